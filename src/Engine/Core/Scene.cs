@@ -1,0 +1,457 @@
+using System.Numerics;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Routines;
+using ChainDerby.Engine.Ui;
+
+namespace ChainDerby.Engine.Core;
+
+/// <summary>
+/// One loaded scene: its objects, behaviours, routines, physics world and user interface. Nothing
+/// of it survives a scene load.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private Behaviour[] _hookBuffer = new Behaviour[64];
+    private long _nextCreationIndex;
+
+    internal Scene(Runtime runtime, string name, int buildIndex)
+    {
+        Runtime = runtime;
+        Name = name;
+        BuildIndex = buildIndex;
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public Runtime Runtime { get; }
+    public string Name { get; }
+
+    /// <summary>Index in the scene list, or -1 for a scene outside it.</summary>
+    public int BuildIndex { get; }
+
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>False while the scene is being built: objects exist but nothing runs.</summary>
+    public bool IsLive { get; private set; }
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, this, _nextCreationIndex++);
+        if (parent is null)
+        {
+            _roots.Add(obj);
+        }
+        else
+        {
+            if (parent.SceneObject.Scene != this)
+            {
+                throw new InvalidOperationException($"Parent '{parent.SceneObject.Name}' is not in scene '{Name}'.");
+            }
+            parent.AttachChildDirect(obj.Transform);
+        }
+        obj.RefreshActiveInHierarchy();
+        return obj;
+    }
+
+    /// <summary>
+    /// Copies an object tree (a template or a scene object) into this scene at the given pose;
+    /// the copy's OnCreate hooks run inside this call.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCopier.Copy(original, this, () => _nextCreationIndex++);
+        if (parent is not null)
+        {
+            parent.AttachChildDirect(copy.Transform);
+        }
+        else
+        {
+            _roots.Add(copy);
+        }
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.RefreshActiveInHierarchy();
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original) =>
+        Instantiate(original, original.Transform.LocalPosition, original.Transform.LocalRotation);
+
+    /// <summary>
+    /// The object and its descendants leave physics and event dispatch now and get no more hooks;
+    /// they are removed at the end of the frame.
+    /// </summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.Scene != this || obj.IsDestroyRequested || !obj.IsAlive)
+        {
+            return;
+        }
+        MarkDestroyRequested(obj);
+        _destroyQueue.Add(obj);
+        obj.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>First T among active objects, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every T among active objects.</summary>
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var results = new List<T>();
+        foreach (var root in _roots)
+        {
+            root.GetComponentsInChildren(results);
+        }
+        return results;
+    }
+
+    /// <summary>The first active camera marked main.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var root in _roots)
+            {
+                var found = FindMainCamera(root);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>An object by its path of names from the root, "Rig/Car/Body"; inactive objects included.</summary>
+    public SceneObject? Find(string path)
+    {
+        var parts = path.Split('/');
+        SceneObject? current = null;
+        foreach (var root in _roots)
+        {
+            if (root.Name == parts[0])
+            {
+                current = root;
+                break;
+            }
+        }
+        for (int i = 1; i < parts.Length && current is not null; i++)
+        {
+            current = current.Transform.Find(parts[i])?.SceneObject;
+        }
+        return current;
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>Ends the build: the scene goes live and OnCreate runs for active objects in file order.</summary>
+    internal void GoLive()
+    {
+        IsLive = true;
+        foreach (var root in _roots.ToArray())
+        {
+            root.RefreshActiveInHierarchy();
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour b)
+        {
+            InsertSorted(b);
+        }
+        if (component.SceneObject.ActiveInHierarchy)
+        {
+            EnterWorld(component);
+            if (component is Behaviour behaviour)
+            {
+                Activate(behaviour);
+            }
+        }
+    }
+
+    internal void OnActiveChanged(List<SceneObject> changed)
+    {
+        // Bodies and colliders first, then hooks, so that OnCreate sees the whole subtree in place.
+        foreach (var obj in changed)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (obj.ActiveInHierarchy)
+                {
+                    EnterWorld(c);
+                }
+                else
+                {
+                    LeaveWorld(c);
+                }
+            }
+        }
+        foreach (var obj in changed)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c is not Behaviour b)
+                {
+                    continue;
+                }
+                if (obj.ActiveInHierarchy)
+                {
+                    Activate(b);
+                }
+                else
+                {
+                    Routines.StopAllHostedBy(b);
+                }
+            }
+        }
+    }
+
+    private void EnterWorld(Component c)
+    {
+        if (c.InWorld)
+        {
+            return;
+        }
+        c.InWorld = true;
+        try
+        {
+            c.OnEnterWorld();
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportFault($"{c} entering the scene", e);
+        }
+    }
+
+    private void LeaveWorld(Component c)
+    {
+        if (!c.InWorld)
+        {
+            return;
+        }
+        c.InWorld = false;
+        try
+        {
+            c.OnLeaveWorld();
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportFault($"{c} leaving the scene", e);
+        }
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        b.ActivatedFrame = Runtime.Time.FrameCount;
+        if (!b.Started && !_pendingStart.Contains(b))
+        {
+            _pendingStart.Add(b);
+        }
+        if (!b.Created)
+        {
+            b.Created = true;
+            Runtime.Guard(b, "OnCreate", static x => x.OnCreate());
+        }
+    }
+
+    // ---- the frame, step by step (driven by Runtime.RunFrame) ----
+
+    internal void RunPendingStarts()
+    {
+        long frame = Runtime.Time.FrameCount;
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (!b.IsAlive || b.SceneObject.IsDestroyRequested)
+            {
+                _pendingStart.RemoveAt(i--);
+                continue;
+            }
+            if (!b.SceneObject.ActiveInHierarchy || b.ActivatedFrame >= frame)
+            {
+                continue;
+            }
+            _pendingStart.RemoveAt(i--);
+            b.Started = true;
+            Runtime.Guard(b, "OnStart", static x => x.OnStart());
+        }
+    }
+
+    internal void RunPhysicsStepHooks() => RunHooks(static b => b.OnPhysicsStep(), "OnPhysicsStep");
+
+    internal void RunFrameHooks() => RunHooks(static b => b.OnFrame(), "OnFrame");
+
+    private void RunHooks(Action<Behaviour> hook, string name)
+    {
+        int count = _behaviours.Count;
+        if (_hookBuffer.Length < count)
+        {
+            _hookBuffer = new Behaviour[Math.Max(count, _hookBuffer.Length * 2)];
+        }
+        _behaviours.CopyTo(_hookBuffer);
+        long frame = Runtime.Time.FrameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _hookBuffer[i];
+            _hookBuffer[i] = null!;
+            if (b.Started && b.Enabled && b.IsAlive && b.SceneObject.ActiveInHierarchy && b.ActivatedFrame < frame)
+            {
+                Runtime.Guard(b, name, hook);
+            }
+        }
+    }
+
+    /// <summary>Behaviours on one object that may receive events now, in component order.</summary>
+    internal void ForEachReceiver(SceneObject obj, Action<Behaviour> action, string name)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b && b.IsAlive && obj.ActiveInHierarchy)
+            {
+                Runtime.Guard(b, name, action);
+            }
+        }
+    }
+
+    internal void FlushDestroys()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+        var queue = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var obj in queue)
+        {
+            if (obj.Transform.Parent is null)
+            {
+                _roots.Remove(obj);
+            }
+            else
+            {
+                obj.Transform.Parent.DetachChildDirect(obj.Transform);
+            }
+            Kill(obj);
+        }
+    }
+
+    /// <summary>Takes the whole scene down: everything leaves the world and stops.</summary>
+    internal void Unload()
+    {
+        Routines.StopAll();
+        foreach (var root in _roots.ToArray())
+        {
+            MarkDestroyRequested(root);
+            root.RefreshActiveInHierarchy();
+            Kill(root);
+        }
+        _roots.Clear();
+        Physics.Dispose();
+    }
+
+    private void Kill(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                _behaviours.Remove(b);
+                _pendingStart.Remove(b);
+            }
+        }
+        obj.MarkDead();
+        foreach (var child in obj.Transform.Children)
+        {
+            Kill(child.SceneObject);
+        }
+    }
+
+    private static void MarkDestroyRequested(SceneObject obj)
+    {
+        obj.IsDestroyRequested = true;
+        foreach (var child in obj.Transform.Children)
+        {
+            MarkDestroyRequested(child.SceneObject);
+        }
+    }
+
+    private void InsertSorted(Behaviour b)
+    {
+        int lo = 0, hi = _behaviours.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (Compare(_behaviours[mid], b) < 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        _behaviours.Insert(lo, b);
+    }
+
+    internal static int Compare(Component a, Component b)
+    {
+        int c = a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    private static Camera? FindMainCamera(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c is Camera { IsMain: true } camera)
+            {
+                return camera;
+            }
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindMainCamera(child.SceneObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}

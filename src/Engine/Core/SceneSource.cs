@@ -1,0 +1,44 @@
+namespace ChainDerby.Engine.Core;
+
+/// <summary>Where scenes come from: files in the game, builders in tests.</summary>
+public interface ISceneSource
+{
+    /// <summary>The scene list: the names at build indices 0, 1, ...</summary>
+    IReadOnlyList<string> BuildScenes { get; }
+
+    bool Contains(string name);
+
+    /// <summary>Creates the scene's objects; nothing runs until the build is over.</summary>
+    void Build(Scene scene, string name);
+}
+
+/// <summary>Scenes built by code, by name.</summary>
+public sealed class SceneCatalog : ISceneSource
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = [];
+    private readonly List<string> _buildScenes = [];
+
+    public IReadOnlyList<string> BuildScenes => _buildScenes;
+
+    /// <summary>Adds a scene; inList puts it at the next build index.</summary>
+    public SceneCatalog Add(string name, Action<Scene> build, bool inList = true)
+    {
+        _builders[name] = build;
+        if (inList)
+        {
+            _buildScenes.Add(name);
+        }
+        return this;
+    }
+
+    public bool Contains(string name) => _builders.ContainsKey(name);
+
+    public void Build(Scene scene, string name)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+        {
+            throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        }
+        build(scene);
+    }
+}

@@ -1,0 +1,46 @@
+namespace ChainDerby.Engine.Core;
+
+/// <summary>Time of one runtime: scaled frame time, the fixed step, and real time from a clock.</summary>
+public sealed class Time
+{
+    public const float MaxFrameTime = 1f / 3f;
+
+    private readonly IClock _clock;
+    private float _frameTime;
+
+    internal Time(IClock clock) => _clock = clock;
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Length of a physics step; a change applies from the next step of the loop.</summary>
+    public float FixedStep { get; set; } = 0.02f;
+
+    /// <summary>Scaled frame time; inside the physics phase (its hooks and what they call) the fixed step.</summary>
+    public float FrameTime => InFixedStep ? FixedStep : _frameTime;
+
+    /// <summary>The scaled clock: the sum of frame times so far.</summary>
+    public double ScaledTime { get; private set; }
+
+    /// <summary>Number of the current frame; 0 before the first.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Monotonic real seconds since start-up, not scaled, read live.</summary>
+    public double RealTimeSinceStartup => _clock.Now;
+
+    /// <summary>Frames per second the host should aim at; 0 or less lets it run free.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Accumulated time not yet consumed by fixed steps, as a fraction of FixedStep.</summary>
+    public float FixedStepFraction { get; internal set; }
+
+    internal bool InFixedStep { get; set; }
+
+    internal void BeginFrame(double realElapsed)
+    {
+        FrameCount++;
+        _frameTime = (float)Math.Min(Math.Max(realElapsed, 0.0), MaxFrameTime) * TimeScale;
+        ScaledTime += _frameTime;
+    }
+
+    internal void StartAtFrame(long frame) => FrameCount = frame;
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using ChainDerby.Engine.Maths;
+
+namespace ChainDerby.Engine.Core;
+
+/// <summary>Pose of a scene object relative to its parent, and its place in the hierarchy.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+    }
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Children in order, inactive ones included.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Bumped by every write of the local pose or the parent; physics uses it to see code moves.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Version++; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Version++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Version++; }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Maths.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Maths.Rotation.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Maths.Rotation.ToEuler(Rotation);
+        set => Rotation = Maths.Rotation.Euler(value);
+    }
+
+    /// <summary>World scale as the product of local scales (ignores skew from rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix in System.Numerics' row-vector form (scale, then rotation, then translation).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                * Matrix4x4.CreateTranslation(_localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        return Parent is null ? p : Parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        return SafeDivide(Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
+    }
+
+    /// <summary>Rotation only.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Rotation and scale, no translation.</summary>
+    public Vector3 TransformVector(Vector3 local)
+    {
+        var v = Vector3.Transform(local * _localScale, _localRotation);
+        return Parent is null ? v : Parent.TransformVector(v);
+    }
+
+    /// <summary>Rotation and scale, no translation.</summary>
+    public Vector3 InverseTransformVector(Vector3 world)
+    {
+        var v = Parent is null ? world : Parent.InverseTransformVector(world);
+        return SafeDivide(Vector3.Transform(v, Quaternion.Inverse(_localRotation)), _localScale);
+    }
+
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+            }
+        }
+        if (parent is not null && parent.SceneObject.Scene != SceneObject.Scene)
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' and '{parent.SceneObject.Name}' belong to different scenes.");
+        }
+        Vector3 worldPosition = Position, worldScale = LossyScale;
+        Quaternion worldRotation = Rotation;
+
+        if (Parent is null)
+        {
+            SceneObject.Scene?.RemoveRoot(SceneObject);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+        Parent = parent;
+        if (parent is null)
+        {
+            SceneObject.Scene?.AddRoot(SceneObject);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+        if (keepWorld)
+        {
+            _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+            _localRotation = parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+            _localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+        }
+        Version++;
+        SceneObject.RefreshActiveInHierarchy();
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Depth-first search of descendants by name.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    internal void AttachChildDirect(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    internal void DetachChildDirect(Transform child) => _children.Remove(child);
+
+    internal void SetLocalPoseDirect(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+    }
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
+        s.X == 0 ? 0 : v.X / s.X,
+        s.Y == 0 ? 0 : v.Y / s.Y,
+        s.Z == 0 ? 0 : v.Z / s.Z);
+
+    public override string ToString() => SceneObject.Name;
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using ChainDerby.Engine.Maths;
+
+namespace ChainDerby.Engine.Rendering;
+
+/// <summary>Debug shapes a selected object asks for; the host draws them in its debug view.</summary>
+public sealed class DebugDraw
+{
+    public enum ShapeKind { Line, WireCube, Cube, WireSphere, Sphere }
+
+    public readonly record struct Shape(ShapeKind Kind, Vector3 A, Vector3 B, float Radius, Colour Colour);
+
+    private readonly List<Shape> _shapes = [];
+
+    public Colour Colour { get; set; } = Colour.White;
+    public IReadOnlyList<Shape> Shapes => _shapes;
+
+    public void Clear() => _shapes.Clear();
+
+    public void DrawLine(Vector3 from, Vector3 to) => _shapes.Add(new Shape(ShapeKind.Line, from, to, 0, Colour));
+    public void DrawWireCube(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.WireCube, centre, size, 0, Colour));
+    public void DrawCube(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.Cube, centre, size, 0, Colour));
+    public void DrawWireSphere(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.WireSphere, centre, default, radius, Colour));
+    public void DrawSphere(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.Sphere, centre, default, radius, Colour));
+}

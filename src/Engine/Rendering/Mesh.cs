@@ -1,0 +1,198 @@
+using System.Numerics;
+using ChainDerby.Engine.Maths;
+
+namespace ChainDerby.Engine.Rendering;
+
+/// <summary>A range of the index list drawn with one material.</summary>
+public readonly record struct SubMeshDescriptor(int IndexStart, int IndexCount);
+
+/// <summary>
+/// Triangle mesh data. Every write installs new arrays and bumps Version (which the renderer
+/// watches); nothing is edited in place, so a worker's bake or the renderer's upload always reads
+/// a consistent set.
+/// </summary>
+public sealed class Mesh
+{
+    private static int s_nextInstanceId;
+
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector4[] _tangents = [];
+    private Vector2[] _uv = [];
+    private int[] _triangles = [];
+    private SubMeshDescriptor[] _subMeshes = [];
+
+    public Mesh(string name = "mesh")
+    {
+        Name = name;
+        // Ids only name meshes for bakes and uploads; nothing depends on their values.
+        InstanceId = Interlocked.Increment(ref s_nextInstanceId);
+    }
+
+    public string Name { get; set; }
+    public int InstanceId { get; }
+
+    /// <summary>Bumped by every write.</summary>
+    public int Version { get; private set; }
+
+    public Bounds Bounds { get; set; }
+
+    /// <summary>A copy of the vertex positions; assigning installs a copy of the array given.</summary>
+    public Vector3[] Vertices
+    {
+        get => (Vector3[])_vertices.Clone();
+        set { _vertices = (Vector3[])value.Clone(); Touch(); }
+    }
+
+    public Vector3[] Normals
+    {
+        get => (Vector3[])_normals.Clone();
+        set { _normals = (Vector3[])value.Clone(); Touch(); }
+    }
+
+    public Vector4[] Tangents
+    {
+        get => (Vector4[])_tangents.Clone();
+        set { _tangents = (Vector4[])value.Clone(); Touch(); }
+    }
+
+    public Vector2[] Uv
+    {
+        get => (Vector2[])_uv.Clone();
+        set { _uv = (Vector2[])value.Clone(); Touch(); }
+    }
+
+    /// <summary>Every sub-mesh's triangles, one after another.</summary>
+    public int[] Triangles => (int[])_triangles.Clone();
+
+    /// <summary>The installed arrays, read without copying; never write through them.</summary>
+    public ReadOnlyMemory<Vector3> VertexData => _vertices;
+    public ReadOnlyMemory<Vector3> NormalData => _normals;
+    public ReadOnlyMemory<Vector2> UvData => _uv;
+    public ReadOnlyMemory<int> TriangleData => _triangles;
+
+    public int VertexCount => _vertices.Length;
+    public int SubMeshCount => _subMeshes.Length;
+    public SubMeshDescriptor GetSubMesh(int index) => _subMeshes[index];
+
+    public int[] GetTriangles(int subMesh)
+    {
+        var d = _subMeshes[subMesh];
+        return _triangles.AsSpan(d.IndexStart, d.IndexCount).ToArray();
+    }
+
+    /// <summary>Replaces the whole index list, one array per sub-mesh.</summary>
+    public void SetTriangles(params int[][] subMeshes)
+    {
+        var all = new List<int>();
+        var descriptors = new SubMeshDescriptor[subMeshes.Length];
+        for (int i = 0; i < subMeshes.Length; i++)
+        {
+            if (subMeshes[i].Length % 3 != 0)
+            {
+                throw new ArgumentException($"Sub-mesh {i} of '{Name}' has {subMeshes[i].Length} indices, not a multiple of 3.");
+            }
+            foreach (int index in subMeshes[i])
+            {
+                if ((uint)index >= (uint)_vertices.Length)
+                {
+                    throw new ArgumentException($"Sub-mesh {i} of '{Name}' refers to vertex {index} of {_vertices.Length}.");
+                }
+            }
+            descriptors[i] = new SubMeshDescriptor(all.Count, subMeshes[i].Length);
+            all.AddRange(subMeshes[i]);
+        }
+        _triangles = [.. all];
+        _subMeshes = descriptors;
+        Touch();
+    }
+
+    public void RecalculateBounds()
+    {
+        Bounds = Bounds.Of(_vertices);
+        Touch();
+    }
+
+    /// <summary>Area-weighted vertex normals from the triangles (counter-clockwise seen from outside).</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        var v = _vertices;
+        var t = _triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            normals[i] = Vectors.Normalized(normals[i]);
+        }
+        _normals = normals;
+        Touch();
+    }
+
+    /// <summary>Tangents from the uv layout (x along u), w = handedness; any perpendicular where there is no uv.</summary>
+    public void RecalculateTangents()
+    {
+        var tangents = new Vector4[_vertices.Length];
+        var v = _vertices;
+        var uv = _uv.Length == v.Length ? _uv : null;
+        var t = _triangles;
+        var tan = new Vector3[v.Length];
+        if (uv is not null)
+        {
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                int a = t[i], b = t[i + 1], c = t[i + 2];
+                Vector3 e1 = v[b] - v[a], e2 = v[c] - v[a];
+                Vector2 d1 = uv[b] - uv[a], d2 = uv[c] - uv[a];
+                float det = d1.X * d2.Y - d2.X * d1.Y;
+                if (MathF.Abs(det) < 1e-12f)
+                {
+                    continue;
+                }
+                var dir = (e1 * d2.Y - e2 * d1.Y) / det;
+                tan[a] += dir;
+                tan[b] += dir;
+                tan[c] += dir;
+            }
+        }
+        for (int i = 0; i < v.Length; i++)
+        {
+            var n = i < _normals.Length ? _normals[i] : Vector3.UnitY;
+            var tangent = tan[i] - n * Vector3.Dot(n, tan[i]);
+            if (tangent.LengthSquared() < 1e-12f)
+            {
+                tangent = Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            }
+            tangent = Vectors.Normalized(tangent);
+            tangents[i] = new Vector4(tangent, 1f);
+        }
+        _tangents = tangents;
+        Touch();
+    }
+
+    /// <summary>A new mesh (new instance id) with the same data.</summary>
+    public Mesh Clone(string? name = null)
+    {
+        var copy = new Mesh(name ?? Name)
+        {
+            _vertices = _vertices,
+            _normals = _normals,
+            _tangents = _tangents,
+            _uv = _uv,
+            _triangles = _triangles,
+            _subMeshes = _subMeshes,
+            Bounds = Bounds,
+        };
+        return copy;
+    }
+
+    private void Touch() => Version++;
+
+    public override string ToString() => $"{Name} ({_vertices.Length} vertices)";
+}

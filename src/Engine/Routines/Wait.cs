@@ -1,0 +1,13 @@
+namespace ChainDerby.Engine.Routines;
+
+/// <summary>What a routine yields: null waits for the next frame, Seconds waits in scaled time.</summary>
+public readonly struct Wait
+{
+    private Wait(double duration) => Duration = duration;
+
+    public double Duration { get; }
+
+    public static Wait? NextFrame => null;
+
+    public static Wait Seconds(double seconds) => new(seconds);
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Engine.Ui;
+
+/// <summary>
+/// An anchored rectangle: anchors are fractions of the parent rectangle (0,0 top left, 1,1 bottom
+/// right), offsets are pixels added to the anchored corners.
+/// </summary>
+public sealed class UiRect : Component
+{
+    [SceneField] public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    [SceneField] public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    [SceneField] public Vector2 OffsetMin { get; set; } = new(-50, -15);
+    [SceneField] public Vector2 OffsetMax { get; set; } = new(50, 15);
+}

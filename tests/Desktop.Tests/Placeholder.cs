@@ -1,0 +1,1 @@
+namespace ChainDerby.Desktop.Tests;
