@@ -1,6 +1,6 @@
 namespace ChainDerby.Game;
 
-/// <summary>Marker for finding the game's behaviour types.</summary>
+/// <summary>Where the game's behaviour types are found, for the scene loader.</summary>
 public static class GameAssembly
 {
     public static System.Reflection.Assembly Assembly => typeof(GameAssembly).Assembly;

@@ -1,0 +1,7 @@
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Game.ball;
+
+public sealed class BallController : Behaviour
+{
+}

@@ -1,0 +1,7 @@
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Game.camera;
+
+public sealed class CamCam : Behaviour
+{
+}

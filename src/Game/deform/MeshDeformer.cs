@@ -1,0 +1,7 @@
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Game.deform;
+
+public sealed class MeshDeformer : Behaviour
+{
+}

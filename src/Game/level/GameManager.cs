@@ -1,0 +1,7 @@
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Game.level;
+
+public sealed class GameManager : Behaviour
+{
+}
