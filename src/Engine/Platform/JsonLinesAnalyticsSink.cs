@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace ChainDerby.Engine.Platform;
@@ -26,7 +27,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         _rotatedPath = Path.Combine(Path.GetDirectoryName(FilePath)!,
             Path.GetFileNameWithoutExtension(FilePath) + ".1" + Path.GetExtension(FilePath));
         _warnings = warnings;
-        _json = new Utf8JsonWriter(_line);
+        // A local log, never embedded in a page: keep non-ASCII text readable.
+        _json = new Utf8JsonWriter(_line, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
     public string FilePath { get; }

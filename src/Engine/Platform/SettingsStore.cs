@@ -108,17 +108,18 @@ public sealed class SettingsStore
         }
 
         _corruptInPlace = true;
-        string kept;
+        string aside;
         try
         {
-            kept = $"kept it as '{MoveCorruptAside(path)}'";
+            aside = $"kept it as '{MoveCorruptAside(path)}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            kept = $"could not move it aside ({e.Message}), so it stays untouched until it can be";
+            aside = $"could not move it aside ({e.Message}), so it stays untouched until it can be";
         }
-        string start = _values.Count == 0 ? "empty settings" : $"its {_values.Count} valid entries";
-        _warnings.WriteLine($"warning: settings file '{path}' {problem}; {kept}; starting with {start}");
+        int kept = _values.Count;
+        string start = kept == 0 ? "empty settings" : $"the {kept} valid {(kept == 1 ? "entry" : "entries")} it held";
+        _warnings.WriteLine($"warning: settings file '{path}' {problem}; {aside}; starting with {start}");
     }
 
     /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>

@@ -34,7 +34,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var store = SettingsStore.Open(StorePath, _warnings);
 
-        string warning = Assert.Single(Lines(_warnings));
+        string warning = Assert.Single(_warnings.Lines());
         Assert.Contains(StorePath, warning);
         Assert.False(File.Exists(StorePath));
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
@@ -47,7 +47,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
 
         var reopened = SettingsStore.Open(StorePath, _warnings);
-        Assert.Single(Lines(_warnings));
+        Assert.Single(_warnings.Lines());
         Assert.Equal(5, reopened.GetInt("LevelNumber"));
         Assert.Equal(content, File.ReadAllBytes(aside));
     }
@@ -135,12 +135,12 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("LevelNumber", 4);
         store.Save();
 
-        Assert.Contains(StorePath, Assert.Single(Lines(_warnings)));
+        Assert.Contains(StorePath, Assert.Single(_warnings.Lines()));
         Assert.Equal(3, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
         unblock();
         store.Save();
         Assert.Equal(4, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
-        Assert.Single(Lines(_warnings));
+        Assert.Single(_warnings.Lines());
     }
 
     [UnprivilegedFact]
@@ -153,15 +153,13 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("LevelNumber", 2);
         store.Save();
 
-        Assert.Equal(2, Lines(_warnings).Length);
+        Assert.Equal(2, _warnings.Lines().Length);
         Assert.Equal("{broken", File.ReadAllText(StorePath));
         _folder.SetReadOnly(false);
         store.Save();
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
         Assert.Equal("{broken", File.ReadAllText(aside));
         Assert.Equal(2, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
-        Assert.Equal(2, Lines(_warnings).Length);
+        Assert.Equal(2, _warnings.Lines().Length);
     }
-
-    private static string[] Lines(StringWriter writer) => writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 }
