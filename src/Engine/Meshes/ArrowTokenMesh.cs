@@ -17,14 +17,15 @@ public static class ArrowTokenMesh
         int segments = p.Int("segments", 16, 3, 256);
 
         float half = height * 0.5f;
-        float head = width * 0.5f, shaft = width * 0.2f;
-        float neck = half - height * 0.45f;
+        float head = width * 0.5f, shaft = width * 0.27f;
+        float neck = half - height * 0.5f, rim = neck + height * 0.06f;
         var builder = new MeshBuilder();
         builder.AddLathe(0, segments,
             [new(0f, -half), new(shaft, -half)],
             [new(shaft, -half), new(shaft, neck)],
             [new(shaft, neck), new(head, neck)],
-            [new(head, neck), new(0f, half)]);
+            [new(head, neck), new(head, rim)],
+            [new(head, rim), new(0f, half)]);
         if (direction == "down")
         {
             builder.Transform(0, Matrix4x4.CreateRotationZ(MathF.PI));

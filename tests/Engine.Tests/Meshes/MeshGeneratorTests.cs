@@ -125,10 +125,10 @@ public sealed class MeshGeneratorTests
     public void ArrowToken_PointsItsTipTheWayAsked(string direction, float sign)
     {
         var v = Generate("arrowToken", ("direction", direction)).Vertices;
-        // The tip is the lone point on the axis at the far end; the head's wide rim sits on the near half.
-        var tip = v.MaxBy(p => p.Y * sign);
-        Assert.Equal(0f, new Vector2(tip.X, tip.Z).Length(), 1e-4f);
-        var rim = v.MaxBy(p => p.X);
-        Assert.True(rim.Y * sign > 0f, $"rim at {rim}");
+        // The tip is a lone point on the axis at the far end; the near end is the narrow shaft.
+        static float Radius(Vector3 p) => new Vector2(p.X, p.Z).Length();
+        Assert.Equal(0f, Radius(v.MaxBy(p => p.Y * sign)), 1e-4f);
+        float foot = v.Min(p => p.Y * sign);
+        Assert.All(v.Where(p => p.Y * sign < foot + 1e-4f), p => Assert.InRange(Radius(p), 0f, 0.6f * v.Max(Radius)));
     }
 }
