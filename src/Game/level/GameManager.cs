@@ -4,4 +4,5 @@ namespace ChainDerby.Game.level;
 
 public sealed class GameManager : Behaviour
 {
+    public bool gameIsStarted;
 }
