@@ -10,6 +10,7 @@ public abstract class Component
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
     public bool IsAlive { get; private set; } = true;
+    internal bool IsAttached => _sceneObject is not null;
 
     /// <summary>The scene this component lives in; null on templates.</summary>
     public Scene? Scene => _sceneObject?.Scene;

@@ -20,7 +20,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
-    internal SceneObject(string name, Scene scene, long creationIndex) : this(name)
+    internal SceneObject(string name, Scene? scene, long creationIndex) : this(name)
     {
         Scene = scene;
         CreationIndex = creationIndex;
@@ -66,9 +66,9 @@ public sealed class SceneObject
         AddComponent((Component)(Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"Cannot create component {type.Name}.")));
 
+    /// <summary>Adds the component, after whatever it requires, so that its OnCreate finds them.</summary>
     public Component AddComponent(Component component)
     {
-        AddComponentWithoutRequirements(component);
         foreach (var required in RequiresComponentAttribute.RequiredBy(component.GetType()))
         {
             if (GetComponent(required) is null)
@@ -76,13 +76,14 @@ public sealed class SceneObject
                 AddComponent(required);
             }
         }
+        AddComponentWithoutRequirements(component);
         return component;
     }
 
     /// <summary>Copies bring their required components along, so they must not add them twice.</summary>
     internal void AddComponentWithoutRequirements(Component component)
     {
-        if (component.SceneObject is not null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObject.Name}'.");
         }
