@@ -21,12 +21,7 @@ public static class JsonTree
         var reader = new Utf8JsonReader(utf8, Options);
         try
         {
-            if (!reader.Read())
-            {
-                errorLine = 1;
-                error = "the file is empty";
-                return null;
-            }
+            reader.Read();
             var root = ReadValue(ref reader, lines);
             if (reader.Read())
             {

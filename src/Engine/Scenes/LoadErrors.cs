@@ -5,7 +5,15 @@ public sealed class LoadErrors
 {
     private readonly List<SceneLoadError> _errors = [];
 
-    public IReadOnlyList<SceneLoadError> All => _errors;
+    /// <summary>Files in the order they were first reported, each file's errors by line.</summary>
+    public IReadOnlyList<SceneLoadError> All
+    {
+        get
+        {
+            var files = _errors.Select(e => e.File).Distinct().ToList();
+            return [.. _errors.OrderBy(e => files.IndexOf(e.File)).ThenBy(e => e.Line)];
+        }
+    }
     public int Count => _errors.Count;
 
     public void Add(SceneLoadError error)
@@ -20,7 +28,7 @@ public sealed class LoadErrors
     {
         if (_errors.Count > 0)
         {
-            throw new SceneLoadException(what, [.. _errors]);
+            throw new SceneLoadException(what, All);
         }
     }
 }
