@@ -3,12 +3,8 @@ using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Tests.Scenes;
 
-public sealed class MaterialTests : IDisposable
+public sealed class MaterialTests : ContentTest
 {
-    private readonly ContentFolder _content = new();
-
-    public void Dispose() => _content.Dispose();
-
     private const string TwoBoxes = """
         [
           { "name": "A", "components": [
@@ -23,9 +19,9 @@ public sealed class MaterialTests : IDisposable
     [Fact]
     public void MaterialFile_IsOneSharedInstancePerScene_UntilARendererRecoloursIt()
     {
-        _content.Write("materials/paint.json", """{ "colour": "#E04040", "emission": 0.25 }""");
-        var runtime = _content.NewRuntime();
-        var scene = _content.Load(TwoBoxes, runtime);
+        Content.Write("materials/paint.json", """{ "colour": "#E04040", "emission": 0.25 }""");
+        var runtime = Content.NewRuntime();
+        var scene = Content.Load(TwoBoxes, runtime);
         var a = scene.Get<MeshRenderer>("A");
         var b = scene.Get<MeshRenderer>("B");
         var shared = b.Material!;
@@ -41,14 +37,14 @@ public sealed class MaterialTests : IDisposable
         Assert.Same(shared, b.Material);
         Assert.True(b.Colour.Approximately(red));
         Assert.Equal(2, a.MaterialCount);
-        Assert.NotSame(shared, _content.Load(TwoBoxes, runtime).Get<MeshRenderer>("B").Material);
+        Assert.NotSame(shared, Content.Load(TwoBoxes, runtime).Get<MeshRenderer>("B").Material);
     }
 
     [Fact]
     public void EqualMeshCalls_ShareOneMesh_AndEachFilterCopiesItOnFirstWrite()
     {
-        _content.Write("materials/paint.json", """{ "colour": "#E04040" }""");
-        var scene = _content.Load(TwoBoxes);
+        Content.Write("materials/paint.json", """{ "colour": "#E04040" }""");
+        var scene = Content.Load(TwoBoxes);
         var a = scene.Get<MeshFilter>("A");
         var b = scene.Get<MeshFilter>("B");
         Assert.Same(a.SharedMesh, b.SharedMesh);

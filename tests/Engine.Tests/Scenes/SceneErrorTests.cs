@@ -2,12 +2,8 @@ using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Engine.Tests.Scenes;
 
-public sealed class SceneErrorTests : IDisposable
+public sealed class SceneErrorTests : ContentTest
 {
-    private readonly ContentFolder _content = new();
-
-    public void Dispose() => _content.Dispose();
-
     /// <summary>Broken scene files, the line of their error, and what the message must say.</summary>
     public static TheoryData<string, int, string> BrokenSnippets => new()
     {
@@ -57,7 +53,7 @@ public sealed class SceneErrorTests : IDisposable
     [MemberData(nameof(BrokenSnippets))]
     public void BrokenScene_ReportsItsErrorWithFileLineAndPath(string scene, int line, string message)
     {
-        var error = Assert.Single(_content.LoadFails(scene).Errors);
+        var error = Assert.Single(Content.LoadFails(scene).Errors);
         Assert.Equal("scenes/test.json", error.File);
         Assert.Equal(line, error.Line);
         Assert.Contains(message, error.ToString());
@@ -66,8 +62,8 @@ public sealed class SceneErrorTests : IDisposable
     [Fact]
     public void BrokenScene_ReportsEveryErrorTogether_AndDoesNotStart()
     {
-        var runtime = _content.NewRuntime();
-        _content.Write("scenes/test.json", """
+        var runtime = Content.NewRuntime();
+        Content.Write("scenes/test.json", """
             [
               { "name": "A", "components": [
                 { "type": "Nope" },
@@ -90,9 +86,9 @@ public sealed class SceneErrorTests : IDisposable
     public void BrokenScene_DuringPlay_IsReportedAndTheCurrentSceneGoesOn()
     {
         var errors = new StringWriter();
-        var runtime = _content.NewRuntime(errors);
-        var scene = _content.Load("""[ { "name": "A" } ]""", runtime);
-        _content.Write("scenes/test.json", """[ { "name": 3 } ]""");
+        var runtime = Content.NewRuntime(errors);
+        var scene = Content.Load("""[ { "name": "A" } ]""", runtime);
+        Content.Write("scenes/test.json", """[ { "name": 3 } ]""");
 
         runtime.LoadScene("test");
         new Core.HeadlessLoop(runtime).Frame();
@@ -104,13 +100,13 @@ public sealed class SceneErrorTests : IDisposable
     [Fact]
     public void ErrorInATemplate_NamesTheTemplateAndThePlaceThatUsesIt()
     {
-        _content.Write("templates/car.json", """
+        Content.Write("templates/car.json", """
             {
               "name": "Car",
               "components": [ { "type": "Probe", "speedMax": true } ],
             }
             """);
-        var errors = _content.LoadFails("""
+        var errors = Content.LoadFails("""
             [
               { "template": "templates/car.json", "name": "CarA",
                 "set": { "Body:Probe.speedMax": 3 } },
@@ -127,8 +123,8 @@ public sealed class SceneErrorTests : IDisposable
     [Fact]
     public void BrokenSceneList_FailsWhenTheSourceIsMade()
     {
-        _content.Write("scenes/scenes.json", """{ "list": ["a", "a", 3], "extra": [] }""");
-        var failure = Assert.Throws<SceneLoadException>(() => _content.Source());
+        Content.Write("scenes/scenes.json", """{ "list": ["a", "a", 3], "extra": [] }""");
+        var failure = Assert.Throws<SceneLoadException>(() => Content.Source());
         Assert.Equal(3, failure.Errors.Count);
         Assert.All(failure.Errors, e => Assert.Equal("scenes/scenes.json", e.File));
     }

@@ -7,12 +7,8 @@ using ChainDerby.Engine.Ui;
 
 namespace ChainDerby.Engine.Tests.Scenes;
 
-public sealed class SceneValueTests : IDisposable
+public sealed class SceneValueTests : ContentTest
 {
-    private readonly ContentFolder _content = new();
-
-    public void Dispose() => _content.Dispose();
-
     private const string EveryKind = """
         // comments and trailing commas are allowed
         [
@@ -74,9 +70,9 @@ public sealed class SceneValueTests : IDisposable
     [Fact]
     public void Load_SetsEveryKindOfValue()
     {
-        _content.Write("materials/red.json", """{ "colour": "#FF0000" }""")
+        Content.Write("materials/red.json", """{ "colour": "#FF0000" }""")
             .Write("templates/pickup.json", """{ "name": "Pickup" }""");
-        var scene = _content.Load(EveryKind);
+        var scene = Content.Load(EveryKind);
         var rig = scene.Get("Rig");
         var p = rig.GetComponent<Probe>()!;
 
@@ -125,7 +121,7 @@ public sealed class SceneValueTests : IDisposable
     [Fact]
     public void Load_LeavesOutStringsAsEmptyAndListsAsEmpty_NeverNull()
     {
-        var scene = _content.Load("""[ { "name": "A", "components": [ { "type": "Probe" } ] } ]""");
+        var scene = Content.Load("""[ { "name": "A", "components": [ { "type": "Probe" } ] } ]""");
         var p = scene.Get<Probe>("A");
         Assert.Equal("", p.leftOut);
         Assert.Equal("default", p.label);
@@ -139,7 +135,7 @@ public sealed class SceneValueTests : IDisposable
     [Fact]
     public void Load_TakesTheRequiredComponent_WhenTheFileListsItToo()
     {
-        var scene = _content.Load("""
+        var scene = Content.Load("""
             [ { "name": "Start", "components": [
                   { "type": "Button", "Label": "GO" },
                   { "type": "UiRect", "AnchorMin": [0, 0] },
@@ -157,11 +153,11 @@ public sealed class SceneValueTests : IDisposable
     [Fact]
     public void Build_RunsNoHook_UntilTheSceneGoesLive()
     {
-        _content.Write("templates/t.json", """{ "name": "T", "components": [ { "type": "Probe" } ] }""")
+        Content.Write("templates/t.json", """{ "name": "T", "components": [ { "type": "Probe" } ] }""")
             .Write("scenes/test.json", """
                 [ { "name": "A", "components": [ { "type": "Probe" } ] }, { "template": "templates/t.json" } ]
                 """);
-        var source = _content.Source();
+        var source = Content.Source();
         var runtime = new Runtime(new RuntimeOptions { Scenes = source });
         var scene = new Scene(runtime, "test", 0);
         source.Build(scene, "test");
@@ -175,9 +171,9 @@ public sealed class SceneValueTests : IDisposable
     [Fact]
     public void SceneList_GivesBuildIndicesAndNamedScenes()
     {
-        _content.Write("scenes/scenes.json", """{ "list": ["a", "b"], "others": ["sandbox"] }""")
+        Content.Write("scenes/scenes.json", """{ "list": ["a", "b"], "others": ["sandbox"] }""")
             .Write("scenes/a.json", "[]").Write("scenes/b.json", "[]").Write("scenes/sandbox.json", "[ { \"name\": \"S\" } ]");
-        var source = _content.Source();
+        var source = Content.Source();
         Assert.Equal(["a", "b"], source.BuildScenes);
         Assert.True(source.Contains("sandbox"));
         var runtime = new Runtime(new RuntimeOptions { Scenes = source });

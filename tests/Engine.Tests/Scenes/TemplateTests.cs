@@ -5,13 +5,11 @@ using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Tests.Scenes;
 
-public sealed class TemplateTests : IDisposable
+public sealed class TemplateTests : ContentTest
 {
-    private readonly ContentFolder _content = new();
-
     public TemplateTests()
     {
-        _content.Write("materials/paint.json", """{ "colour": "#E04040" }""")
+        Content.Write("materials/paint.json", """{ "colour": "#E04040" }""")
             .Write("templates/wheel.json", """{ "name": "Wheel", "scale": [0.5, 0.5, 0.5] }""")
             .Write("templates/car.json", """
                 // A rig with a car and a ball; references stay inside the template.
@@ -41,12 +39,10 @@ public sealed class TemplateTests : IDisposable
                 """);
     }
 
-    public void Dispose() => _content.Dispose();
-
     [Fact]
     public void PlacedTemplate_TakesItsPoseNameAndOverrides_AndLeavesOtherCopiesAlone()
     {
-        var scene = _content.Load("""
+        var scene = Content.Load("""
             [
               { "name": "PathA", "children": [ { "name": "P1" } ] },
               {
@@ -91,7 +87,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void TemplateCopies_PointIntoThemselves_WithFreshListsAndSharedAssets()
     {
-        var scene = _content.Load("""
+        var scene = Content.Load("""
             [ { "name": "Spawner", "components": [ { "type": "Probe", "spawn": "template:templates/car.json" } ] } ]
             """);
         var template = scene.Get<Probe>("Spawner").spawn!;
@@ -124,20 +120,20 @@ public sealed class TemplateTests : IDisposable
               { "name": "B", "components": [ { "type": "Probe", "spawn": "template:templates/car.json" } ] },
             ]
             """;
-        var runtime = _content.NewRuntime();
-        var first = _content.Load(scene, runtime);
+        var runtime = Content.NewRuntime();
+        var first = Content.Load(scene, runtime);
         var template = first.Get<Probe>("A").spawn;
         Assert.Same(template, first.Get<Probe>("B").spawn);
-        Assert.NotSame(template, _content.Load(scene, runtime).Get<Probe>("A").spawn);
+        Assert.NotSame(template, Content.Load(scene, runtime).Get<Probe>("A").spawn);
     }
 
     [Fact]
     public void TemplateFile_MayStartFromAnotherTemplate()
     {
-        _content.Write("templates/fast-car.json", """
+        Content.Write("templates/fast-car.json", """
             { "template": "templates/car.json", "name": "FastRig", "set": { "Car:Probe.speedMax": 99 } }
             """);
-        var scene = _content.Load("""[ { "template": "templates/fast-car.json" } ]""");
+        var scene = Content.Load("""[ { "template": "templates/fast-car.json" } ]""");
         Assert.Equal(99f, scene.Get<Probe>("FastRig/Car").speedMax);
         Assert.Same(scene.Get("FastRig/Ball").Transform, scene.Get<Probe>("FastRig/Car").follow);
     }
@@ -147,8 +143,8 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""{ "name": "T", "children": [ { "template": "templates/t.json" } ] }""", "places itself")]
     public void Template_WithAReferenceOutOfItself_IsAnError(string template, string message)
     {
-        _content.Write("templates/t.json", template);
-        var error = Assert.Single(_content.LoadFails("""[ { "name": "Spawner" }, { "template": "templates/t.json" } ]""").Errors);
+        Content.Write("templates/t.json", template);
+        var error = Assert.Single(Content.LoadFails("""[ { "name": "Spawner" }, { "template": "templates/t.json" } ]""").Errors);
         Assert.Contains(message, error.Message);
     }
 }
