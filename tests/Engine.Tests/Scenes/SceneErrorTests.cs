@@ -1,3 +1,4 @@
+using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Engine.Tests.Scenes;
@@ -91,7 +92,7 @@ public sealed class SceneErrorTests : ContentTest
         Content.Write("scenes/test.json", """[ { "name": 3 } ]""");
 
         runtime.LoadScene("test");
-        new Core.HeadlessLoop(runtime).Frame();
+        new HeadlessLoop(runtime).Frame();
 
         Assert.Same(scene, runtime.Scene);
         Assert.Contains("scenes/test.json:1: $[0]: an object needs a \"name\" string", errors.ToString());
