@@ -39,9 +39,6 @@ public static class JsonTree
         }
     }
 
-    public static JsonItem? Parse(string text, out int errorLine, out string error) =>
-        Parse(Encoding.UTF8.GetBytes(text), out errorLine, out error);
-
     private static JsonItem ReadValue(ref Utf8JsonReader reader, List<long> lines)
     {
         int line = LineOf(lines, reader.TokenStartIndex);

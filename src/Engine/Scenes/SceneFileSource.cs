@@ -10,12 +10,13 @@ namespace ChainDerby.Engine.Scenes;
 public sealed class SceneFileSource : ISceneSource
 {
     private readonly SceneList _list;
+    private readonly ComponentTypes _types;
 
     /// <param name="componentAssemblies">Where component types are looked up by class name, besides the engine.</param>
     public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
     {
         ContentRoot = contentRoot;
-        Types = new ComponentTypes(componentAssemblies);
+        _types = new ComponentTypes(componentAssemblies);
         var session = NewSession();
         var list = SceneList.Read(session);
         session.Errors.ThrowIfAny(SceneList.File);
@@ -23,7 +24,6 @@ public sealed class SceneFileSource : ISceneSource
     }
 
     public string ContentRoot { get; }
-    public ComponentTypes Types { get; }
 
     public IReadOnlyList<string> BuildScenes => _list.List;
 
@@ -44,7 +44,7 @@ public sealed class SceneFileSource : ISceneSource
     }
 
     /// <summary>A fresh load: templates and material files are made once per session.</summary>
-    public LoadSession NewSession() => new(ContentRoot, Types);
+    private LoadSession NewSession() => new(ContentRoot, _types);
 
     internal static void BuildInto(LoadSession session, Scene scene, string file)
     {

@@ -7,7 +7,6 @@ using ChainDerby.Engine.Rendering;
 namespace ChainDerby.Engine.Tests.Scenes;
 
 /// <summary>A behaviour with a field of every kind a scene can set, named the way game behaviours name theirs.</summary>
-#pragma warning disable CA1051, IDE1006
 public sealed class Probe : Behaviour
 {
     public float speedMax;
@@ -48,4 +47,3 @@ public sealed class Probe : Behaviour
 
     protected internal override void OnCreate() => CreateCount++;
 }
-#pragma warning restore CA1051, IDE1006
