@@ -6,6 +6,7 @@ using ChainDerby.Engine.Ui;
 using ChainDerby.Game.ball;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.cars;
+using ChainDerby.Game.deform;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Game.Tests.Fixtures;
@@ -81,7 +82,7 @@ internal static class LevelScene
         car.carTurnSens = TurnRate;
         car.modelTurnSense = TurnRate;
         car.turnBackSens = TurnRate;
-        car.modelTurnY = 0.1f;
+        car.modelTurnY = 0.25f;
         car.modelTurnZ = 0.05f;
         car.path = path;
         rig.Wire(car, chainField: nameof(car.chain));
@@ -119,6 +120,7 @@ internal static class LevelScene
         car.Transform.Position = position;
         car.Tag = "Car";
         car.AddComponent<RigidBody>();
+        car.AddComponent<MeshDeformer>();
         var model = scene.CreateObject("Model", car.Transform).Transform;
         var steerL = scene.CreateObject("SteerL", model).Transform;
         var steerR = scene.CreateObject("SteerR", model).Transform;
