@@ -153,7 +153,8 @@ public sealed class Runtime
     {
         try
         {
-            ErrorOutput.WriteLine($"error in {where}: {e.GetType().Name}: {e.Message}");
+            string message = e.Message.ReplaceLineEndings(" ");
+            ErrorOutput.WriteLine($"error in {where}: {e.GetType().Name}: {message}");
         }
         catch (IOException)
         {
