@@ -7,5 +7,5 @@ internal sealed class StepCounter : Behaviour
 {
     public int Steps;
 
-    protected override void OnPhysicsStep() => Steps++;
+    protected internal override void OnPhysicsStep() => Steps++;
 }

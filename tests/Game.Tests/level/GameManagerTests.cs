@@ -125,11 +125,12 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void FirstLaunch_StoresLevelOne_AndShowsLevelsOneAndTwo()
+    public void FirstLaunch_SavesLevelOne_AndShowsLevelsOneAndTwo()
     {
-        var world = Level(total: 2);
+        using var folder = new TempFolder();
+        var world = Level(total: 2, settings: folder.Settings());
 
-        Assert.Equal(1, world.Settings.GetInt("LevelNumber"));
+        Assert.Equal(1, folder.Settings().GetInt("LevelNumber"));
         Assert.Equal("1", world.Manager.currentLevelText!.Text);
         Assert.Equal("2", world.Manager.nextLevelText!.Text);
     }
@@ -149,21 +150,22 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(3, 0)]
     [InlineData(1, 2)]
-    public void NextLevel_LoadsTheFollowingSceneInALoop_AndRaisesTheSavedLevel(int scene, int next)
+    public void NextLevel_LoadsTheFollowingSceneInALoop_AndSavesTheRaisedLevel(int scene, int next)
     {
-        var settings = SettingsStore.InMemory();
+        using var folder = new TempFolder();
+        var settings = folder.Settings();
         settings.SetInt("LevelNumber", 6);
         var world = Level(total: 2, startScene: scene, settings: settings);
 
         world.Manager.NextLevel();
-        Assert.Equal(7, settings.GetInt("LevelNumber"));
+        Assert.Equal(7, folder.Settings().GetInt("LevelNumber"));
         Assert.Equal(scene, world.Scene.BuildIndex);
         world.Frames(2);
 
         Assert.Equal(next, world.Scene.BuildIndex);
         Assert.Equal("7", world.Manager.currentLevelText!.Text);
         world.Manager.NextLevel();
-        Assert.Equal(8, settings.GetInt("LevelNumber"));
+        Assert.Equal(8, folder.Settings().GetInt("LevelNumber"));
     }
 
     [Fact]
