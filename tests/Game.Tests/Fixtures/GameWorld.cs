@@ -15,7 +15,8 @@ internal sealed class GameWorld
     public const int LevelScenes = 4;
     public const float PointerY = 360f;
 
-    public GameWorld(Action<Scene> level, int startScene = 0, SettingsStore? settings = null, TextWriter? errors = null)
+    public GameWorld(Action<Scene> level, int startScene = 0, SettingsStore? settings = null, TextWriter? errors = null,
+        IAnalyticsSink? analytics = null)
     {
         var catalog = new SceneCatalog();
         for (int i = 0; i < LevelScenes; i++)
@@ -26,7 +27,7 @@ internal sealed class GameWorld
         Runtime = new Runtime(new RuntimeOptions
         {
             Scenes = catalog,
-            AnalyticsSink = Analytics,
+            AnalyticsSink = analytics ?? Analytics,
             Settings = Settings,
             ErrorOutput = errors ?? new FaultWriter(),
         });
@@ -39,6 +40,7 @@ internal sealed class GameWorld
     public Runtime Runtime { get; }
     public HeadlessLoop Loop { get; }
     public SettingsStore Settings { get; }
+    /// <summary>Where the events go unless the test gives a sink of its own.</summary>
     public MemoryAnalyticsSink Analytics { get; } = new();
     public List<string> Log { get; } = [];
     public Scene Scene => Runtime.Scene;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using ChainDerby.Engine.Platform;
 using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.level;
@@ -58,5 +60,26 @@ public sealed class LevelRecordsTests
         Assert.NotSame(player.levelstart, copy.levelstart);
         Assert.Equal(StartInScene2, copy.levelstart);
         Assert.Equal(12, world.Manager.levelfinish.Count);
+    }
+
+    [Fact]
+    public void Records_ReachTheAnalyticsFile_AsOneJsonLinePerEvent_InTheirOrder()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, JsonLinesAnalyticsSink.FileName);
+        var world = new GameWorld(LevelScene.With(1, [new Vector3(0, 0, 100)]), startScene: 2,
+            analytics: new JsonLinesAnalyticsSink(file, new FaultWriter()));
+
+        world.Manager.StartTheGame();
+        world.Manager.NextLevel();
+
+        var lines = File.ReadAllLines(file).Select(line => JsonDocument.Parse(line).RootElement).ToArray();
+        Assert.Equal(["level_start", "level_finish"], lines.Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal(
+            """{"level_number":3,"level_name":"pyramids","level_count":3,"level_diff":"easy","level_loop":1,"level_random":0,"level_type":"normal","game_mode":"normal"}""",
+            lines[0].GetProperty("parameters").GetRawText());
+        Assert.EndsWith(
+            ""","game_mode":"normal","result":"win","time":1,"progress":2,"continue":0}""",
+            lines[1].GetProperty("parameters").GetRawText());
     }
 }
