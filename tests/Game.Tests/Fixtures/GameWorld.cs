@@ -1,5 +1,6 @@
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
 
@@ -71,4 +72,15 @@ internal sealed class GameWorld
     public void Hold(float x) => Loop.Input = Loop.Input with { Pointer = new(x, PointerY), Button0 = true };
 
     public void Release() => Loop.Input = Loop.Input with { Button0 = false };
+
+    /// <summary>Presses and releases the pointer on the middle of the named button, as a player would.</summary>
+    public void Click(string buttonName)
+    {
+        var button = Scene.FindObjectsOfType<Button>().Single(b => b.Name == buttonName);
+        var centre = Scene.Ui.RectOf(button.GetComponent<UiRect>()!).Centre;
+        Loop.Input = Loop.Input with { Pointer = centre, Button0 = true };
+        Frame();
+        Release();
+        Frame();
+    }
 }

@@ -40,10 +40,16 @@ internal static class LevelScene
         canvas.AddComponent<Canvas>();
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
         manager.totalNumberOfenemies = total;
-        manager.levelPanel = scene.CreateObject("LevelPanel", canvas.Transform);
-        manager.levelPanel.SetActive(false);
-        manager.winPanel = Hidden(scene, "WinPanel", canvas.Transform);
-        manager.losePanel = Hidden(scene, "LosePanel", canvas.Transform);
+        manager.levelPanel = Hidden(scene, "LevelPanel", canvas.Transform);
+        var startPanel = Panel(scene, "StartPanel", canvas.Transform);
+        AddButton(startPanel, "Start", "TAP OR CLICK TO START", Vector2.Zero, Vector2.One,
+            ButtonAction.Call(manager, nameof(GameManager.StartTheGame)), ButtonAction.SetActive(startPanel, false));
+        manager.winPanel = Panel(scene, "WinPanel", canvas.Transform);
+        manager.winPanel.SetActive(false);
+        AddButton(manager.winPanel, "Next", "NEXT", new(0.4f, 0.6f), new(0.6f, 0.7f), ButtonAction.Call(manager, nameof(GameManager.NextLevel)));
+        manager.losePanel = Panel(scene, "LosePanel", canvas.Transform);
+        manager.losePanel.SetActive(false);
+        AddButton(manager.losePanel, "Retry", "RETRY", new(0.4f, 0.6f), new(0.6f, 0.7f), ButtonAction.Call(manager, nameof(GameManager.ResetTheGame)));
         manager.winParticle = Hidden(scene, "WinParticle", null);
         manager.winParticle.AddComponent<ParticleEffect>();
         manager.carsLeftText = Label(scene, "CarsLeft", manager.levelPanel.Transform);
@@ -153,6 +159,30 @@ internal static class LevelScene
         var obj = scene.CreateObject(name, parent);
         obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>A panel spanning its canvas.</summary>
+    private static SceneObject Panel(Scene scene, string name, Transform canvas)
+    {
+        var panel = scene.CreateObject(name, canvas);
+        Stretch(panel.AddComponent<UiRect>(), Vector2.Zero, Vector2.One);
+        return panel;
+    }
+
+    private static void AddButton(SceneObject panel, string name, string label, Vector2 anchorMin, Vector2 anchorMax, params ButtonAction[] actions)
+    {
+        var button = panel.Scene!.CreateObject(name, panel.Transform).AddComponent<Button>();
+        button.Label = label;
+        button.OnClick = [.. actions];
+        Stretch(button.GetComponent<UiRect>()!, anchorMin, anchorMax);
+    }
+
+    private static void Stretch(UiRect rect, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
     }
 
     private static TextLabel Label(Scene scene, string name, Transform parent) =>

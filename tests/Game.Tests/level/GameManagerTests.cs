@@ -169,19 +169,24 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ResetTheGame_ReloadsTheSameScene_AndSendsNothing()
+    public void RetryAfterALoss_ReloadsTheSameScene_AndSendsNothing()
     {
         var world = Level(total: 2, startScene: 2);
         var before = world.Manager;
+        world.Click("Start");
+        int sent = world.Analytics.Events.Count;
+        before.gameIsStarted = false;
+        world.Player.StartRoutine(before.ShowLosingObjects());
+        world.Seconds(1);
 
-        before.ResetTheGame();
-        world.Frames(2);
+        world.Click("Retry");
+        world.Frame();
 
         Assert.NotSame(before, world.Manager);
         Assert.Equal(2, world.Scene.BuildIndex);
         Assert.Equal(1, world.Settings.GetInt("LevelNumber"));
         Assert.Equal("1", world.Manager.currentLevelText!.Text);
-        Assert.Empty(world.Analytics.Events);
+        Assert.Equal(sent, world.Analytics.Events.Count);
     }
 
     [Fact]

@@ -9,14 +9,16 @@ public sealed class LevelPlaythroughTests
     private static readonly Vector3[] LoopB = [new(-100, 0, -100), new(100, 0, -100), new(100, 0, 100)];
 
     [Fact]
-    public void Level_PlayedToTheWin_MovesOnToTheNextScene_WithBothRecordsSent()
+    public void Level_PlayedToTheWin_MovesOnToTheNextScene_ByTheNextButton_WithBothRecordsSent()
     {
         var world = new GameWorld(LevelScene.With(2, LoopA, LoopB));
         var manager = world.Manager;
         Assert.Equal("2 CARS LEFT", manager.carsLeftText!.Text);
         Assert.Equal(("1", "2"), (manager.currentLevelText!.Text, manager.nextLevelText!.Text));
 
-        manager.StartTheGame();
+        world.Click("Start");
+        Assert.True(manager.gameIsStarted);
+        Assert.False(world.Scene.Find("Canvas/StartPanel")!.ActiveSelf);
         world.Hold(640f);
         world.Seconds(1);
         world.Hold(740f);
@@ -32,8 +34,8 @@ public sealed class LevelPlaythroughTests
         world.Seconds(2);
         Assert.True(manager.winPanel!.ActiveSelf);
 
-        manager.NextLevel();
-        world.Frames(2);
+        world.Click("Next");
+        world.Frame();
 
         Assert.Equal(1, world.Scene.BuildIndex);
         Assert.Equal(2, world.Settings.GetInt("LevelNumber"));
