@@ -187,9 +187,13 @@ public sealed class Runtime
         {
             _scenes.Build(scene, load.Name);
         }
-        catch (Exception e) when (!rethrow)
+        catch (Exception e)
         {
             scene.Unload();
+            if (rethrow)
+            {
+                throw;
+            }
             ReportFault($"load of scene '{load.Name}'", e);
             return;
         }
