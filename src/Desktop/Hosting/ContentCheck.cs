@@ -1,8 +1,10 @@
+using ChainDerby.Desktop.Scenes;
 using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Desktop.Hosting;
 
-/// <summary>--check-content: every problem with the shipped content on its own line, then a count.</summary>
+/// <summary>--check-content: every problem with the scene files and the fonts on its own line; returns their number.</summary>
 internal static class ContentCheck
 {
     public static int Run(string contentRoot, TextWriter output)
@@ -13,11 +15,10 @@ internal static class ContentCheck
             string path = Path.Combine(contentRoot, "fonts", font);
             if (!File.Exists(path))
             {
-                output.WriteLine($"{path}: missing font file");
+                output.WriteLine($"{path}: the font file is missing");
                 errors++;
             }
         }
-        output.WriteLine(errors == 0 ? "content check: no errors" : $"content check: {errors} error(s)");
-        return errors;
+        return errors + ContentChecker.Run(contentRoot, GameScenes.ComponentAssemblies, output);
     }
 }

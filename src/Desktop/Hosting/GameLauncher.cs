@@ -8,17 +8,29 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 {
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public int Launch(LaunchOptions options) => Launch(options, GameScenes.Create(ContentRoot));
+    public int Launch(LaunchOptions options)
+    {
+        if (options.CheckContent)
+        {
+            return ContentCheck.Run(ContentRoot, output) == 0 ? 0 : 1;
+        }
+        ISceneSource scenes;
+        try
+        {
+            scenes = GameScenes.Create(ContentRoot);
+        }
+        catch (LaunchException e)
+        {
+            return Fail(e);
+        }
+        return Launch(options, scenes);
+    }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes).</summary>
     public int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default)
     {
         try
         {
-            if (options.CheckContent)
-            {
-                return ContentCheck.Run(ContentRoot, output) == 0 ? 0 : 1;
-            }
             if (!options.Headless && !WindowHost.HasDisplay())
             {
                 errors.WriteLine("chainderby: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session, xvfb-run, or with --headless.");
@@ -33,8 +45,13 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         }
         catch (LaunchException e)
         {
-            errors.WriteLine($"chainderby: {e.Message}");
-            return e.ExitCode;
+            return Fail(e);
         }
+    }
+
+    private int Fail(LaunchException e)
+    {
+        errors.WriteLine($"chainderby: {e.Message}");
+        return e.ExitCode;
     }
 }

@@ -7,8 +7,6 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>One run of the game: the runtime with its services, and the scene it starts on.</summary>
 internal sealed class GameSession
 {
-    public const string SettingsFile = "settings.json";
-    public const string AnalyticsFile = "analytics.jsonl";
     public const string LevelKey = "LevelNumber";
 
     private GameSession(Runtime runtime, string dataFolder, string startScene)
@@ -28,11 +26,11 @@ internal sealed class GameSession
     /// </summary>
     public static GameSession Create(LaunchOptions options, ISceneSource scenes, IClock clock, TextWriter output, TextWriter errors)
     {
-        string dataFolder = Hosting.DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var settings = SettingsStore.Open(Path.Combine(dataFolder, SettingsFile), errors);
+        var dataFolder = Engine.Platform.DataFolder.Create(options.DataDir, errors);
+        var settings = SettingsStore.Open(dataFolder.FilePath(SettingsStore.FileName), errors);
         IAnalyticsSink sink = options.Analytics
-            ? new JsonLinesAnalyticsSink(Path.Combine(dataFolder, AnalyticsFile), errors)
-            : new MemoryAnalyticsSink();
+            ? new JsonLinesAnalyticsSink(dataFolder.FilePath(JsonLinesAnalyticsSink.FileName), errors)
+            : new NullAnalyticsSink();
         var runtime = new Runtime(new RuntimeOptions
         {
             Clock = clock,
@@ -44,7 +42,7 @@ internal sealed class GameSession
             ScreenSize = new Vector2(options.Width, options.Height),
         });
         runtime.Log.LineWritten += line => output.WriteLine(line);
-        return new GameSession(runtime, dataFolder, ChooseStartScene(options, scenes, settings));
+        return new GameSession(runtime, dataFolder.Path, ChooseStartScene(options, scenes, settings));
     }
 
     /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>

@@ -39,6 +39,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 hazeColour;
         uniform float emission;
         out vec4 finalColor;
+        // Bright light on light paint rolls off instead of clipping to flat white.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
+        }
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -49,7 +55,7 @@ internal sealed class LitShader : IDisposable
             vec3 toEye = normalize(viewPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18 * diffuse;
             vec3 lit = colDiffuse.rgb * (ambient + lightColour * (diffuse + wrap)) + lightColour * highlight;
-            vec3 colour = mix(lit, colDiffuse.rgb, clamp(emission, 0.0, 1.0));
+            vec3 colour = mix(shoulder(lit), colDiffuse.rgb, clamp(emission, 0.0, 1.0));
             float haze = clamp((length(viewPosition - fragPosition) - 180.0) / 900.0, 0.0, 0.45);
             finalColor = vec4(mix(colour, hazeColour, haze), colDiffuse.a);
         }

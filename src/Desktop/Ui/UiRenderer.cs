@@ -30,16 +30,15 @@ internal sealed class UiRenderer(FontSet fonts)
         _input = input;
         if (view is { } v)
         {
-            DrawWorldOverlays(list, v);
+            DrawWorldOverlays(list, v, screen);
             DrawIndicators(list, v, screen);
         }
         list.ScreenCanvases.Sort((a, b) => a.SortOrder != b.SortOrder
             ? a.SortOrder.CompareTo(b.SortOrder)
             : a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex));
-        var full = new Rectangle(0, 0, screen.X, screen.Y);
         foreach (var canvas in list.ScreenCanvases)
         {
-            DrawTree(canvas.SceneObject, full, 1f);
+            DrawTree(canvas.SceneObject, Vector2.Zero, 1f, screen);
         }
     }
 
@@ -53,7 +52,7 @@ internal sealed class UiRenderer(FontSet fonts)
             new Rectangle(0, screen.Y * 0.5f + 24f, screen.X, 36f), shadow: true);
     }
 
-    private void DrawWorldOverlays(DrawList list, ViewProjection view)
+    private void DrawWorldOverlays(DrawList list, ViewProjection view, Vector2 screen)
     {
         _overlays.Clear();
         foreach (var overlay in list.WorldOverlays)
@@ -68,52 +67,51 @@ internal sealed class UiRenderer(FontSet fonts)
         _overlays.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (depth, overlay) in _overlays)
         {
-            if (!view.TryProject(overlay.Position, out var point))
+            if (view.TryProject(overlay.Position, out var point))
             {
-                continue;
-            }
-            var obj = overlay.Object;
-            if (obj.GetComponent<Canvas>() is { } canvas)
-            {
-                float scale = Math.Clamp(canvas.ReferenceDistance / depth, MinWorldScale, MaxWorldScale);
-                var size = canvas.Size * scale;
-                DrawTree(obj, new Rectangle(point - size * 0.5f, size), scale);
-            }
-            else if (obj.GetComponent<TextLabel>() is { } label)
-            {
-                float scale = Math.Clamp(LabelReferenceDistance / depth, MinWorldScale, MaxWorldScale);
-                float size = label.FontSize * scale;
-                var box = new Rectangle(point.X - 400f, point.Y - size, 800f, size * 2f);
-                DrawText(label.Text, Face(label), size, label.Colour.ToRaylib(), TextAlignment.Centre, box, shadow: true);
+                float reference = overlay.Object.GetComponent<Canvas>()?.ReferenceDistance ?? LabelReferenceDistance;
+                DrawTree(overlay.Object, point, Math.Clamp(reference / depth, MinWorldScale, MaxWorldScale), screen);
             }
         }
     }
 
-    private void DrawTree(SceneObject obj, Rectangle parent, float scale)
+    /// <summary>
+    /// Draws an object's UI subtree at the engine's layout: screen canvases at the origin, world
+    /// pieces around their projected point and scaled by their distance.
+    /// </summary>
+    private void DrawTree(SceneObject obj, Vector2 origin, float distanceScale, Vector2 screen)
     {
         if (!obj.ActiveInHierarchy)
         {
             return;
         }
-        var rect = obj.GetComponent<UiRect>() is { } r && obj.GetComponent<Canvas>() is null ? UiLayout.Place(parent, r, scale) : parent;
-        foreach (var c in obj.Components)
+        if (obj.GetComponent<UiRect>() is { } uiRect)
         {
-            switch (c)
+            var laid = UiLayout.RectOf(uiRect, screen);
+            var min = origin + laid.Min * distanceScale;
+            var rect = new Rectangle(min, laid.Size * distanceScale);
+            float scale = UiLayout.ScaleOf(uiRect, screen) * distanceScale;
+            foreach (var c in obj.Components)
             {
-                case UiImage image:
-                    DrawImage(image, rect);
-                    break;
-                case Button button:
-                    DrawButton(button, rect, scale);
-                    break;
-                case TextLabel label:
-                    DrawText(label.Text, Face(label), label.FontSize * scale, label.Colour.ToRaylib(), label.Alignment, rect, shadow: scale >= 1f);
-                    break;
+                switch (c)
+                {
+                    case UiImage image:
+                        DrawImage(image, rect);
+                        break;
+                    case Button button:
+                        DrawButton(button, rect, scale);
+                        break;
+                    case TextLabel label:
+                        bool floating = UiLayout.CanvasOf(obj) is not { Mode: CanvasMode.Screen };
+                        DrawText(label.Text, Face(label), label.FontSize * scale, label.Colour.ToRaylib(), label.Alignment, rect,
+                            shadow: floating || scale >= 0.8f);
+                        break;
+                }
             }
         }
         foreach (var child in obj.Transform.Children)
         {
-            DrawTree(child.SceneObject, rect, scale);
+            DrawTree(child.SceneObject, origin, distanceScale, screen);
         }
     }
 
@@ -149,9 +147,9 @@ internal sealed class UiRenderer(FontSet fonts)
 
     private void DrawButton(Button button, Rectangle rect, float scale)
     {
-        var pointer = _input?.PointerPosition ?? new Vector2(-1f);
-        bool over = Raylib.CheckCollisionPointRec(pointer, rect);
-        bool held = over && _input is not null && _input.GetButton(0);
+        // The engine decides what a click hits; the look follows it.
+        bool over = _input is not null && button.Scene?.Ui.ButtonAt(_input.PointerPosition) == button;
+        bool held = over && _input!.GetButton(0);
         var colour = button.Colour;
         if (!button.Interactable)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using ChainDerby.Desktop.Scenes;
+using ChainDerby.Desktop.Tests.Scenes;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Ui;
@@ -38,7 +38,7 @@ internal static class TestScenes
             var target = b.Anchored("Target", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
             var button = target.AddComponent<Button>();
             button.Label = "CLICK";
-            button.OnClick.Add(new ButtonAction { Kind = ButtonActionKind.SetActive, Object = shown, Active = true });
+            button.OnClick.Add(ButtonAction.SetActive(shown, true));
             scene.CreateObject("Probe").AddComponent(made);
         });
     }

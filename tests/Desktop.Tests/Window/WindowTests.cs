@@ -46,7 +46,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void ScriptedClick_IsSeenByTheScene_WhereThePointerIs()
+    public void ScriptedClick_ReachesTheButtonsAction_AndTheSceneSeesItWhereThePointerIs()
     {
         var scenes = TestScenes.ClickTarget(out var probe);
         using var stop = new CancellationTokenSource();
@@ -72,6 +72,7 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.True(probe.Released.IsCompleted, "the scene never saw button 0 go up");
+        Assert.True(probe.Shown!.ActiveSelf, "the button's action did not run");
         Assert.Equal(640f, probe.PressedAt!.Value.X, 1f);
         Assert.Equal(360f, probe.PressedAt!.Value.Y, 1f);
     }

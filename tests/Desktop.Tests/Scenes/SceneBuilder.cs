@@ -5,9 +5,9 @@ using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 
-namespace ChainDerby.Desktop.Scenes;
+namespace ChainDerby.Desktop.Tests.Scenes;
 
-/// <summary>Small helpers for scenes made in code: boxes, a camera, a light, anchored UI pieces.</summary>
+/// <summary>Small helpers for the test scenes made in code: boxes, a camera, a light, anchored UI pieces.</summary>
 internal sealed class SceneBuilder(Scene scene)
 {
     private readonly Dictionary<Colour, Material> _materials = [];
@@ -17,14 +17,12 @@ internal sealed class SceneBuilder(Scene scene)
     public Material Material(Colour colour) =>
         _materials.TryGetValue(colour, out var m) ? m : _materials[colour] = new Material { Name = colour.ToHex(), Colour = colour };
 
-    public SceneObject Box(string name, Vector3 position, Vector3 size, Colour colour, Transform? parent = null, bool shadow = false)
+    public SceneObject Box(string name, Vector3 position, Vector3 size, Colour colour)
     {
-        var obj = Scene.CreateObject(name, parent);
+        var obj = Scene.CreateObject(name);
         obj.Transform.LocalPosition = position;
         obj.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create(size);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Materials = [Material(colour)];
-        renderer.CastsShadow = shadow;
+        obj.AddComponent<MeshRenderer>().Materials = [Material(colour)];
         return obj;
     }
 
@@ -66,22 +64,4 @@ internal sealed class SceneBuilder(Scene scene)
     /// <summary>A rectangle of a given size whose centre sits at an anchor point.</summary>
     public SceneObject Anchored(string name, Transform parent, Vector2 anchor, Vector2 centreOffset, Vector2 size) =>
         Rect(name, parent, anchor, anchor, centreOffset - size * 0.5f, centreOffset + size * 0.5f);
-
-    public TextLabel Label(SceneObject obj, string text, float size, Colour colour, bool bold = false)
-    {
-        var label = obj.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Colour = colour;
-        label.Bold = bold;
-        return label;
-    }
-
-    public UiImage Image(SceneObject obj, Colour colour, UiShape shape = UiShape.Rectangle)
-    {
-        var image = obj.AddComponent<UiImage>();
-        image.Colour = colour;
-        image.Shape = shape;
-        return image;
-    }
 }
