@@ -199,7 +199,7 @@ internal sealed class EffectsRenderer : IDisposable
             case ParticleKind.Confetti:
                 p.Velocity = (random * 0.7f + Vector3.UnitY) * (6f + Next() * 6f) * size;
                 p.Life = 1.8f + Next() * 1.2f;
-                p.Size = size * 0.35f;
+                p.Size = size * 0.6f;
                 p.Colour = ConfettiColours[_random.Next(ConfettiColours.Length)];
                 break;
             default:
@@ -229,7 +229,13 @@ internal sealed class EffectsRenderer : IDisposable
                 {
                     float t = p.Age / p.Life;
                     float grow = effect.Kind is ParticleKind.Smoke or ParticleKind.Fire ? 0.6f + t : 1f;
-                    var colour = p.Colour.WithAlpha(effect.Kind == ParticleKind.Confetti ? 1f - t * t : 1f - t);
+                    var colour = effect.Kind switch
+                    {
+                        ParticleKind.Confetti => p.Colour.WithAlpha(1f - t * t),
+                        // Flames start hot and pale, take the effect's colour, then redden as they fade.
+                        ParticleKind.Fire or ParticleKind.Explosion => Flame(p.Colour, t),
+                        _ => p.Colour.WithAlpha(1f - t),
+                    };
                     Raylib.DrawBillboardRec(camera, _glow, source, p.Position, new Vector2(p.Size * grow), colour);
                 }
             }
@@ -238,7 +244,17 @@ internal sealed class EffectsRenderer : IDisposable
         }
     }
 
-    private static bool IsAdditive(ParticleKind kind) => kind is ParticleKind.Fire or ParticleKind.Explosion or ParticleKind.Sparks;
+    // Additive light washes out over a light floor: only the small sparks glow that way.
+    private static bool IsAdditive(ParticleKind kind) => kind == ParticleKind.Sparks;
+
+    private static Color Flame(Color colour, float t)
+    {
+        var hot = new Vector3(255f, 240f, 170f);
+        var mid = new Vector3(colour.R, colour.G, colour.B);
+        var cool = new Vector3(150f, 40f, 20f);
+        var c = t < 0.35f ? Vector3.Lerp(hot, mid, t / 0.35f) : Vector3.Lerp(mid, cool, (t - 0.35f) / 0.65f);
+        return new Color((int)c.X, (int)c.Y, (int)c.Z, (int)(colour.A * 0.85f * (1f - t)));
+    }
 
     private static float Gravity(ParticleKind kind) => kind switch
     {

@@ -186,9 +186,10 @@ internal sealed class UiRenderer(FontSet fonts)
             }
             if (!inFront)
             {
-                // Behind the camera the projection flips: point the arrow the other way.
+                // Behind the camera the divided point flips; the undivided clip x and y still say
+                // which side the object is on.
                 var clip = Vector4.Transform(new Vector4(position, 1f), view.ViewProjectionMatrix);
-                point = centre - new Vector2(clip.X, -clip.Y) * 1e4f;
+                point = centre + new Vector2(clip.X, -clip.Y) * 1e4f;
             }
             var direction = point - centre;
             if (direction.LengthSquared() < 1e-6f)

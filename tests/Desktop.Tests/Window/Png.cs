@@ -44,6 +44,20 @@ internal sealed class Png
 
     public int DistinctColours() => _pixels.Select(p => (p.R, p.G, p.B)).Distinct().Count();
 
+    /// <summary>How many pixels above the row match.</summary>
+    public int Count(Func<Color, bool> match, int aboveRow)
+    {
+        int count = 0;
+        for (int y = 0; y < aboveRow; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                count += match(this[x, y]) ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
     /// <summary>Mean x of the pixels that match, or null when none does.</summary>
     public double? MeanX(Func<Color, bool> match)
     {

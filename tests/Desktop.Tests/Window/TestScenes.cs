@@ -22,6 +22,15 @@ internal static class TestScenes
         box.Transform.LocalRotation = Rotation.Euler(0f, 30f, 0f);
     }
 
+    /// <summary>A red box straight ahead of the camera that squashes itself flat below eye level in its second frame.</summary>
+    public static void SquashedBox(Scene scene)
+    {
+        var b = new SceneBuilder(scene);
+        b.Camera(Vector3.Zero, Vector3.UnitZ * 10f);
+        b.Box("Marker", new Vector3(0f, 0f, 12f), new Vector3(3f, 3f, 3f), Marker).AddComponent<Squasher>();
+        b.Material(Marker).Emission = 1f;
+    }
+
     /// <summary>A big button in the middle of the screen that shows a hidden object, and a probe of the pointer.</summary>
     public static SceneCatalog ClickTarget(out PointerProbe probe)
     {
@@ -62,6 +71,20 @@ internal sealed class PointerProbe : Behaviour
         if (Input.GetButtonUp(0) && PressedAt is not null)
         {
             _released.TrySetResult(Input.PointerPosition);
+        }
+    }
+}
+
+/// <summary>Moves its mesh's top vertices down in place, as a dent does.</summary>
+internal sealed class Squasher : Behaviour
+{
+    protected override void OnFrame()
+    {
+        var mesh = GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!;
+        if (Time.FrameCount == 2)
+        {
+            mesh.Vertices = [.. mesh.Vertices.Select(v => v.Y > 0f ? v with { Y = -1.2f } : v)];
+            mesh.RecalculateNormals();
         }
     }
 }

@@ -45,6 +45,22 @@ public sealed class WindowTests : IDisposable
         Assert.True(x > 640 + 100, $"the marker's pixels centre on x = {x}");
     }
 
+    [WindowFact]
+    public void MeshWrittenInAFrame_IsDrawnChanged_InThatFrame()
+    {
+        string shot = Path.Combine(_folder.FullName, "squashed.png");
+        var scenes = new SceneCatalog().Add("squash", TestScenes.SquashedBox);
+
+        // Frame 1 draws the full box (uploading it), frame 2 the squashed one.
+        int code = Launch(new LaunchOptions { Scene = "squash", Frames = 2, Screenshot = shot }, scenes);
+
+        Assert.Equal(0, code);
+        var png = Png.Load(shot);
+        bool Red(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60;
+        Assert.NotNull(png.MeanX(Red));
+        Assert.Equal(0, png.Count(Red, aboveRow: png.Height / 2 - 2));
+    }
+
     [WindowFact(needsXdotool: true)]
     public void ScriptedClick_ReachesTheButtonsAction_AndTheSceneSeesItWhereThePointerIs()
     {
