@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 
@@ -23,7 +24,17 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         {
             return Fail(e);
         }
-        return Launch(options, scenes);
+        // Ctrl+C and a polite kill end the loop, so the window closes and the process exits normally.
+        using var stop = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        return Launch(options, scenes, stop.Token);
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes).</summary>

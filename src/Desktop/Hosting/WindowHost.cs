@@ -63,9 +63,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     {
         var runtime = session.Runtime;
         var input = new DesktopInput();
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        bool paused = false, resumed = false, cursorLocked = false;
+        var watch = Stopwatch.StartNew();
+        var clock = new FrameClock(watch.Elapsed.TotalSeconds);
+        bool cursorLocked = false;
         int appliedFrameRate = int.MinValue;
         int frames = 0;
         string? screenshotPath = null;
@@ -86,24 +86,14 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             if (Raylib.IsKeyPressed(KeyboardKey.P))
             {
-                paused = !paused;
-                resumed = !paused;
+                clock.TogglePause();
             }
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.ScreenSize = screen;
 
-            double now = clock.Elapsed.TotalSeconds;
-            double elapsed = now - last;
-            last = now;
             float frameTime = 0f;
-            if (!paused)
+            if (clock.Next(watch.Elapsed.TotalSeconds, runtime.Time.TargetFrameRate) is { } elapsed)
             {
-                if (resumed)
-                {
-                    // The time spent paused is not game time.
-                    elapsed = 1.0 / (appliedFrameRate > 0 ? appliedFrameRate : 60);
-                    resumed = false;
-                }
                 var frame = input.Read((float)elapsed, runtime.Scene.KeyboardSteering);
                 runtime.RunFrame(elapsed, frame);
                 frameTime = runtime.Time.FrameTime;
@@ -127,7 +117,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             Raylib.ClearBackground(SceneRenderer.SkyHorizon.ToRaylib());
             renderer.Draw(runtime.Scene, screen, frameTime);
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
-            if (paused)
+            if (clock.Paused)
             {
                 ui.DrawPause(screen);
             }
