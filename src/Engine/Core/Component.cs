@@ -22,6 +22,8 @@ public abstract class Component
 
     internal bool InWorld { get; set; }
 
+    internal bool IsAttached => _sceneObject is not null;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>() where T : class => SceneObject.GetComponentInChildren<T>();
 

@@ -82,7 +82,7 @@ public sealed class SceneObject
     /// <summary>Copies bring their required components along, so they must not add them twice.</summary>
     internal void AddComponentWithoutRequirements(Component component)
     {
-        if (component.SceneObject is not null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObject.Name}'.");
         }
