@@ -255,7 +255,7 @@ public class BallControllerTests
         var level = Level.Build();
         var loose = level.Scene.CreateObject("1");
         loose.Tag = "BallGift";
-        loose.AddComponent<TestCollider>();
+        loose.AddComponent<SphereCollider>();
         int roots = level.Scene.RootObjects.Count;
 
         Level.Touch(level.Opponent, loose);

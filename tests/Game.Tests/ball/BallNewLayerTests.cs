@@ -28,7 +28,7 @@ public class BallNewLayerTests
                 level.Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
                 var zone = scene.CreateObject("Zone");
                 zone.Transform.Position = new Vector3(40, 0, 40);
-                level.ZoneCollider = new TestCollider { IsTrigger = true };
+                level.ZoneCollider = new BoxCollider { IsTrigger = true, Size = new Vector3(20, 6, 20) };
                 zone.AddComponent(level.ZoneCollider);
                 level.Zone = zone.AddComponent<BallNewLayer>();
             });
@@ -42,7 +42,7 @@ public class BallNewLayerTests
             var car = World.Scene.CreateObject(name);
             car.Tag = tag;
             car.Transform.Position = new Vector3(40, 1, 38);
-            var collider = new TestCollider();
+            var collider = new BoxCollider();
             car.AddComponent(collider);
             return collider;
         }

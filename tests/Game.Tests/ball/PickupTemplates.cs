@@ -8,9 +8,6 @@ using ChainDerby.Game.ball;
 
 namespace ChainDerby.Game.Tests.ball;
 
-/// <summary>A collision shape for fixtures; the hooks are delivered by hand.</summary>
-internal sealed class TestCollider : Collider;
-
 /// <summary>The three pickup templates laid out as the takers expect, and the ball colours they share.</summary>
 internal static class PickupTemplates
 {
@@ -22,7 +19,7 @@ internal static class PickupTemplates
     public static SceneObject ScaleGift(string tag)
     {
         var root = new SceneObject("1") { Tag = tag };
-        root.AddComponent(new TestCollider { IsTrigger = true });
+        root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 4f, 3.2f) });
         var label = Label(root.Transform);
         root.AddComponent(new GiftNumber { ballNumberText = label });
         return root;
@@ -33,8 +30,7 @@ internal static class PickupTemplates
         var root = new SceneObject("BallGift");
         var gift = new SceneObject("1") { Tag = "BallGift" };
         gift.Transform.SetParent(root.Transform, keepWorld: false);
-        gift.AddComponent<TestCollider>();
-        gift.AddComponent<RigidBody>();
+        gift.AddComponent<SphereCollider>();
         gift.AddComponent(new MeshRenderer { Materials = [material] });
         gift.AddComponent(new GiftBall { ballNumberText = Label(gift.Transform), colors = [.. Colours] });
         return root;
