@@ -138,6 +138,31 @@ public sealed class ContentRulesTests
         Assert.Equal("Untagged", scene.Find("Floor")!.Tag);
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void OnceStarted_EveryOpponentDrivesItsPath_DraggingItsBall(string name)
+    {
+        var (scene, _) = Run(name, frames: 1);
+        Assert.NotNull(scene.FindObjectOfType<CarPlayer>()!.gameManager);
+        var opponents = scene.FindObjectsOfType<AIcars>();
+        var starts = opponents.Select(c => c.Transform.Position).ToList();
+        scene.FindObjectOfType<GameManager>()!.StartTheGame();
+        var loop = new HeadlessLoop(scene.Runtime);
+        var reached = new HashSet<AIcars>();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            loop.Frame();
+            reached.UnionWith(opponents.Where(c => c.index > 0));
+        }
+        Assert.Equal(opponents.Count, reached.Count);
+        for (int i = 0; i < opponents.Count; i++)
+        {
+            var car = opponents[i];
+            Assert.True(Vector3.Distance(car.Transform.Position, starts[i]) > 20f, $"{car.Name} stayed at its start");
+            Assert.True(Vector3.Distance(car.Transform.Position, car.ball!.Position) < 25f, $"{car.Name} lost its ball");
+        }
+    }
+
     /// <summary>Colliders of a car's own compound body: not those of the separate bodies below it.</summary>
     private static List<Collider> OwnColliders(SceneObject root)
     {
