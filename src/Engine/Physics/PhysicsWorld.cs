@@ -1,4 +1,5 @@
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Physics;
 
@@ -18,6 +19,11 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Collision-begin and trigger-entry events of the last step, in dispatch order.</summary>
     internal void DispatchEvents()
+    {
+    }
+
+    /// <summary>Bakes the collision shape of a mesh, kept by its id; callable from a worker thread.</summary>
+    public void BakeMesh(Mesh mesh, bool convex)
     {
     }
 
