@@ -104,7 +104,7 @@ public sealed class MeshDeformer : Behaviour
     /// <summary>Dents the mesh at a world point by a world dent vector, whose length up to maxCollisionVelocity sets the depth and reach.</summary>
     public void DeformMesh(Vector3 _deformPoint, Vector3 _relativeVelocity)
     {
-        if (deformingMesh is null || meshToDeform is null || !(maxCollisionVelocity > 0f))
+        if (meshToDeform is null || !(maxCollisionVelocity > 0f))
         {
             return;
         }
