@@ -11,7 +11,7 @@ namespace ChainDerby.Engine.Core;
 public abstract class Behaviour : Component
 {
     /// <summary>False suppresses only OnFrame and OnPhysicsStep.</summary>
-    public bool Enabled { get; set; } = true;
+    [SceneField] public bool Enabled { get; set; } = true;
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }

@@ -1,14 +1,16 @@
 using System.Collections;
+using ChainDerby.Engine.Ui;
 
 namespace ChainDerby.Engine.Core;
 
 /// <summary>
-/// Copies an object tree into a scene: scene fields are copied, lists and arrays are fresh,
-/// references into the tree point to the copies, everything else (assets, outside objects) is kept.
+/// Copies an object tree into a scene (or, with no scene, into a new template): scene fields are
+/// copied, lists and arrays are fresh, references into the tree point to the copies, everything
+/// else (assets, outside objects) is kept.
 /// </summary>
 internal static class ObjectCopier
 {
-    public static SceneObject Copy(SceneObject original, Scene scene, Func<long> nextCreationIndex)
+    public static SceneObject Copy(SceneObject original, Scene? scene, Func<long> nextCreationIndex)
     {
         var objects = new Dictionary<SceneObject, SceneObject>();
         var components = new Dictionary<Component, Component>();
@@ -30,10 +32,6 @@ internal static class ObjectCopier
             {
                 field.SetValue(to, Remap(field.GetValue(from), objects, components));
             }
-            if (from is Behaviour fb && to is Behaviour tb)
-            {
-                tb.Enabled = fb.Enabled;
-            }
         }
         foreach (var (from, to) in objects)
         {
@@ -45,7 +43,7 @@ internal static class ObjectCopier
         return root;
     }
 
-    private static SceneObject CopyObjects(SceneObject from, Scene scene, Func<long> nextCreationIndex,
+    private static SceneObject CopyObjects(SceneObject from, Scene? scene, Func<long> nextCreationIndex,
         Dictionary<SceneObject, SceneObject> map, SceneObject? parent)
     {
         var to = new SceneObject(from.Name, scene, nextCreationIndex()) { Tag = from.Tag };
@@ -76,6 +74,12 @@ internal static class ObjectCopier
                 return objects.TryGetValue(t.SceneObject, out var mapped) ? mapped.Transform : t;
             case Component c:
                 return components.GetValueOrDefault(c, c);
+            case ButtonAction a:
+                return a with
+                {
+                    Target = (Component?)Remap(a.Target, objects, components),
+                    Object = (SceneObject?)Remap(a.Object, objects, components),
+                };
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);

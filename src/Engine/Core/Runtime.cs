@@ -153,7 +153,8 @@ public sealed class Runtime
     {
         try
         {
-            ErrorOutput.WriteLine($"error in {where}: {e.GetType().Name}: {e.Message}");
+            string message = e.Message.ReplaceLineEndings(" ");
+            ErrorOutput.WriteLine($"error in {where}: {e.GetType().Name}: {message}");
         }
         catch (IOException)
         {
@@ -186,9 +187,13 @@ public sealed class Runtime
         {
             _scenes.Build(scene, load.Name);
         }
-        catch (Exception e) when (!rethrow)
+        catch (Exception e)
         {
             scene.Unload();
+            if (rethrow)
+            {
+                throw;
+            }
             ReportFault($"load of scene '{load.Name}'", e);
             return;
         }

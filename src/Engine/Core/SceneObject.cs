@@ -20,7 +20,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
-    internal SceneObject(string name, Scene scene, long creationIndex) : this(name)
+    internal SceneObject(string name, Scene? scene, long creationIndex) : this(name)
     {
         Scene = scene;
         CreationIndex = creationIndex;

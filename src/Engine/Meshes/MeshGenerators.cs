@@ -10,7 +10,20 @@ public static class MeshGenerators
 {
     private static readonly IReadOnlyDictionary<string, MeshGenerator> Generators = new Dictionary<string, MeshGenerator>
     {
-        ["box"] = p => BoxMesh.Create(p.Vector("size", System.Numerics.Vector3.One)),
+        ["box"] = p => BoxMesh.Create(p.Vector("size", System.Numerics.Vector3.One, 0.001f, 100000f)),
+        ["carBody"] = CarBodyMesh.Generate,
+        ["tyre"] = TyreMesh.Generate,
+        ["wheelHub"] = WheelHubMesh.Generate,
+        ["sphere"] = SphereMesh.Generate,
+        ["chainLink"] = ChainLinkMesh.Generate,
+        ["wall"] = WallMesh.Generate,
+        ["pillar"] = PillarMesh.Generate,
+        ["floor"] = FloorMesh.Generate,
+        ["floorLines"] = FloorLinesMesh.Generate,
+        ["arrowToken"] = ArrowTokenMesh.Generate,
+        ["glassPane"] = GlassPaneMesh.Generate,
+        ["glassShards"] = GlassShardsMesh.Generate,
+        ["shadowDisc"] = ShadowDiscMesh.Generate,
     };
 
     public static IEnumerable<string> Names => Generators.Keys;

@@ -29,11 +29,37 @@ public sealed class MeshParameters
     public int Int(string name, int defaultValue) =>
         Get(name) switch
         {
-            double d when d == Math.Floor(d) => (int)d,
+            double d when d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue => (int)d,
             int i => i,
             null => defaultValue,
             var other => throw new FormatException($"'{name}' must be a whole number, not {Describe(other)}."),
         };
+
+    public float Float(string name, float defaultValue, float min, float max)
+    {
+        float value = Float(name, defaultValue);
+        return value >= min && value <= max ? value : throw new FormatException($"'{name}' must be between {min} and {max}, not {value}.");
+    }
+
+    public int Int(string name, int defaultValue, int min, int max)
+    {
+        int value = Int(name, defaultValue);
+        return value >= min && value <= max ? value : throw new FormatException($"'{name}' must be between {min} and {max}, not {value}.");
+    }
+
+    public Vector3 Vector(string name, Vector3 defaultValue, float min, float max)
+    {
+        var value = Vector(name, defaultValue);
+        return value.X >= min && value.Y >= min && value.Z >= min && value.X <= max && value.Y <= max && value.Z <= max
+            ? value
+            : throw new FormatException($"Each part of '{name}' must be between {min} and {max}, not {value}.");
+    }
+
+    public string Choice(string name, string defaultValue, params string[] choices)
+    {
+        string value = String(name, defaultValue);
+        return choices.Contains(value) ? value : throw new FormatException($"'{name}' must be one of {string.Join(", ", choices.Select(c => $"\"{c}\""))}, not \"{value}\".");
+    }
 
     public bool Bool(string name, bool defaultValue) =>
         Get(name) switch

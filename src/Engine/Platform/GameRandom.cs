@@ -1,18 +1,32 @@
 namespace ChainDerby.Engine.Platform;
 
 /// <summary>One seeded source of random numbers per run.</summary>
-public sealed class GameRandom(int seed)
+public sealed class GameRandom
 {
-    private readonly Random _random = new(seed);
+    // 2^24 + 1 evenly spaced fractions, 0 and 1 among them, so both ends are reachable.
+    private const int FloatSteps = 1 << 24;
 
-    public int Seed { get; } = seed;
+    private readonly Random _random;
 
-    /// <summary>A float in min..max, both ends included.</summary>
+    public GameRandom(int seed)
+        : this(seed, new Random(seed))
+    {
+    }
+
+    internal GameRandom(int seed, Random source)
+    {
+        Seed = seed;
+        _random = source;
+    }
+
+    public int Seed { get; }
+
+    /// <summary>A float in min..max, both ends included (a reversed range works too).</summary>
     public float Range(float min, float max)
     {
-        // 2^24 + 1 evenly spaced values make both ends reachable.
-        double t = _random.Next(0, (1 << 24) + 1) / (double)(1 << 24);
-        return (float)(min + (max - min) * t);
+        double t = _random.Next(0, FloatSteps + 1) / (double)FloatSteps;
+        // This form gives min and max exactly at t = 0 and t = 1, whatever their sizes.
+        return (float)(min * (1.0 - t) + max * t);
     }
 
     /// <summary>An int in min..max - 1 (max excluded); min when the range is empty.</summary>

@@ -1,18 +1,42 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace ChainDerby.Engine.Platform;
 
 /// <summary>Integers by key, kept in a JSON file in the user's data folder.</summary>
 public sealed class SettingsStore
 {
+    public const string FileName = "settings.json";
+
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
+
     private readonly Dictionary<string, int> _values = [];
     private readonly string? _path;
+    private readonly TextWriter _warnings;
 
-    private SettingsStore(string? path) => _path = path;
+    // A broken file that could not be moved aside yet: a save must not replace it.
+    private bool _corruptInPlace;
+
+    private SettingsStore(string? path, TextWriter warnings)
+    {
+        _path = path;
+        _warnings = warnings;
+    }
 
     /// <summary>A store that is never written anywhere (tests).</summary>
-    public static SettingsStore InMemory() => new(null);
+    public static SettingsStore InMemory() => new(null, TextWriter.Null);
 
-    /// <summary>Opens the store at path; an unreadable file is kept aside and the store starts empty.</summary>
-    public static SettingsStore Open(string path, TextWriter warnings) => new(path);
+    /// <summary>
+    /// Opens the store at path. A missing or empty file gives an empty store; an unreadable or
+    /// broken one is kept aside with a .corrupt-&lt;time&gt; suffix, one warning line goes to
+    /// warnings, and the store starts with whatever valid entries it held.
+    /// </summary>
+    public static SettingsStore Open(string path, TextWriter warnings)
+    {
+        var store = new SettingsStore(System.IO.Path.GetFullPath(path), warnings);
+        store.Load(store._path!);
+        return store;
+    }
 
     public string? Path => _path;
 
@@ -22,7 +46,146 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => _values[key] = value;
 
+    /// <summary>
+    /// Writes a temporary file beside the store and renames it over the old one, so a crash
+    /// leaves either the old file or the new one. A failure is one warning line; the next save retries.
+    /// </summary>
     public void Save()
     {
+        if (_path is null)
+        {
+            return;
+        }
+        string temp = _path + ".tmp";
+        try
+        {
+            if (_corruptInPlace)
+            {
+                MoveCorruptAside(_path);
+            }
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var json = new Utf8JsonWriter(stream, WriteOptions))
+                {
+                    json.WriteStartObject();
+                    foreach (var (key, value) in _values)
+                    {
+                        json.WriteNumber(key, value);
+                    }
+                    json.WriteEndObject();
+                }
+                // On disk before the rename, or a power cut could leave an empty file in its place.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(temp);
+            _warnings.WriteLine($"warning: settings not saved to '{_path}': {e.Message}");
+        }
+    }
+
+    private void Load(string path)
+    {
+        string? problem;
+        try
+        {
+            problem = Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+        }
+        if (problem is null)
+        {
+            return;
+        }
+
+        _corruptInPlace = true;
+        string aside;
+        try
+        {
+            aside = $"kept it as '{MoveCorruptAside(path)}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = $"could not move it aside ({e.Message}), so it stays untouched until it can be";
+        }
+        int kept = _values.Count;
+        string start = kept == 0 ? "empty settings" : $"the {kept} valid {(kept == 1 ? "entry" : "entries")} it held";
+        _warnings.WriteLine($"warning: settings file '{path}' {problem}; {aside}; starting with {start}");
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+        if (text.Span.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            return null;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object of integers";
+            }
+            string? problem = null;
+            foreach (var entry in root.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int value))
+                {
+                    _values[entry.Name] = value;
+                }
+                else
+                {
+                    problem ??= $"has a value for '{entry.Name}' that is not a 32-bit integer";
+                }
+            }
+            return problem;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            _values.Clear();
+            return $"is not valid JSON ({e.Message})";
+        }
+    }
+
+    /// <summary>Renames the file at path to a free .corrupt-&lt;UTC time&gt; name and returns that name.</summary>
+    private string MoveCorruptAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        }
+        File.Move(path, aside);
+        _corruptInPlace = false;
+        return aside;
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a leftover temporary file; the next save replaces it.
+        }
     }
 }

@@ -1,83 +1,56 @@
 namespace ChainDerby.Engine.Platform;
 
-/// <summary>A background worker: alive until its work returns; an abort request cancels its token.</summary>
-public sealed class WorkerHandle
-{
-    private readonly CancellationTokenSource _cancel = new();
-    private readonly Thread _thread;
-
-    internal WorkerHandle(Action<CancellationToken> work, string name, TextWriter errors)
-    {
-        _thread = new Thread(() =>
-        {
-            try
-            {
-                work(_cancel.Token);
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            catch (Exception e)
-            {
-                errors.WriteLine($"error in worker {name}: {e.GetType().Name}: {e.Message}");
-            }
-        })
-        { IsBackground = true, Name = name };
-    }
-
-    public bool IsAlive => _thread.IsAlive;
-
-    /// <summary>There is no thread abort: the work sees its token and stops.</summary>
-    public void RequestAbort() => _cancel.Cancel();
-
-    internal void Start() => _thread.Start();
-
-    internal void Join() => _thread.Join();
-}
-
-/// <summary>Starts workers and keeps them until the scene changes.</summary>
+/// <summary>Starts workers and keeps them until they are joined (before each manual-clock frame, at a scene change).</summary>
 public sealed class Workers(TextWriter errors)
 {
     private readonly List<WorkerHandle> _running = [];
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
+    private readonly TextWriter _errors = TextWriter.Synchronized(errors);
 
     public WorkerHandle Start(Action<CancellationToken> work, string name = "worker")
     {
-        var handle = new WorkerHandle(work, name, errors);
+        var handle = new WorkerHandle(work, name, _errors);
         lock (_gate)
         {
             _running.RemoveAll(static w => !w.IsAlive);
+            // Started under the lock, so a join never meets a handle whose thread has not begun.
+            handle.Start();
             _running.Add(handle);
         }
-        handle.Start();
         return handle;
     }
 
-    /// <summary>Waits for every running worker (the manual clock does this before each frame).</summary>
-    public void JoinAll()
+    /// <summary>Waits for every running worker, and for any worker they start meanwhile.</summary>
+    public void JoinAll() => Join(cancel: false);
+
+    /// <summary>Cancels and joins every worker: a scene change leaves none behind.</summary>
+    public void CancelAndJoinAll() => Join(cancel: true);
+
+    private void Join(bool cancel)
     {
-        WorkerHandle[] all;
-        lock (_gate)
+        while (TakeAll() is { Length: > 0 } batch)
         {
-            all = [.. _running];
-            _running.Clear();
-        }
-        foreach (var w in all)
-        {
-            w.Join();
+            if (cancel)
+            {
+                foreach (var w in batch)
+                {
+                    w.RequestAbort();
+                }
+            }
+            foreach (var w in batch)
+            {
+                w.Join();
+            }
         }
     }
 
-    /// <summary>Cancels and joins every worker: a scene change leaves none behind.</summary>
-    public void CancelAndJoinAll()
+    private WorkerHandle[] TakeAll()
     {
         lock (_gate)
         {
-            foreach (var w in _running)
-            {
-                w.RequestAbort();
-            }
+            WorkerHandle[] all = [.. _running];
+            _running.Clear();
+            return all;
         }
-        JoinAll();
     }
 }

@@ -18,6 +18,9 @@ public sealed class Canvas : Component
 
     [SceneField] public float ReferenceDistance { get; set; } = 30f;
 
+    /// <summary>Screen canvases: offsets and font sizes scale by screen height over this (0 turns scaling off).</summary>
+    [SceneField] public float ReferenceHeight { get; set; } = 720f;
+
     /// <summary>Drawing order among canvases; higher is on top.</summary>
     [SceneField] public int SortOrder { get; set; }
 }

@@ -1,7 +1,154 @@
+using System.Globalization;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Routines;
+using ChainDerby.Engine.Ui;
+using ChainDerby.Game.cars;
 
 namespace ChainDerby.Game.level;
 
+/// <summary>
+/// Owns the level's state: whether play runs, the opponents still to wreck, the saved level
+/// counter and the scene that follows. Fills the level display and plays the win and lose panels.
+/// </summary>
 public sealed class GameManager : Behaviour
 {
+    private const string LevelNumberKey = "LevelNumber";
+
+    // The level scenes sit at build indices 0 to 3 and repeat in a loop.
+    private const int LastLevelScene = 3;
+
+    public int currentScene;
+    public int totalNumberOfenemies;
+    public int currentNumberOfenemies;
+    public float fillAmountPower;
+    public int nextSceneToLoad;
+    public int currentLevel;
+    public SceneObject? levelPanel;
+    public SceneObject? winPanel;
+    public SceneObject? losePanel;
+    public SceneObject? winParticle;
+    public bool gameIsStarted;
+    public AIcars[] aIcars = [];
+    public TextLabel? carsLeftText;
+    public TextLabel? currentLevelText;
+    public TextLabel? nextLevelText;
+    public UiImage? levelImage;
+    public CarPlayer? carPlayer;
+
+    // Read-only so that a copy of this object builds its own record instead of sharing this one.
+    public readonly OrderedDictionary<string, object> levelfinish = new();
+
+    protected override void OnCreate()
+    {
+        var settings = Runtime.Settings;
+        if (!settings.HasKey(LevelNumberKey))
+        {
+            currentLevel = 1;
+            settings.SetInt(LevelNumberKey, currentLevel);
+            settings.Save();
+        }
+        else
+        {
+            currentLevel = settings.GetInt(LevelNumberKey);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        var scene = Scene!;
+        carPlayer = scene.FindObjectOfType<CarPlayer>();
+        nextSceneToLoad = scene.BuildIndex + 1;
+        gameIsStarted = false;
+        currentScene = scene.BuildIndex;
+        aIcars = [.. scene.FindObjectsOfType<AIcars>()];
+        SetText(carsLeftText, Decimal(totalNumberOfenemies) + " CARS LEFT");
+        currentNumberOfenemies = totalNumberOfenemies;
+        fillAmountPower = 1f / totalNumberOfenemies;
+        SetText(currentLevelText, Decimal(currentLevel));
+        SetText(nextLevelText, Decimal(currentLevel + 1));
+        LevelRecords.AddFinishEntries(levelfinish, currentScene);
+    }
+
+    public void StartTheGame()
+    {
+        gameIsStarted = true;
+        levelPanel?.SetActive(true);
+        foreach (var opponent in aIcars)
+        {
+            opponent.ShowArrows();
+        }
+        carPlayer?.StartStart();
+    }
+
+    public void ChangeLevelBar()
+    {
+        currentNumberOfenemies--;
+        if (levelImage is not null)
+        {
+            levelImage.FillAmount += fillAmountPower;
+        }
+        if (currentNumberOfenemies >= 2)
+        {
+            SetText(carsLeftText, Decimal(currentNumberOfenemies) + " CARS LEFT");
+        }
+        else if (currentNumberOfenemies == 1)
+        {
+            SetText(carsLeftText, Decimal(currentNumberOfenemies) + " CAR LEFT");
+        }
+        else if (gameIsStarted)
+        {
+            PlayerWins();
+        }
+    }
+
+    public void PlayerWins()
+    {
+        Runtime.Log.Write("win");
+        gameIsStarted = false;
+        carPlayer?.StopTheCar();
+        levelPanel?.SetActive(false);
+        StartRoutine(ShowWinningObjects());
+    }
+
+    public IEnumerator<Wait?> ShowWinningObjects()
+    {
+        yield return Wait.Seconds(1);
+        winParticle?.SetActive(true);
+        yield return Wait.Seconds(1);
+        winPanel?.SetActive(true);
+    }
+
+    /// <summary>Run by the player's car, so it ends with that car.</summary>
+    public IEnumerator<Wait?> ShowLosingObjects()
+    {
+        levelPanel?.SetActive(false);
+        yield return Wait.Seconds(1);
+        losePanel?.SetActive(true);
+    }
+
+    public void NextLevel()
+    {
+        currentLevel++;
+        var settings = Runtime.Settings;
+        settings.SetInt(LevelNumberKey, currentLevel);
+        if (nextSceneToLoad > LastLevelScene)
+        {
+            nextSceneToLoad = 0;
+        }
+        Runtime.LoadScene(nextSceneToLoad);
+        settings.Save();
+        Runtime.Analytics.Report(LevelRecords.FinishEvent, levelfinish);
+    }
+
+    public void ResetTheGame() => Runtime.LoadScene(currentScene);
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
 }

@@ -1,0 +1,78 @@
+using System.Runtime.InteropServices;
+using IOPath = System.IO.Path;
+
+namespace ChainDerby.Engine.Platform;
+
+/// <summary>The per-user folder that holds settings and analytics; an override (--data-dir) wins.</summary>
+public sealed class DataFolder
+{
+    private DataFolder(string path, string? problem)
+    {
+        Path = path;
+        Problem = problem;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Why the folder could not be created, or null when it exists.</summary>
+    public string? Problem { get; }
+
+    public bool IsAvailable => Problem is null;
+
+    public string FilePath(string fileName) => IOPath.Combine(Path, fileName);
+
+    /// <summary>
+    /// Resolves and creates the folder. A folder that cannot be created is one warning line:
+    /// the game goes on, and saves report their own failures.
+    /// </summary>
+    public static DataFolder Create(string? overridePath, TextWriter warnings)
+    {
+        string path = Resolve(overridePath);
+        try
+        {
+            Directory.CreateDirectory(path);
+            return new DataFolder(path, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            warnings.WriteLine($"warning: cannot create the data folder '{path}': {e.Message}; settings and analytics will not be kept");
+            return new DataFolder(path, e.Message);
+        }
+    }
+
+    public static string Resolve(string? overridePath) =>
+        Resolve(overridePath, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.CurrentDirectory);
+
+    internal static string Resolve(string? overridePath, Func<string, string?> environment, OSPlatform platform, string currentDirectory)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath))
+        {
+            return IOPath.GetFullPath(overridePath, currentDirectory);
+        }
+        return UserFolder(environment, platform) ?? IOPath.Combine(currentDirectory, ".chainderby");
+    }
+
+    private static string? UserFolder(Func<string, string?> environment, OSPlatform platform)
+    {
+        if (platform == OSPlatform.Windows)
+        {
+            return environment("APPDATA") is { Length: > 0 } appData ? IOPath.Combine(appData, "ChainDerby") : null;
+        }
+        // Relative values are ignored, as the XDG rules ask: they would move with the working directory.
+        string? home = environment("HOME") is { } h && IOPath.IsPathRooted(h) ? h : null;
+        if (platform == OSPlatform.OSX)
+        {
+            return home is null ? null : IOPath.Combine(home, "Library", "Application Support", "ChainDerby");
+        }
+        if (environment("XDG_DATA_HOME") is { } xdg && IOPath.IsPathRooted(xdg))
+        {
+            return IOPath.Combine(xdg, "chainderby");
+        }
+        return home is null ? null : IOPath.Combine(home, ".local", "share", "chainderby");
+    }
+
+    private static OSPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows
+        : OperatingSystem.IsMacOS() ? OSPlatform.OSX
+        : OSPlatform.Linux;
+}

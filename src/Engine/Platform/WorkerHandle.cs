@@ -1,0 +1,50 @@
+namespace ChainDerby.Engine.Platform;
+
+/// <summary>A background worker: alive until its work returns; an abort request cancels its token.</summary>
+public sealed class WorkerHandle
+{
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly Thread _thread;
+
+    internal WorkerHandle(Action<CancellationToken> work, string name, TextWriter errors)
+    {
+        Name = name;
+        _thread = new Thread(() => Run(work, errors)) { IsBackground = true, Name = name };
+    }
+
+    public string Name { get; }
+
+    public bool IsAlive => _thread.IsAlive;
+
+    public bool IsAbortRequested => _cancel.IsCancellationRequested;
+
+    /// <summary>There is no thread abort: the work sees its token and stops.</summary>
+    public void RequestAbort() => _cancel.Cancel();
+
+    internal void Start() => _thread.Start();
+
+    internal void Join() => _thread.Join();
+
+    private void Run(Action<CancellationToken> work, TextWriter errors)
+    {
+        try
+        {
+            work(_cancel.Token);
+        }
+        catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
+        {
+            // Stopping on request is no fault.
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                errors.WriteLine($"error in worker {Name}: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+            }
+            catch (Exception writeFault) when (writeFault is IOException or ObjectDisposedException)
+            {
+                // Nowhere to report to; an exception leaving the thread would end the process.
+            }
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Reflection;
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Engine.Scenes;
+
+/// <summary>
+/// Checks all content: the scene list, every scene in it, and every template and material file on
+/// its own (so that unused ones are checked too). Prints each error and returns their number.
+/// </summary>
+public static class ContentChecker
+{
+    public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output)
+    {
+        var types = new ComponentTypes(componentAssemblies);
+        var errors = new List<SceneLoadError>();
+        var seen = new HashSet<(string, int, string, string)>();
+        void Collect(LoadSession session)
+        {
+            // A template used by several scenes reports its own errors once.
+            foreach (var e in session.Errors.All)
+            {
+                if (seen.Add((e.File, e.Line, e.JsonPath, e.Message)))
+                {
+                    errors.Add(e);
+                }
+            }
+        }
+
+        var listSession = new LoadSession(contentRoot, types);
+        var list = SceneList.Read(listSession);
+        Collect(listSession);
+        int scenes = 0;
+        if (list is not null)
+        {
+            var runtime = new Runtime(new RuntimeOptions { ErrorOutput = output });
+            foreach (string name in list.All)
+            {
+                var session = new LoadSession(contentRoot, types);
+                var scene = new Scene(runtime, name, -1);
+                try
+                {
+                    SceneFileSource.BuildInto(session, scene, SceneList.SceneFile(name));
+                }
+                finally
+                {
+                    scene.Unload();
+                }
+                Collect(session);
+                scenes++;
+            }
+            foreach (string file in Files(contentRoot, "scenes"))
+            {
+                if (file != SceneList.File && !list.All.Any(n => SceneList.SceneFile(n) == file))
+                {
+                    errors.Add(new SceneLoadError(file, 1, "$", $"the scene file is not named in {SceneList.File}"));
+                }
+            }
+        }
+        var templates = Files(contentRoot, "templates");
+        var materials = Files(contentRoot, "materials");
+        foreach (string file in templates)
+        {
+            var session = new LoadSession(contentRoot, types);
+            session.Template(file, null, 1, "$");
+            Collect(session);
+        }
+        foreach (string file in materials)
+        {
+            var session = new LoadSession(contentRoot, types);
+            session.MaterialFile(file, null, 1, "$");
+            Collect(session);
+        }
+
+        foreach (var e in errors)
+        {
+            output.WriteLine(e);
+        }
+        output.WriteLine(errors.Count == 0
+            ? $"content OK: {scenes} scenes, {templates.Count} templates, {materials.Count} materials"
+            : $"content has {errors.Count} error{(errors.Count == 1 ? "" : "s")}");
+        return errors.Count;
+    }
+
+    private static List<string> Files(string contentRoot, string folder)
+    {
+        string full = Path.Combine(contentRoot, folder);
+        return Directory.Exists(full)
+            ? [.. Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories)
+                .Select(f => ContentPath.Relative(contentRoot, f)).Order(StringComparer.Ordinal)]
+            : [];
+    }
+}

@@ -1,0 +1,123 @@
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Rendering;
+
+namespace ChainDerby.Engine.Scenes;
+
+/// <summary>
+/// One load of content (a scene, or the content check): the files read, the templates and material
+/// files made (one instance of each per load) and every error found.
+/// </summary>
+public sealed class LoadSession
+{
+    private readonly string _contentRoot;
+    private readonly Dictionary<string, SceneObject?> _templates = [];
+    private readonly HashSet<string> _templatesBeingBuilt = [];
+    private readonly Dictionary<string, Material?> _materials = [];
+
+    public LoadSession(string contentRoot, ComponentTypes types)
+    {
+        _contentRoot = contentRoot;
+        Types = types;
+        Values = new ValueReader(this);
+        References = new References(types);
+        ButtonActions = new ButtonActionReader(References);
+        Materials = new MaterialReader(Values);
+    }
+
+    public ComponentTypes Types { get; }
+    public LoadErrors Errors { get; } = new();
+    public ValueReader Values { get; }
+    public References References { get; }
+    public ButtonActionReader ButtonActions { get; }
+    public MaterialReader Materials { get; }
+    public MeshCalls Meshes { get; } = new();
+
+    /// <summary>
+    /// Parses a content file. A path that is not a content path, or a file that does not exist, is
+    /// reported where it was asked for; broken JSON is reported in the file itself.
+    /// </summary>
+    public JsonItem? ReadFile(string path, string kind, FileScope? from, int line, string jsonPath)
+    {
+        if (!ContentPath.IsValid(path))
+        {
+            Report(from, path, line, jsonPath, ContentPath.Describe(path));
+            return null;
+        }
+        string full = ContentPath.Full(_contentRoot, path);
+        if (!File.Exists(full))
+        {
+            Report(from, path, line, jsonPath, $"{kind} file \"{path}\" does not exist");
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(from, path, line, jsonPath, $"{kind} file \"{path}\" cannot be read: {e.Message}");
+            return null;
+        }
+        var root = JsonTree.Parse(bytes, out int errorLine, out string error);
+        if (root is null)
+        {
+            Errors.Add(new SceneLoadError(path, errorLine, "$", $"invalid JSON: {error}", from?.At(line)));
+        }
+        return root;
+    }
+
+    /// <summary>The template of that file, built once per load as a detached tree; null if it cannot be.</summary>
+    public SceneObject? Template(string path, FileScope? from, int line, string jsonPath)
+    {
+        if (_templates.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        if (!_templatesBeingBuilt.Add(path))
+        {
+            Report(from, path, line, jsonPath, $"template \"{path}\" places itself (directly or through other templates)");
+            return null;
+        }
+        var root = ReadFile(path, "template", from, line, jsonPath);
+        SceneObject? template = null;
+        if (root is not null)
+        {
+            var scope = new FileScope(path, Errors, scene: null, from?.At(line));
+            template = new ObjectBuilder(this, scope).BuildTemplate(root);
+        }
+        _templatesBeingBuilt.Remove(path);
+        _templates[path] = template;
+        return template;
+    }
+
+    /// <summary>The material of that file: one shared instance per file per load.</summary>
+    public Material? MaterialFile(string path, FileScope? from, int line, string jsonPath)
+    {
+        if (_materials.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        var root = ReadFile(path, "material", from, line, jsonPath);
+        Material? material = null;
+        if (root is not null)
+        {
+            var scope = new FileScope(path, Errors, scene: null, from?.At(line));
+            material = Materials.Read(root, new ValueSite(scope, null, "$"), Path.GetFileNameWithoutExtension(path));
+        }
+        _materials[path] = material;
+        return material;
+    }
+
+    private void Report(FileScope? from, string path, int line, string jsonPath, string message)
+    {
+        if (from is null)
+        {
+            Errors.Add(new SceneLoadError(path, 1, "$", message));
+        }
+        else
+        {
+            from.Error(line, jsonPath, message);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using ChainDerby.Engine.Meshes;
+using ChainDerby.Engine.Rendering;
+
+namespace ChainDerby.Engine.Scenes;
+
+/// <summary>
+/// Mesh generator calls, { "generate": "box", "size": [1, 2, 1] }. Equal calls in one load share
+/// one mesh, so the renderer can share its upload.
+/// </summary>
+public sealed class MeshCalls
+{
+    public const string Form = "a mesh generator call { \"generate\": \"name\", ... }";
+
+    private readonly Dictionary<string, Mesh> _made = [];
+
+    public bool TryGenerate(JsonItem item, in ValueSite site, out Mesh? mesh)
+    {
+        mesh = null;
+        if (item.Kind != JsonItemKind.Object || item.Member("generate") is not { } name)
+        {
+            return site.Expected(item, Form);
+        }
+        if (!name.Value.IsString || !MeshGenerators.TryGet(name.Value.Text, out var generator))
+        {
+            return site.At("generate").Expected(name.Value, $"the name of a mesh generator ({string.Join(", ", MeshGenerators.Names)})");
+        }
+        string key = item.Canonical();
+        if (_made.TryGetValue(key, out mesh))
+        {
+            return true;
+        }
+        var arguments = new Dictionary<string, object>();
+        var lines = new Dictionary<string, JsonMember>();
+        bool ok = true;
+        foreach (var m in item.Members)
+        {
+            if (m.Name == "generate")
+            {
+                continue;
+            }
+            lines[m.Name] = m;
+            object? value = Argument(m.Value);
+            if (value is null)
+            {
+                ok = site.At(m.Name).Expected(m.Value, "a number, a vector [x, y, z], true or false, or a string");
+            }
+            else if (!arguments.TryAdd(m.Name, value))
+            {
+                site.Scope.Error(m.Line, site.At(m.Name).Path, $"\"{m.Name}\" is given twice");
+                ok = false;
+            }
+        }
+        if (!ok)
+        {
+            return false;
+        }
+        var parameters = new MeshParameters(arguments);
+        try
+        {
+            mesh = generator(parameters);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException)
+        {
+            site.Error(item, $"mesh generator \"{name.Value.Text}\": {e.Message}");
+            return false;
+        }
+        foreach (string unread in parameters.Unread)
+        {
+            var m = lines[unread];
+            site.Scope.Error(m.Line, site.At(unread).Path, $"unknown argument \"{unread}\" for mesh generator \"{name.Value.Text}\"");
+            ok = false;
+        }
+        if (ok)
+        {
+            _made[key] = mesh;
+        }
+        return ok;
+    }
+
+    private static object? Argument(JsonItem value) => value.Kind switch
+    {
+        JsonItemKind.Number => value.Number,
+        JsonItemKind.String => value.Text,
+        JsonItemKind.True => true,
+        JsonItemKind.False => false,
+        JsonItemKind.Array when value.Items.Count == 3 && value.Items.All(i => i.Kind == JsonItemKind.Number) =>
+            new Vector3((float)value.Items[0].Number, (float)value.Items[1].Number, (float)value.Items[2].Number),
+        _ => null,
+    };
+}

@@ -1,0 +1,57 @@
+using System.Reflection;
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Engine.Scenes;
+
+/// <summary>
+/// Scenes from content files. A scene with any error does not start: Build throws one
+/// SceneLoadException listing them all, and the scene being built is thrown away.
+/// </summary>
+public sealed class SceneFileSource : ISceneSource
+{
+    private readonly SceneList _list;
+    private readonly ComponentTypes _types;
+
+    /// <param name="componentAssemblies">Where component types are looked up by class name, besides the engine.</param>
+    public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
+    {
+        ContentRoot = contentRoot;
+        _types = new ComponentTypes(componentAssemblies);
+        var session = NewSession();
+        var list = SceneList.Read(session);
+        session.Errors.ThrowIfAny(SceneList.File);
+        _list = list!;
+    }
+
+    public string ContentRoot { get; }
+
+    public IReadOnlyList<string> BuildScenes => _list.List;
+
+    /// <summary>Scenes outside the list, loaded by name (the sandbox).</summary>
+    public IReadOnlyList<string> OtherScenes => _list.Others;
+
+    public bool Contains(string name) => _list.All.Contains(name);
+
+    public void Build(Scene scene, string name)
+    {
+        if (!Contains(name))
+        {
+            throw new KeyNotFoundException($"There is no scene named '{name}' in {SceneList.File}.");
+        }
+        var session = NewSession();
+        BuildInto(session, scene, SceneList.SceneFile(name));
+        session.Errors.ThrowIfAny($"scene '{name}'");
+    }
+
+    /// <summary>A fresh load: templates and material files are made once per session.</summary>
+    private LoadSession NewSession() => new(ContentRoot, _types);
+
+    internal static void BuildInto(LoadSession session, Scene scene, string file)
+    {
+        var root = session.ReadFile(file, "scene", null, 1, "$");
+        if (root is not null)
+        {
+            new ObjectBuilder(session, new FileScope(file, session.Errors, scene, via: null)).BuildScene(root);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace ChainDerby.Engine.Ui;
+
+public enum ButtonActionKind { Call, SetActive }

@@ -1,0 +1,152 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Ui;
+using ChainDerby.Game.ball;
+using ChainDerby.Game.deform;
+using ChainDerby.Game.level;
+
+namespace ChainDerby.Game.cars;
+
+/// <summary>
+/// An opponent car: it drives like the player's car, steered by the angle to the next waypoint of
+/// its looping path instead of the pointer.
+/// </summary>
+public sealed class AIcars : Behaviour
+{
+    private const float WaypointRadius = 40f;
+
+    public float speed;
+    public float speedMax = 4000f;
+    public int index;
+    public float ballDeformPower;
+    public float ballShootPower;
+    public float carCrashPower;
+    public float wallCrashPower;
+    public float explosionTorque;
+    public float carTurnSens;
+    public float turnBackSens;
+    public float modelTurnSense;
+    public float modelTurnY;
+    public float modelTurnZ;
+    public float yyy;
+    public float ballDamage;
+    public float carDamage;
+    public string theName = "";
+    public bool hitted;
+    public bool dead;
+    public SceneObject? path;
+    public SceneObject? healthCanvas;
+    public SceneObject? fireParticle;
+    public SceneObject? explosionParticle;
+    public List<Transform> targetTransform = [];
+    public SceneObject? kinematicTires;
+    public SceneObject? dynamicTires;
+    public SceneObject? handler;
+    public Transform? modelAndTubes;
+    public Transform? steerL;
+    public Transform? steerR;
+    public Transform? bodyOfCar;
+    public Transform? chain;
+    public Transform? ball;
+    public RigidBody? carRigidbody;
+    public List<RigidBody> tiresRigidbodies = [];
+    public Vector3 targetPos;
+    public TrailEmitter[] tireMarks = [];
+    public UiImage? carHealthBar;
+    public TextLabel? ballNumber;
+    public GiftCreator? giftCreator;
+    public BallController? ballController;
+    public BodyOfCar? bodyScript;
+    public GameManager? gameManager;
+    public OffScreenIndicator? arrow;
+    public MeshDeformer? deformer;
+
+    private bool Playing => gameManager is { gameIsStarted: true };
+
+    protected override void OnCreate()
+    {
+        var scene = Scene!;
+        giftCreator = scene.FindObjectOfType<GiftCreator>();
+        gameManager = scene.FindObjectOfType<GameManager>();
+        bodyScript = bodyOfCar?.SceneObject.GetComponent<BodyOfCar>();
+        ballNumber = ball?.SceneObject.GetComponentInChildren<TextLabel>();
+        carRigidbody = GetComponent<RigidBody>();
+        ballController = ball?.SceneObject.GetComponent<BallController>();
+        deformer = GetComponent<MeshDeformer>();
+        hitted = false;
+        dead = false;
+        for (int i = 0; path is not null && i < path.Transform.ChildCount; i++)
+        {
+            targetTransform.Add(path.Transform.GetChild(i));
+        }
+    }
+
+    protected override void OnStart()
+    {
+        CarMotion.TakeTires(this, dynamicTires, tiresRigidbodies);
+        arrow = GetComponent<OffScreenIndicator>();
+    }
+
+    public void ShowArrows()
+    {
+        if (arrow is not null)
+        {
+            arrow.Enabled = true;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Playing && !dead)
+        {
+            CheckDrift();
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (dead || !Playing)
+        {
+            return;
+        }
+        float step = Time.FixedStep;
+        CarMotion.Drive(carRigidbody, Transform, hitted, speedMax, step);
+        // A path without waypoints leaves nothing to steer toward: the car only cruises.
+        if (targetTransform.Count == 0)
+        {
+            return;
+        }
+        targetPos = targetTransform[index].Position;
+        var position = Transform.Position;
+        if (Vector3.Distance(position, targetPos) > WaypointRadius)
+        {
+            var toTarget = Vectors.Normalized(targetPos - position);
+            float a = Vectors.SignedAngle(Transform.Forward, toTarget, Vector3.UnitY);
+            CarMotion.TurnHeading(Transform, a, step * carTurnSens);
+            yyy = Math.Clamp(a * modelTurnY, -CarMotion.SwingLimit, CarMotion.SwingLimit);
+            float roll = Math.Clamp(a * modelTurnZ, -CarMotion.RollLimit, CarMotion.RollLimit);
+            CarMotion.SwingModel(modelAndTubes, steerR, steerL, bodyOfCar, a != 0f, yyy, roll,
+                step * modelTurnSense, step * turnBackSens);
+        }
+        else
+        {
+            // Reached: one waypoint per step, so a cluster of close ones is taken in turn.
+            index++;
+            if (index > targetTransform.Count - 1)
+            {
+                index = 0;
+            }
+        }
+    }
+
+    private void CheckDrift()
+    {
+        if (!dead)
+        {
+            CarMotion.CheckDrift(yyy, tireMarks);
+        }
+    }
+}

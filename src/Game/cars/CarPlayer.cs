@@ -1,0 +1,146 @@
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Ui;
+using ChainDerby.Game.ball;
+using ChainDerby.Game.camera;
+using ChainDerby.Game.deform;
+using ChainDerby.Game.level;
+
+namespace ChainDerby.Game.cars;
+
+/// <summary>
+/// The player's car: it cruises by itself while play runs and turns with the sideways drag of the
+/// pointer, measured from where the pointer was pressed.
+/// </summary>
+public sealed class CarPlayer : Behaviour
+{
+    private const float MaxTurnRequest = 90f;
+
+    public float speed;
+    public float speedMax = 4000f;
+    public float realTurnSpeed;
+    public float modelTurnY;
+    public float modelTurnZ;
+    public float turnSens;
+    public float turnBackSens;
+    public float firstPos;
+    public float lastPos;
+    public float delta;
+    public float desiredRotY;
+    public float ballDeformPower;
+    public float ballShootPower;
+    public float carCrashPower;
+    public float wallCrashPower;
+    public float explosionTorque;
+    public float yyy;
+    public float ballDamage;
+    public float carDamage;
+    public string theName = "";
+    public bool hitted;
+    public bool dead;
+    public SceneObject? healthCanvas;
+    public SceneObject? fireParticle;
+    public SceneObject? explosionParticle;
+    public Transform? modelAndTubes;
+    public Transform? steerL;
+    public Transform? steerR;
+    public Transform? bodyOfCar;
+    public SceneObject? kinematicTires;
+    public SceneObject? dynamicTires;
+    public SceneObject? handler;
+    public Transform? chainSolver;
+    public Transform? ball;
+    public RigidBody? carRigidbody;
+    public List<RigidBody> tiresRigidbodies = [];
+    public TrailEmitter[] tireMarks = [];
+    public UiImage? carHealthBar;
+    public Material? explosionMat;
+    public MeshRenderer? bodyRenderer;
+    public TextLabel? ballNumber;
+    public GiftCreator? giftCreator;
+    public BallController? ballController;
+    public CamCam? camCam;
+    public MeshDeformer? deformer;
+    public GameManager? gameManager;
+
+    // Read-only so that a copy of this car builds its own record instead of sharing this one.
+    public readonly OrderedDictionary<string, object> levelstart = new();
+
+    private bool Playing => gameManager is { gameIsStarted: true };
+
+    protected override void OnCreate()
+    {
+        var scene = Scene!;
+        giftCreator = scene.FindObjectOfType<GiftCreator>();
+        carRigidbody = GetComponent<RigidBody>();
+        deformer = GetComponent<MeshDeformer>();
+        gameManager = scene.FindObjectOfType<GameManager>();
+        ballController = ball?.SceneObject.GetComponent<BallController>();
+        ballNumber = ball?.SceneObject.GetComponentInChildren<TextLabel>();
+        camCam = scene.MainCamera?.GetComponent<CamCam>();
+        hitted = false;
+        dead = false;
+    }
+
+    protected override void OnStart()
+    {
+        CarMotion.TakeTires(this, dynamicTires, tiresRigidbodies);
+        Time.TargetFrameRate = 60;
+        LevelRecords.AddStartEntries(levelstart, Scene!.BuildIndex);
+    }
+
+    public void StartStart() => Runtime.Analytics.Report(LevelRecords.StartEvent, levelstart);
+
+    protected override void OnFrame()
+    {
+        if (!Playing || dead)
+        {
+            return;
+        }
+        if (Input.GetButtonDown(0))
+        {
+            // A press hands a recovering car back to full-speed driving.
+            hitted = false;
+            firstPos = Input.PointerPosition.X;
+        }
+        if (Input.GetButton(0))
+        {
+            lastPos = Input.PointerPosition.X;
+            delta = lastPos - firstPos;
+        }
+        if (Input.GetButtonUp(0))
+        {
+            delta = 0f;
+        }
+        CheckDrift();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (dead || !Playing)
+        {
+            return;
+        }
+        float step = Time.FixedStep;
+        CarMotion.Drive(carRigidbody, Transform, hitted, speedMax, step);
+        yyy = Math.Clamp(delta * modelTurnY, -CarMotion.SwingLimit, CarMotion.SwingLimit);
+        float roll = Math.Clamp(delta * modelTurnZ, -CarMotion.RollLimit, CarMotion.RollLimit);
+        desiredRotY = Math.Clamp(realTurnSpeed * delta, -MaxTurnRequest, MaxTurnRequest);
+        CarMotion.TurnHeading(Transform, desiredRotY, step * turnSens);
+        CarMotion.SwingModel(modelAndTubes, steerR, steerL, bodyOfCar, delta != 0f, yyy, roll,
+            step * turnSens, step * turnBackSens);
+    }
+
+    public void StopTheCar()
+    {
+        speed = 0f;
+        if (carRigidbody is not null)
+        {
+            carRigidbody.Velocity = default;
+            carRigidbody.AngularVelocity = default;
+        }
+    }
+
+    private void CheckDrift() => CarMotion.CheckDrift(yyy, tireMarks);
+}

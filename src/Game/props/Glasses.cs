@@ -1,0 +1,43 @@
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+
+namespace ChainDerby.Game.props;
+
+/// <summary>A glass pane that a wrecking ball shatters into its demolition object.</summary>
+public sealed class Glasses : Behaviour
+{
+    public SceneObject? breakEffect;
+    public MeshRenderer? mesh;
+    public Collider? _collider;
+
+    /// <summary>Balls whose names contain this pass through; an empty text is in every name, so nothing breaks the pane.</summary>
+    [SceneField] private string _theName = "";
+
+    protected override void OnStart()
+    {
+        mesh = GetComponent<MeshRenderer>();
+        _collider = GetComponent<Collider>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "Ball" || other.SceneObject.Name.Contains(_theName, StringComparison.Ordinal))
+        {
+            return;
+        }
+        if (mesh is not null)
+        {
+            mesh.Enabled = false;
+        }
+        if (_collider is not null)
+        {
+            _collider.Enabled = false;
+        }
+        if (breakEffect is not null)
+        {
+            breakEffect.SetActive(true);
+            breakEffect.Transform.SetParent(null, keepWorld: true);
+        }
+    }
+}

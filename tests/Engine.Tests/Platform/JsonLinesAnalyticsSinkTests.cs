@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.Json;
+using ChainDerby.Engine.Platform;
+
+namespace ChainDerby.Engine.Tests.Platform;
+
+public sealed class JsonLinesAnalyticsSinkTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly StringWriter _warnings = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Write_AppendsOneLinePerEvent_WithUtcTime_NameAndParametersInTheirOrder()
+    {
+        string path = _folder.File(JsonLinesAnalyticsSink.FileName);
+        var sink = new JsonLinesAnalyticsSink(path, _warnings);
+        var before = DateTime.UtcNow;
+
+        sink.Write("level_start", new Dictionary<string, object> { ["zeta"] = 3, ["alpha"] = "a \"quoted\"\nline", ["level"] = -1 });
+        sink.Write("level_finish", new Dictionary<string, object>());
+
+        var after = DateTime.UtcNow;
+        string[] lines = File.ReadAllText(path).Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("", lines[2]);
+        using var first = JsonDocument.Parse(lines[0]);
+        var root = first.RootElement;
+        Assert.Equal(["time", "name", "parameters"], root.EnumerateObject().Select(p => p.Name));
+        var time = DateTime.Parse(root.GetProperty("time").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        Assert.Equal(DateTimeKind.Utc, time.Kind);
+        Assert.InRange(time, before, after);
+        Assert.Equal("level_start", root.GetProperty("name").GetString());
+        var parameters = root.GetProperty("parameters").EnumerateObject().ToArray();
+        Assert.Equal(["zeta", "alpha", "level"], parameters.Select(p => p.Name));
+        Assert.Equal(3, parameters[0].Value.GetInt32());
+        Assert.Equal("a \"quoted\"\nline", parameters[1].Value.GetString());
+        Assert.Equal(-1, parameters[2].Value.GetInt32());
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal("level_finish", second.RootElement.GetProperty("name").GetString());
+        Assert.Empty(second.RootElement.GetProperty("parameters").EnumerateObject());
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Fact]
+    public void Write_RotatesBeforeTheFilePasses1MiB_ReplacingTheOlderFile_AndLosesNoEvent()
+    {
+        string path = _folder.File(JsonLinesAnalyticsSink.FileName);
+        string rotated = _folder.File("analytics.1.jsonl");
+        File.WriteAllText(rotated, "older\n");
+        var sink = new JsonLinesAnalyticsSink(path, _warnings);
+        string padding = new('x', 10_000);
+
+        const int count = 150;
+        for (int i = 0; i < count; i++)
+        {
+            sink.Write("e", new Dictionary<string, object> { ["i"] = i, ["padding"] = padding });
+        }
+
+        long rotatedLength = new FileInfo(rotated).Length;
+        Assert.InRange(rotatedLength, JsonLinesAnalyticsSink.RotateBytes - 10_100, JsonLinesAnalyticsSink.RotateBytes);
+        Assert.InRange(new FileInfo(path).Length, 1, JsonLinesAnalyticsSink.RotateBytes);
+        var indexes = File.ReadLines(rotated).Concat(File.ReadLines(path))
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("parameters").GetProperty("i").GetInt32());
+        Assert.Equal(Enumerable.Range(0, count), indexes);
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Fact]
+    public void FailingWrites_NeverThrow_AndWarnOncePerRunOfFailures()
+    {
+        string folder = _folder.File("missing");
+        string path = Path.Combine(folder, JsonLinesAnalyticsSink.FileName);
+        var sink = new JsonLinesAnalyticsSink(path, _warnings);
+        var parameters = new Dictionary<string, object> { ["level"] = 1 };
+
+        sink.Write("a", parameters);
+        sink.Write("b", parameters);
+        Assert.Contains(path, Assert.Single(_warnings.Lines()));
+
+        Directory.CreateDirectory(folder);
+        sink.Write("c", parameters);
+        Assert.Single(File.ReadAllLines(path));
+        Directory.Delete(folder, recursive: true);
+        sink.Write("d", parameters);
+        sink.Write("e", parameters);
+
+        Assert.Equal(2, _warnings.Lines().Length);
+    }
+}

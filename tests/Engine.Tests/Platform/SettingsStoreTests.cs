@@ -1,0 +1,165 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using ChainDerby.Engine.Platform;
+
+namespace ChainDerby.Engine.Tests.Platform;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly StringWriter _warnings = new();
+
+    private string StorePath => _folder.File(SettingsStore.FileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<byte[], string[]> CorruptFiles => new()
+    {
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 3"), [] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 3} and more"), [] },
+        { Encoding.UTF8.GetBytes("[1, 2]"), [] },
+        { Encoding.UTF8.GetBytes("42"), [] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": \"three\"}"), [] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 1.5}"), [] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 4294967296}"), [] },
+        { [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D], [] },
+        { Encoding.UTF8.GetBytes("{\"Volume\": 7, \"LevelNumber\": true}"), ["Volume"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void CorruptFile_IsKeptAside_WithOneWarning_AndTheNextSaveWritesAGoodFile(byte[] content, string[] keptKeys)
+    {
+        File.WriteAllBytes(StorePath, content);
+
+        var store = SettingsStore.Open(StorePath, _warnings);
+
+        string warning = Assert.Single(_warnings.Lines());
+        Assert.Contains(StorePath, warning);
+        Assert.False(File.Exists(StorePath));
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
+        Assert.Matches(@"\.corrupt-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.False(store.HasKey("LevelNumber"));
+        Assert.All(keptKeys, key => Assert.True(store.HasKey(key)));
+
+        store.SetInt("LevelNumber", 5);
+        store.Save();
+
+        var reopened = SettingsStore.Open(StorePath, _warnings);
+        Assert.Single(_warnings.Lines());
+        Assert.Equal(5, reopened.GetInt("LevelNumber"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(" \r\n\t")]
+    public void MissingOrEmptyFile_GivesAnEmptyStore_WithoutWarning(string? content)
+    {
+        if (content is not null)
+        {
+            File.WriteAllText(StorePath, content);
+        }
+
+        var store = SettingsStore.Open(StorePath, _warnings);
+
+        Assert.Empty(_warnings.ToString());
+        Assert.False(store.HasKey("LevelNumber"));
+        Assert.Equal(-1, store.GetInt("LevelNumber", -1));
+        Assert.Equal(content is null ? 0 : 1, Directory.GetFiles(_folder.Path).Length);
+    }
+
+    [Fact]
+    public void Save_KeepsEveryValue_AndLeavesNoTemporaryFile()
+    {
+        var store = SettingsStore.Open(StorePath, _warnings);
+        store.SetInt("LevelNumber", 12);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetInt("quote\" and ключ", -7);
+        store.Save();
+        store.SetInt("LevelNumber", 13);
+        store.Save();
+
+        var reopened = SettingsStore.Open(StorePath, _warnings);
+
+        Assert.Equal(13, reopened.GetInt("LevelNumber"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal(-7, reopened.GetInt("quote\" and ключ"));
+        Assert.Equal([StorePath], Directory.GetFiles(_folder.Path));
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Theory]
+    [InlineData("{\"LevelNumber\": 9")]
+    [InlineData("{\"LevelNumber\": 9}")]
+    public void InterruptedSave_LeavingATemporaryFile_NeverLosesTheOldValue(string temporaryContent)
+    {
+        var store = SettingsStore.Open(StorePath, _warnings);
+        store.SetInt("LevelNumber", 3);
+        store.Save();
+        // A crash while writing the temporary file, or between writing it and the rename.
+        File.WriteAllText(StorePath + ".tmp", temporaryContent);
+
+        var afterCrash = SettingsStore.Open(StorePath, _warnings);
+        Assert.Equal(3, afterCrash.GetInt("LevelNumber"));
+
+        afterCrash.SetInt("LevelNumber", 4);
+        afterCrash.Save();
+        Assert.Equal(4, SettingsStore.Open(StorePath, _warnings).GetInt("LevelNumber"));
+        Assert.Equal([StorePath], Directory.GetFiles(_folder.Path));
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [Fact]
+    public void SaveBlockedByTheTemporaryPath_WarnsOnce_KeepsTheOldFile_AndALaterSaveRetries()
+    {
+        string blocked = StorePath + ".tmp";
+        AssertFailedSaveWarnsOnceAndIsRetried(() => Directory.CreateDirectory(blocked), () => Directory.Delete(blocked));
+    }
+
+    [UnprivilegedFact]
+    public void SaveInAReadOnlyFolder_WarnsOnce_KeepsTheOldFile_AndALaterSaveRetries() =>
+        AssertFailedSaveWarnsOnceAndIsRetried(() => _folder.SetReadOnly(true), () => _folder.SetReadOnly(false));
+
+    private void AssertFailedSaveWarnsOnceAndIsRetried(Action block, Action unblock)
+    {
+        var store = SettingsStore.Open(StorePath, _warnings);
+        store.SetInt("LevelNumber", 3);
+        store.Save();
+        block();
+
+        store.SetInt("LevelNumber", 4);
+        store.Save();
+
+        Assert.Contains(StorePath, Assert.Single(_warnings.Lines()));
+        Assert.Equal(3, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
+        unblock();
+        store.Save();
+        Assert.Equal(4, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Single(_warnings.Lines());
+    }
+
+    [UnprivilegedFact]
+    public void CorruptFileInAReadOnlyFolder_IsNeverOverwritten_AndMovedAsideOnceWritable()
+    {
+        File.WriteAllText(StorePath, "{broken");
+        _folder.SetReadOnly(true);
+
+        var store = SettingsStore.Open(StorePath, _warnings);
+        store.SetInt("LevelNumber", 2);
+        store.Save();
+
+        Assert.Equal(2, _warnings.Lines().Length);
+        Assert.Equal("{broken", File.ReadAllText(StorePath));
+        _folder.SetReadOnly(false);
+        store.Save();
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
+        Assert.Equal("{broken", File.ReadAllText(aside));
+        Assert.Equal(2, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Equal(2, _warnings.Lines().Length);
+    }
+}

@@ -1,0 +1,132 @@
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Scenes;
+
+namespace ChainDerby.Engine.Tests.Scenes;
+
+public sealed class SceneErrorTests : ContentTest
+{
+    /// <summary>Broken scene files, the line of their error, and what the message must say.</summary>
+    public static TheoryData<string, int, string> BrokenSnippets => new()
+    {
+        { "[\n  { \"name\": \"A\" \n  { \"name\": \"B\" }\n]", 3, "invalid JSON" },
+        { "// nothing but a comment", 1, "invalid JSON: The input does not contain any JSON tokens" },
+        { "{ \"name\": \"A\" }", 1, "expected a list of root objects" },
+        { "[\n  { \"tag\": \"Car\" }\n]", 2, "an object needs a \"name\" string" },
+        { "[\n  { \"name\": \"A\",\n    \"postion\": [0, 0, 0] }\n]", 3, "unknown key \"postion\" in an object; expected one of name, tag," },
+        { "[\n  { \"name\": \"A\", \"name\": \"B\" }\n]", 2, "\"name\" is given twice" },
+        { "[\n  { \"name\": \"A/B\" }\n]", 2, "\"A/B\" cannot be a name" },
+        { "[ { \"name\": \"A\",\n  \"components\": [\n    { \"type\": \"Nope\" } ] } ]", 3, "unknown component type \"Nope\"" },
+        { "[ { \"name\": \"A\",\n  \"components\": [\n    { \"type\": \"Behaviour\" } ] } ]", 3, "Behaviour cannot be added to an object" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"speedMx\": 3 } ] } ]", 2, "unknown field \"speedMx\" of Probe; expected one of Enabled, speedMax," },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"speedMax\": \"fast\" } ] } ]", 2, "$[0].components[0].speedMax: expected a number, found the string \"fast\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"count\": 1.5 } ] } ]", 2, "expected a whole number, found the number 1.5" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"flag\": 1 } ] } ]", 2, "expected true or false, found the number 1" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"label\": null } ] } ]", 2, "expected a string, found null" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"offset\": [1, 2] } ] } ]", 2, "expected a vector [x, y, z], found a list of 2" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"tint\": \"red\" } ] } ]", 2, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found the string \"red\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"mode\": \"Lava\" } ] } ]", 2, "expected one of Fire, Explosion, Confetti, Sparks, Smoke" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"mode\": \"1\" } ] } ]", 2, "expected one of Fire" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"names\": \"a\" } ] } ]", 2, "expected a list [ ... ], found the string \"a\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"names\": [\n    \"a\", 2] } ] } ]", 2, "$[0].components[0].names[1]: expected a string, found the number 2" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"follow\": \"@Nowhere\" } ] } ]", 2, "\"@Nowhere\" refers to nothing: there is no object \"Nowhere\" at the scene's top level" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"follow\": \"@A/Wheel\" } ] } ]", 2, "there is no object \"Wheel\" under \"A\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"follow\": \"@..\" } ] } ]", 2, "\"..\" goes above \"A\", which has no parent" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"follow\": \"A\" } ] } ]", 2, "expected a reference \"@Path/To/Object\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"body\": \"@A\" } ] } ]", 2, "\"@A\": \"A\" has no RigidBody" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"anyBehaviour\": \"@A:Camera\" } ] } ]", 2, "\"@A:Camera\" refers to nothing: \"A\" has no Camera" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Camera\" }, { \"type\": \"Probe\",\n    \"anyBehaviour\": \"@A:Camera\" } ] } ]", 2, "\"@A:Camera\" is a Camera, but the field holds a Behaviour" },
+        { "[ { \"name\": \"A\" }, { \"name\": \"A\" },\n  { \"name\": \"B\", \"components\": [ { \"type\": \"Probe\", \"target\": \"@A\" } ] } ]", 2, "2 objects are named \"A\" at the scene's top level; a path needs the name to be unique" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"spawn\": \"template:templates/none.json\" } ] } ]", 2, "template file \"templates/none.json\" does not exist" },
+        { "[\n  { \"template\": \"templates/none.json\" } ]", 2, "template file \"templates/none.json\" does not exist" },
+        { "[\n  { \"template\": \"../outside.json\" } ]", 2, "\"../outside.json\" is not a content path" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"paint\": \"material:materials/none.json\" } ] } ]", 2, "material file \"materials/none.json\" does not exist" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"paint\": { \"color\": \"#FFFFFF\" } } ] } ]", 2, "unknown key \"color\" in a material; expected one of name, colour, transparent, emission" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"sise\": [1, 1, 1] } } ] } ]", 2, "unknown argument \"sise\" for mesh generator \"box\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\":\n    { \"generate\": \"blob\" } } ] } ]", 2, "expected the name of a mesh generator (box" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"size\": 2 } } ] } ]", 1, "mesh generator \"box\": 'size' must be a vector" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\" }, { \"type\": \"Button\", \"OnClick\": [\n    { \"call\": \"@A:Probe.Nope\" } ] } ] } ]", 2, "Probe has no public operation Nope() without arguments" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"OnClick\": [\n    { \"call\": \"@A.Ping\" } ] } ] } ]", 2, "expected \"@Path:Type.Method\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"OnClick\": [\n    { \"setActive\": \"@A\" } ] } ] } ]", 2, "a setActive action needs \"active\": true or false" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"OnClick\": [\n    { \"hide\": \"@A\" } ] } ] } ]", 2, "expected a click action { \"call\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSnippets))]
+    public void BrokenScene_ReportsItsErrorWithFileLineAndPath(string scene, int line, string message)
+    {
+        var error = Assert.Single(Content.LoadFails(scene).Errors);
+        Assert.Equal("scenes/test.json", error.File);
+        Assert.Equal(line, error.Line);
+        Assert.Contains(message, error.ToString());
+    }
+
+    [Fact]
+    public void BrokenScene_ReportsEveryErrorTogether_AndDoesNotStart()
+    {
+        var runtime = Content.NewRuntime();
+        Content.Write("scenes/test.json", """
+            [
+              { "name": "A", "components": [
+                { "type": "Nope" },
+                { "type": "Probe", "speedMax": "x", "follow": "@Gone" },
+              ] },
+              { "name": "B", "postion": [0, 0, 0] },
+            ]
+            """);
+        var before = runtime.Scene;
+
+        var failure = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("test"));
+
+        Assert.Equal([3, 4, 4, 6], failure.Errors.Select(e => e.Line));
+        Assert.Contains("scene 'test' has 4 errors", failure.Message);
+        Assert.Contains("scenes/test.json:4: $[0].components[1].follow: \"@Gone\" refers to nothing", failure.Message);
+        Assert.Same(before, runtime.Scene);
+    }
+
+    [Fact]
+    public void BrokenScene_DuringPlay_IsReportedAndTheCurrentSceneGoesOn()
+    {
+        var errors = new StringWriter();
+        var runtime = Content.NewRuntime(errors);
+        var scene = Content.Load("""[ { "name": "A" } ]""", runtime);
+        Content.Write("scenes/test.json", """[ { "name": 3 } ]""");
+
+        runtime.LoadScene("test");
+        new HeadlessLoop(runtime).Frame();
+
+        Assert.Same(scene, runtime.Scene);
+        Assert.Contains("scenes/test.json:1: $[0]: an object needs a \"name\" string", errors.ToString());
+    }
+
+    [Fact]
+    public void ErrorInATemplate_NamesTheTemplateAndThePlaceThatUsesIt()
+    {
+        Content.Write("templates/car.json", """
+            {
+              "name": "Car",
+              "components": [ { "type": "Probe", "speedMax": true } ],
+            }
+            """);
+        var errors = Content.LoadFails("""
+            [
+              { "template": "templates/car.json", "name": "CarA",
+                "set": { "Body:Probe.speedMax": 3 } },
+            ]
+            """).Errors;
+
+        Assert.Equal(2, errors.Count);
+        Assert.Equal("templates/car.json:3: $.components[0].speedMax: expected a number, found true (used at scenes/test.json:2)", errors[0].ToString());
+        Assert.Equal("scenes/test.json", errors[1].File);
+        Assert.Equal(3, errors[1].Line);
+        Assert.Contains("there is no object \"Body\" under \"CarA\" in template templates/car.json", errors[1].Message);
+    }
+
+    [Fact]
+    public void BrokenSceneList_FailsWhenTheSourceIsMade()
+    {
+        Content.Write("scenes/scenes.json", """{ "list": ["a", "a", 3], "extra": [] }""");
+        var failure = Assert.Throws<SceneLoadException>(() => Content.Source());
+        Assert.Equal(3, failure.Errors.Count);
+        Assert.All(failure.Errors, e => Assert.Equal("scenes/scenes.json", e.File));
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Tests.Scenes;
+using ChainDerby.Engine.Ui;
+
+namespace ChainDerby.Engine.Tests.Ui;
+
+public sealed class ButtonClickTests : ContentTest
+{
+    // The GO button spans (540, 600) to (740, 680) on a 1280x720 screen.
+    private const string Hud = """
+        [
+          { "name": "Managers", "components": [ { "type": "Probe" } ] },
+          { "name": "HUD", "components": [ { "type": "Canvas" } ], "children": [
+            { "name": "StartPanel", "components": [
+                { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "OffsetMin": [0, 0], "OffsetMax": [0, 0] },
+                { "type": "UiImage", "Colour": "#00000080" } ],
+              "children": [
+                { "name": "Go", "components": [
+                    { "type": "Button", "Label": "GO", "OnClick": [
+                        { "call": "@Managers:Probe.Fail" },
+                        { "call": "@Managers:Probe.Ping" },
+                        { "setActive": "@HUD/StartPanel", "active": false },
+                    ] },
+                    { "type": "UiRect", "AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "OffsetMin": [-100, -120], "OffsetMax": [100, -40] },
+                ] },
+              ] },
+          ] },
+        ]
+        """;
+
+    private readonly StringWriter _errors = new();
+    private readonly HeadlessLoop _loop;
+    private readonly Scene _scene;
+
+    public ButtonClickTests()
+    {
+        var runtime = Content.NewRuntime(_errors);
+        _scene = Content.Load(Hud, runtime);
+        _loop = new HeadlessLoop(runtime);
+    }
+
+    private Probe Managers => _scene.Get<Probe>("Managers");
+
+    private void Press(float x, float y, bool down)
+    {
+        _loop.Input = new InputFrame { Pointer = new Vector2(x, y), Button0 = down };
+        _loop.Frame();
+    }
+
+    [Fact]
+    public void Click_RunsEveryAction_AndAFaultyOneDoesNotStopTheRest()
+    {
+        Press(600, 610, down: true);
+        Press(700, 670, down: false);
+
+        Assert.Equal(1, Managers.Pings);
+        Assert.False(_scene.Get("HUD/StartPanel").ActiveSelf);
+        Assert.Contains("the probe failed on purpose", _errors.ToString());
+        Assert.Equal(_loop.Runtime.Time.FrameCount, _scene.Get<Button>("HUD/StartPanel/Go").LastClickFrame);
+        Assert.True(_loop.Runtime.Input.GetButtonUp(0));
+    }
+
+    [Theory]
+    [InlineData(100, 100, 640, 640)]
+    [InlineData(640, 640, 100, 100)]
+    [InlineData(740, 640, 740, 640)]
+    [InlineData(640, 599, 640, 599)]
+    public void NoClick_UnlessTheButtonGoesDownAndUpOverIt(float downX, float downY, float upX, float upY)
+    {
+        Press(downX, downY, down: true);
+        Press(upX, upY, down: false);
+        Assert.Equal(0, Managers.Pings);
+    }
+
+    [Fact]
+    public void HiddenOrNonInteractableButtons_TakeNoClicks()
+    {
+        _scene.Get<Button>("HUD/StartPanel/Go").Interactable = false;
+        Press(640, 640, down: true);
+        Press(640, 640, down: false);
+        _scene.Get<Button>("HUD/StartPanel/Go").Interactable = true;
+        _scene.Get("HUD/StartPanel").SetActive(false);
+        Press(640, 640, down: true);
+        Press(640, 640, down: false);
+        Assert.Equal(0, Managers.Pings);
+    }
+
+    [Fact]
+    public void OverlappingButtons_TheHigherCanvasThenTheLaterOneTakesTheClick()
+    {
+        var low = AddButtonCanvas("Low", sortOrder: 5);
+        var high = AddButtonCanvas("High", sortOrder: 10);
+        var later = AddButtonCanvas("Later", sortOrder: 5);
+        Assert.Same(high, _scene.Ui.ButtonAt(new Vector2(640, 640)));
+        high.Interactable = false;
+        Assert.Same(later, _scene.Ui.ButtonAt(new Vector2(640, 640)));
+        later.SceneObject.SetActive(false);
+        Assert.Same(low, _scene.Ui.ButtonAt(new Vector2(640, 640)));
+    }
+
+    private Button AddButtonCanvas(string name, int sortOrder)
+    {
+        var canvas = _scene.CreateObject(name);
+        canvas.AddComponent<Canvas>().SortOrder = sortOrder;
+        var button = _scene.CreateObject(name + "Button", canvas.Transform).AddComponent<Button>();
+        var rect = button.GetComponent<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        return button;
+    }
+}
