@@ -53,14 +53,20 @@ internal sealed class DeformBody
         (new(-0.6f, 0.3f, -2f), Vector3.UnitZ),
     ];
 
+    /// <summary>A full-strength dent at the first strike point, on the top.</summary>
+    public void Dent() => Dent(Strikes[0]);
+
     /// <summary>Full-strength dents at each of the strike points in turn.</summary>
     public void DentEverywhere()
     {
-        foreach (var (point, inward) in Strikes)
+        foreach (var strike in Strikes)
         {
-            Deformer.DeformMesh(point, inward * Deformer.maxCollisionVelocity);
+            Dent(strike);
         }
     }
+
+    private void Dent((Vector3 Point, Vector3 Inward) strike) =>
+        Deformer.DeformMesh(strike.Point, strike.Inward * Deformer.maxCollisionVelocity);
 
     /// <summary>Puts the positions back, so every dent meets the same shape.</summary>
     public void Restore() => _undented.CopyTo(CollectionsMarshal.AsSpan(Deformer.currentVertices));

@@ -206,11 +206,18 @@ public sealed class MeshDeformer : Behaviour
                 }
             }
         }
-        if (changedMesh)
+        try
         {
-            UpdateMesh();
+            if (changedMesh)
+            {
+                UpdateMesh();
+            }
         }
-        deformationsRunning--;
+        finally
+        {
+            // A write-back that fails (a bake refusing the shape) is reported, but the dent is over.
+            deformationsRunning--;
+        }
     }
 
     private void UpdateMesh()

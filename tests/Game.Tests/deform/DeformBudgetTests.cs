@@ -40,7 +40,7 @@ public class DeformBudgetTests
 
         world.Deformer.DeformMesh(Vector3.Zero, new Vector3(0, -30f, 0));
         int frames = 0;
-        while (world.Deformer.deformationsRunning > 0)
+        while (world.Deformer.deformationsRunning > 0 && frames < 1000)
         {
             Assert.Equal(version, world.Mesh.Version);
             world.Frame();

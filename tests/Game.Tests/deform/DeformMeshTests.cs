@@ -30,7 +30,7 @@ public class DeformMeshTests
     [InlineData(60f, 2f, 0.5f, 0f, 0f, 0f)]
     public void DeformMesh_MovesVerticesByTheLocalDent_WithLinearFalloff(float dentLength, float scale, float at0, float atHalf, float at1, float at2)
     {
-        var world = new DeformFixture(TestMeshes.Points(new(0, 0, 0), new(0.5f, 0, 0), new(1, 0, 0), new(2, 0, 0)), scale: scale);
+        var world = new DeformFixture(TestMeshes.Points(new(0, 0, 0), new(0.5f, 0, 0), new(1, 0, 0), new(2, 0, 0)), collider: false, scale: scale);
         var before = world.Deformer.currentVertices.ToArray();
 
         world.Deformer.DeformMesh(Vector3.Zero, new Vector3(0, -dentLength, 0));
@@ -127,7 +127,7 @@ public class DeformMeshTests
     {
         // Every read of the clock is past the deadline: each frame handles one vertex of each dent.
         var world = new DeformFixture(TestMeshes.Points(new(0, 0, 0), new(1, 0, 0)), d => d.deformationMagnitudeScale = 10f,
-            new SteppingClock(1.0));
+            new SteppingClock(1.0), collider: false);
         var deformer = world.Deformer;
         deformer.tempIgnoreObjects.Add(world.Runtime.Scene.CreateObject("ignored"));
 
@@ -136,7 +136,7 @@ public class DeformMeshTests
         Assert.Equal(2, deformer.deformationsRunning);
 
         int frames = 0;
-        while (deformer.deformationsRunning > 0)
+        while (deformer.deformationsRunning > 0 && frames < 10)
         {
             world.Frame();
             frames++;

@@ -10,6 +10,8 @@ public class DeformThreadingTests
     {
         var world = new DeformFixture(TestMeshes.Sphere(), d => (d.useThreading, d.maxVertsPerChunk) = (true, 12), new SystemClock());
         var deformer = world.Deformer;
+        // Until the first set-up publishes there are no chunks at all.
+        world.Runtime.Workers.JoinAll();
         var random = new Random(7);
         int vertexCount = world.Mesh.VertexCount;
         int setUpsBefore = deformer.newestChunkSetUp;
@@ -28,11 +30,12 @@ public class DeformThreadingTests
             // No join: the workers run on into the frame.
             world.Runtime.RunFrame(HeadlessLoop.FrameLength, default);
         }
-        while (deformer.deformationsRunning > 0)
+        for (int frame = 0; frame < 1000 && deformer.deformationsRunning > 0; frame++)
         {
             world.Runtime.RunFrame(HeadlessLoop.FrameLength, default);
         }
         world.Runtime.Workers.JoinAll();
+        Assert.Equal(0, deformer.deformationsRunning);
 
         Assert.True(writeBacks > 100, $"only {writeBacks} dents were written back inside their call");
         Assert.True(deformer.newestChunkSetUp >= setUpsBefore + writeBacks);
