@@ -1,1 +1,4 @@
-return 0;
+using ChainDerby.Desktop.Hosting;
+
+var launcher = new GameLauncher(Console.Out, Console.Error);
+return GameCommandLine.Run(args, Console.Out, Console.Error, launcher.Launch);

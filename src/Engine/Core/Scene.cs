@@ -39,6 +39,12 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>
+    /// Set by a scene with a player's car: the desktop host then turns the steering keys into a
+    /// button-0 drag while the mouse button is up.
+    /// </summary>
+    public bool KeyboardSteering { get; set; }
+
     /// <summary>False while the scene is being built: objects exist but nothing runs.</summary>
     public bool IsLive { get; private set; }
 
@@ -171,9 +177,16 @@ public sealed class Scene
     internal void GoLive()
     {
         IsLive = true;
+        // Every object is active before the first OnCreate runs, so look-ups by type find objects
+        // later in the file too.
+        var changed = new List<SceneObject>();
         foreach (var root in _roots.ToArray())
         {
-            root.RefreshActiveInHierarchy();
+            root.CollectActiveChanges(changed);
+        }
+        if (changed.Count > 0)
+        {
+            OnActiveChanged(changed);
         }
     }
 

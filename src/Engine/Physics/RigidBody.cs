@@ -1,47 +1,205 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
+using Jitter2.Dynamics;
 
 namespace ChainDerby.Engine.Physics;
 
-/// <summary>How AddForce acts: Force and Acceleration over the next step, Impulse and VelocityChange at once.</summary>
-public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
-
-/// <summary>Axis locks in world axes.</summary>
-[Flags]
-public enum RigidBodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-/// <summary>A simulated body; colliders at or below its object (down to the next body) are its shapes.</summary>
+/// <summary>
+/// A simulated body; colliders at or below its object (down to the next body) are its shapes.
+/// Drags are per second. Force and Acceleration act over the next physics step; Impulse and
+/// VelocityChange at once.
+/// </summary>
 public sealed class RigidBody : Component
 {
-    [SceneField] public float Mass { get; set; } = 1f;
-    [SceneField] public float Drag { get; set; }
-    [SceneField] public float AngularDrag { get; set; } = 0.05f;
-    [SceneField] public bool UseGravity { get; set; } = true;
-    [SceneField] public bool IsKinematic { get; set; }
-    [SceneField] public RigidBodyConstraints Constraints { get; set; }
+    private const float MinMass = 1e-7f;
 
-    public Vector3 Velocity { get; set; }
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private RigidBodyConstraints _constraints;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
 
-    /// <summary>Radians per second.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    [SceneField]
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = float.IsFinite(value) ? MathF.Max(value, MinMass) : 1f;
+            if (Entry is not null)
+            {
+                Entry.MassDirty = true;
+                Scene!.Physics.UpdateMass(Entry);
+            }
+        }
+    }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
+    /// <summary>Linear drag per second: without other forces speed falls as e^(-drag·t).</summary>
+    [SceneField]
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = MathF.Max(value, 0f);
+    }
 
-    /// <summary>A force in the body's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
+    /// <summary>Angular drag per second.</summary>
+    [SceneField]
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set => _angularDrag = MathF.Max(value, 0f);
+    }
+
+    [SceneField]
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Entry is not null)
+            {
+                Entry.Body.AffectedByGravity = value;
+            }
+        }
+    }
+
+    /// <summary>Moved by its transform only; pushes dynamic bodies, ignores forces and contacts.</summary>
+    [SceneField]
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+            _isKinematic = value;
+            if (Entry is not null)
+            {
+                Entry.Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            }
+        }
+    }
+
+    /// <summary>World axes the body may not move along or turn about.</summary>
+    [SceneField]
+    public RigidBodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value & RigidBodyConstraints.FreezeAll;
+            if (Entry is not null)
+            {
+                Entry.Body.AllowedMotion = AllowedMotion;
+            }
+        }
+    }
+
+    /// <summary>World linear velocity.</summary>
+    public Vector3 Velocity
+    {
+        get => Entry is null ? _velocity : Entry.Body.Velocity.ToNumerics();
+        set
+        {
+            _velocity = value;
+            if (Entry is not null)
+            {
+                Entry.Body.Velocity = value.ToJitter();
+            }
+        }
+    }
+
+    /// <summary>World angular velocity, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Entry is null ? _angularVelocity : Entry.Body.AngularVelocity.ToNumerics();
+        set
+        {
+            _angularVelocity = value;
+            if (Entry is not null)
+            {
+                Entry.Body.AngularVelocity = value.ToJitter();
+            }
+        }
+    }
+
+    internal BodyEntry? Entry { get; set; }
+
+    /// <summary>Bodies sharing a non-zero group never collide with each other.</summary>
+    internal int NoCollideGroup { get; set; }
+
+    /// <summary>The transform version last seen by the physics world; another one means code moved the body.</summary>
+    internal int SeenVersion { get; set; }
+
+    /// <summary>Force and acceleration waiting for the next step.</summary>
+    internal Vector3 PendingForce { get; set; }
+    internal Vector3 PendingAcceleration { get; set; }
+
+    internal List<Rope> Ropes { get; } = [];
+
+    internal MotionAxes AllowedMotion => MotionAxes.All & ~(MotionAxes)(int)_constraints;
+
+    /// <summary>v in world axes.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!Maths.Vectors.IsFinite(force))
+        {
+            throw new ArgumentException($"A force on '{Name}' must be finite, not {force}.", nameof(force));
+        }
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingForce += force;
+                break;
+            case ForceMode.Acceleration:
+                PendingAcceleration += force;
+                break;
+            case ForceMode.Impulse:
+                Velocity += force / _mass;
+                break;
+            case ForceMode.VelocityChange:
+                Velocity += force;
+                break;
+        }
+    }
+
+    /// <summary>v in the body's own axes.</summary>
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        AddForce(Vector3.Transform(force, Transform.Rotation), mode);
 
     /// <summary>The body's world pose between its last two physics poses (fraction 0 = previous, 1 = current), for drawing.</summary>
-    public (Vector3 Position, Quaternion Rotation) GetInterpolatedPose(float fraction) => (Transform.Position, Transform.Rotation);
+    public (Vector3 Position, Quaternion Rotation) GetInterpolatedPose(float fraction)
+    {
+        if (Entry is null)
+        {
+            return (Transform.Position, Transform.Rotation);
+        }
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        return (Vector3.Lerp(Entry.PreviousPosition, Entry.CurrentPosition, fraction),
+            Quaternion.Slerp(Entry.PreviousRotation, Entry.CurrentRotation, fraction));
+    }
+
+    internal override void OnEnterWorld()
+    {
+        var (velocity, angularVelocity) = (_velocity, _angularVelocity);
+        Scene!.Physics.AddBody(this);
+        Velocity = velocity;
+        AngularVelocity = angularVelocity;
+    }
+
+    internal override void OnLeaveWorld()
+    {
+        if (Entry is not null)
+        {
+            _velocity = Entry.Body.Velocity.ToNumerics();
+            _angularVelocity = Entry.Body.AngularVelocity.ToNumerics();
+        }
+        Scene!.Physics.RemoveBody(this);
+    }
 }

@@ -81,6 +81,8 @@ public sealed class CarPlayer : Behaviour
         camCam = scene.MainCamera?.GetComponent<CamCam>();
         hitted = false;
         dead = false;
+        // A player's car is steered by a drag; the desktop host lets the arrow keys make one.
+        scene.KeyboardSteering = true;
     }
 
     protected override void OnStart()

@@ -125,7 +125,8 @@ internal static class LevelScene
         var car = scene.CreateObject(carName, rig.Transform);
         car.Transform.Position = position;
         car.Tag = "Car";
-        car.AddComponent<RigidBody>();
+        // No floor here: the cars float, so that only the behaviours move them.
+        car.AddComponent<RigidBody>().UseGravity = false;
         car.AddComponent<MeshDeformer>();
         var model = scene.CreateObject("Model", car.Transform).Transform;
         var steerL = scene.CreateObject("SteerL", model).Transform;

@@ -18,6 +18,8 @@ public sealed class AIcarsTests
     {
         var world = Playing(new(0, 0, 10), new(30, 0, 0), new(0, 0, -39.9f));
         var car = world.Opponent;
+        // Standing still, so that the waypoints stay within reach.
+        car.speedMax = 0f;
         var rotation = car.Transform.Rotation;
 
         var indices = new List<int>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.extras;
 
@@ -56,6 +57,24 @@ public class ShooterTests
         Assert.True(world.Runtime.Input.CursorLocked);
     }
 
+    [Theory]
+    [InlineData(2, 4f)]
+    [InlineData(10, 20f)]
+    public void AShot_LeavesAlongTheViewAtTwiceThePower(int power, float speed)
+    {
+        var (world, shooter, _) = Viewer(power, new Vector3(0, 90, 0));
+        var template = new SceneObject("Shot");
+        template.AddComponent<Bullet>();
+        template.AddComponent<RigidBody>().UseGravity = false;
+        template.AddComponent<SphereCollider>().Radius = 0.2f;
+        typeof(Playershoot).GetField("bulletTemplate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(shooter, template.Transform);
+        world.Frame(new InputFrame { Button0 = true });
+        var shot = world.Scene.FindObjectOfType<Bullet>()!;
+        var velocity = shot.GetComponent<RigidBody>()!.Velocity;
+        Assert.Equal(new Vector3(speed, 0, 0), velocity, new Vector3Tolerance(1e-3f));
+    }
+
     [Fact]
     public void Bullet_IsDestroyedOnceItsLifetimeHasPassed()
     {
@@ -82,4 +101,10 @@ internal static class WorldExtensions
             world.Frame();
         }
     }
+}
+
+internal sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }

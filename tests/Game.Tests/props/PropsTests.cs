@@ -23,7 +23,7 @@ public class PropsTests
         var pane = world.Scene.CreateObject("Pane");
         pane.Transform.Position = new Vector3(5, 2, 0);
         var renderer = pane.AddComponent<MeshRenderer>();
-        var collider = pane.AddComponent<ShapeStandIn>();
+        var collider = pane.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
         var fragments = world.Scene.CreateObject("Fragments", pane.Transform);
         fragments.SetActive(false);
@@ -39,7 +39,7 @@ public class PropsTests
     {
         var ball = world.Scene.CreateObject(name);
         ball.Tag = tag;
-        return ball.AddComponent<ShapeStandIn>();
+        return ball.AddComponent<SphereCollider>();
     }
 
     [Theory]
@@ -79,6 +79,3 @@ public class PropsTests
         Assert.True(MathF.Abs(Quaternion.Dot(camera.Transform.Rotation, label.Transform.Rotation)) > 0.99999f);
     }
 }
-
-/// <summary>A collider with no shape: trigger entries are delivered by hand here.</summary>
-internal sealed class ShapeStandIn : Collider;

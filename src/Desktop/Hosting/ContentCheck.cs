@@ -1,0 +1,24 @@
+using ChainDerby.Desktop.Scenes;
+using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Scenes;
+
+namespace ChainDerby.Desktop.Hosting;
+
+/// <summary>--check-content: every problem with the scene files and the fonts on its own line; returns their number.</summary>
+internal static class ContentCheck
+{
+    public static int Run(string contentRoot, TextWriter output)
+    {
+        int errors = 0;
+        foreach (var font in new[] { FontSet.RegularFile, FontSet.BoldFile })
+        {
+            string path = Path.Combine(contentRoot, "fonts", font);
+            if (!File.Exists(path))
+            {
+                output.WriteLine($"{path}: the font file is missing");
+                errors++;
+            }
+        }
+        return errors + ContentChecker.Run(contentRoot, GameScenes.ComponentAssemblies, output);
+    }
+}

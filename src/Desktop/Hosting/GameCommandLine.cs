@@ -1,0 +1,131 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace ChainDerby.Desktop.Hosting;
+
+/// <summary>The game's command line: options in, launch options out; bad input prints the usage and exits 2.</summary>
+internal static class GameCommandLine
+{
+    public const int UsageError = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<LaunchOptions, int> launch)
+    {
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start on level scene N of the scene list (0 to 3).",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--level", 0),
+        };
+        var scene = new Option<string?>("--scene") { Description = "Start on a scene by name, e.g. one outside the list.", HelpName = "NAME" };
+        var size = new Option<(int Width, int Height)?>("--size")
+        {
+            Description = "Window size (and the virtual screen of --headless).",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start borderless full screen (F11 toggles)." };
+        var vsync = OnOff("--vsync", "Wait for the display's refresh.");
+        var msaa = new Option<bool>("--msaa") { Description = "4x multisampling." };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random numbers.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--seed", int.MinValue),
+        };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" };
+        var analytics = OnOff("--analytics", "Write analytics.jsonl in the data folder.");
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after N frames.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--frames", 1),
+        };
+        var headless = new Option<bool>("--headless") { Description = "No window: a fixed 60 Hz frame loop, as fast as it runs." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG.", HelpName = "FILE" };
+        var checkContent = new Option<bool>("--check-content") { Description = "Check the scene files and assets, print the errors, exit." };
+
+        var root = new RootCommand("ChainDerby: steer your car, swing your wrecking ball, wreck every opponent.")
+        {
+            level, scene, size, fullscreen, vsync, msaa, seed, dataDir, analytics, frames, headless, screenshot, checkContent,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
+            {
+                result.AddError("--screenshot needs --frames (it saves the last frame).");
+            }
+            if (result.GetValue(screenshot) is not null && result.GetValue(headless))
+            {
+                result.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            }
+        });
+        root.SetAction(result =>
+        {
+            var chosenSize = result.GetValue(size);
+            return launch(new LaunchOptions
+            {
+                Level = result.GetValue(level),
+                Scene = result.GetValue(scene),
+                Width = chosenSize?.Width ?? LaunchOptions.DefaultWidth,
+                Height = chosenSize?.Height ?? LaunchOptions.DefaultHeight,
+                Fullscreen = result.GetValue(fullscreen),
+                VSync = result.GetValue(vsync) != "off",
+                Msaa = result.GetValue(msaa),
+                Seed = result.GetValue(seed),
+                DataDir = result.GetValue(dataDir),
+                Analytics = result.GetValue(analytics) != "off",
+                Frames = result.GetValue(frames),
+                Headless = result.GetValue(headless),
+                Screenshot = result.GetValue(screenshot),
+                CheckContent = result.GetValue(checkContent),
+            });
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                errors.WriteLine($"error: {error.Message}");
+            }
+            errors.WriteLine();
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = errors, Error = errors });
+            return UsageError;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+    }
+
+    private static Option<string?> OnOff(string name, string description)
+    {
+        var option = new Option<string?>(name) { Description = description + " (default on)", HelpName = "on|off" };
+        option.AcceptOnlyFromAmong("on", "off");
+        return option;
+    }
+
+    private static int? ParseInt(ArgumentResult result, string name, int min)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min)
+        {
+            return value;
+        }
+        result.AddError(min == int.MinValue ? $"{name}: '{text}' is not a whole number." : $"{name}: '{text}' is not a whole number of {min} or more.");
+        return null;
+    }
+
+    private static (int Width, int Height)? ParseSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 160 and <= 16384 && height is >= 120 and <= 16384)
+        {
+            return (width, height);
+        }
+        result.AddError($"--size: '{text}' is not WIDTHxHEIGHT (160x120 to 16384x16384), e.g. 1280x720.");
+        return null;
+    }
+}

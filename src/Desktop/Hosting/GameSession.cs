@@ -1,0 +1,84 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Platform;
+
+namespace ChainDerby.Desktop.Hosting;
+
+/// <summary>One run of the game: the runtime with its services, and the scene it starts on.</summary>
+internal sealed class GameSession
+{
+    public const string LevelKey = "LevelNumber";
+
+    private GameSession(Runtime runtime, string dataFolder, string startScene)
+    {
+        Runtime = runtime;
+        DataFolder = dataFolder;
+        StartScene = startScene;
+    }
+
+    public Runtime Runtime { get; }
+    public string DataFolder { get; }
+    public string StartScene { get; }
+
+    /// <summary>
+    /// Builds the runtime for the options. Fails (with a message naming the option) when the
+    /// requested level or scene does not exist.
+    /// </summary>
+    public static GameSession Create(LaunchOptions options, ISceneSource scenes, IClock clock, TextWriter output, TextWriter errors)
+    {
+        var dataFolder = Engine.Platform.DataFolder.Create(options.DataDir, errors);
+        var settings = SettingsStore.Open(dataFolder.FilePath(SettingsStore.FileName), errors);
+        IAnalyticsSink sink = options.Analytics
+            ? new JsonLinesAnalyticsSink(dataFolder.FilePath(JsonLinesAnalyticsSink.FileName), errors)
+            : new NullAnalyticsSink();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = clock,
+            Scenes = scenes,
+            Settings = settings,
+            AnalyticsSink = sink,
+            Seed = options.Seed ?? Environment.TickCount,
+            ErrorOutput = errors,
+            ScreenSize = new Vector2(options.Width, options.Height),
+        });
+        runtime.Log.LineWritten += line => output.WriteLine(line);
+        return new GameSession(runtime, dataFolder.Path, ChooseStartScene(options, scenes, settings));
+    }
+
+    /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>
+    internal static string ChooseStartScene(LaunchOptions options, ISceneSource scenes, SettingsStore settings)
+    {
+        if (options.Scene is { } name)
+        {
+            return scenes.Contains(name)
+                ? name
+                : throw new LaunchException($"--scene: there is no scene named '{name}'.", GameCommandLine.UsageError);
+        }
+        int count = scenes.BuildScenes.Count;
+        if (count == 0)
+        {
+            throw new LaunchException("the scene list is empty.");
+        }
+        if (options.Level is { } level)
+        {
+            return level >= 0 && level < count
+                ? scenes.BuildScenes[level]
+                : throw new LaunchException($"--level: {level} is not a level scene (0 to {count - 1}).", GameCommandLine.UsageError);
+        }
+        long saved = settings.GetInt(LevelKey, 1);
+        return scenes.BuildScenes[(int)(((saved - 1) % count + count) % count)];
+    }
+
+    /// <summary>Loads the starting scene; a scene that cannot be built is a launch failure.</summary>
+    public void LoadStartScene()
+    {
+        try
+        {
+            Runtime.LoadSceneNow(StartScene);
+        }
+        catch (Exception e)
+        {
+            throw new LaunchException($"cannot load scene '{StartScene}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace ChainDerby.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Level scene of the scene list to start on; null starts on the saved level.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A scene by name (outside the list too); wins over Level.</summary>
+    public string? Scene { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Analytics { get; init; } = true;
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Written from the last frame of a run with Frames.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool CheckContent { get; init; }
+}

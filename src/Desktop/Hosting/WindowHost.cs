@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+using ChainDerby.Desktop.Input;
+using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Ui;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Hosting;
+
+/// <summary>
+/// The game's window: one engine frame per drawn frame with the real time elapsed, the target
+/// frame rate honoured, the scene drawn and the input read. F11 toggles borderless full screen,
+/// F12 saves a screenshot in the data folder, P pauses (no frames run; TimeScale is not touched).
+/// </summary>
+internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors)
+{
+    public const string Title = "ChainDerby";
+
+    /// <summary>True when the environment has a display server to open a window on.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs until the window closes, the frame count is reached or stop is signalled; returns the exit code.</summary>
+    public int Run(CancellationToken stop = default)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        try
+        {
+            if (!Raylib.IsWindowReady())
+            {
+                errors.WriteLine("chainderby: the window could not be opened (no usable OpenGL 3.3 display?).");
+                return 1;
+            }
+            // Escape belongs to the behaviours, not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            using var renderer = new SceneRenderer();
+            using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
+            return Loop(renderer, new UiRenderer(fonts), stop);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(SceneRenderer renderer, UiRenderer ui, CancellationToken stop)
+    {
+        var runtime = session.Runtime;
+        var input = new DesktopInput();
+        var watch = Stopwatch.StartNew();
+        var clock = new FrameClock(watch.Elapsed.TotalSeconds);
+        bool cursorLocked = false;
+        int appliedFrameRate = int.MinValue;
+        int frames = 0;
+        string? screenshotPath = null;
+        while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
+        {
+            if (runtime.Time.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = runtime.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                screenshotPath = Screenshot.NextPath(session.DataFolder);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.P))
+            {
+                clock.TogglePause();
+            }
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.ScreenSize = screen;
+
+            float frameTime = 0f;
+            if (clock.Next(watch.Elapsed.TotalSeconds, runtime.Time.TargetFrameRate) is { } elapsed)
+            {
+                var frame = input.Read((float)elapsed, runtime.Scene.KeyboardSteering);
+                runtime.RunFrame(elapsed, frame);
+                frameTime = runtime.Time.FrameTime;
+                frames++;
+                if (runtime.Input.CursorLocked != cursorLocked)
+                {
+                    cursorLocked = runtime.Input.CursorLocked;
+                    if (cursorLocked)
+                    {
+                        Raylib.DisableCursor();
+                    }
+                    else
+                    {
+                        Raylib.EnableCursor();
+                    }
+                }
+            }
+            bool lastFrame = options.Frames is { } limit && frames >= limit;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.SkyHorizon.ToRaylib());
+            renderer.Draw(runtime.Scene, screen, frameTime);
+            ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
+            if (clock.Paused)
+            {
+                ui.DrawPause(screen);
+            }
+            if (screenshotPath is not null)
+            {
+                if (Screenshot.Save(screenshotPath, errors))
+                {
+                    output.WriteLine($"screenshot saved: {screenshotPath}");
+                }
+                screenshotPath = null;
+            }
+            if (lastFrame && options.Screenshot is { } path && !Screenshot.Save(path, errors))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Input;
+
+/// <summary>Reads the mouse and keyboard once per frame into the engine's input frame.</summary>
+internal sealed class DesktopInput
+{
+    // Axis units per pixel of mouse motion and per wheel notch, the scale behaviours are tuned to.
+    private const float MouseAxisPerPixel = 0.1f;
+    private const float ScrollPerNotch = 0.1f;
+
+    private readonly KeyboardSteering _steering = new();
+
+    public InputFrame Read(float realElapsed, bool keyboardSteering)
+    {
+        bool left = Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left);
+        bool right = Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right);
+        bool up = Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up);
+        bool down = Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down);
+        float horizontal = (right ? 1f : 0f) - (left ? 1f : 0f);
+        var (pointer, button0) = _steering.Apply(
+            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
+            keyboardSteering, left || right, horizontal, realElapsed);
+        Vector2 delta = Raylib.GetMouseDelta();
+        return new InputFrame
+        {
+            Pointer = pointer,
+            Button0 = button0,
+            Button1 = Raylib.IsMouseButtonDown(MouseButton.Right),
+            Horizontal = horizontal,
+            Vertical = (up ? 1f : 0f) - (down ? 1f : 0f),
+            MouseX = delta.X * MouseAxisPerPixel,
+            // Screen y grows downward; the axis grows upward.
+            MouseY = -delta.Y * MouseAxisPerPixel,
+            ScrollWheel = Raylib.GetMouseWheelMove() * ScrollPerNotch,
+            EscapeDown = Raylib.IsKeyPressed(KeyboardKey.Escape),
+        };
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Rendering;
+
+/// <summary>
+/// Directional light plus ambient on per-vertex normals, a soft highlight and distance haze,
+/// in GLSL 330 (compiles under Mesa's software OpenGL). raylib fills mvp, matModel, matNormal
+/// and colDiffuse; the light and the per-draw emission are ours.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform vec3 hazeColour;
+        uniform float emission;
+        out vec4 finalColor;
+        // Bright light on light paint rolls off instead of clipping to flat white.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
+        }
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            // Light from below the horizon still shapes the undersides a little.
+            float wrap = max(dot(n, -toLight), 0.0) * 0.15;
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18 * diffuse;
+            vec3 lit = colDiffuse.rgb * (ambient + lightColour * (diffuse + wrap)) + lightColour * highlight;
+            vec3 colour = mix(shoulder(lit), colDiffuse.rgb, clamp(emission, 0.0, 1.0));
+            float haze = clamp((length(viewPosition - fragPosition) - 180.0) / 900.0, 0.0, 0.45);
+            finalColor = vec4(mix(colour, hazeColour, haze), colDiffuse.a);
+        }
+        """;
+
+    private readonly int _lightDirection;
+    private readonly int _lightColour;
+    private readonly int _ambient;
+    private readonly int _viewPosition;
+    private readonly int _hazeColour;
+    private readonly int _emission;
+    private float _currentEmission = float.NaN;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The lit shader did not compile on this OpenGL driver (see the log above).");
+        }
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _hazeColour = Raylib.GetShaderLocation(Shader, "hazeColour");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 hazeColour)
+    {
+        Raylib.SetShaderValue(Shader, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColour, lightColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _hazeColour, hazeColour, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetEmission(float emission)
+    {
+        if (emission != _currentEmission)
+        {
+            _currentEmission = emission;
+            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

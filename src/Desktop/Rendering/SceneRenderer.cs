@@ -1,0 +1,196 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = ChainDerby.Engine.Rendering.Material;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace ChainDerby.Desktop.Rendering;
+
+/// <summary>Draws the scene graph's 3D part from the main camera, mirrored so that +x is on the right.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly Colour SkyTop = new(0.42f, 0.66f, 0.92f);
+    public static readonly Colour SkyHorizon = new(0.83f, 0.9f, 0.97f);
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+    private const float ShadowLift = 0.05f;
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly SceneWalker _walker = new();
+    private readonly GpuMesh _shadowDisc = ShadowDisc.Create();
+    private readonly List<MeshDraw> _transparent = [];
+    private readonly EffectsRenderer _effects = new();
+    private RaylibMaterial _material;
+    private StaticBatch _batch = new();
+    private Scene? _scene;
+    private long _frame;
+
+    public SceneRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draw calls of the last frame's 3D pass (meshes, batches, shadows).</summary>
+    public int DrawCalls { get; private set; }
+
+    public MeshCache Meshes => _meshes;
+
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
+    public ViewProjection? View { get; private set; }
+
+    /// <summary>Gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, Vector2 screen, float frameTime)
+    {
+        _frame++;
+        DrawCalls = 0;
+        bool newScene = !ReferenceEquals(scene, _scene);
+        if (newScene)
+        {
+            _scene = scene;
+            _batch.Dispose();
+            _batch = new StaticBatch();
+            _effects.Reset();
+        }
+        _batch.Refresh();
+        _walker.Walk(scene, scene.Runtime.Time.FixedStepFraction, _batch, newScene, DrawList);
+        foreach (var (renderer, mesh) in DrawList.StillMeshes)
+        {
+            _batch.Add(renderer, mesh);
+        }
+
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, SkyTop.ToRaylib(), SkyHorizon.ToRaylib());
+        var camera = scene.MainCamera;
+        if (camera is null || DrawList.CameraPose is not { } pose)
+        {
+            View = null;
+            return;
+        }
+        var view = ViewProjection.Create(pose.Position, pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        View = view;
+        SetLight(scene, view);
+
+        Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        // The mirrored projection turns the winding around: cull front faces to keep the outsides.
+        Rlgl.SetCullFace(0);
+
+        // The batch was refreshed above; still meshes found this frame join it from the next.
+        foreach (var (material, mesh) in _batch.Groups)
+        {
+            DrawGpu(mesh, material, 1f, Matrix4x4.Identity);
+        }
+        _transparent.Clear();
+        foreach (var draw in DrawList.Meshes)
+        {
+            if (IsTransparent(draw))
+            {
+                _transparent.Add(draw);
+            }
+            else
+            {
+                DrawMesh(draw);
+            }
+        }
+
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        _effects.Draw(DrawList, view, frameTime, _frame);
+        _transparent.Sort((a, b) => view.Depth(b.World.Translation).CompareTo(view.Depth(a.World.Translation)));
+        foreach (var draw in _transparent)
+        {
+            DrawMesh(draw);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        _meshes.EvictUnused(_frame);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _meshes.Dispose();
+        _shadowDisc.Dispose();
+        _effects.Dispose();
+        // Materials share our shader: free the maps only, the shader once.
+        Raylib.MemFree(_material.Maps);
+        _shader.Dispose();
+    }
+
+    private static bool IsTransparent(in MeshDraw draw)
+    {
+        if (draw.Alpha < 1f)
+        {
+            return true;
+        }
+        for (int i = 0; i < draw.Renderer.MaterialCount; i++)
+        {
+            if (draw.Renderer.GetMaterial(i) is { } m && (m.Transparent || m.Colour.A < 1f))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void DrawMesh(in MeshDraw draw)
+    {
+        var subs = _meshes.Get(draw.Mesh, _frame);
+        var transform = Matrix4x4.Transpose(draw.World);
+        // One material per sub-mesh; a sub-mesh without a material is not drawn.
+        for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
+        {
+            if (draw.Renderer.GetMaterial(i) is { } material)
+            {
+                DrawGpu(subs[i], material, draw.Alpha, transform);
+            }
+        }
+    }
+
+    private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib(alpha);
+        _shader.SetEmission(material.Emission);
+        mesh.Draw(_material, raylibTransform);
+        DrawCalls += mesh.PartCount;
+    }
+
+    private void DrawShadows()
+    {
+        _shader.SetEmission(1f);
+        foreach (var (position, radius) in DrawList.Shadows)
+        {
+            // Softer and smaller the higher the thing floats.
+            float height = MathF.Max(position.Y, 0f);
+            float strength = Math.Clamp(1f - height / (radius * 8f + 10f), 0.25f, 1f);
+            for (int ring = 0; ring < 2; ring++)
+            {
+                float r = radius * (ring == 0 ? 1f : 0.62f) * (0.7f + 0.3f * strength);
+                var world = Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(position.X, ShadowLift + ring * 0.01f, position.Z);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(10, 16, 30, (int)(58 * strength));
+                _shadowDisc.Draw(_material, Matrix4x4.Transpose(world));
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void SetLight(Scene scene, ViewProjection view)
+    {
+        var light = scene.FindObjectOfType<Light>();
+        Vector3 direction = DefaultLightDirection, colour = Vector3.One * 0.75f, ambient = new(0.45f, 0.47f, 0.52f);
+        if (light is not null)
+        {
+            direction = light.Transform.Forward;
+            colour = light.Colour.Rgb() * light.Intensity;
+            ambient = light.Ambient.Rgb();
+        }
+        _shader.SetFrame(direction, colour, ambient, view.Position, SkyHorizon.Rgb());
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Ui;
+
+namespace ChainDerby.Desktop.Rendering;
+
+/// <summary>
+/// Walks the active scene once per frame and gathers what to draw at drawn poses: a dynamic body
+/// and its subtree sit at the pose interpolated between its last two physics poses; the fragments
+/// of an activated demolition fly apart and fade.
+/// </summary>
+internal sealed class SceneWalker
+{
+    private const float FragmentGravity = 9.81f;
+
+    private DrawList _list = null!;
+    private StaticBatch _batch = null!;
+    private Camera? _camera;
+    private float _fraction;
+    private double _scaledTime;
+    private bool _collectStill;
+
+    public void Walk(Scene scene, float fraction, StaticBatch batch, bool collectStill, DrawList list)
+    {
+        list.Clear();
+        _list = list;
+        _batch = batch;
+        _camera = scene.MainCamera;
+        _fraction = fraction;
+        _scaledTime = scene.Runtime.Time.ScaledTime;
+        _collectStill = collectStill;
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.ActiveInHierarchy)
+            {
+                Visit(root, Matrix4x4.Identity, movable: false, alpha: 1f);
+            }
+        }
+    }
+
+    private void Visit(SceneObject obj, Matrix4x4 parentWorld, bool movable, float alpha)
+    {
+        var t = obj.Transform;
+        Matrix4x4 world;
+        var body = obj.GetComponent<RigidBody>();
+        if (body is { IsKinematic: false })
+        {
+            var (position, rotation) = body.GetInterpolatedPose(_fraction);
+            world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        }
+        else
+        {
+            world = Local(t) * parentWorld;
+        }
+        movable |= body is not null;
+        Demolition? demolition = null;
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case Behaviour:
+                    movable = true;
+                    break;
+                case Canvas canvas:
+                    if (canvas.Mode == CanvasMode.Screen)
+                    {
+                        _list.ScreenCanvases.Add(canvas);
+                    }
+                    else
+                    {
+                        _list.WorldOverlays.Add(new WorldOverlay(obj, world.Translation));
+                    }
+                    // A canvas draws its own subtree as user interface.
+                    return;
+                case Demolition d:
+                    demolition = d;
+                    movable = true;
+                    break;
+            }
+        }
+        foreach (var c in obj.Components)
+        {
+            Collect(c, obj, world, movable, alpha);
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (demolition is null)
+            {
+                Visit(child, world, movable, alpha);
+            }
+            else if (FragmentPose(demolition, child, i, world) is { } fragment)
+            {
+                Visit(child, fragment.Parent, movable: true, alpha * fragment.Alpha);
+            }
+        }
+    }
+
+    private void Collect(Component c, SceneObject obj, Matrix4x4 world, bool movable, float alpha)
+    {
+        switch (c)
+        {
+            case MeshRenderer { Enabled: true } renderer when obj.GetComponent<MeshFilter>()?.SharedMesh is { VertexCount: > 0 } mesh:
+                if (renderer.CastsShadow)
+                {
+                    var size = mesh.Bounds.Size * obj.Transform.LossyScale;
+                    _list.Shadows.Add((Vector3.Transform(mesh.Bounds.Center, world), MathF.Max(size.X, size.Z) * 0.55f));
+                }
+                if (_batch.Contains(renderer))
+                {
+                    break;
+                }
+                _list.Meshes.Add(new MeshDraw(mesh, renderer, world, alpha));
+                if (_collectStill && !movable && alpha >= 1f)
+                {
+                    _list.StillMeshes.Add((renderer, mesh));
+                }
+                break;
+            case TextLabel:
+                // Reached outside any canvas: a label floating at its object's point.
+                _list.WorldOverlays.Add(new WorldOverlay(obj, world.Translation));
+                break;
+            case OffScreenIndicator { Enabled: true } indicator:
+                _list.Indicators.Add((indicator, world.Translation));
+                break;
+            case TrailEmitter trail:
+                _list.Trails.Add((trail, world.Translation));
+                break;
+            case ParticleEffect effect:
+                _list.Particles.Add((effect, world.Translation));
+                break;
+            case Camera camera when ReferenceEquals(camera, _camera):
+                Matrix4x4.Decompose(world, out _, out var rotation, out var position);
+                _list.CameraPose = (position, rotation);
+                break;
+        }
+    }
+
+    /// <summary>Where a fragment's parent frame has flown to, and how faded it is; null once gone.</summary>
+    private (Matrix4x4 Parent, float Alpha)? FragmentPose(Demolition d, SceneObject fragment, int index, Matrix4x4 world)
+    {
+        float age = (float)(_scaledTime - d.ActivatedAt);
+        if (double.IsNaN(d.ActivatedAt) || age < 0f)
+        {
+            return (world, 1f);
+        }
+        if (age >= d.Lifetime)
+        {
+            return null;
+        }
+        var local = fragment.Transform.LocalPosition;
+        var outward = Vector3.TransformNormal(local.LengthSquared() > 1e-6f ? Vector3.Normalize(local) : Vector3.UnitY, world);
+        outward = outward.LengthSquared() > 1e-12f ? Vector3.Normalize(outward) : Vector3.UnitY;
+        var offset = outward * d.Speed * age + Vector3.UnitY * (d.Speed * 0.6f * age - 0.5f * FragmentGravity * age * age);
+        // Spin each fragment about its own point, on an axis that differs from its neighbours'.
+        var axis = Vector3.Normalize(new Vector3(MathF.Sin(index * 1.7f), 1f, MathF.Cos(index * 2.3f)));
+        var pivot = Vector3.Transform(local, world);
+        var spin = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromAxisAngle(axis, d.Spin * age)
+            * Matrix4x4.CreateTranslation(pivot + offset);
+        float fade = Math.Clamp(2f * (1f - age / d.Lifetime), 0f, 1f);
+        return (world * spin, fade);
+    }
+
+    private static Matrix4x4 Local(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+}

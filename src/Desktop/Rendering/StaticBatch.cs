@@ -1,0 +1,160 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Rendering;
+using EngineMesh = ChainDerby.Engine.Rendering.Mesh;
+using EngineMaterial = ChainDerby.Engine.Rendering.Material;
+
+namespace ChainDerby.Desktop.Rendering;
+
+/// <summary>
+/// The scene's still meshes (no body, no behaviour above them) merged in world space into one GPU
+/// mesh per material: software OpenGL pays per draw call. A member that changes in any way
+/// (moves, hides, swaps its mesh or materials, gets dented) leaves the batch for good and is drawn
+/// on its own from then on; the rest is merged again.
+/// </summary>
+internal sealed class StaticBatch : IDisposable
+{
+    private readonly List<Member> _members = [];
+    private readonly HashSet<MeshRenderer> _memberSet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(EngineMaterial Material, GpuMesh Mesh)> _groups = [];
+    private bool _dirty;
+
+    public IReadOnlyList<(EngineMaterial Material, GpuMesh Mesh)> Groups => _groups;
+
+    /// <summary>Renderers merged now; the renderer draws every other one itself.</summary>
+    public bool Contains(MeshRenderer renderer) => _memberSet.Contains(renderer);
+
+    public int MemberCount => _members.Count;
+
+    public void Add(MeshRenderer renderer, EngineMesh mesh)
+    {
+        if (_memberSet.Add(renderer))
+        {
+            _members.Add(new Member(renderer, mesh));
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Drops changed members and re-merges what is left; call once per frame before drawing.</summary>
+    public void Refresh()
+    {
+        for (int i = _members.Count - 1; i >= 0; i--)
+        {
+            if (!_members[i].IsUnchanged())
+            {
+                _memberSet.Remove(_members[i].Renderer);
+                _members.RemoveAt(i);
+                _dirty = true;
+            }
+        }
+        if (_dirty)
+        {
+            _dirty = false;
+            Rebuild();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, mesh) in _groups)
+        {
+            mesh.Dispose();
+        }
+        _groups.Clear();
+    }
+
+    private void Rebuild()
+    {
+        Dispose();
+        var byMaterial = new Dictionary<EngineMaterial, (List<Vector3> Positions, List<Vector3> Normals, List<int> Indices)>(ReferenceEqualityComparer.Instance);
+        var order = new List<EngineMaterial>();
+        foreach (var member in _members)
+        {
+            var world = member.Renderer.Transform.LocalToWorldMatrix;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var (positions, normals) = MeshCache.GeometryMemory(member.Mesh);
+            var triangles = member.Mesh.TriangleData.Span;
+            for (int s = 0; s < member.Mesh.SubMeshCount && s < member.Materials.Length; s++)
+            {
+                var material = member.Materials[s];
+                if (!byMaterial.TryGetValue(material, out var group))
+                {
+                    group = ([], [], []);
+                    byMaterial[material] = group;
+                    order.Add(material);
+                }
+                var d = member.Mesh.GetSubMesh(s);
+                var used = new Dictionary<int, int>();
+                foreach (int source in triangles.Slice(d.IndexStart, d.IndexCount))
+                {
+                    if (!used.TryGetValue(source, out int index))
+                    {
+                        index = group.Positions.Count;
+                        used[source] = index;
+                        group.Positions.Add(Vector3.Transform(positions.Span[source], world));
+                        group.Normals.Add(Vector3.Normalize(Vector3.TransformNormal(normals.Span[source], normalMatrix)));
+                    }
+                    group.Indices.Add(index);
+                }
+            }
+        }
+        foreach (var material in order)
+        {
+            var (p, n, i) = byMaterial[material];
+            _groups.Add((material, new GpuMesh([.. p], [.. n], [.. i])));
+        }
+    }
+
+    /// <summary>What a member looked like when merged: any difference takes it out.</summary>
+    private sealed class Member
+    {
+        private readonly (Transform Transform, int Version)[] _chain;
+        private readonly int _meshVersion;
+        private readonly MeshFilter _filter;
+
+        public Member(MeshRenderer renderer, EngineMesh mesh)
+        {
+            Renderer = renderer;
+            Mesh = mesh;
+            _meshVersion = mesh.Version;
+            _filter = renderer.GetComponent<MeshFilter>()!;
+            Materials = renderer.Materials;
+            var chain = new List<(Transform, int)>();
+            for (var t = renderer.Transform; t is not null; t = t.Parent)
+            {
+                chain.Add((t, t.Version));
+            }
+            _chain = [.. chain];
+        }
+
+        public MeshRenderer Renderer { get; }
+        public EngineMesh Mesh { get; }
+        public EngineMaterial[] Materials { get; }
+
+        public bool IsUnchanged()
+        {
+            if (!Renderer.IsAlive || !Renderer.Enabled || !Renderer.SceneObject.ActiveInHierarchy
+                || !ReferenceEquals(_filter.SharedMesh, Mesh) || Mesh.Version != _meshVersion
+                || Renderer.MaterialCount != Materials.Length)
+            {
+                return false;
+            }
+            for (int i = 0; i < Materials.Length; i++)
+            {
+                if (!ReferenceEquals(Renderer.GetMaterial(i), Materials[i]) || Materials[i].Transparent)
+                {
+                    return false;
+                }
+            }
+            foreach (var (transform, version) in _chain)
+            {
+                if (transform.Version != version)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,308 @@
+using System.Numerics;
+using ChainDerby.Desktop.Rendering;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Ui;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Ui;
+
+/// <summary>
+/// Draws the user interface over the 3D view: world canvases and floating labels at their objects'
+/// projected points (sized by distance within limits, skipped behind the camera), edge arrows
+/// toward off-screen objects, then the screen canvases in sort order. Layout and clicks belong to
+/// the engine; this only draws.
+/// </summary>
+internal sealed class UiRenderer(FontSet fonts)
+{
+    public const float MinWorldScale = 0.35f;
+    public const float MaxWorldScale = 1.6f;
+    public const float LabelReferenceDistance = 30f;
+    private const float IndicatorMargin = 42f;
+    private const float TextSpacingRatio = 0.02f;
+
+    private readonly List<(float Depth, WorldOverlay Overlay)> _overlays = [];
+    private InputState? _input;
+
+    public void Draw(DrawList list, ViewProjection? view, Vector2 screen, InputState input)
+    {
+        _input = input;
+        if (view is { } v)
+        {
+            DrawWorldOverlays(list, v, screen);
+            DrawIndicators(list, v, screen);
+        }
+        list.ScreenCanvases.Sort((a, b) => a.SortOrder != b.SortOrder
+            ? a.SortOrder.CompareTo(b.SortOrder)
+            : a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex));
+        foreach (var canvas in list.ScreenCanvases)
+        {
+            DrawTree(canvas.SceneObject, Vector2.Zero, 1f, screen);
+        }
+    }
+
+    /// <summary>The view dimmed under a PAUSED sign.</summary>
+    public void DrawPause(Vector2 screen)
+    {
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 12, 24, 150));
+        var centre = new Rectangle(0, screen.Y * 0.5f - 60f, screen.X, 80f);
+        DrawText("PAUSED", fonts.Bold, 72f, Color.White, TextAlignment.Centre, centre, shadow: true);
+        DrawText("press P to resume", fonts.Regular, 26f, new Color(225, 232, 245, 255), TextAlignment.Centre,
+            new Rectangle(0, screen.Y * 0.5f + 24f, screen.X, 36f), shadow: true);
+    }
+
+    private void DrawWorldOverlays(DrawList list, ViewProjection view, Vector2 screen)
+    {
+        _overlays.Clear();
+        foreach (var overlay in list.WorldOverlays)
+        {
+            float depth = view.Depth(overlay.Position);
+            if (depth > 1e-3f)
+            {
+                _overlays.Add((depth, overlay));
+            }
+        }
+        // Far ones first so that near ones cover them.
+        _overlays.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (depth, overlay) in _overlays)
+        {
+            if (view.TryProject(overlay.Position, out var point))
+            {
+                float reference = overlay.Object.GetComponent<Canvas>()?.ReferenceDistance ?? LabelReferenceDistance;
+                DrawTree(overlay.Object, point, Math.Clamp(reference / depth, MinWorldScale, MaxWorldScale), screen);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws an object's UI subtree at the engine's layout: screen canvases at the origin, world
+    /// pieces around their projected point and scaled by their distance.
+    /// </summary>
+    private void DrawTree(SceneObject obj, Vector2 origin, float distanceScale, Vector2 screen)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (obj.GetComponent<UiRect>() is { } uiRect)
+        {
+            var laid = UiLayout.RectOf(uiRect, screen);
+            var min = origin + laid.Min * distanceScale;
+            var rect = new Rectangle(min, laid.Size * distanceScale);
+            float scale = UiLayout.ScaleOf(uiRect, screen) * distanceScale;
+            foreach (var c in obj.Components)
+            {
+                switch (c)
+                {
+                    case UiImage image:
+                        DrawImage(image, rect);
+                        break;
+                    case Button button:
+                        DrawButton(button, rect, scale);
+                        break;
+                    case TextLabel label:
+                        bool floating = UiLayout.CanvasOf(obj) is not { Mode: CanvasMode.Screen };
+                        DrawText(label.Text, Face(label), label.FontSize * scale, label.Colour.ToRaylib(), label.Alignment, rect,
+                            shadow: floating || scale >= 0.8f);
+                        break;
+                }
+            }
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            DrawTree(child.SceneObject, origin, distanceScale, screen);
+        }
+    }
+
+    private static void DrawImage(UiImage image, Rectangle rect)
+    {
+        var front = image.Colour.ToRaylib();
+        if (image.FillAmount < 1f && image.BackColour.A > 0f)
+        {
+            Fill(image.Shape, rect, image.BackColour.ToRaylib());
+        }
+        if (image.FillAmount > 0f)
+        {
+            var filled = image.FillAmount >= 1f ? rect : rect with { Width = rect.Width * image.FillAmount };
+            Fill(image.Shape, filled, front);
+        }
+        if (image.OutlineColour.A > 0f)
+        {
+            var outline = image.OutlineColour.ToRaylib();
+            switch (image.Shape)
+            {
+                case UiShape.RoundedRectangle:
+                    Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect), 8, 2f, outline);
+                    break;
+                case UiShape.Circle:
+                    Raylib.DrawRing(Centre(rect), MathF.Min(rect.Width, rect.Height) * 0.5f - 2f, MathF.Min(rect.Width, rect.Height) * 0.5f, 0f, 360f, 36, outline);
+                    break;
+                default:
+                    Raylib.DrawRectangleLinesEx(rect, 2f, outline);
+                    break;
+            }
+        }
+    }
+
+    private void DrawButton(Button button, Rectangle rect, float scale)
+    {
+        // The engine decides what a click hits; the look follows it.
+        bool over = _input is not null && button.Scene?.Ui.ButtonAt(_input.PointerPosition) == button;
+        bool held = over && _input!.GetButton(0);
+        var colour = button.Colour;
+        if (!button.Interactable)
+        {
+            colour = Colour.Lerp(colour, new Colour(0.55f, 0.57f, 0.6f, colour.A), 0.7f);
+        }
+        else if (held)
+        {
+            colour = Colour.Lerp(colour, Colour.Black with { A = colour.A }, 0.18f);
+        }
+        else if (over)
+        {
+            colour = Colour.Lerp(colour, Colour.White with { A = colour.A }, 0.14f);
+        }
+        float roundness = Roundness(rect);
+        var drop = rect with { Y = rect.Y + 4f * scale };
+        Raylib.DrawRectangleRounded(drop, roundness, 8, new Color(0, 0, 0, (int)(70 * colour.A)));
+        var face = held ? drop with { Y = rect.Y + 2f * scale } : rect;
+        Raylib.DrawRectangleRounded(face, roundness, 8, colour.ToRaylib());
+        if (button.Label.Length > 0)
+        {
+            DrawText(button.Label, fonts.Bold, button.FontSize * scale, button.LabelColour.ToRaylib(), TextAlignment.Centre, face, shadow: false);
+        }
+    }
+
+    private void DrawIndicators(DrawList list, ViewProjection view, Vector2 screen)
+    {
+        var centre = screen * 0.5f;
+        foreach (var (indicator, position) in list.Indicators)
+        {
+            bool inFront = view.TryProject(position, out var point);
+            if (inFront && point.X >= 0 && point.Y >= 0 && point.X <= screen.X && point.Y <= screen.Y)
+            {
+                continue;
+            }
+            if (!inFront)
+            {
+                // Behind the camera the divided point flips; the undivided clip x and y still say
+                // which side the object is on.
+                var clip = Vector4.Transform(new Vector4(position, 1f), view.ViewProjectionMatrix);
+                point = centre + new Vector2(clip.X, -clip.Y) * 1e4f;
+            }
+            var direction = point - centre;
+            if (direction.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            direction = Vector2.Normalize(direction);
+            var half = centre - new Vector2(IndicatorMargin);
+            float reach = MathF.Min(MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.MaxValue,
+                MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue);
+            var tip = centre + direction * reach;
+            DrawArrow(tip, direction, indicator.Shape, indicator.Colour.ToRaylib());
+        }
+    }
+
+    private static void DrawArrow(Vector2 tip, Vector2 direction, IndicatorShape shape, Color colour)
+    {
+        var side = new Vector2(-direction.Y, direction.X);
+        var baseCentre = tip - direction * 22f;
+        var outline = new Color(20, 24, 36, 200);
+        FillTriangle(tip + direction * 3f, baseCentre + side * 16f - direction * 2f, baseCentre - side * 16f - direction * 2f, outline);
+        FillTriangle(tip, baseCentre + side * 13f, baseCentre - side * 13f, colour);
+        // A mark per car, so that colour is not the only cue.
+        var mark = baseCentre - direction * 20f;
+        var white = new Color(255, 255, 255, 235);
+        Raylib.DrawCircleV(mark, 13f, outline);
+        switch (shape)
+        {
+            case IndicatorShape.Circle:
+                Raylib.DrawCircleV(mark, 7f, white);
+                break;
+            case IndicatorShape.Square:
+                Raylib.DrawRectangleV(mark - new Vector2(6f), new Vector2(12f), white);
+                break;
+            case IndicatorShape.Diamond:
+                FillTriangle(mark + new Vector2(0, -8f), mark + new Vector2(-8f, 0), mark + new Vector2(8f, 0), white);
+                FillTriangle(mark + new Vector2(0, 8f), mark + new Vector2(-8f, 0), mark + new Vector2(8f, 0), white);
+                break;
+            case IndicatorShape.Chevron:
+                Raylib.DrawLineEx(mark + new Vector2(-6f, -6f), mark + new Vector2(2f, 0f), 3.5f, white);
+                Raylib.DrawLineEx(mark + new Vector2(-6f, 6f), mark + new Vector2(2f, 0f), 3.5f, white);
+                break;
+            default:
+                FillTriangle(mark + new Vector2(0, -7f), mark + new Vector2(-7f, 6f), mark + new Vector2(7f, 6f), white);
+                break;
+        }
+    }
+
+    private void DrawText(string text, Font font, float size, Color colour, TextAlignment alignment, Rectangle rect, bool shadow)
+    {
+        if (text.Length == 0 || size < 1f)
+        {
+            return;
+        }
+        float spacing = size * TextSpacingRatio;
+        var lines = text.Split('\n');
+        float lineHeight = size * 1.12f;
+        float y = rect.Y + (rect.Height - lineHeight * lines.Length) * 0.5f + (lineHeight - size) * 0.5f;
+        foreach (var line in lines)
+        {
+            var measured = Raylib.MeasureTextEx(font, line, size, spacing);
+            float x = alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.X + rect.Width - measured.X,
+                _ => rect.X + (rect.Width - measured.X) * 0.5f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow)
+            {
+                float offset = MathF.Max(1f, size / 20f);
+                Raylib.DrawTextEx(font, line, at + new Vector2(offset), size, spacing, new Color(0, 0, 0, (int)(90 * colour.A / 255f)));
+            }
+            Raylib.DrawTextEx(font, line, at, size, spacing, colour);
+            y += lineHeight;
+        }
+    }
+
+    private Font Face(TextLabel label) => label.Bold ? fonts.Bold : fonts.Regular;
+
+    private static void Fill(UiShape shape, Rectangle rect, Color colour)
+    {
+        switch (shape)
+        {
+            case UiShape.RoundedRectangle:
+                Raylib.DrawRectangleRounded(rect, Roundness(rect), 8, colour);
+                break;
+            case UiShape.Circle:
+                Raylib.DrawCircleV(Centre(rect), MathF.Min(rect.Width, rect.Height) * 0.5f, colour);
+                break;
+            default:
+                Raylib.DrawRectangleRec(rect, colour);
+                break;
+        }
+    }
+
+    /// <summary>Corners of about 12 px (or half the short side), whatever the rectangle's size.</summary>
+    private static float Roundness(Rectangle rect)
+    {
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        return shortSide <= 0f ? 0f : Math.Clamp(24f / shortSide, 0f, 1f);
+    }
+
+    private static Vector2 Centre(Rectangle rect) => new(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+
+    /// <summary>raylib fills only one winding in 2D (y down): order the corners for it.</summary>
+    private static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+        Raylib.DrawTriangle(a, b, c, colour);
+    }
+}

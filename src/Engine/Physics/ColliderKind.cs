@@ -1,0 +1,10 @@
+namespace ChainDerby.Engine.Physics;
+
+public enum ColliderKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    ConvexMesh,
+    TriangleMesh,
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace ChainDerby.Engine.Physics;
+
+/// <summary>Conversions between the engine's maths types and Jitter2's; the layouts agree.</summary>
+internal static class JitterConvert
+{
+    public static JVector ToJitter(this Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public static Vector3 ToNumerics(this JVector v) => new(v.X, v.Y, v.Z);
+
+    public static JQuaternion ToJitter(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Rotation times a diagonal scale, as a column-vector matrix.</summary>
+    public static JMatrix RotationScale(Quaternion rotation, Vector3 scale)
+    {
+        var r = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+        var s = JMatrix.CreateScale(scale.X, scale.Y, scale.Z);
+        return JMatrix.Multiply(r, s);
+    }
+}

@@ -1,0 +1,22 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace ChainDerby.Engine.Physics;
+
+/// <summary>Skips pairs of one no-collide group (a car, its chain, its ball, its tyres) and shapes too small to count.</summary>
+internal sealed class NoCollideFilter : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+        if (ShapeInfo.IsSuppressed(a) || ShapeInfo.IsSuppressed(b))
+        {
+            return false;
+        }
+        int group = ShapeInfo.EntryOf(a)?.NoCollideGroup ?? 0;
+        return group == 0 || group != (ShapeInfo.EntryOf(b)?.NoCollideGroup ?? 0);
+    }
+}

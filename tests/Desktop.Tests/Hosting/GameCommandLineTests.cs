@@ -1,0 +1,59 @@
+using ChainDerby.Desktop.Hosting;
+
+namespace ChainDerby.Desktop.Tests.Hosting;
+
+public sealed class GameCommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "12x8")]
+    [InlineData("--size", "-5x720")]
+    [InlineData("--level", "two")]
+    [InlineData("--level", "-1")]
+    [InlineData("--vsync", "maybe")]
+    [InlineData("--analytics", "yes")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--headless", "--frames", "3", "--screenshot", "shot.png")]
+    public void BadOptions_PrintTheUsageAndExitTwo_WithoutLaunching(params string[] args)
+    {
+        var errors = new StringWriter();
+        bool launched = false;
+
+        int code = GameCommandLine.Run(args, TextWriter.Null, errors, _ => { launched = true; return 0; });
+
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.False(launched);
+        Assert.Contains("error:", errors.ToString());
+        Assert.Contains("Usage:", errors.ToString());
+    }
+
+    [Fact]
+    public void Options_ReachTheLaunch_AsParsed()
+    {
+        LaunchOptions? seen = null;
+
+        int code = GameCommandLine.Run(
+            ["--level", "2", "--size", "800x600", "--vsync", "off", "--analytics", "off", "--seed", "7",
+             "--frames", "30", "--screenshot", "out.png", "--data-dir", "d", "--msaa", "--fullscreen"],
+            TextWriter.Null, TextWriter.Null, o => { seen = o; return 5; });
+
+        Assert.Equal(5, code);
+        Assert.Equal(new LaunchOptions
+        {
+            Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, Frames = 30,
+            Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true,
+        }, seen);
+    }
+
+    [Fact]
+    public void NoOptions_LaunchTheSavedLevelInAWindow()
+    {
+        LaunchOptions? seen = null;
+
+        GameCommandLine.Run([], TextWriter.Null, TextWriter.Null, o => { seen = o; return 0; });
+
+        Assert.Equal(new LaunchOptions(), seen);
+    }
+}

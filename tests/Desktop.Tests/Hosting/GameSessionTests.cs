@@ -1,0 +1,79 @@
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Platform;
+
+namespace ChainDerby.Desktop.Tests.Hosting;
+
+public sealed class GameSessionTests
+{
+    private static readonly SceneCatalog FourLevels = new SceneCatalog()
+        .Add("L0", _ => { }).Add("L1", _ => { }).Add("L2", _ => { }).Add("L3", _ => { })
+        .Add("sandbox", _ => { }, inList: false);
+
+    [Theory]
+    [InlineData(null, "L0")]
+    [InlineData(1, "L0")]
+    [InlineData(2, "L1")]
+    [InlineData(4, "L3")]
+    [InlineData(5, "L0")]
+    [InlineData(11, "L2")]
+    [InlineData(0, "L3")]
+    public void StartScene_FollowsTheSavedLevelNumber_AroundTheList(int? saved, string expected)
+    {
+        var settings = SettingsStore.InMemory();
+        if (saved is { } level)
+        {
+            settings.SetInt(GameSession.LevelKey, level);
+        }
+
+        Assert.Equal(expected, GameSession.ChooseStartScene(new LaunchOptions(), FourLevels, settings));
+    }
+
+    [Fact]
+    public void StartScene_IsTheLevelOrSceneAsked_OverTheSavedOne()
+    {
+        var settings = SettingsStore.InMemory();
+        settings.SetInt(GameSession.LevelKey, 3);
+
+        Assert.Equal("L1", GameSession.ChooseStartScene(new LaunchOptions { Level = 1 }, FourLevels, settings));
+        Assert.Equal("sandbox", GameSession.ChooseStartScene(new LaunchOptions { Scene = "sandbox", Level = 1 }, FourLevels, settings));
+    }
+
+    [Theory]
+    [InlineData(4, null)]
+    [InlineData(null, "nowhere")]
+    public void StartScene_ThatDoesNotExist_IsAUsageError(int? level, string? scene)
+    {
+        var e = Assert.Throws<LaunchException>(() =>
+            GameSession.ChooseStartScene(new LaunchOptions { Level = level, Scene = scene }, FourLevels, SettingsStore.InMemory()));
+
+        Assert.Equal(GameCommandLine.UsageError, e.ExitCode);
+    }
+
+    [Fact]
+    public void Headless_RunsTheFramesAsked_OnTheManualClock()
+    {
+        var data = Directory.CreateTempSubdirectory("chainderby-test-");
+        int frames = 0;
+        var scenes = new SceneCatalog().Add("count", scene => scene.CreateObject("counter").AddComponent<FrameCounter>().Counted = () => frames++);
+        try
+        {
+            int code = new GameLauncher(TextWriter.Null, TextWriter.Null)
+                .Launch(new LaunchOptions { Headless = true, Frames = 12, DataDir = data.FullName }, scenes);
+
+            Assert.Equal(0, code);
+            Assert.Equal(12, frames);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private sealed class FrameCounter : Behaviour
+    {
+        public Action Counted { get; set; } = () => { };
+
+        protected override void OnFrame() => Counted();
+    }
+}

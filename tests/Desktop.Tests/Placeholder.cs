@@ -1,1 +1,0 @@
-namespace ChainDerby.Desktop.Tests;

@@ -1,0 +1,90 @@
+using System.Numerics;
+using ChainDerby.Desktop.Tests.Scenes;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Ui;
+
+namespace ChainDerby.Desktop.Tests.Window;
+
+/// <summary>Scenes that exist only in the tests, handed to the launcher in place of the game's.</summary>
+internal static class TestScenes
+{
+    public static readonly Colour Marker = new(1f, 0f, 0f);
+
+    /// <summary>A camera at the origin looking along +z and one red box ahead and to its right.</summary>
+    public static void BoxToTheRight(Scene scene)
+    {
+        var b = new SceneBuilder(scene);
+        b.Camera(Vector3.Zero, Vector3.UnitZ * 10f);
+        b.Light(new Vector3(50f, 0f, 0f));
+        var box = b.Box("Marker", new Vector3(6f, 0f, 25f), new Vector3(3f, 3f, 3f), Marker);
+        b.Material(Marker).Emission = 1f;
+        box.Transform.LocalRotation = Rotation.Euler(0f, 30f, 0f);
+    }
+
+    /// <summary>A red box straight ahead of the camera that squashes itself flat below eye level in its second frame.</summary>
+    public static void SquashedBox(Scene scene)
+    {
+        var b = new SceneBuilder(scene);
+        b.Camera(Vector3.Zero, Vector3.UnitZ * 10f);
+        b.Box("Marker", new Vector3(0f, 0f, 12f), new Vector3(3f, 3f, 3f), Marker).AddComponent<Squasher>();
+        b.Material(Marker).Emission = 1f;
+    }
+
+    /// <summary>A big button in the middle of the screen that shows a hidden object, and a probe of the pointer.</summary>
+    public static SceneCatalog ClickTarget(out PointerProbe probe)
+    {
+        var made = new PointerProbe();
+        probe = made;
+        return new SceneCatalog().Add("click", scene =>
+        {
+            var b = new SceneBuilder(scene);
+            b.Camera(new Vector3(0f, 10f, -20f), Vector3.Zero);
+            var shown = scene.CreateObject("ShownByTheButton");
+            shown.SetActive(false);
+            made.Shown = shown;
+            var canvas = b.ScreenCanvas("UI");
+            var target = b.Anchored("Target", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
+            var button = target.AddComponent<Button>();
+            button.Label = "CLICK";
+            button.OnClick.Add(ButtonAction.SetActive(shown, true));
+            scene.CreateObject("Probe").AddComponent(made);
+        });
+    }
+}
+
+/// <summary>Records what behaviours read of button 0; the test thread waits on it.</summary>
+internal sealed class PointerProbe : Behaviour
+{
+    private readonly TaskCompletionSource<Vector2> _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public SceneObject? Shown { get; set; }
+    public Vector2? PressedAt { get; private set; }
+    public Task<Vector2> Released => _released.Task;
+
+    protected override void OnFrame()
+    {
+        if (Input.GetButtonDown(0))
+        {
+            PressedAt = Input.PointerPosition;
+        }
+        if (Input.GetButtonUp(0) && PressedAt is not null)
+        {
+            _released.TrySetResult(Input.PointerPosition);
+        }
+    }
+}
+
+/// <summary>Moves its mesh's top vertices down in place, as a dent does.</summary>
+internal sealed class Squasher : Behaviour
+{
+    protected override void OnFrame()
+    {
+        var mesh = GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!;
+        if (Time.FrameCount == 2)
+        {
+            mesh.Vertices = [.. mesh.Vertices.Select(v => v.Y > 0f ? v with { Y = -1.2f } : v)];
+            mesh.RecalculateNormals();
+        }
+    }
+}

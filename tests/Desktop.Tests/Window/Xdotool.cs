@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace ChainDerby.Desktop.Tests.Window;
+
+/// <summary>Drives the X pointer from outside the game, as a user would.</summary>
+internal static class Xdotool
+{
+    public static bool IsAvailable => Environment.GetEnvironmentVariable("PATH")?.Split(':')
+        .Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
+
+    /// <summary>Runs xdotool with the arguments; returns its standard output, throws on failure or after the timeout.</summary>
+    public static string Run(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish in {timeout.TotalSeconds} s");
+        }
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        }
+        return stdout.Result;
+    }
+}
