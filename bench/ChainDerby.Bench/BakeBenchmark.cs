@@ -4,7 +4,7 @@ using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Bench;
 
-/// <summary>The convex collision bake of a 2,000-vertex body, which a dent's write-back runs on a worker.</summary>
+/// <summary>The convex collision bake of the shipped car body, which a dent's write-back runs on a worker.</summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class BakeBenchmark
@@ -15,7 +15,7 @@ public class BakeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var body = new DeformBody(GridBox.Create(DeformBody.Size, 2000), useChunking: true, useThreading: false, collider: true);
+        var body = new DeformBody(BenchBodies.ShippedCar(), reach: 0.8f, useChunking: true, useThreading: false, collider: true);
         _mesh = body.Deformer.deformingMesh!;
         _physics = body.Runtime.Scene.Physics;
     }

@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 namespace ChainDerby.Bench;
 
 /// <summary>
-/// Six local dents spread over a 2,000-vertex body, visiting the chunks in reach against scanning
-/// every vertex (chunking off). The write-back is left out (no mesh to write to), and the positions
+/// Six local dents (reach a tenth of the length) spread over the shipped car body, visiting the
+/// chunks in reach against scanning every vertex (chunking off). The write-back is left out (no mesh to write to), and the positions
 /// are put back before the dents, which RestoreOnly measures by itself.
 /// </summary>
 [MemoryDiagnoser]
@@ -20,9 +20,10 @@ public class DeformBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var mesh = GridBox.Create(DeformBody.Size, 2000);
-        _chunked = Detached(new DeformBody(mesh, useChunking: true, useThreading: false, collider: false, MaxVertsPerChunk));
-        _fullScan = Detached(new DeformBody(mesh, useChunking: false, useThreading: false, collider: false));
+        var mesh = BenchBodies.ShippedCar();
+        float reach = mesh.Bounds.Size.Z * 0.1f;
+        _chunked = Detached(new DeformBody(mesh, reach, useChunking: true, useThreading: false, collider: false, MaxVertsPerChunk));
+        _fullScan = Detached(new DeformBody(mesh, reach, useChunking: false, useThreading: false, collider: false));
     }
 
     [Benchmark(Baseline = true)]

@@ -7,16 +7,20 @@ using ChainDerby.Game.deform;
 
 namespace ChainDerby.Bench;
 
-/// <summary>A started deformer on a car-sized body in a runtime on the real clock, with its undented positions kept.</summary>
+/// <summary>A started deformer on a body in a runtime on the real clock, with its undented positions kept.</summary>
 internal sealed class DeformBody
 {
-    /// <summary>Car-like proportions; the dent reaches a tenth of the length.</summary>
-    public static readonly Vector3 Size = new(2f, 1.2f, 4f);
-    public const float Reach = 0.4f;
+    /// <summary>Directions from the body's centre to its strike points: the roof, the sides, the nose, the tail, a corner.</summary>
+    private static readonly Vector3[] StrikeDirections =
+    [
+        Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.Normalize(new Vector3(1, 0.3f, 1)),
+    ];
 
     private readonly Vector3[] _undented;
+    private readonly (Vector3 Point, Vector3 Inward)[] _strikes;
 
-    public DeformBody(Mesh mesh, bool useChunking, bool useThreading, bool collider, int maxVertsPerChunk = 100)
+    /// <param name="reach">The depth and reach of a full-strength dent, in the mesh's units.</param>
+    public DeformBody(Mesh mesh, float reach, bool useChunking, bool useThreading, bool collider, int maxVertsPerChunk = 100)
     {
         var scenes = new SceneCatalog().Add("body", scene =>
         {
@@ -30,44 +34,37 @@ internal sealed class DeformBody
             Deformer.useChunking = useChunking;
             Deformer.useThreading = useThreading;
             Deformer.maxVertsPerChunk = maxVertsPerChunk;
-            Deformer.deformationMagnitudeScale = Reach;
+            Deformer.deformationMagnitudeScale = reach;
         });
         Runtime = new Runtime(new RuntimeOptions { Scenes = scenes, Clock = new SystemClock() });
         Runtime.LoadSceneNow(0);
         Runtime.RunFrame(HeadlessLoop.FrameLength, default);
         Runtime.Workers.JoinAll();
         _undented = [.. Deformer.currentVertices];
+        _strikes = [.. StrikeDirections.Select(d => (Outermost(_undented, mesh.Bounds.Center, d), -d))];
     }
 
     public Runtime Runtime { get; }
     public MeshDeformer Deformer { get; private set; } = null!;
 
-    /// <summary>Points on the top, the sides, the front and the back, with the inward face normal.</summary>
-    private static readonly (Vector3 Point, Vector3 Inward)[] Strikes =
-    [
-        (new(0.4f, 0.6f, 1.1f), -Vector3.UnitY),
-        (new(-0.5f, 0.6f, -1.3f), -Vector3.UnitY),
-        (new(1f, 0.2f, 0.5f), -Vector3.UnitX),
-        (new(-1f, -0.1f, -0.8f), Vector3.UnitX),
-        (new(0.3f, 0.1f, 2f), -Vector3.UnitZ),
-        (new(-0.6f, 0.3f, -2f), Vector3.UnitZ),
-    ];
-
-    /// <summary>A full-strength dent at the first strike point, on the top.</summary>
-    public void Dent() => Dent(Strikes[0]);
+    /// <summary>A full-strength dent into the roof.</summary>
+    public void Dent() => Dent(_strikes[0]);
 
     /// <summary>Full-strength dents at each of the strike points in turn.</summary>
     public void DentEverywhere()
     {
-        foreach (var strike in Strikes)
+        foreach (var strike in _strikes)
         {
             Dent(strike);
         }
     }
 
+    /// <summary>Puts the positions back, so every dent meets the same shape.</summary>
+    public void Restore() => _undented.CopyTo(CollectionsMarshal.AsSpan(Deformer.currentVertices));
+
     private void Dent((Vector3 Point, Vector3 Inward) strike) =>
         Deformer.DeformMesh(strike.Point, strike.Inward * Deformer.maxCollisionVelocity);
 
-    /// <summary>Puts the positions back, so every dent meets the same shape.</summary>
-    public void Restore() => _undented.CopyTo(CollectionsMarshal.AsSpan(Deformer.currentVertices));
+    private static Vector3 Outermost(Vector3[] vertices, Vector3 centre, Vector3 direction) =>
+        vertices.MaxBy(v => Vector3.Dot(v - centre, direction));
 }

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 namespace ChainDerby.Bench;
 
 /// <summary>
-/// The main thread's share of one dent on a 2,000-vertex body: the dent, its write-back (positions,
+/// The main thread's share of one dent on the shipped car body: the dent, its write-back (positions,
 /// triangles, normals, box, tangents) and starting the set-up and bake workers. One dent per
 /// iteration, the workers finished outside the measurement, as between two hits in play.
 /// </summary>
@@ -14,7 +14,7 @@ public class WriteBackBenchmark
     private DeformBody _body = null!;
 
     [GlobalSetup]
-    public void Setup() => _body = new DeformBody(GridBox.Create(DeformBody.Size, 2000), useChunking: true, useThreading: true, collider: true);
+    public void Setup() => _body = new DeformBody(BenchBodies.ShippedCar(), reach: 0.8f, useChunking: true, useThreading: true, collider: true);
 
     [IterationSetup]
     public void Undent() => _body.Restore();

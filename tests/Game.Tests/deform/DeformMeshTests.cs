@@ -149,6 +149,21 @@ public class DeformMeshTests
     }
 
     [Fact]
+    public void WriteBackWhoseBakeFails_IsReported_AndTheDentStillEnds()
+    {
+        // Flat, and dented within its plane: no convex volume to bake.
+        var world = new DeformFixture(TestMeshes.Points(new(0, 0, 0), new(1, 0, 0), new(0, 0, 1)));
+        int version = world.Mesh.Version;
+
+        world.Deformer.DeformMesh(Vector3.Zero, new Vector3(30f, 0, 0));
+
+        Assert.NotEqual(version, world.Mesh.Version);
+        Assert.Equal(0, world.Deformer.deformationsRunning);
+        Assert.False(world.Deformer.collisionMeshReady);
+        Assert.Contains("MeshDeformer", world.Errors.ToString());
+    }
+
+    [Fact]
     public void StrikeTowardCentre_DentsInwardAtThePoint()
     {
         var world = new DeformFixture(TestMeshes.Sphere());
