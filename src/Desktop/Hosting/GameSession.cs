@@ -27,8 +27,12 @@ internal sealed class GameSession
     public static GameSession Create(LaunchOptions options, ISceneSource scenes, IClock clock, TextWriter output, TextWriter errors)
     {
         var dataFolder = Engine.Platform.DataFolder.Create(options.DataDir, errors);
-        var settings = SettingsStore.Open(dataFolder.FilePath(SettingsStore.FileName), errors);
-        IAnalyticsSink sink = options.Analytics
+        // The folder's own warning covers a folder that cannot be written: its settings are only read.
+        string settingsFile = dataFolder.FilePath(SettingsStore.FileName);
+        var settings = dataFolder.IsAvailable
+            ? SettingsStore.Open(settingsFile, errors)
+            : SettingsStore.OpenReadOnly(settingsFile, errors);
+        IAnalyticsSink sink = options.Analytics && dataFolder.IsAvailable
             ? new JsonLinesAnalyticsSink(dataFolder.FilePath(JsonLinesAnalyticsSink.FileName), errors)
             : new NullAnalyticsSink();
         var runtime = new Runtime(new RuntimeOptions

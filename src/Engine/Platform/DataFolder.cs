@@ -14,7 +14,7 @@ public sealed class DataFolder
 
     public string Path { get; }
 
-    /// <summary>Why the folder could not be created, or null when it exists.</summary>
+    /// <summary>Why the folder could not be created or written, or null when it can.</summary>
     public string? Problem { get; }
 
     public bool IsAvailable => Problem is null;
@@ -22,20 +22,27 @@ public sealed class DataFolder
     public string FilePath(string fileName) => IOPath.Combine(Path, fileName);
 
     /// <summary>
-    /// Resolves and creates the folder. A folder that cannot be created is one warning line:
-    /// the game goes on, and saves report their own failures.
+    /// Resolves and creates the folder, and checks that a file can be written in it. A folder
+    /// that cannot be created or written is one warning line: the game goes on without keeping
+    /// settings or analytics.
     /// </summary>
     public static DataFolder Create(string? overridePath, TextWriter warnings)
     {
         string path = Resolve(overridePath);
+        string step = "create";
         try
         {
             Directory.CreateDirectory(path);
+            step = "write to";
+            using (new FileStream(IOPath.Combine(path, $".write-check-{Guid.NewGuid():N}"), FileMode.CreateNew,
+                FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
             return new DataFolder(path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            warnings.WriteLine($"warning: cannot create the data folder '{path}': {e.Message}; settings and analytics will not be kept");
+            warnings.WriteLine($"warning: cannot {step} the data folder '{path}': {e.Message}; settings and analytics will not be kept");
             return new DataFolder(path, e.Message);
         }
     }

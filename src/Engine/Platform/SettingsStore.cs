@@ -14,13 +14,20 @@ public sealed class SettingsStore
     private readonly string? _path;
     private readonly TextWriter _warnings;
 
+    // Read from a folder that cannot be written: the file is never touched.
+    private readonly bool _readOnly;
+
     // A broken file that could not be moved aside yet: a save must not replace it.
     private bool _corruptInPlace;
 
-    private SettingsStore(string? path, TextWriter warnings)
+    // Saves keep failing in an unwritable place: one warning says so, not one per save.
+    private bool _failing;
+
+    private SettingsStore(string? path, TextWriter warnings, bool readOnly = false)
     {
         _path = path;
         _warnings = warnings;
+        _readOnly = readOnly;
     }
 
     /// <summary>A store that is never written anywhere (tests).</summary>
@@ -31,9 +38,17 @@ public sealed class SettingsStore
     /// broken one is kept aside with a .corrupt-&lt;time&gt; suffix, one warning line goes to
     /// warnings, and the store starts with whatever valid entries it held.
     /// </summary>
-    public static SettingsStore Open(string path, TextWriter warnings)
+    public static SettingsStore Open(string path, TextWriter warnings) => Opened(new(System.IO.Path.GetFullPath(path), warnings));
+
+    /// <summary>
+    /// Reads the store at path for a data folder that cannot be written: what the file holds is
+    /// kept for this run, saves do nothing and the file, broken or not, is never touched.
+    /// </summary>
+    public static SettingsStore OpenReadOnly(string path, TextWriter warnings) =>
+        Opened(new(System.IO.Path.GetFullPath(path), warnings, readOnly: true));
+
+    private static SettingsStore Opened(SettingsStore store)
     {
-        var store = new SettingsStore(System.IO.Path.GetFullPath(path), warnings);
         store.Load(store._path!);
         return store;
     }
@@ -48,11 +63,11 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Writes a temporary file beside the store and renames it over the old one, so a crash
-    /// leaves either the old file or the new one. A failure is one warning line; the next save retries.
+    /// leaves either the old file or the new one. A run of failures is one warning line; every save retries.
     /// </summary>
     public void Save()
     {
-        if (_path is null)
+        if (_path is null || _readOnly)
         {
             return;
         }
@@ -79,11 +94,16 @@ public sealed class SettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, _path, overwrite: true);
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DeleteQuietly(temp);
-            _warnings.WriteLine($"warning: settings not saved to '{_path}': {e.Message}");
+            if (!_failing)
+            {
+                _failing = true;
+                _warnings.WriteLine($"warning: settings not saved to '{_path}': {e.Message}");
+            }
         }
     }
 
@@ -111,7 +131,7 @@ public sealed class SettingsStore
         string aside;
         try
         {
-            aside = $"kept it as '{MoveCorruptAside(path)}'";
+            aside = _readOnly ? "left it untouched" : $"kept it as '{MoveCorruptAside(path)}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Tests.Hardening;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 
@@ -99,24 +99,7 @@ public sealed class WindowTests : IDisposable
     /// <summary>Runs the game's executable as a player would, returning its exit code and output.</summary>
     private static (int Code, string Output) RunGame(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "chainderby.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"chainderby {string.Join(' ', args)} did not finish in {Patience.TotalSeconds} s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (code, output, errors) = GameProcess.Run(GameProcess.BuiltProgram, Patience, args);
+        return (code, output + errors);
     }
 }

@@ -1,0 +1,150 @@
+using System.Text;
+using ChainDerby.Engine.Platform;
+
+namespace ChainDerby.Desktop.Tests.Hardening;
+
+/// <summary>Broken, missing and unwritable settings and analytics files, met by the whole game.</summary>
+public sealed class DataFaultTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("chainderby-faults-");
+
+    private string SettingsPath => Path.Combine(_folder.FullName, SettingsStore.FileName);
+    private string AnalyticsPath => Path.Combine(_folder.FullName, JsonLinesAnalyticsSink.FileName);
+
+    public void Dispose()
+    {
+        SetWritable(_folder.FullName, true);
+        _folder.Delete(recursive: true);
+    }
+
+    private static void SetWritable(string path, bool writable)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var mode = UnixFileMode.UserRead | (Directory.Exists(path) ? UnixFileMode.UserExecute : 0);
+        File.SetUnixFileMode(path, writable ? mode | UnixFileMode.UserWrite : mode);
+    }
+
+    public static TheoryData<string, int, int> SettingsFiles => new()
+    {
+        // what the settings file is, the level the game starts on, the warnings it gives
+        { "missing", 1, 0 },
+        { "empty", 1, 0 },
+        { "cut short", 1, 1 },
+        { "one bad entry", 3, 1 },
+        { "read-only", 3, 0 },
+        // Unreadable and in the way of every save: one warning for each.
+        { "a folder", 1, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsFiles))]
+    public void SettingsFile_ThatIsBroken_StartsTheGame_KeepsWhatItCan_AndTheNextLevelIsSaved(string kind, int level, int warnings)
+    {
+        byte[]? original = kind switch
+        {
+            "empty" => [],
+            "cut short" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3"),
+            "one bad entry" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3, \"Volume\": \"loud\"}"),
+            "read-only" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3}"),
+            _ => null,
+        };
+        if (original is not null)
+        {
+            File.WriteAllBytes(SettingsPath, original);
+        }
+        if (kind == "read-only")
+        {
+            SetWritable(SettingsPath, false);
+        }
+        if (kind == "a folder")
+        {
+            Directory.CreateDirectory(Path.Combine(SettingsPath, "inside"));
+        }
+
+        var game = new ShippedGame(_folder.FullName);
+        game.Frames(2);
+
+        Assert.Equal(level, game.Manager.currentLevel);
+        Assert.Equal((level - 1) % 4, game.Scene.BuildIndex);
+        Assert.Equal($"{level}", game.Manager.currentLevelText!.Text);
+        bool keptAside = kind is "cut short" or "one bad entry";
+        Assert.Equal(warnings, game.ErrorLines.Length);
+        Assert.All(game.ErrorLines, line => Assert.Contains(SettingsPath, line));
+        string[] aside = Directory.GetFiles(_folder.FullName, SettingsStore.FileName + ".corrupt-*");
+        Assert.Equal(keptAside ? 1 : 0, aside.Length);
+        if (keptAside)
+        {
+            Assert.Equal(original, File.ReadAllBytes(aside[0]));
+        }
+
+        var next = game.WinAndGoOn();
+
+        Assert.Equal(level % 4, next.BuildIndex);
+        Assert.Equal(level + 1, game.Manager.currentLevel);
+        if (kind != "a folder")
+        {
+            Assert.Equal(level + 1, SettingsStore.Open(SettingsPath, TextWriter.Null).GetInt("LevelNumber"));
+        }
+        Assert.Equal(warnings, game.ErrorLines.Length);
+    }
+
+    [Fact]
+    public void DataFolderBelowAFile_TheGamePlaysOn_WithOneWarning()
+    {
+        string file = Path.Combine(_folder.FullName, "taken");
+        File.WriteAllText(file, "not a folder");
+
+        AssertPlaysOnWithOneWarning(Path.Combine(file, "data"), level: 1);
+
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [UnprivilegedFact]
+    public void ReadOnlyDataFolder_KeepsTheSavedLevel_AndTouchesNothing_WithOneWarning()
+    {
+        byte[] saved = Encoding.UTF8.GetBytes("{\"LevelNumber\": 3}");
+        File.WriteAllBytes(SettingsPath, saved);
+        SetWritable(_folder.FullName, false);
+
+        AssertPlaysOnWithOneWarning(_folder.FullName, level: 3);
+
+        Assert.Equal([SettingsPath], Directory.GetFiles(_folder.FullName));
+        Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
+    }
+
+    [Fact]
+    public void AnalyticsFileThatCannotBeWritten_WarnsOnce_AndTheLevelIsStillSaved()
+    {
+        Directory.CreateDirectory(AnalyticsPath);
+
+        var game = new ShippedGame(_folder.FullName);
+        game.WinAndGoOn();
+        game.WinAndGoOn();
+
+        Assert.Equal(2, game.Scene.BuildIndex);
+        Assert.Equal(3, SettingsStore.Open(SettingsPath, TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Contains(AnalyticsPath, Assert.Single(game.ErrorLines));
+        Assert.True(Directory.Exists(AnalyticsPath));
+    }
+
+    /// <summary>Two levels won and moved on from, with one warning at start naming the folder and nothing after it.</summary>
+    private static void AssertPlaysOnWithOneWarning(string dataDir, int level)
+    {
+        var game = new ShippedGame(dataDir);
+        game.Frames(2);
+        Assert.Equal(level, game.Manager.currentLevel);
+        string warning = Assert.Single(game.ErrorLines);
+        Assert.Contains($"'{dataDir}'", warning);
+        Assert.Contains("will not be kept", warning);
+
+        game.WinAndGoOn();
+        game.WinAndGoOn();
+
+        Assert.Equal((level + 1) % 4, game.Scene.BuildIndex);
+        Assert.Equal(level + 2, game.Manager.currentLevel);
+        Assert.Equal([warning], game.ErrorLines);
+    }
+}

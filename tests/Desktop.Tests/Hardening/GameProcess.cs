@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using ChainDerby.Desktop.Hosting;
+
+namespace ChainDerby.Desktop.Tests.Hardening;
+
+/// <summary>Runs a build of the game's executable as a player would.</summary>
+internal static class GameProcess
+{
+    /// <summary>The build beside the tests.</summary>
+    public static string BuiltProgram => Path.Combine(AppContext.BaseDirectory, "chainderby.dll");
+
+    /// <summary>Runs the program with the arguments; returns its exit code, stdout and stderr, or throws after patience.</summary>
+    public static (int Code, string Output, string Errors) Run(string program, TimeSpan patience, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(patience))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"chainderby {string.Join(' ', args)} did not finish in {patience.TotalSeconds} s");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A copy of the built program and its content in folder, for a test to break; returns the program's path.</summary>
+    public static string CopyTo(string folder)
+    {
+        string source = AppContext.BaseDirectory;
+        foreach (string file in Directory.EnumerateFiles(source))
+        {
+            if (!Path.GetFileName(file).StartsWith("ChainDerby.Desktop.Tests", StringComparison.Ordinal))
+            {
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            }
+        }
+        CopyContent(Path.Combine(folder, "content"));
+        return Path.Combine(folder, Path.GetFileName(BuiltProgram));
+    }
+
+    /// <summary>A copy of the shipped content folder at target.</summary>
+    public static void CopyContent(string target)
+    {
+        foreach (string file in Directory.EnumerateFiles(GameLauncher.ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(GameLauncher.ContentRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+}

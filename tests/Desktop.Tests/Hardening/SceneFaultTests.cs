@@ -1,0 +1,84 @@
+using System.Text.RegularExpressions;
+using ChainDerby.Engine.Platform;
+
+namespace ChainDerby.Desktop.Tests.Hardening;
+
+/// <summary>A level scene file with errors in a copy of the game: clear errors, and it never starts.</summary>
+public sealed class SceneFaultTests : IDisposable
+{
+    // Three faults of different kinds (a pattern, its replacement, what the report says), each on its own line of the report.
+    private static readonly (string Pattern, string To, string Reported)[] Faults =
+    [
+        ("\":GameManager.totalNumberOfenemies\": \\d+", "\":GameManager.totalNumberOfenemies\": \"two\"",
+            "scenes/LEVEL.json:6: $[0].set[\":GameManager.totalNumberOfenemies\"]: expected a whole number"),
+        ("\"@Rig0/Car0/WinEffect\"", "\"@Rig0/Car0/NoSuchEffect\"",
+            "\"@Rig0/Car0/NoSuchEffect\" refers to nothing"),
+        ("\"Intensity\"", "\"Intensty\"", "unknown field \"Intensty\" of Light"),
+    ];
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("chainderby-scene-faults-");
+
+    private string DataDir => Path.Combine(_folder.FullName, "data");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Fact]
+    public void BrokenStartScene_ThroughTheProgram_PrintsEveryError_ExitsNonZero_AndTouchesNoData()
+    {
+        string program = GameProcess.CopyTo(_folder.FullName);
+        Break(Path.Combine(_folder.FullName, "content"), "level1");
+        Directory.CreateDirectory(DataDir);
+        string settings = Path.Combine(DataDir, SettingsStore.FileName);
+        File.WriteAllText(settings, "{\"LevelNumber\": 5}");
+
+        var (code, output, errors) = GameProcess.Run(program, TimeSpan.FromSeconds(60),
+            "--headless", "--frames", "30", "--data-dir", DataDir);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.StartsWith("chainderby: cannot load scene 'level1': scene 'level1' has 3 errors:", errors);
+        AssertEveryFaultReported("level1", errors);
+        Assert.Equal([settings], Directory.GetFiles(DataDir));
+        Assert.Equal("{\"LevelNumber\": 5}", File.ReadAllText(settings));
+    }
+
+    [Fact]
+    public void BrokenNextScene_ReportsEveryError_OnNext_AndPlayGoesOnWhereItWas()
+    {
+        string content = Path.Combine(_folder.FullName, "content");
+        GameProcess.CopyContent(content);
+        Break(content, "level2");
+        var game = new ShippedGame(DataDir, contentRoot: content);
+
+        var scene = game.WinAndGoOn();
+        game.Frames(60);
+
+        Assert.Same(scene, game.Scene);
+        Assert.Equal(0, scene.BuildIndex);
+        string error = Assert.Single(game.ErrorLines);
+        Assert.StartsWith("error in load of scene 'level2': SceneLoadException: scene 'level2' has 3 errors:", error);
+        AssertEveryFaultReported("level2", error);
+        // The counter moved on before the load: the next start meets the same errors, and loses no progress.
+        Assert.Equal(2, SettingsStore.Open(Path.Combine(DataDir, SettingsStore.FileName), TextWriter.Null).GetInt("LevelNumber"));
+    }
+
+    private static void Break(string contentRoot, string scene)
+    {
+        string file = Path.Combine(contentRoot, "scenes", scene + ".json");
+        string text = File.ReadAllText(file);
+        foreach (var (pattern, to, _) in Faults)
+        {
+            Assert.Matches(pattern, text);
+            text = Regex.Replace(text, pattern, to.Replace("$", "$$"));
+        }
+        File.WriteAllText(file, text);
+    }
+
+    private static void AssertEveryFaultReported(string scene, string errors)
+    {
+        foreach (var (_, _, reported) in Faults)
+        {
+            Assert.Contains(reported.Replace("LEVEL", scene), errors);
+        }
+    }
+}
