@@ -6,26 +6,12 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 /// <summary>Broken, missing and unwritable settings and analytics files, met by the whole game.</summary>
 public sealed class DataFaultTests : IDisposable
 {
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("chainderby-faults-");
+    private readonly ScratchFolder _folder = new();
 
-    private string SettingsPath => Path.Combine(_folder.FullName, SettingsStore.FileName);
-    private string AnalyticsPath => Path.Combine(_folder.FullName, JsonLinesAnalyticsSink.FileName);
+    private string SettingsPath => _folder.File(SettingsStore.FileName);
+    private string AnalyticsPath => _folder.File(JsonLinesAnalyticsSink.FileName);
 
-    public void Dispose()
-    {
-        SetWritable(_folder.FullName, true);
-        _folder.Delete(recursive: true);
-    }
-
-    private static void SetWritable(string path, bool writable)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-        var mode = UnixFileMode.UserRead | (Directory.Exists(path) ? UnixFileMode.UserExecute : 0);
-        File.SetUnixFileMode(path, writable ? mode | UnixFileMode.UserWrite : mode);
-    }
+    public void Dispose() => _folder.Dispose();
 
     public static TheoryData<string, int, int> SettingsFiles => new()
     {
@@ -57,14 +43,14 @@ public sealed class DataFaultTests : IDisposable
         }
         if (kind == "read-only")
         {
-            SetWritable(SettingsPath, false);
+            ScratchFolder.SetWritable(SettingsPath, false);
         }
         if (kind == "a folder")
         {
             Directory.CreateDirectory(Path.Combine(SettingsPath, "inside"));
         }
 
-        var game = new ShippedGame(_folder.FullName);
+        var game = new ShippedGame(_folder.Path);
         game.Frames(2);
 
         Assert.Equal(level, game.Manager.currentLevel);
@@ -73,7 +59,7 @@ public sealed class DataFaultTests : IDisposable
         bool keptAside = kind is "cut short" or "one bad entry";
         Assert.Equal(warnings, game.ErrorLines.Length);
         Assert.All(game.ErrorLines, line => Assert.Contains(SettingsPath, line));
-        string[] aside = Directory.GetFiles(_folder.FullName, SettingsStore.FileName + ".corrupt-*");
+        string[] aside = Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*");
         Assert.Equal(keptAside ? 1 : 0, aside.Length);
         if (keptAside)
         {
@@ -94,7 +80,7 @@ public sealed class DataFaultTests : IDisposable
     [Fact]
     public void DataFolderBelowAFile_TheGamePlaysOn_WithOneWarning()
     {
-        string file = Path.Combine(_folder.FullName, "taken");
+        string file = Path.Combine(_folder.Path, "taken");
         File.WriteAllText(file, "not a folder");
 
         AssertPlaysOnWithOneWarning(Path.Combine(file, "data"), level: 1);
@@ -107,11 +93,11 @@ public sealed class DataFaultTests : IDisposable
     {
         byte[] saved = Encoding.UTF8.GetBytes("{\"LevelNumber\": 3}");
         File.WriteAllBytes(SettingsPath, saved);
-        SetWritable(_folder.FullName, false);
+        ScratchFolder.SetWritable(_folder.Path, false);
 
-        AssertPlaysOnWithOneWarning(_folder.FullName, level: 3);
+        AssertPlaysOnWithOneWarning(_folder.Path, level: 3);
 
-        Assert.Equal([SettingsPath], Directory.GetFiles(_folder.FullName));
+        Assert.Equal([SettingsPath], Directory.GetFiles(_folder.Path));
         Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
     }
 
@@ -120,7 +106,7 @@ public sealed class DataFaultTests : IDisposable
     {
         Directory.CreateDirectory(AnalyticsPath);
 
-        var game = new ShippedGame(_folder.FullName);
+        var game = new ShippedGame(_folder.Path);
         game.WinAndGoOn();
         game.WinAndGoOn();
 

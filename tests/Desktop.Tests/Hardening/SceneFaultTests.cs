@@ -16,17 +16,17 @@ public sealed class SceneFaultTests : IDisposable
         ("\"Intensity\"", "\"Intensty\"", "unknown field \"Intensty\" of Light"),
     ];
 
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("chainderby-scene-faults-");
+    private readonly ScratchFolder _folder = new();
 
-    private string DataDir => Path.Combine(_folder.FullName, "data");
+    private string DataDir => Path.Combine(_folder.Path, "data");
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void BrokenStartScene_ThroughTheProgram_PrintsEveryError_ExitsNonZero_AndTouchesNoData()
     {
-        string program = GameProcess.CopyTo(_folder.FullName);
-        Break(Path.Combine(_folder.FullName, "content"), "level1");
+        string program = GameProcess.CopyTo(_folder.Path);
+        Break(Path.Combine(_folder.Path, "content"), "level1");
         Directory.CreateDirectory(DataDir);
         string settings = Path.Combine(DataDir, SettingsStore.FileName);
         File.WriteAllText(settings, "{\"LevelNumber\": 5}");
@@ -45,7 +45,7 @@ public sealed class SceneFaultTests : IDisposable
     [Fact]
     public void BrokenNextScene_ReportsEveryError_OnNext_AndPlayGoesOnWhereItWas()
     {
-        string content = Path.Combine(_folder.FullName, "content");
+        string content = Path.Combine(_folder.Path, "content");
         GameProcess.CopyContent(content);
         Break(content, "level2");
         var game = new ShippedGame(DataDir, contentRoot: content);

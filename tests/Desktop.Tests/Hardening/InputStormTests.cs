@@ -1,0 +1,104 @@
+using System.Numerics;
+using ChainDerby.Desktop.Input;
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Desktop.Tests.Hardening;
+
+/// <summary>
+/// Random pointer, button and key storms on every shipped level, through the same keyboard
+/// steering the desktop applies: no fault anywhere, no NaN, no car outside the walls.
+/// </summary>
+public sealed class InputStormTests : IDisposable
+{
+    private const int Frames = 3000;
+    private const int CheckEvery = 10;
+
+    private readonly ScratchFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<int> Levels => [0, 1, 2, 3];
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void InputStorm_OverThousandsOfFrames_LeavesNoFaultAndNoNaN(int level) => Storm(level, (scene, when) => WorldChecks.AssertSound(scene, when));
+
+    [Theory(Skip = "open fault: a car steered into an arena corner goes through the wall (see WallCornerTests in Engine.Tests)")]
+    [MemberData(nameof(Levels))]
+    public void InputStorm_OverThousandsOfFrames_KeepsEveryCarInsideTheWalls(int level) => Storm(level, WorldChecks.AssertCarsInsideTheWalls);
+
+    private void Storm(int level, Action<Scene, string> check)
+    {
+        var game = new ShippedGame(_folder.Path, level, seed: 100 + level);
+        var storm = new InputStorm(new Random(level));
+        var scenes = new HashSet<string>();
+
+        for (int frame = 1; frame <= Frames; frame++)
+        {
+            game.Loop.Input = storm.Next(game.Scene.KeyboardSteering, game.Runtime.ScreenSize);
+            game.Loop.Frame();
+            scenes.Add(game.Scene.Name);
+            if (frame % CheckEvery == 0)
+            {
+                check(game.Scene, $"level scene {level}, frame {frame}");
+            }
+        }
+
+        Assert.Empty(game.ErrorLines);
+        Assert.True(game.Runtime.Time.FrameCount >= Frames);
+        Assert.Contains(game.Scene.Name, scenes);
+    }
+
+    /// <summary>
+    /// A player gone wild: the mouse jumps and drags, in and out of the window, buttons and keys
+    /// flick on and off, the wheel spins and Escape is hit now and then.
+    /// </summary>
+    private sealed class InputStorm(Random random)
+    {
+        private readonly KeyboardSteering _steering = new();
+        private Vector2 _mouse = new(640f, 360f);
+        private bool _button0;
+        private bool _button1;
+        private bool _left;
+        private bool _right;
+        private float _vertical;
+
+        public InputFrame Next(bool keyboardSteering, Vector2 screen)
+        {
+            if (Chance(0.1))
+            {
+                _mouse = new Vector2(Between(-100f, screen.X + 100f), Between(-100f, screen.Y + 100f));
+            }
+            else
+            {
+                _mouse += new Vector2(Between(-60f, 60f), Between(-20f, 20f));
+            }
+            _button0 ^= Chance(0.08);
+            _button1 ^= Chance(0.03);
+            _left ^= Chance(0.05);
+            _right ^= Chance(0.05);
+            if (Chance(0.05))
+            {
+                _vertical = random.Next(-1, 2);
+            }
+            float horizontal = (_right ? 1f : 0f) - (_left ? 1f : 0f);
+            var (pointer, button0) = _steering.Apply(_mouse, _button0, keyboardSteering, _left || _right, horizontal, 1f / 60f);
+            return new InputFrame
+            {
+                Pointer = pointer,
+                Button0 = button0,
+                Button1 = _button1,
+                Horizontal = horizontal,
+                Vertical = _vertical,
+                MouseX = Between(-5f, 5f),
+                MouseY = Between(-5f, 5f),
+                ScrollWheel = Chance(0.05) ? Between(-1f, 1f) : 0f,
+                EscapeDown = Chance(0.01),
+            };
+        }
+
+        private bool Chance(double p) => random.NextDouble() < p;
+
+        private float Between(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    }
+}
