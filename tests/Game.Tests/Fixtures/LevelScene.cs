@@ -138,6 +138,8 @@ internal static class LevelScene
         var steerL = scene.CreateObject("SteerL", model).Transform;
         var steerR = scene.CreateObject("SteerR", model).Transform;
         var body = scene.CreateObject("Body", model).Transform;
+        // As in the real rigs, the body carries the car's tag too: the wreck clears it.
+        body.SceneObject.Tag = "Car";
         body.SceneObject.AddComponent(new MeshRenderer { Materials = [new Material { Name = "paint" }, new Material { Name = "trim" }] });
         var handler = scene.CreateObject("Handler", model);
         var dynamicTires = Hidden(scene, "DynamicTires", car.Transform);
