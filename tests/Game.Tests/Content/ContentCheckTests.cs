@@ -6,18 +6,7 @@ public sealed class ContentCheckTests
 {
     private static readonly System.Reflection.Assembly[] Assemblies = [GameAssembly.Assembly];
 
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(content, "scenes", "scenes.json")))
-            {
-                return content;
-            }
-        }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    private static string ShippedContent() => Fixtures.ShippedContent.Root;
 
     [Fact]
     public void ShippedContent_HasNoErrors()
