@@ -169,6 +169,7 @@ public sealed class AIcars : Behaviour, ICar
     ref bool ICar.Hitted => ref hitted;
     ref bool ICar.Dead => ref dead;
     float ICar.SpeedMax => speedMax;
+    float ICar.BallDeformPower => ballDeformPower;
     float ICar.BallShootPower => ballShootPower;
     float ICar.CarCrashPower => carCrashPower;
     float ICar.WallCrashPower => wallCrashPower;
@@ -182,6 +183,7 @@ public sealed class AIcars : Behaviour, ICar
     TextLabel? ICar.BallNumber => ballNumber;
     BallController? ICar.BallController => ballController;
     GiftCreator? ICar.GiftCreator => giftCreator;
+    MeshDeformer? ICar.Deformer => deformer;
     GameManager? ICar.GameManager => gameManager;
     SceneObject? ICar.HealthCanvas => healthCanvas;
     SceneObject? ICar.FireParticle => fireParticle;

@@ -36,6 +36,7 @@ internal static class CarContacts
             // The wreck's first step runs inside this and stops the car: the push comes after it.
             TakeDamage(car, c, car.BallDamage);
             car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.BallShootPower * PushMultiplier), ForceMode.Impulse);
+            Dent(car, c);
         }
         else if (c.Collider.Tag == CarTag)
         {
@@ -99,6 +100,13 @@ internal static class CarContacts
         {
             car.Car.StartRoutine(CarWreck.Die(car, c));
         }
+    }
+
+    /// <summary>Dents the body at the first contact, sideways away from the ball.</summary>
+    private static void Dent(ICar car, Collision c)
+    {
+        var d = Vectors.Normalized(car.Car.Transform.Position - c.SceneObject.Transform.Position);
+        car.Deformer?.DeformMesh(c.Contacts[0].Point, new Vector3(d.X * car.BallDeformPower, 0f, d.Z * car.BallDeformPower));
     }
 
     public static Vector3 Flat(Vector3 v) => v with { Y = 0f };

@@ -4,6 +4,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.ball;
 using ChainDerby.Game.camera;
+using ChainDerby.Game.deform;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Game.cars;
@@ -25,6 +26,7 @@ internal interface ICar
     ref bool Dead { get; }
 
     float SpeedMax { get; }
+    float BallDeformPower { get; }
     float BallShootPower { get; }
     float CarCrashPower { get; }
     float WallCrashPower { get; }
@@ -39,6 +41,7 @@ internal interface ICar
     TextLabel? BallNumber { get; }
     BallController? BallController { get; }
     GiftCreator? GiftCreator { get; }
+    MeshDeformer? Deformer { get; }
     GameManager? GameManager { get; }
 
     SceneObject? HealthCanvas { get; }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
 using ChainDerby.Game.cars;
+using ChainDerby.Game.Tests.deform;
 using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.cars;
@@ -118,6 +121,36 @@ public sealed class CarContactsTests
         Assert.Equal(pushAtOnce + pushOverStep, car.CarRigidbody.Velocity.X, 3);
         Assert.Equal(0f, car.CarRigidbody.Velocity.Z, 3);
         Assert.Equal(fillLeft, car.CarHealthBar!.FillAmount, 4);
+    }
+
+    [Fact]
+    public void ABallHit_DentsTheBodyAtTheFirstContact_SidewaysAwayFromTheBall()
+    {
+        var world = new GameWorld(scene =>
+        {
+            LevelScene.With(1, [new Vector3(0, 0, 300)])(scene);
+            var opponent = scene.Find("RigCarA/CarA")!;
+            var deformer = opponent.GetComponent<Game.deform.MeshDeformer>()!;
+            deformer.meshToDeform = scene.Find("RigCarA/CarA/Model/Body")!.AddComponent<MeshFilter>();
+            deformer.meshToDeform.SharedMesh = TestMeshes.Sphere(radius: 2f);
+            deformer.useThreading = false;
+        });
+        world.Manager.StartTheGame();
+        var car = (ICar)world.Opponent;
+        Hits.Set(car, "ballDeformPower", 30f);
+        var vertices = car.Deformer!.currentVertices.ToArray();
+        int side = Array.FindIndex(vertices, v => Vector3.Distance(v, new Vector3(-2, 0, 0)) < 1e-4f);
+        int far = Array.FindIndex(vertices, v => Vector3.Distance(v, new Vector3(2, 0, 0)) < 1e-4f);
+        var ball = Hits.Other(world, "Ball");
+        // Above and to the left: only the sideways part of the direction dents.
+        ball.Transform.Position = new Vector3(-30, 30, 0);
+
+        Hits.Hit(car, Hits.Record(ball, point: new Vector3(-2, 0, 0)));
+
+        var dented = car.Deformer.currentVertices;
+        Assert.Equal(-2f + MathF.Sqrt(0.5f), dented[side].X, 3);
+        Assert.Equal(0f, dented[side].Y, 5);
+        Assert.Equal(vertices[far], dented[far]);
     }
 
     [Fact]
