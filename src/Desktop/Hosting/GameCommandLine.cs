@@ -44,11 +44,13 @@ internal static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed 60 Hz frame loop, as fast as it runs." };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG.", HelpName = "FILE" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check the scene files and assets, print the errors, exit." };
+        var autoplay = new AutoplayOptions();
 
         var root = new RootCommand("ChainDerby: steer your car, swing your wrecking ball, wreck every opponent.")
         {
             level, scene, size, fullscreen, vsync, msaa, seed, dataDir, analytics, frames, headless, screenshot, checkContent,
         };
+        autoplay.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
@@ -79,6 +81,7 @@ internal static class GameCommandLine
                 Headless = result.GetValue(headless),
                 Screenshot = result.GetValue(screenshot),
                 CheckContent = result.GetValue(checkContent),
+                AutoplayAfter = autoplay.Read(result),
             });
         });
 

@@ -1,3 +1,4 @@
+using ChainDerby.Desktop.Input;
 using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Desktop.Hosting;
@@ -8,11 +9,16 @@ internal static class HeadlessHost
     public static int Run(GameSession session, LaunchOptions options, CancellationToken stop = default)
     {
         var loop = new HeadlessLoop(session.Runtime);
+        var autoplay = AutoplayInput.For(options.AutoplayAfter);
         for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested)
             {
                 break;
+            }
+            if (autoplay is not null)
+            {
+                loop.Input = autoplay.Next(session.Runtime, default, HeadlessLoop.FrameLength);
             }
             loop.Frame();
         }

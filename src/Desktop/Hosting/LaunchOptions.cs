@@ -30,4 +30,7 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
 
     public bool CheckContent { get; init; }
+
+    /// <summary>Seconds of play after which the autopilot steers (0: from the start); null: never.</summary>
+    public double? AutoplayAfter { get; init; }
 }

@@ -63,6 +63,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     {
         var runtime = session.Runtime;
         var input = new DesktopInput();
+        var autoplay = AutoplayInput.For(options.AutoplayAfter);
         var watch = Stopwatch.StartNew();
         var clock = new FrameClock(watch.Elapsed.TotalSeconds);
         bool cursorLocked = false;
@@ -95,6 +96,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             if (clock.Next(watch.Elapsed.TotalSeconds, runtime.Time.TargetFrameRate) is { } elapsed)
             {
                 var frame = input.Read((float)elapsed, runtime.Scene.KeyboardSteering);
+                if (autoplay is not null)
+                {
+                    frame = autoplay.Next(runtime, frame, elapsed);
+                }
                 runtime.RunFrame(elapsed, frame);
                 frameTime = runtime.Time.FrameTime;
                 frames++;
