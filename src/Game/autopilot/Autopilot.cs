@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ChainDerby.Engine.Core;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
@@ -17,6 +18,7 @@ public sealed class Autopilot
         [nameof(GameManager.NextLevel), nameof(GameManager.ResetTheGame), nameof(GameManager.StartTheGame)];
 
     private readonly Steering _steering = new();
+    private readonly List<Hazard> _hazards = [];
     private ArenaView? _view;
     private AIcars? _target;
     private Vector2 _pointer;
@@ -34,6 +36,18 @@ public sealed class Autopilot
 
     /// <summary>An opponent is chased until another one is this much nearer (a fraction of the distance).</summary>
     public float TargetLoyalty { get; init; } = 0.7f;
+
+    /// <summary>
+    /// Seconds of the opponent's motion aimed beyond where the car would meet it: crossing just in
+    /// front of it drags the ball across its way instead of ramming it.
+    /// </summary>
+    public float CrossAhead { get; init; } = 1.5f;
+
+    /// <summary>Room kept around the opponents' balls and cars, beyond their own size.</summary>
+    public float HazardRoom { get; init; } = 8f;
+
+    /// <summary>Half the length of a car, for the room around the other opponents' cars.</summary>
+    public float CarRadius { get; init; } = 4.5f;
 
     public InputFrame NextInput(Scene scene)
     {
@@ -82,7 +96,30 @@ public sealed class Autopilot
         var goal = Goal(view, position, speed);
         // Each step turns by fixed step × turnSens of the request: turnSens per second.
         float turnPerDistance = speed > 0f ? player.turnSens / speed : 0f;
-        return _steering.Choose(position, forward, goal ?? position + forward * _steering.LookAhead, turnPerDistance, view.Walls);
+        CollectHazards(view);
+        return _steering.Choose(position, forward, goal ?? position + forward * _steering.LookAhead, turnPerDistance, view.Walls,
+            CollectionsMarshal.AsSpan(_hazards));
+    }
+
+    /// <summary>Every opponent's ball, and the cars of all but the one chased: the car should meet that one.</summary>
+    private void CollectHazards(ArenaView view)
+    {
+        _hazards.Clear();
+        foreach (var opponent in view.Opponents)
+        {
+            if (!Alive(opponent))
+            {
+                continue;
+            }
+            if (opponent.ball is { } ball)
+            {
+                _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + HazardRoom));
+            }
+            if (opponent != _target)
+            {
+                _hazards.Add(new Hazard(Flat(opponent.Transform.Position), 2f * CarRadius + HazardRoom));
+            }
+        }
     }
 
     /// <summary>Where the nearest opponent will be when the car gets there; null when none is left.</summary>
@@ -109,7 +146,7 @@ public sealed class Autopilot
         var at = Flat(_target.Transform.Position);
         float lead = speed > 0f ? MathF.Min(targetDistance / speed, MaxLead) : 0f;
         var velocity = _target.carRigidbody is { } body ? Flat(body.Velocity) : Vector2.Zero;
-        return at + velocity * lead;
+        return at + velocity * (lead + CrossAhead);
     }
 
     private InputFrame PressControl(ArenaView view)

@@ -4,7 +4,7 @@ namespace ChainDerby.Game.autopilot;
 
 /// <summary>
 /// Picks the heading change to ask for: among a fan of requests, the one closest to the goal whose
-/// path, the arc the car would drive while holding it, keeps clear of walls. Vectors are (x, z) floor coordinates; a
+/// path, the arc the car would drive while holding it, keeps clear of walls and hazards. Vectors are (x, z) floor coordinates; a
 /// positive angle is a positive yaw (from +z toward +x).
 /// </summary>
 internal sealed class Steering
@@ -18,7 +18,7 @@ internal sealed class Steering
     /// <summary>Gap kept between the car's centre and any wall.</summary>
     public float Margin { get; init; } = 7f;
 
-    /// <summary>Weight of a blocked look-ahead against a half-turn away from the goal.</summary>
+    /// <summary>Weight of a blocked path against a half-turn away from the goal.</summary>
     public float WallWeight { get; init; } = 3f;
 
     /// <summary>Weight of a change of mind, so the car does not dither between two near-equal choices.</summary>
@@ -30,14 +30,14 @@ internal sealed class Steering
     /// Heading change in degrees, within ±MaxTurn. Asking for a change of a degrees turns the car
     /// by a × turnPerDistance degrees per unit it drives, which bends the look-ahead into an arc.
     /// </summary>
-    public float Choose(Vector2 position, Vector2 forward, Vector2 goal, float turnPerDistance, WallMap walls)
+    public float Choose(Vector2 position, Vector2 forward, Vector2 goal, float turnPerDistance, WallMap walls, ReadOnlySpan<Hazard> hazards)
     {
         float toGoal = SignedYaw(forward, goal - position);
         float best = 0f;
         float bestCost = float.PositiveInfinity;
         for (float turn = -MaxTurn; turn <= MaxTurn; turn += Spacing)
         {
-            float clear = walls.Clearance(position, forward, turn * turnPerDistance, LookAhead, Margin);
+            float clear = walls.Clearance(position, forward, turn * turnPerDistance, LookAhead, Margin, hazards);
             float blocked = 1f - clear / LookAhead;
             float cost = MathF.Abs(toGoal - turn) / 180f + WallWeight * blocked * blocked
                 + Steadiness * MathF.Abs(turn - _previous) / 180f;
@@ -49,7 +49,7 @@ internal sealed class Steering
         }
         // Between fan headings, aim straight at the goal when that heading is as good.
         if (MathF.Abs(toGoal) <= MaxTurn && MathF.Abs(toGoal - best) < Spacing
-            && walls.Clearance(position, forward, toGoal * turnPerDistance, LookAhead, Margin) >= LookAhead)
+            && walls.Clearance(position, forward, toGoal * turnPerDistance, LookAhead, Margin, hazards) >= LookAhead)
         {
             best = toGoal;
         }

@@ -6,7 +6,7 @@ namespace ChainDerby.Game.autopilot;
 /// The floor plan of an upright wall or pillar: a rectangle on the x-z plane (vectors here are
 /// (x, z)), with its centre, two unit axes and the half sizes along them.
 /// </summary>
-internal readonly record struct WallBox(Vector2 Centre, Vector2 AxisU, Vector2 AxisV, Vector2 HalfSize)
+internal readonly record struct WallBox(Vector2 Centre, Vector2 AxisU, Vector2 AxisV, Vector2 HalfSize) : IFloorShape
 {
     /// <summary>Distance from a point to the box (0 inside).</summary>
     public float Distance(Vector2 point) => OutsideDistance(ToLocal(point));

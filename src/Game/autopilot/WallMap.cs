@@ -33,10 +33,10 @@ internal sealed class WallMap
 
     /// <summary>
     /// How far the car can drive, up to range, along the arc that starts at origin heading along
-    /// forward and turns by degreesPerUnit for each unit driven, keeping margin from every wall. A
-    /// car already closer than margin may go on as long as it comes no closer.
+    /// forward and turns by degreesPerUnit for each unit driven, keeping margin from every wall and
+    /// out of every hazard. A car already closer than that may go on as long as it comes no closer.
     /// </summary>
-    public float Clearance(Vector2 origin, Vector2 forward, float degreesPerUnit, float range, float margin)
+    public float Clearance(Vector2 origin, Vector2 forward, float degreesPerUnit, float range, float margin, ReadOnlySpan<Hazard> hazards)
     {
         const int Samples = 16;
         float spacing = range / Samples;
@@ -50,14 +50,24 @@ internal sealed class WallMap
         float clear = range;
         foreach (var box in _boxes)
         {
-            float allowed = MathF.Min(margin, box.Distance(origin)) - 1e-3f;
-            for (int i = 0; i * spacing < clear; i++)
+            clear = FirstBreach(arc, spacing, clear, MathF.Min(margin, box.Distance(origin)), box);
+        }
+        foreach (var hazard in hazards)
+        {
+            clear = FirstBreach(arc, spacing, clear, MathF.Min(0f, hazard.Distance(origin)), hazard);
+        }
+        return clear;
+    }
+
+    /// <summary>The distance along the arc, before clear, of its first point nearer than allowed; clear if none.</summary>
+    private static float FirstBreach<T>(ReadOnlySpan<Vector2> arc, float spacing, float clear, float allowed, in T shape)
+        where T : struct, IFloorShape
+    {
+        for (int i = 0; i * spacing < clear; i++)
+        {
+            if (shape.Distance(arc[i]) < allowed - 1e-3f)
             {
-                if (box.Distance(arc[i]) < allowed)
-                {
-                    clear = i * spacing;
-                    break;
-                }
+                return i * spacing;
             }
         }
         return clear;
