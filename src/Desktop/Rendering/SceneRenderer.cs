@@ -74,11 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         View = view;
         SetLight(scene, view);
 
-        Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-        // The mirrored projection turns the winding around: cull front faces to keep the outsides.
-        Rlgl.SetCullFace(0);
+        Mirrored3D.Begin(view);
 
         // The batch was refreshed above; still meshes found this frame join it from the next.
         foreach (var (material, mesh) in _batch.Groups)
@@ -108,8 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
-        Rlgl.SetCullFace(1);
+        Mirrored3D.End();
         _meshes.EvictUnused(_frame);
     }
 
