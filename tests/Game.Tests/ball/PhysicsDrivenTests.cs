@@ -1,0 +1,91 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Ui;
+using ChainDerby.Game.ball;
+using ChainDerby.Game.camera;
+using ChainDerby.Game.level;
+using ChainDerby.Game.Tests.camera;
+
+namespace ChainDerby.Game.Tests.ball;
+
+/// <summary>The ball and the trigger zone with contacts coming from the physics world rather than by hand.</summary>
+public class PhysicsDrivenTests
+{
+    private static RigidBody Moving(SceneObject obj, Vector3 velocity)
+    {
+        var body = obj.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Velocity = velocity;
+        return body;
+    }
+
+    [Fact]
+    public void ABallRollingIntoAGiftOfItsSize_TakesIt_AndTheNextGiftComesForTheNewSize()
+    {
+        BallController ball = null!;
+        var world = new PlayWorld(scene =>
+        {
+            CameraRig.Build(scene);
+            PickupTemplates.Spawner(scene, 40f, 40f, new Material());
+            var placed = scene.Instantiate(PickupTemplates.BallGift(new Material()), new Vector3(0, 3, 0), Quaternion.Identity);
+            placed.Transform.GetChild(0).LocalScale = new Vector3(5);
+            var obj = scene.CreateObject("BallA");
+            obj.Tag = "Ball";
+            obj.Transform.Position = new Vector3(-12, 3, 0);
+            obj.Transform.LocalScale = new Vector3(5);
+            obj.AddComponent<SphereCollider>();
+            obj.AddComponent(new MeshRenderer { Materials = [new Material()] });
+            var label = scene.CreateObject("Number", obj.Transform).AddComponent<TextLabel>();
+            label.Text = "2";
+            ball = new BallController { changeColorTime = 5f, carBallcolors = [.. PickupTemplates.Colours], carBallNumberText = label };
+            obj.AddComponent(ball);
+            Moving(obj, new Vector3(10, 0, 0));
+        });
+
+        world.Frames(90);
+
+        Assert.Equal("4", ball.carBallNumberText!.Text);
+        Assert.Equal(2, ball.carBallSize);
+        Assert.Empty(PickupTemplates.InScene(world.Scene, "BallGift"));
+        world.Frames(60);
+        var next = Assert.Single(PickupTemplates.InScene(world.Scene, "BallGift"));
+        Assert.Equal("2", next.Transform.GetChild(0).SceneObject.Name);
+        Assert.Equal(new Vector3(40, 8, 40), next.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("CarA", true)]
+    [InlineData("Car0", false)]
+    public void ACarDrivingThroughAZone_TurnsTheCamera_OnlyForAnOpponent(string name, bool looks)
+    {
+        CamCam cam = null!;
+        BoxCollider zone = null!;
+        var world = new PlayWorld(scene =>
+        {
+            cam = CameraRig.Build(scene, timerMax: 0.5f);
+            scene.CreateObject("GameManager").AddComponent<GameManager>();
+            var zoneObject = scene.CreateObject("Zone");
+            zoneObject.Transform.Position = new Vector3(0, 1, 30);
+            zone = new BoxCollider { IsTrigger = true, Size = new Vector3(10, 4, 2) };
+            zoneObject.AddComponent(zone);
+            zoneObject.AddComponent<BallNewLayer>();
+            var car = scene.CreateObject("Rig").Transform;
+            var body = scene.CreateObject(name, car);
+            body.Tag = "Car";
+            body.Transform.Position = new Vector3(0, 1, 20);
+            body.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 8) });
+            Moving(body, new Vector3(0, 0, 20));
+        });
+        // The level manager clears the flag in its start hook; play starts after that.
+        world.Frame();
+        world.Scene.FindObjectOfType<GameManager>()!.gameIsStarted = true;
+
+        world.Frames(20);
+
+        Assert.Equal(looks, cam.colliding);
+        Assert.Equal(looks ? 0.2f : 1f, world.Time.TimeScale);
+        Assert.Equal(!looks, zone.Enabled);
+    }
+}
