@@ -14,14 +14,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public static readonly Colour SkyTop = new(0.42f, 0.66f, 0.92f);
     public static readonly Colour SkyHorizon = new(0.83f, 0.9f, 0.97f);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-    private const float ShadowLift = 0.05f;
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly SceneWalker _walker = new();
-    private readonly GpuMesh _shadowDisc = ShadowDisc.Create();
+    private readonly ShadowBatch _shadows = new();
+    private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<MeshDraw> _transparent = [];
     private readonly EffectsRenderer _effects = new();
+    private readonly DynamicBatch _dynamic = new();
+    private readonly Action<EngineMaterial, DynamicMesh> _drawDynamic;
     private RaylibMaterial _material;
     private StaticBatch _batch = new();
     private Scene? _scene;
@@ -31,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _drawDynamic = DrawDynamic;
+        _drawShadow = DrawShadow;
     }
 
     /// <summary>Draw calls of the last frame's 3D pass (meshes, batches, shadows).</summary>
@@ -88,11 +92,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 _transparent.Add(draw);
             }
-            else
+            else if (!_dynamic.TryAdd(draw))
             {
                 DrawMesh(draw);
             }
         }
+        _dynamic.Flush(_drawDynamic);
 
         Rlgl.DisableDepthMask();
         DrawShadows();
@@ -112,8 +117,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _batch.Dispose();
         _meshes.Dispose();
-        _shadowDisc.Dispose();
+        _shadows.Dispose();
         _effects.Dispose();
+        _dynamic.Dispose();
         // Materials share our shader: free the maps only, the shader once.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
@@ -157,23 +163,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += mesh.PartCount;
     }
 
+    private void DrawDynamic(EngineMaterial material, DynamicMesh mesh)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib();
+        _shader.SetEmission(material.Emission);
+        mesh.Draw(_material);
+        DrawCalls++;
+    }
+
     private void DrawShadows()
     {
         _shader.SetEmission(1f);
-        foreach (var (position, radius) in DrawList.Shadows)
-        {
-            // Softer and smaller the higher the thing floats.
-            float height = MathF.Max(position.Y, 0f);
-            float strength = Math.Clamp(1f - height / (radius * 8f + 10f), 0.25f, 1f);
-            for (int ring = 0; ring < 2; ring++)
-            {
-                float r = radius * (ring == 0 ? 1f : 0.62f) * (0.7f + 0.3f * strength);
-                var world = Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(position.X, ShadowLift + ring * 0.01f, position.Z);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(10, 16, 30, (int)(58 * strength));
-                _shadowDisc.Draw(_material, Matrix4x4.Transpose(world));
-                DrawCalls++;
-            }
-        }
+        _shadows.Draw(DrawList.Shadows, _drawShadow);
+    }
+
+    private void DrawShadow(int alpha, DynamicMesh mesh)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(10, 16, 30, alpha);
+        mesh.Draw(_material);
+        DrawCalls++;
     }
 
     private void SetLight(Scene scene, ViewProjection view)

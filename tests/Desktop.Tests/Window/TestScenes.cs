@@ -2,6 +2,7 @@ using System.Numerics;
 using ChainDerby.Desktop.Tests.Scenes;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 
@@ -73,6 +74,22 @@ internal static class TestScenes
         car.GetComponent<Circler>()!.Blast = blast;
     }
 
+    /// <summary>A box with a collider in the middle of the view that draws when selected, and a probe of the pointer.</summary>
+    public static SceneCatalog SelectableBox(out PointerProbe probe, out SelectionProbe selection)
+    {
+        var made = (Pointer: new PointerProbe(), Selection: new SelectionProbe());
+        (probe, selection) = made;
+        return new SceneCatalog().Add("select", scene =>
+        {
+            var b = new SceneBuilder(scene);
+            b.Camera(new Vector3(0f, 10f, -20f), Vector3.Zero);
+            var box = b.Box("Selectable", Vector3.Zero, new Vector3(4f, 4f, 4f), Marker);
+            box.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
+            box.AddComponent(made.Selection);
+            scene.CreateObject("Probe").AddComponent(made.Pointer);
+        });
+    }
+
     /// <summary>A big button in the middle of the screen that shows a hidden object, and a probe of the pointer.</summary>
     public static SceneCatalog ClickTarget(out PointerProbe probe)
     {
@@ -114,6 +131,20 @@ internal sealed class PointerProbe : Behaviour
         {
             _released.TrySetResult(Input.PointerPosition);
         }
+    }
+}
+
+/// <summary>Draws a ring when selected in the debug view; the test thread waits on it.</summary>
+internal sealed class SelectionProbe : Behaviour
+{
+    private readonly TaskCompletionSource _drawn = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public Task Drawn => _drawn.Task;
+
+    protected override void OnDrawSelected(DebugDraw draw)
+    {
+        draw.DrawWireSphere(Transform.Position, 3f);
+        _drawn.TrySetResult();
     }
 }
 

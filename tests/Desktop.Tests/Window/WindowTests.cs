@@ -114,6 +114,37 @@ public sealed class WindowTests : IDisposable
     }
 
     // In-process runs stay mute: the null sound device is set up for the game's own process below.
+    [WindowFact(needsXdotool: true)]
+    public void DebugCtrlClick_SelectsTheObjectUnderThePointer_AndTheSceneNeverSeesTheClick()
+    {
+        var scenes = TestScenes.SelectableBox(out var probe, out var selection);
+        using var stop = new CancellationTokenSource();
+        var clicker = Task.Run(async () =>
+        {
+            try
+            {
+                string window = Xdotool.Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
+                Xdotool.Run(Patience, "mousemove", "--window", window, "630", "350", "sleep", "0.2",
+                    "mousemove", "--window", window, "640", "360", "sleep", "0.2",
+                    "keydown", "ctrl", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.1", "keyup", "ctrl");
+                await Task.WhenAny(selection.Drawn, Task.Delay(TimeSpan.FromSeconds(10)));
+                // A few more frames in which a leaked press would reach the scene.
+                await Task.Delay(300);
+            }
+            finally
+            {
+                stop.Cancel();
+            }
+        });
+
+        int code = Launch(new LaunchOptions { Scene = "select", Frames = 3600, Debug = true }, scenes, stop.Token);
+        clicker.GetAwaiter().GetResult();
+
+        Assert.Equal(0, code);
+        Assert.True(selection.Drawn.IsCompleted, "the box under the pointer was not selected");
+        Assert.Null(probe.PressedAt);
+    }
+
     private int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default) =>
         new GameLauncher(TextWriter.Null, Console.Error).Launch(options with { DataDir = _folder.FullName, Mute = true }, scenes, stop);
 
