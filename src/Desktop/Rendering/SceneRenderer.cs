@@ -22,8 +22,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<MeshDraw> _transparent = [];
     private readonly EffectsRenderer _effects = new();
-    private readonly DynamicBatch _dynamic = new();
-    private readonly Action<EngineMaterial, DynamicMesh> _drawDynamic;
     private RaylibMaterial _material;
     private StaticBatch _batch = new();
     private Scene? _scene;
@@ -33,7 +31,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _drawDynamic = DrawDynamic;
         _drawShadow = DrawShadow;
     }
 
@@ -92,12 +89,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 _transparent.Add(draw);
             }
-            else if (!_dynamic.TryAdd(draw))
+            else
             {
                 DrawMesh(draw);
             }
         }
-        _dynamic.Flush(_drawDynamic);
 
         Rlgl.DisableDepthMask();
         DrawShadows();
@@ -119,7 +115,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shadows.Dispose();
         _effects.Dispose();
-        _dynamic.Dispose();
         // Materials share our shader: free the maps only, the shader once.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
@@ -161,14 +156,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetEmission(material.Emission);
         mesh.Draw(_material, raylibTransform);
         DrawCalls += mesh.PartCount;
-    }
-
-    private void DrawDynamic(EngineMaterial material, DynamicMesh mesh)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib();
-        _shader.SetEmission(material.Emission);
-        mesh.Draw(_material);
-        DrawCalls++;
     }
 
     private void DrawShadows()
