@@ -177,9 +177,16 @@ public sealed class Scene
     internal void GoLive()
     {
         IsLive = true;
+        // Every object is active before the first OnCreate runs, so look-ups by type find objects
+        // later in the file too.
+        var changed = new List<SceneObject>();
         foreach (var root in _roots.ToArray())
         {
-            root.RefreshActiveInHierarchy();
+            root.CollectActiveChanges(changed);
+        }
+        if (changed.Count > 0)
+        {
+            OnActiveChanged(changed);
         }
     }
 

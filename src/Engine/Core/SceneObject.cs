@@ -183,7 +183,7 @@ public sealed class SceneObject
         }
     }
 
-    private void CollectActiveChanges(List<SceneObject> changed)
+    internal void CollectActiveChanges(List<SceneObject> changed)
     {
         bool parentActive = Transform.Parent is null
             ? Scene is not null && Scene.IsLive

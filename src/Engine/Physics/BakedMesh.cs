@@ -61,7 +61,7 @@ internal sealed class BakedMesh
             var sampled = ShapeHelper.SampleHull(MemoryMarshal.Cast<Vector3, JVector>(vertices), HullDetail);
             return new PointCloudShape(CollectionsMarshal.AsSpan(sampled));
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             throw new InvalidOperationException($"Mesh '{name}' cannot make a convex collider: {e.Message}", e);
         }

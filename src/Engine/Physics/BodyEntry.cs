@@ -43,6 +43,9 @@ internal sealed class BodyEntry
     /// <summary>Velocity as the step began (Jitter2's continuous detection slows bodies before contacts begin).</summary>
     public Vector3 StepStartVelocity { get; set; }
 
+    /// <summary>Spin given for this step only, to reach a rotation code wrote.</summary>
+    public Vector3 SteeringSpin { get; set; }
+
     public Vector3 PreviousPosition { get; set; }
     public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
     public Vector3 CurrentPosition { get; set; }

@@ -138,7 +138,7 @@ public sealed class Chain : Component
 
     private RigidBody BuildLink(int index, Vector3 position, Quaternion rotation)
     {
-        var obj = Scene!.CreateObject($"{Name} link {index}", Transform);
+        var obj = Scene!.CreateObject($"{Name} link {index + 1}", Transform);
         obj.Transform.SetPositionAndRotation(position, rotation);
         obj.AddComponent<ChainLink>();
         if (LinkMesh is not null)

@@ -17,8 +17,8 @@ namespace ChainDerby.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    /// <summary>Longest substep: chains hold at a 0.02 s step with one substep per step.</summary>
-    private const float MaxSubstep = 0.02f;
+    /// <summary>Longest substep: a rope can overshoot by its relative speed times this before it bites.</summary>
+    private const float MaxSubstep = 0.0025f;
 
     private readonly Scene _scene;
     private readonly List<BodyEntry> _bodies = [];
@@ -116,12 +116,13 @@ public sealed class PhysicsWorld : IDisposable
             var rotation = t.Rotation;
             if (body.IsKinematic)
             {
-                DriveKinematic(entry.Body, position, rotation, dt);
+                // A kinematic body reaches its transform's pose by the end of the step, moving so it can push.
+                entry.Body.Velocity = ((position - entry.Body.Position.ToNumerics()) / dt).ToJitter();
+                entry.Body.AngularVelocity = SpinTo(entry.Body, rotation, dt).ToJitter();
             }
             else if (t.Version != body.SeenVersion)
             {
-                MoveTo(entry.Body, position, rotation);
-                entry.SetPose(position, rotation);
+                MoveByCode(entry, position, rotation, dt);
             }
             body.SeenVersion = t.Version;
             ApplyPendingForces(entry, dt);
@@ -170,6 +171,11 @@ public sealed class PhysicsWorld : IDisposable
             var position = entry.Body.Position.ToNumerics();
             var rotation = Quaternion.Normalize(entry.Body.Orientation.ToNumerics());
             entry.PushPose(position, rotation);
+            if (entry.SteeringSpin != Vector3.Zero)
+            {
+                entry.Body.AngularVelocity -= entry.SteeringSpin.ToJitter();
+                entry.SteeringSpin = Vector3.Zero;
+            }
             var body = entry.Owner!;
             if (body.IsKinematic)
             {
@@ -190,9 +196,45 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts a dynamic body where code put its transform, keeping its velocity. A new position is
+    /// set at once. A new rotation is reached by a spin over the step, taken off again after it:
+    /// code that steers by writing the rotation every step then turns the body as the solver
+    /// sees it, so its joints hold (a rotation set outright swings a chain's anchor unseen and
+    /// tears it). Where a locked axis forbids that spin, the rotation is set outright.
+    /// </summary>
+    private static void MoveByCode(BodyEntry entry, Vector3 position, Quaternion rotation, float dt)
+    {
+        var body = entry.Body;
+        var p = position.ToJitter();
+        if (!p.Equals(body.Position))
+        {
+            body.Position = p;
+            entry.SetPose(position, entry.CurrentRotation);
+        }
+        if (rotation.ToJitter().Equals(body.Orientation))
+        {
+            return;
+        }
+        var spin = SpinTo(body, rotation, dt);
+        var locked = entry.Owner!.Constraints;
+        bool blocked = (locked.HasFlag(RigidBodyConstraints.FreezeRotationX) && MathF.Abs(spin.X) > 1e-6f)
+            || (locked.HasFlag(RigidBodyConstraints.FreezeRotationY) && MathF.Abs(spin.Y) > 1e-6f)
+            || (locked.HasFlag(RigidBodyConstraints.FreezeRotationZ) && MathF.Abs(spin.Z) > 1e-6f);
+        if (blocked)
+        {
+            body.Orientation = rotation.ToJitter();
+            body.AngularVelocity = JVector.Zero;
+            entry.SetPose(position, rotation);
+            return;
+        }
+        entry.SteeringSpin = spin;
+        body.AngularVelocity = spin.ToJitter();
+    }
+
+    /// <summary>Static colliders follow their objects outright; each write drops the contact cache, so only changes are written.</summary>
     private static void MoveTo(Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation)
     {
-        // Each write drops the body's contact cache, so only write what changed.
         var p = position.ToJitter();
         if (!p.Equals(body.Position))
         {
@@ -205,10 +247,9 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>A kinematic body reaches its transform's pose by the end of the step, moving so it can push.</summary>
-    private static void DriveKinematic(Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation, float dt)
+    /// <summary>The world angular velocity that turns a body to a rotation in one step.</summary>
+    private static Vector3 SpinTo(Jitter2.Dynamics.RigidBody body, Quaternion rotation, float dt)
     {
-        body.Velocity = ((position - body.Position.ToNumerics()) / dt).ToJitter();
         var delta = rotation * Quaternion.Conjugate(body.Orientation.ToNumerics());
         if (delta.W < 0f)
         {
@@ -216,9 +257,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
         float sinHalf = axis.Length();
-        body.AngularVelocity = sinHalf > 1e-9f
-            ? (axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt)).ToJitter()
-            : JVector.Zero;
+        return sinHalf > 1e-9f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
     }
 
     private static void ApplyPendingForces(BodyEntry entry, float dt)

@@ -65,9 +65,14 @@ public sealed class ValueReader(LoadSession session)
                 value = mesh;
                 return ok;
             }
-            case Type when type == typeof(SceneObject) && item.IsString && item.Text.StartsWith(TemplatePrefix, StringComparison.Ordinal):
-                value = session.Template(item.Text[TemplatePrefix.Length..], site.Scope, item.Line, site.Path);
-                return value is not null;
+            case Type when (type == typeof(SceneObject) || type == typeof(Transform))
+                           && item.IsString && item.Text.StartsWith(TemplatePrefix, StringComparison.Ordinal):
+            {
+                // A template may be held by its root object or by the root's transform.
+                var root = session.Template(item.Text[TemplatePrefix.Length..], site.Scope, item.Line, site.Path);
+                value = type == typeof(Transform) ? root?.Transform : root;
+                return root is not null;
+            }
             case Type when type == typeof(SceneObject):
                 return item.IsString && item.Text.StartsWith('@')
                     ? session.References.TryResolve(item, type, site, out value)

@@ -1,7 +1,373 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Platform;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Routines;
 
 namespace ChainDerby.Game.deform;
 
+/// <summary>
+/// Dents the body mesh where the car is struck. The vertices are sorted into chunks so that an
+/// impact visits only those near it; a dent is spread over frames under a real-time budget, then
+/// written back, re-chunked and baked for the collider, the last two optionally on workers.
+/// </summary>
 public sealed class MeshDeformer : Behaviour
 {
+    /// <summary>Real time a dent may take before it waits for the next frame.</summary>
+    internal const double SliceBudget = 1.0 / 120.0;
+
+    public MeshFilter? meshToDeform;
+    public bool useCollisions = true;
+    public bool updateMeshCollider = true;
+    public MeshCollider? meshColliderToUpdate;
+    public List<SceneObject> ignoreObjects = [];
+    internal List<SceneObject> tempIgnoreObjects = [];
+    public bool useChunking = true;
+    public int maxVertsPerChunk = 100;
+    public float minCollisionVelocity = 3f;
+    public float maxCollisionVelocity = 30f;
+    public float deformationMagnitudeScale = 1f;
+    public bool useThreading = true;
+    private readonly PublishedChunks _deformChunks = new();
+    internal Mesh? baseMesh;
+    internal Mesh? deformingMesh;
+    internal List<Vector3> currentVertices = [];
+    internal List<int> currentTriangles = [];
+    internal SubMeshDescriptor[] submeshes = [];
+    internal WorkerHandle? thread;
+    internal WorkerHandle? chunkThread;
+    private bool _collisionMeshReady;
+    internal int deformationsRunning;
+    internal List<MG_GizmoCube> gizmoCubes = [];
+    internal List<Vector3> gizmoSpheres = [];
+    internal int specificChunk = -1;
+
+    /// <summary>The list the newest finished set-up published; never changed once published.</summary>
+    internal IReadOnlyList<DeformChunk> deformChunks => _deformChunks.Chunks;
+
+    /// <summary>Set by whichever bake finishes (maybe on a worker); taken by the frame hook.</summary>
+    internal bool collisionMeshReady => Volatile.Read(ref _collisionMeshReady);
+
+    /// <summary>Number of the newest chunk set-up begun, for tests of supersession.</summary>
+    internal int newestChunkSetUp => _deformChunks.NewestSetUp;
+
+    protected override void OnStart()
+    {
+        ReportBadSettings();
+        meshToDeform ??= GetComponent<MeshFilter>();
+        if (meshToDeform is null)
+        {
+            return;
+        }
+        // Read the asset before Mesh swaps in the object's own copy.
+        baseMesh = meshToDeform.SharedMesh;
+        deformingMesh = meshToDeform.Mesh;
+        if (deformingMesh is null)
+        {
+            return;
+        }
+        currentVertices = [.. deformingMesh.VertexData.Span];
+        currentTriangles = [.. deformingMesh.TriangleData.Span];
+        submeshes = new SubMeshDescriptor[deformingMesh.SubMeshCount];
+        for (int i = 0; i < submeshes.Length; i++)
+        {
+            submeshes[i] = deformingMesh.GetSubMesh(i);
+        }
+        BeginChunkSetUp();
+        if (useCollisions && meshColliderToUpdate is null)
+        {
+            meshColliderToUpdate = GetComponent<MeshCollider>();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (meshColliderToUpdate is not null && Interlocked.Exchange(ref _collisionMeshReady, false))
+        {
+            // Cleared before the hand-over: a bake finishing meanwhile sets it again for the next frame.
+            meshColliderToUpdate.SharedMesh = deformingMesh;
+        }
+        if (deformationsRunning > 0)
+        {
+            return;
+        }
+        deformationsRunning = 0;
+        if (tempIgnoreObjects.Count > 0)
+        {
+            tempIgnoreObjects.Clear();
+        }
+    }
+
+    /// <summary>Dents the mesh at a world point by a world dent vector, whose length up to maxCollisionVelocity sets the depth and reach.</summary>
+    public void DeformMesh(Vector3 _deformPoint, Vector3 _relativeVelocity)
+    {
+        if (meshToDeform is null || !(maxCollisionVelocity > 0f))
+        {
+            return;
+        }
+        var v = ClampLength(_relativeVelocity, maxCollisionVelocity);
+        v = RemapVector3(v, 0f, maxCollisionVelocity, 0f, deformationMagnitudeScale);
+        var body = meshToDeform.Transform;
+        var w = body.InverseTransformVector(v);
+        var p = body.InverseTransformPoint(_deformPoint);
+        StartRoutine(RunDeformationOverFrames(ChunksInRange(p, w.Length()), p, w));
+    }
+
+    /// <summary>The debug strike: a full-strength dent at a world point on the body, toward the centre of its box.</summary>
+    public void StrikeTowardCentre(Vector3 _worldPoint)
+    {
+        if (deformingMesh is null || meshToDeform is null)
+        {
+            return;
+        }
+        var centre = meshToDeform.Transform.TransformPoint(deformingMesh.Bounds.Center);
+        DeformMesh(_worldPoint, Vectors.Normalized(centre - _worldPoint) * maxCollisionVelocity);
+    }
+
+    /// <summary>
+    /// Maps the length of a vector linearly from one range to another along its direction, without
+    /// clamping. A vector too short to have a direction maps to zero.
+    /// </summary>
+    public static Vector3 RemapVector3(Vector3 value, float fromMagnitude1, float toMagnitude1, float fromMagnitude2, float toMagnitude2)
+    {
+        var n = Vectors.Normalized(value);
+        var result = Vector3.Zero;
+        for (int k = 0; k < 3; k++)
+        {
+            float a = n[k] * fromMagnitude1;
+            float t = (value[k] - a) / (n[k] * toMagnitude1 - a);
+            // 0/0 on an axis the vector does not reach; x/0 only below the unit vector's threshold.
+            if (!float.IsFinite(t))
+            {
+                t = 0f;
+            }
+            float c = n[k] * fromMagnitude2;
+            result[k] = c + (n[k] * toMagnitude2 - c) * t;
+        }
+        return result;
+    }
+
+    /// <summary>Indexes of the chunks whose boxes meet the impact box (2.1 × reach wide, touching counts).</summary>
+    internal List<int> ChunksInRange(Vector3 p, float m)
+    {
+        var impact = new Bounds(p, new Vector3(2.1f * m));
+        var chunks = deformChunks;
+        var inRange = new List<int>();
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            if (impact.Intersects(chunks[i].chunkBounds))
+            {
+                inRange.Add(i);
+            }
+        }
+        if (!useChunking && inRange.Count == 0)
+        {
+            inRange.Add(0);
+        }
+        return inRange;
+    }
+
+    private IEnumerator<Wait?> RunDeformationOverFrames(List<int> _inRangeChunkIndexes, Vector3 _deformPoint, Vector3 _relativeVelocity)
+    {
+        var time = Time;
+        deformationsRunning++;
+        // Kept in double: a float deadline loses the 1/120 s resolution after some hours of play.
+        double newFrameTime = time.RealTimeSinceStartup + SliceBudget;
+        bool changedMesh = false;
+        float m = _relativeVelocity.Length();
+        foreach (int c in _inRangeChunkIndexes)
+        {
+            // Read afresh: a set-up may have published a new list while this dent waited.
+            var chunks = deformChunks;
+            if (c >= chunks.Count)
+            {
+                continue;
+            }
+            var indexes = chunks[c].vertexIndexes;
+            for (int i = 0; i < indexes.Count; i++)
+            {
+                int vertindex = indexes[i];
+                double now = time.RealTimeSinceStartup;
+                if (now >= newFrameTime)
+                {
+                    // The deadline counts from the pause, not from the resume.
+                    newFrameTime = now + SliceBudget;
+                    yield return null;
+                }
+                var position = currentVertices[vertindex];
+                float d = Vector3.Distance(_deformPoint, position);
+                if (d < m)
+                {
+                    currentVertices[vertindex] = position + (_relativeVelocity - _relativeVelocity * d / m);
+                    changedMesh = true;
+                }
+            }
+        }
+        try
+        {
+            if (changedMesh)
+            {
+                UpdateMesh();
+            }
+        }
+        finally
+        {
+            // A write-back that fails (a bake refusing the shape) is reported, but the dent is over.
+            deformationsRunning--;
+        }
+    }
+
+    private void UpdateMesh()
+    {
+        if (deformingMesh is null)
+        {
+            return;
+        }
+        deformingMesh.Vertices = [.. currentVertices];
+        deformingMesh.SetTriangles(SubMeshTriangles());
+        deformingMesh.RecalculateNormals();
+        deformingMesh.RecalculateBounds();
+        deformingMesh.RecalculateTangents();
+        BeginChunkSetUp();
+        if (meshColliderToUpdate is null)
+        {
+            return;
+        }
+        var mesh = deformingMesh;
+        bool isConvex = meshColliderToUpdate.Convex;
+        var physics = Scene!.Physics;
+        if (useThreading)
+        {
+            if (thread is { IsAlive: true })
+            {
+                thread.RequestAbort();
+            }
+            thread = Runtime.Workers.Start(cancel => UpdateCollisionMesh(physics, mesh, isConvex, cancel), "collision bake");
+        }
+        else
+        {
+            UpdateCollisionMesh(physics, mesh, isConvex, CancellationToken.None);
+        }
+    }
+
+    /// <summary>The bake request carries the mesh itself; the physics keeps bakes by its instance id.</summary>
+    private void UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex, CancellationToken cancel)
+    {
+        if (cancel.IsCancellationRequested)
+        {
+            return;
+        }
+        physics.BakeMesh(_mesh, _convex);
+        Volatile.Write(ref _collisionMeshReady, true);
+    }
+
+    private int[][] SubMeshTriangles()
+    {
+        var all = CollectionsMarshal.AsSpan(currentTriangles);
+        var parts = new int[submeshes.Length][];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = all.Slice(submeshes[i].IndexStart, submeshes[i].IndexCount).ToArray();
+        }
+        return parts;
+    }
+
+    private void BeginChunkSetUp()
+    {
+        if (deformingMesh is null || baseMesh is null)
+        {
+            return;
+        }
+        var b = deformingMesh.Bounds;
+        // The worker sorts the array the mesh was just given: it never changes (mesh writes install
+        // new arrays), so a dent moving currentVertices meanwhile cannot tear a position it reads.
+        var positions = deformingMesh.VertexData;
+        bool chunking = useChunking;
+        int maxVerts = maxVertsPerChunk;
+        var assetBounds = baseMesh.Bounds;
+        int setUp = _deformChunks.Begin();
+        if (chunkThread is { IsAlive: true })
+        {
+            chunkThread.RequestAbort();
+        }
+        if (useThreading)
+        {
+            chunkThread = Runtime.Workers.Start(
+                cancel => ChunkSetUp(b, setUp, new ChunkSorter(positions, chunking, maxVerts, assetBounds, cancel)), "chunk set-up");
+        }
+        else
+        {
+            ChunkSetUp(b, setUp, new ChunkSorter(positions, chunking, maxVerts, assetBounds));
+        }
+    }
+
+    private void ChunkSetUp(Bounds _meshBounds, int setUp, ChunkSorter sorter)
+    {
+        if (sorter.ChunkSetUp(_meshBounds) is { } chunks)
+        {
+            _deformChunks.TryPublish(setUp, chunks);
+        }
+    }
+
+    protected override void OnDrawSelected(DebugDraw d) => DrawGizmos(d);
+
+    /// <summary>The debug cubes, or one chunk's box and vertices, then the debug points; in local space drawn as world.</summary>
+    internal void DrawGizmos(DebugDraw d)
+    {
+        if (specificChunk == -1)
+        {
+            foreach (var cube in gizmoCubes)
+            {
+                d.Colour = GetGizmoColour(cube.m_gizType);
+                d.DrawCube(cube.m_pos, cube.m_size);
+            }
+        }
+        else if (specificChunk >= 0 && specificChunk < deformChunks.Count)
+        {
+            var chunk = deformChunks[specificChunk];
+            d.Colour = GetGizmoColour(MG_GizmoType.Bounds);
+            d.DrawCube(chunk.chunkBounds.Center, chunk.chunkBounds.Size);
+            d.Colour = GetGizmoColour(MG_GizmoType.Chunk);
+            foreach (int index in chunk.vertexIndexes)
+            {
+                d.DrawSphere(currentVertices[index], 0.01f);
+            }
+        }
+        d.Colour = GetGizmoColour(MG_GizmoType.Chunk);
+        foreach (var point in gizmoSpheres)
+        {
+            d.DrawSphere(point, 0.01f);
+        }
+    }
+
+    /// <summary>The kind's colour at half opacity.</summary>
+    public static Colour GetGizmoColour(MG_GizmoType _colour)
+    {
+        var colour = _colour switch
+        {
+            MG_GizmoType.Chunk => new Colour(0f, 1f, 1f, 1f),
+            MG_GizmoType.Bounds => new Colour(1f, 0.92156863f, 0.015686275f, 1f),
+            _ => Colour.White,
+        };
+        return colour with { A = colour.A - 0.5f };
+    }
+
+    private void ReportBadSettings()
+    {
+        if (maxVertsPerChunk < 1)
+        {
+            Runtime.ErrorOutput.WriteLine($"MeshDeformer on '{Name}': maxVertsPerChunk is {maxVertsPerChunk}, must be at least 1; using 1.");
+            maxVertsPerChunk = 1;
+        }
+        if (!(maxCollisionVelocity > 0f))
+        {
+            Runtime.ErrorOutput.WriteLine($"MeshDeformer on '{Name}': maxCollisionVelocity is {maxCollisionVelocity}, must be above 0; dents are ignored.");
+        }
+    }
+
+    private static Vector3 ClampLength(Vector3 v, float max) =>
+        v.LengthSquared() > max * max ? v / v.Length() * max : v;
 }

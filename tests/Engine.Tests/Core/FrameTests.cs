@@ -162,6 +162,22 @@ public class FrameTests
     }
 
     [Fact]
+    public void SceneLoad_MakesEveryObjectActiveBeforeTheFirstOnCreate()
+    {
+        Recorder? foundLater = null;
+        var world = new TestWorld(("s", scene =>
+        {
+            var first = scene.CreateObject("first").AddComponent<Recorder>();
+            first.Label = "first";
+            var later = scene.CreateObject("later").AddComponent<Later>();
+            first.OnCreated = r => foundLater = r.Scene!.FindObjectOfType<Later>();
+        }));
+        Assert.NotNull(foundLater);
+    }
+
+    private sealed class Later : Recorder;
+
+    [Fact]
     public void InactiveAtLoad_GetsOnCreateWhenFirstActivated()
     {
         Recorder? late = null;

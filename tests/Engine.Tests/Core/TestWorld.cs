@@ -40,8 +40,13 @@ internal class Recorder : Behaviour
     public Action<Recorder>? OnFrameAction;
     public Action<Recorder>? OnStartAction;
     public Action<Recorder>? OnPhysicsAction;
+    public Action<Recorder>? OnCreated;
 
-    protected internal override void OnCreate() => Log.Add($"{Label}.create");
+    protected internal override void OnCreate()
+    {
+        Log.Add($"{Label}.create");
+        OnCreated?.Invoke(this);
+    }
     protected internal override void OnStart()
     {
         Log.Add($"{Label}.start");

@@ -30,6 +30,7 @@ public sealed class Probe : Behaviour
     public Mesh? shape;
     public SceneObject? target;
     public SceneObject? spawn;
+    public Transform? spawnTransform;
     public Transform? follow;
     public Probe? partner;
     public Behaviour? anyBehaviour;

@@ -41,6 +41,7 @@ public sealed class SceneValueTests : ContentTest
                 "shape": { "generate": "box", "size": [2, 4, 6] },
                 "target": "@Path",
                 "spawn": "template:templates/pickup.json",
+                "spawnTransform": "template:templates/pickup.json",
                 "follow": "@./Body",
                 "partner": "@Rig/Body",
                 "anyBehaviour": "@./Body:Probe",
@@ -103,6 +104,7 @@ public sealed class SceneValueTests : ContentTest
         Assert.Same(scene.Get("Path"), p.target);
         Assert.True(p.spawn!.IsTemplate);
         Assert.Equal("Pickup", p.spawn.Name);
+        Assert.Same(p.spawn, p.spawnTransform!.SceneObject);
         Assert.Same(scene.Get("Rig/Body").Transform, p.follow);
         Assert.Same(scene.Get<Probe>("Rig/Body"), p.partner);
         Assert.Same(scene.Get<Probe>("Rig/Body"), p.anyBehaviour);

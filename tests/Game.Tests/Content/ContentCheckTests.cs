@@ -6,18 +6,7 @@ public sealed class ContentCheckTests
 {
     private static readonly System.Reflection.Assembly[] Assemblies = [GameAssembly.Assembly];
 
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(content, "scenes", "scenes.json")))
-            {
-                return content;
-            }
-        }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    private static string ShippedContent() => Fixtures.ShippedContent.Root;
 
     [Fact]
     public void ShippedContent_HasNoErrors()
@@ -41,7 +30,7 @@ public sealed class ContentCheckTests
                 File.Copy(file, target);
             }
             string level = Path.Combine(root, "scenes", "level1.json");
-            File.WriteAllText(level, File.ReadAllText(level).Replace("\"FieldOfView\"", "\"FieldOfVeiw\""));
+            File.WriteAllText(level, File.ReadAllText(level).Replace("\"Intensity\"", "\"Intensty\""));
             File.WriteAllText(Path.Combine(root, "materials", "wall.json"), "{ \"colour\": \"blue\" }");
             File.WriteAllText(Path.Combine(root, "templates", "spare.json"), "{ \"name\": \"Spare\", \"components\": [ { \"type\": \"Nope\" } ] }");
             File.WriteAllText(Path.Combine(root, "scenes", "forgotten.json"), "[]");
@@ -53,7 +42,7 @@ public sealed class ContentCheckTests
             var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(5, count);
             Assert.Equal("content has 5 errors", lines[^1]);
-            Assert.Contains(lines, l => l.StartsWith("scenes/level1.json:") && l.Contains("unknown field \"FieldOfVeiw\" of Camera"));
+            Assert.Contains(lines, l => l.StartsWith("scenes/level1.json:") && l.Contains("unknown field \"Intensty\" of Light"));
             Assert.Contains(lines, l => l.StartsWith("materials/wall.json:1: $.colour: expected a colour"));
             Assert.Contains(lines, l => l.StartsWith("templates/spare.json:1: $.components[0].type: unknown component type \"Nope\""));
             Assert.Contains(lines, l => l.StartsWith("scenes/forgotten.json:1: $: the scene file is not named in scenes/scenes.json"));

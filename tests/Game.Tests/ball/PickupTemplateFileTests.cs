@@ -19,15 +19,7 @@ public class PickupTemplateFileTests
         return template!;
     }
 
-    private static string ContentRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "content", "templates")))
-        {
-            dir = dir.Parent;
-        }
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("no content folder above the tests"), "content");
-    }
+    private static string ContentRoot() => Fixtures.ShippedContent.Root;
 
     [Theory]
     [InlineData("scale-up.json", "ScaleUp")]

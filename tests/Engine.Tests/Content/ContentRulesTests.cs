@@ -1,0 +1,194 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Scenes;
+using ChainDerby.Engine.Ui;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.level;
+using static ChainDerby.Engine.Tests.Content.ShippedScenes;
+using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+
+namespace ChainDerby.Engine.Tests.Content;
+
+/// <summary>The rules the behaviours take for granted about the shipped levels.</summary>
+public sealed class ContentRulesTests
+{
+    public static TheoryData<string> LevelNames => [.. Levels];
+
+    public static TheoryData<string> SceneNames => [.. Levels, "sandbox"];
+
+    [Fact]
+    public void EveryFile_PassesTheContentCheck()
+    {
+        var output = new StringWriter();
+        int errors = ContentChecker.Run(ContentRoot, [Game.GameAssembly.Assembly], output);
+        Assert.True(errors == 0, output.ToString());
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Scene_LoadsAndRuns_WithoutAFault(string name)
+    {
+        var (_, faults) = Run(name);
+        Assert.Equal("", faults);
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void ClosedMeshes_HavePositiveVolume(string name)
+    {
+        var meshes = AllObjects(Run(name, frames: 0).Scene)
+            .Select(o => o.GetComponent<MeshFilter>()?.SharedMesh)
+            .OfType<Mesh>().Distinct().Where(m => UnpairedEdges(m).Count == 0).ToList();
+        Assert.NotEmpty(meshes);
+        Assert.All(meshes, m => Assert.True(SignedVolume(m) > 0f, $"{m.Name}: signed volume {SignedVolume(m)}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void EveryCar_IsARigOfCarChainAndBall_WithFourLooseTyresAndOneCollider(string name)
+    {
+        var scene = Run(name, frames: 1).Scene;
+        var cars = Cars(scene);
+        Assert.Single(cars, c => c.IsPlayer);
+        foreach (var car in cars)
+        {
+            var root = car.Root;
+            var rig = root.Transform.Parent!.SceneObject;
+            Assert.Null(rig.GetComponent<RigidBody>());
+            Assert.Same(rig.Transform, car.Ball.Parent);
+            Assert.Same(rig.Transform, car.Chain.Parent);
+            var chain = car.Chain.SceneObject.GetComponent<Chain>()!;
+            Assert.Same(root.Transform, chain.From);
+            Assert.Same(car.Ball, chain.To);
+
+            var loose = car.LooseTyres;
+            Assert.False(loose.ActiveSelf, $"{root.Name}: loose tyres start active");
+            Assert.Equal(4, loose.Transform.Children.Count);
+            Assert.All(loose.Transform.Children, t => Assert.NotNull(t.SceneObject.GetComponent<RigidBody>()));
+
+            var own = OwnColliders(root);
+            var hull = Assert.IsType<MeshCollider>(Assert.Single(own));
+            Assert.True(hull.Convex);
+            Assert.Same(car.Body, hull.SceneObject);
+            Assert.Equal("Car", car.Body.Tag);
+
+            var ball = car.Ball.SceneObject;
+            Assert.Equal("Ball", ball.Tag);
+            Assert.NotNull(ball.GetComponent<SphereCollider>());
+            Assert.NotNull(ball.GetComponent<RigidBody>());
+            Assert.Equal(car.IsPlayer ? "16" : "2", ball.GetComponentInChildren<TextLabel>()!.Text);
+            Assert.Equal(car.IsPlayer ? 8f : 5f, ball.Transform.LocalScale.X);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void OnlyThePlayersObjects_HoldAZero_AndEachCarKnowsItsOwnBall(string name)
+    {
+        var scene = Run(name, frames: 1).Scene;
+        var cars = Cars(scene);
+        var player = cars.Single(c => c.IsPlayer);
+        var playerRig = player.Root.Transform.Parent!.SceneObject;
+        var zeros = AllObjects(scene).Where(o => o.Name.Contains('0')).ToList();
+        Assert.All(zeros, o => Assert.Contains(o, Descendants(playerRig)));
+        Assert.Contains("0", player.Body.Name);
+        Assert.Contains("0", player.Ball.SceneObject.Name);
+
+        var balls = AllObjects(scene).Where(o => o.Tag == "Ball").ToList();
+        Assert.Equal(cars.Count, balls.Count);
+        foreach (var car in cars)
+        {
+            Assert.NotEqual("", car.TheName);
+            Assert.Equal([car.Ball.SceneObject], balls.Where(b => b.Name.Contains(car.TheName)));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void Paths_HaveWaypointsMoreThanFortyApart_AndTheLevelCountsItsOpponents(string name)
+    {
+        var scene = Run(name, frames: 1).Scene;
+        var opponents = scene.FindObjectsOfType<AIcars>();
+        Assert.InRange(opponents.Count, 2, 5);
+        Assert.Equal(opponents.Count, Assert.Single(scene.FindObjectsOfType<GameManager>()).totalNumberOfenemies);
+        foreach (var car in opponents)
+        {
+            var points = car.path!.Transform.Children.Select(t => t.Position).ToList();
+            Assert.True(points.Count >= 3, $"{car.Name}: {points.Count} waypoints");
+            for (int i = 0; i < points.Count; i++)
+            {
+                float gap = Vector3.Distance(points[i], points[(i + 1) % points.Count]);
+                Assert.True(gap > 40f, $"{car.Name}: waypoints {i} and {(i + 1) % points.Count} are {gap} apart");
+            }
+        }
+        Assert.Equal(opponents.Count, opponents.Select(c => c.path).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void OnlyWallsAndPillarsAreWalls_AndTheFloorIsUntagged(string name)
+    {
+        var scene = Run(name, frames: 0).Scene;
+        var walls = AllObjects(scene).Where(o => o.Tag == "Wall").ToList();
+        Assert.True(walls.Count >= 4);
+        Assert.All(walls, w => Assert.NotNull(w.GetComponent<Collider>()));
+        Assert.All(walls, w => Assert.Null(w.GetComponent<RigidBody>()));
+        Assert.Equal("Untagged", scene.Find("Floor")!.Tag);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void OnceStarted_EveryOpponentDrivesItsPath_DraggingItsBall(string name)
+    {
+        var (scene, _) = Run(name, frames: 1);
+        Assert.NotNull(scene.FindObjectOfType<CarPlayer>()!.gameManager);
+        var opponents = scene.FindObjectsOfType<AIcars>();
+        var starts = opponents.Select(c => c.Transform.Position).ToList();
+        scene.FindObjectOfType<GameManager>()!.StartTheGame();
+        var loop = new HeadlessLoop(scene.Runtime);
+        var reached = new HashSet<AIcars>();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            loop.Frame();
+            reached.UnionWith(opponents.Where(c => c.index > 0));
+        }
+        Assert.Equal(opponents.Count, reached.Count);
+        for (int i = 0; i < opponents.Count; i++)
+        {
+            var car = opponents[i];
+            Assert.True(Vector3.Distance(car.Transform.Position, starts[i]) > 20f, $"{car.Name} stayed at its start");
+            Assert.True(Vector3.Distance(car.Transform.Position, car.ball!.Position) < 25f, $"{car.Name} lost its ball");
+        }
+    }
+
+    /// <summary>Colliders of a car's own compound body: not those of the separate bodies below it.</summary>
+    private static List<Collider> OwnColliders(SceneObject root)
+    {
+        var found = new List<Collider>();
+        void Walk(SceneObject obj)
+        {
+            var colliders = new List<Collider>();
+            obj.GetComponents(colliders);
+            found.AddRange(colliders);
+            foreach (var child in obj.Transform.Children)
+            {
+                if (child.SceneObject.GetComponent<RigidBody>() is null)
+                {
+                    Walk(child.SceneObject);
+                }
+            }
+        }
+        Walk(root);
+        return found;
+    }
+
+    private sealed record CarParts(SceneObject Root, bool IsPlayer, SceneObject Body, Transform Ball, Transform Chain, SceneObject LooseTyres, string TheName);
+
+    private static List<CarParts> Cars(Scene scene) =>
+    [
+        .. scene.FindObjectsOfType<CarPlayer>().Select(c => new CarParts(c.SceneObject, true, c.bodyOfCar!.SceneObject, c.ball!, c.chainSolver!, c.dynamicTires!, c.theName)),
+        .. scene.FindObjectsOfType<AIcars>().Select(c => new CarParts(c.SceneObject, false, c.bodyOfCar!.SceneObject, c.ball!, c.chain!, c.dynamicTires!, c.theName)),
+    ];
+}

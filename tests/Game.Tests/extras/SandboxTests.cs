@@ -1,0 +1,38 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Rendering;
+using ChainDerby.Engine.Scenes;
+using ChainDerby.Game.extras;
+using ChainDerby.Game.props;
+using ChainDerby.Game.Tests.Fixtures;
+
+namespace ChainDerby.Game.Tests.extras;
+
+public class SandboxTests
+{
+    [Fact]
+    public void AShotFromTheViewer_BreaksThePaneInFront_AndTheCarDrivesToItsWaypoint()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Scenes = new SceneFileSource(ShippedContent.Root, [GameAssembly.Assembly]) });
+        var scene = runtime.LoadSceneNow("sandbox");
+        var loop = new HeadlessLoop(runtime);
+        var viewer = scene.FindObjectOfType<Playershoot>()!;
+        var pane = scene.Find("Glass/PaneA")!;
+        var driver = scene.FindObjectOfType<CarDriverAI>()!;
+        float startDistance = Vector3.Distance(driver.Transform.Position, scene.Find("Waypoints/PA")!.Transform.Position);
+        loop.Frame();
+        viewer.Transform.Position = new Vector3(pane.Transform.Position.X, pane.Transform.Position.Y, 20);
+
+        loop.Input = new InputFrame { Button0 = true };
+        loop.Frame();
+        loop.Input = default;
+        loop.Frames(150);
+
+        Assert.False(pane.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(pane.GetComponent<Glasses>()!.breakEffect!.ActiveInHierarchy);
+        Assert.True(scene.Find("Glass/PaneB")!.GetComponent<MeshRenderer>()!.Enabled);
+        // The press also sent the car on to its second waypoint; it has been driving meanwhile.
+        Assert.Equal(1, driver.Index);
+        Assert.NotEqual(startDistance, Vector3.Distance(driver.Transform.Position, scene.Find("Waypoints/PA")!.Transform.Position));
+    }
+}
