@@ -4,6 +4,7 @@ using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
+using ChainDerby.Game.deform;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Debug;
@@ -34,7 +35,28 @@ internal sealed class DebugView
         Selected = Pick(scene, list, view, pointer)?.Object;
     }
 
-    public ObjectPicker.Hit? Pick(Scene scene, DrawList list, ViewProjection view, Vector2 pointer)
+    /// <summary>
+    /// Dents the car under the pointer as a full-strength hit along the view ray: the deformer on
+    /// the struck object or the nearest one above it takes it.
+    /// </summary>
+    public void Strike(Scene scene, DrawList list, ViewProjection view, Vector2 pointer)
+    {
+        if (Pick(scene, list, view, pointer) is not { } hit)
+        {
+            return;
+        }
+        for (var t = hit.Object.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<MeshDeformer>() is { } deformer)
+            {
+                var (_, direction) = view.RayThrough(pointer);
+                deformer.DeformMesh(hit.Point, Vector3.Normalize(direction) * deformer.maxCollisionVelocity);
+                return;
+            }
+        }
+    }
+
+    private ObjectPicker.Hit? Pick(Scene scene, DrawList list, ViewProjection view, Vector2 pointer)
     {
         _colliders.Clear();
         scene.Physics.GetColliders(_colliders);
@@ -102,7 +124,7 @@ internal sealed class DebugView
             Selected is { } obj
                 ? string.Create(CultureInfo.InvariantCulture, $"selected {PathOf(obj)} at {obj.Transform.Position.X:F1}, {obj.Transform.Position.Y:F1}, {obj.Transform.Position.Z:F1}")
                 : "nothing selected",
-            "Ctrl+click selects",
+            "Ctrl+click selects, Ctrl+right-click strikes a car",
         };
         const int size = 20, pad = 8;
         int width = lines.Max(l => Raylib.MeasureText(l, size)) + pad * 2;

@@ -135,6 +135,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 {
                     debug.Select(runtime.Scene, renderer.DrawList, view, point);
                 }
+                if (input.DebugClicks.Strike is { } target)
+                {
+                    debug.Strike(runtime.Scene, renderer.DrawList, view, target);
+                }
                 debug.Draw3D(runtime.Scene, view);
             }
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
