@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Desktop.Hosting;
@@ -5,16 +6,24 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>No window: the manual clock's fixed 60 Hz frames, as fast as they run, on the virtual screen of --size.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(GameSession session, LaunchOptions options, CancellationToken stop = default)
+    public static int Run(GameSession session, LaunchOptions options, TextWriter output, CancellationToken stop = default)
     {
         var loop = new HeadlessLoop(session.Runtime);
-        for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
+        var stats = options.BenchFrames is not null ? new FrameStats() : null;
+        for (long frame = 0; options.FrameLimit is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested)
             {
                 break;
             }
+            long start = Stopwatch.GetTimestamp();
             loop.Frame();
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            stats?.Add(seconds, seconds, 0);
+        }
+        if (stats is not null)
+        {
+            output.WriteLine(stats.Report("headless (engine only: behaviours, physics, routines)", withDrawCalls: false));
         }
         return 0;
     }
