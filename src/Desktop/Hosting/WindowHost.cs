@@ -106,11 +106,11 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             if (clock.Next(frameStart, runtime.Time.TargetFrameRate) is { } elapsed)
             {
                 var frame = input.Read((float)elapsed, runtime.Scene.KeyboardSteering);
-                sounds.BeforeFrame(runtime, frame);
                 if (autoplay is not null)
                 {
                     frame = autoplay.Next(runtime, frame, elapsed);
                 }
+                sounds.BeforeFrame(runtime, frame);
                 runtime.RunFrame(elapsed, frame);
                 sounds.AfterFrame(runtime);
                 frameTime = runtime.Time.FrameTime;
