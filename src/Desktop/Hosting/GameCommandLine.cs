@@ -44,16 +44,35 @@ internal static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed 60 Hz frame loop, as fast as it runs." };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG.", HelpName = "FILE" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check the scene files and assets, print the errors, exit." };
+        var mute = new Option<bool>("--mute") { Description = "No sound." };
+        var debug = new Option<bool>("--debug") { Description = "Collider outlines, frame figures; Ctrl+click selects, Ctrl+right-click strikes a car." };
+        var benchFrames = new Option<int?>("--bench-frames")
+        {
+            Description = "Play N frames, then print frame-time percentiles, FPS, CPU time and draw calls.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--bench-frames", 1),
+        };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible, ignoring the game's target frame rate." };
+        var autoplay = new AutoplayOptions();
 
         var root = new RootCommand("ChainDerby: steer your car, swing your wrecking ball, wreck every opponent.")
         {
             level, scene, size, fullscreen, vsync, msaa, seed, dataDir, analytics, frames, headless, screenshot, checkContent,
+            mute, debug, benchFrames, uncapped,
         };
+        autoplay.AddTo(root);
         root.Validators.Add(result =>
         {
-            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
+            // Presence, not values: a bad value already has its own error.
+            bool hasFrames = result.GetResult(frames) is not null;
+            bool hasBenchFrames = result.GetResult(benchFrames) is not null;
+            if (result.GetValue(screenshot) is not null && !hasFrames && !hasBenchFrames)
             {
-                result.AddError("--screenshot needs --frames (it saves the last frame).");
+                result.AddError("--screenshot needs --frames or --bench-frames (it saves the last frame).");
+            }
+            if (hasFrames && hasBenchFrames)
+            {
+                result.AddError("--frames and --bench-frames both set the run's length: give one.");
             }
             if (result.GetValue(screenshot) is not null && result.GetValue(headless))
             {
@@ -79,6 +98,11 @@ internal static class GameCommandLine
                 Headless = result.GetValue(headless),
                 Screenshot = result.GetValue(screenshot),
                 CheckContent = result.GetValue(checkContent),
+                Mute = result.GetValue(mute),
+                Debug = result.GetValue(debug),
+                BenchFrames = result.GetValue(benchFrames),
+                Uncapped = result.GetValue(uncapped),
+                AutoplayAfter = autoplay.Read(result),
             });
         });
 

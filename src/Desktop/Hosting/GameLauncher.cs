@@ -51,7 +51,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             var session = GameSession.Create(options, scenes, clock, output, errors);
             session.LoadStartScene();
             return options.Headless
-                ? HeadlessHost.Run(session, options, stop)
+                ? HeadlessHost.Run(session, options, output, stop)
                 : new WindowHost(session, options, ContentRoot, output, errors).Run(stop);
         }
         catch (LaunchException e)

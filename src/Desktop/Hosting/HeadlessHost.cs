@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using ChainDerby.Desktop.Input;
 using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Desktop.Hosting;
@@ -5,16 +7,29 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>No window: the manual clock's fixed 60 Hz frames, as fast as they run, on the virtual screen of --size.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(GameSession session, LaunchOptions options, CancellationToken stop = default)
+    public static int Run(GameSession session, LaunchOptions options, TextWriter output, CancellationToken stop = default)
     {
         var loop = new HeadlessLoop(session.Runtime);
-        for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
+        var autoplay = AutoplayInput.For(options.AutoplayAfter);
+        var stats = options.BenchFrames is not null ? new FrameStats() : null;
+        for (long frame = 0; options.FrameLimit is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested)
             {
                 break;
             }
+            if (autoplay is not null)
+            {
+                loop.Input = autoplay.Next(session.Runtime, default, HeadlessLoop.FrameLength);
+            }
+            long start = Stopwatch.GetTimestamp();
             loop.Frame();
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            stats?.Add(seconds, seconds, 0);
+        }
+        if (stats is not null)
+        {
+            output.WriteLine(stats.Report("headless (engine only: behaviours, physics, routines)", withDrawCalls: false));
         }
         return 0;
     }

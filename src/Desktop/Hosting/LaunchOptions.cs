@@ -30,4 +30,22 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
 
     public bool CheckContent { get; init; }
+
+    /// <summary>No sound at all (the audio device is not even opened).</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Collider outlines, frame figures, Ctrl+click selection and strikes.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Plays this many frames, then prints the frame-time figures and quits.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>Draws as fast as it can, whatever frame rate the game asks for.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>The frame after which the run ends, if any.</summary>
+    public int? FrameLimit => Frames ?? BenchFrames;
+
+    /// <summary>Seconds of play after which the autopilot steers (0: from the start); null: never.</summary>
+    public double? AutoplayAfter { get; init; }
 }

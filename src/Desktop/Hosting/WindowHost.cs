@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using ChainDerby.Desktop.Audio;
+using ChainDerby.Desktop.Debug;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Ui;
@@ -25,7 +27,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     public int Run(CancellationToken stop = default)
     {
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (options.VSync && !options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -36,6 +38,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        ISoundSink? sound = null;
         try
         {
             if (!Raylib.IsWindowReady())
@@ -49,32 +52,40 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 Raylib.ToggleBorderlessWindowed();
             }
+            sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
             using var renderer = new SceneRenderer();
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
-            return Loop(renderer, new UiRenderer(fonts), stop);
+            return Loop(renderer, new UiRenderer(fonts), new SoundCues(sound), stop);
         }
         finally
         {
+            (sound as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private int Loop(SceneRenderer renderer, UiRenderer ui, CancellationToken stop)
+    private int Loop(SceneRenderer renderer, UiRenderer ui, SoundCues sounds, CancellationToken stop)
     {
         var runtime = session.Runtime;
-        var input = new DesktopInput();
+        var debug = options.Debug ? new DebugView() : null;
+        var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
+        var stats = options.BenchFrames is not null ? new FrameStats() : null;
+        var autoplay = AutoplayInput.For(options.AutoplayAfter);
         var watch = Stopwatch.StartNew();
         var clock = new FrameClock(watch.Elapsed.TotalSeconds);
         bool cursorLocked = false;
         int appliedFrameRate = int.MinValue;
         int frames = 0;
         string? screenshotPath = null;
+        double lastPresent = watch.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
         {
-            if (runtime.Time.TargetFrameRate != appliedFrameRate)
+            double frameStart = watch.Elapsed.TotalSeconds;
+            int frameRate = options.Uncapped ? 0 : Math.Max(runtime.Time.TargetFrameRate, 0);
+            if (frameRate != appliedFrameRate)
             {
-                appliedFrameRate = runtime.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
+                appliedFrameRate = frameRate;
+                Raylib.SetTargetFPS(frameRate);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -92,10 +103,16 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             runtime.ScreenSize = screen;
 
             float frameTime = 0f;
-            if (clock.Next(watch.Elapsed.TotalSeconds, runtime.Time.TargetFrameRate) is { } elapsed)
+            if (clock.Next(frameStart, runtime.Time.TargetFrameRate) is { } elapsed)
             {
                 var frame = input.Read((float)elapsed, runtime.Scene.KeyboardSteering);
+                if (autoplay is not null)
+                {
+                    frame = autoplay.Next(runtime, frame, elapsed);
+                }
+                sounds.BeforeFrame(runtime, frame);
                 runtime.RunFrame(elapsed, frame);
+                sounds.AfterFrame(runtime);
                 frameTime = runtime.Time.FrameTime;
                 frames++;
                 if (runtime.Input.CursorLocked != cursorLocked)
@@ -111,12 +128,26 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                     }
                 }
             }
-            bool lastFrame = options.Frames is { } limit && frames >= limit;
+            bool lastFrame = options.FrameLimit is { } limit && frames >= limit;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.SkyHorizon.ToRaylib());
             renderer.Draw(runtime.Scene, screen, frameTime);
+            sounds.Observe(renderer.DrawList);
+            if (debug is not null && renderer.View is { } view)
+            {
+                if (input.DebugClicks!.Select is { } point)
+                {
+                    debug.Select(runtime.Scene, renderer.DrawList, view, point);
+                }
+                if (input.DebugClicks.Strike is { } target)
+                {
+                    debug.Strike(runtime.Scene, renderer.DrawList, view, target);
+                }
+                debug.Draw3D(runtime.Scene, view);
+            }
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
+            debug?.DrawOverlay();
             if (clock.Paused)
             {
                 ui.DrawPause(screen);
@@ -134,11 +165,20 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 Raylib.EndDrawing();
                 return 1;
             }
+            double cpu = watch.Elapsed.TotalSeconds - frameStart;
             Raylib.EndDrawing();
+            double presented = watch.Elapsed.TotalSeconds;
+            stats?.Add(presented - lastPresent, cpu, renderer.DrawCalls);
+            debug?.Record(presented - lastPresent, renderer.DrawCalls);
+            lastPresent = presented;
             if (lastFrame)
             {
                 break;
             }
+        }
+        if (stats is not null)
+        {
+            output.WriteLine(stats.Report($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Uncapped ? " uncapped" : "")}", withDrawCalls: true));
         }
         return 0;
     }

@@ -13,22 +13,33 @@ internal sealed class DesktopInput
 
     private readonly KeyboardSteering _steering = new();
 
+    /// <summary>Ctrl+clicks taken for the debug view; null when it is off.</summary>
+    public CtrlClicks? DebugClicks { get; init; }
+
     public InputFrame Read(float realElapsed, bool keyboardSteering)
     {
+        Vector2 mouse = Raylib.GetMousePosition();
+        bool leftButton = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool rightButton = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (DebugClicks is { } clicks)
+        {
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            (leftButton, rightButton) = clicks.Filter(ctrl, mouse, leftButton, rightButton);
+        }
         bool left = Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left);
         bool right = Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right);
         bool up = Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up);
         bool down = Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down);
         float horizontal = (right ? 1f : 0f) - (left ? 1f : 0f);
         var (pointer, button0) = _steering.Apply(
-            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
+            mouse, leftButton,
             keyboardSteering, left || right, horizontal, realElapsed);
         Vector2 delta = Raylib.GetMouseDelta();
         return new InputFrame
         {
             Pointer = pointer,
             Button0 = button0,
-            Button1 = Raylib.IsMouseButtonDown(MouseButton.Right),
+            Button1 = rightButton,
             Horizontal = horizontal,
             Vertical = (up ? 1f : 0f) - (down ? 1f : 0f),
             MouseX = delta.X * MouseAxisPerPixel,

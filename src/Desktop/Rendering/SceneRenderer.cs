@@ -14,12 +14,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public static readonly Colour SkyTop = new(0.42f, 0.66f, 0.92f);
     public static readonly Colour SkyHorizon = new(0.83f, 0.9f, 0.97f);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-    private const float ShadowLift = 0.05f;
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly SceneWalker _walker = new();
-    private readonly GpuMesh _shadowDisc = ShadowDisc.Create();
+    private readonly ShadowBatch _shadows = new();
+    private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<MeshDraw> _transparent = [];
     private readonly EffectsRenderer _effects = new();
     private RaylibMaterial _material;
@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _drawShadow = DrawShadow;
     }
 
     /// <summary>Draw calls of the last frame's 3D pass (meshes, batches, shadows).</summary>
@@ -74,11 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         View = view;
         SetLight(scene, view);
 
-        Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-        // The mirrored projection turns the winding around: cull front faces to keep the outsides.
-        Rlgl.SetCullFace(0);
+        Mirrored3D.Begin(view);
 
         // The batch was refreshed above; still meshes found this frame join it from the next.
         foreach (var (material, mesh) in _batch.Groups)
@@ -108,8 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
-        Rlgl.SetCullFace(1);
+        Mirrored3D.End();
         _meshes.EvictUnused(_frame);
     }
 
@@ -117,7 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _batch.Dispose();
         _meshes.Dispose();
-        _shadowDisc.Dispose();
+        _shadows.Dispose();
         _effects.Dispose();
         // Materials share our shader: free the maps only, the shader once.
         Raylib.MemFree(_material.Maps);
@@ -165,20 +161,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         _shader.SetEmission(1f);
-        foreach (var (position, radius) in DrawList.Shadows)
-        {
-            // Softer and smaller the higher the thing floats.
-            float height = MathF.Max(position.Y, 0f);
-            float strength = Math.Clamp(1f - height / (radius * 8f + 10f), 0.25f, 1f);
-            for (int ring = 0; ring < 2; ring++)
-            {
-                float r = radius * (ring == 0 ? 1f : 0.62f) * (0.7f + 0.3f * strength);
-                var world = Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(position.X, ShadowLift + ring * 0.01f, position.Z);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(10, 16, 30, (int)(58 * strength));
-                _shadowDisc.Draw(_material, Matrix4x4.Transpose(world));
-                DrawCalls++;
-            }
-        }
+        _shadows.Draw(DrawList.Shadows, _drawShadow);
+    }
+
+    private void DrawShadow(int alpha, DynamicMesh mesh)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(10, 16, 30, alpha);
+        mesh.Draw(_material);
+        DrawCalls++;
     }
 
     private void SetLight(Scene scene, ViewProjection view)

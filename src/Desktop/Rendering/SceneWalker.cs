@@ -135,6 +135,9 @@ internal sealed class SceneWalker
             case ParticleEffect effect:
                 _list.Particles.Add((effect, world.Translation));
                 break;
+            case Collider when obj.Tag is "ScaleUp" or "ScaleDown" or "BallGift":
+                _list.Pickups.Add(obj);
+                break;
             case Camera camera when ReferenceEquals(camera, _camera):
                 Matrix4x4.Decompose(world, out _, out var rotation, out var position);
                 _list.CameraPose = (position, rotation);

@@ -49,6 +49,18 @@ internal readonly struct ViewProjection
     /// <summary>Distance of a point in front of the camera along its forward axis (negative behind).</summary>
     public float Depth(Vector3 world) => Vector3.Dot(world - Position, Forward);
 
+    /// <summary>The world ray under a screen point: from the near plane, its direction reaching the far plane.</summary>
+    public (Vector3 Origin, Vector3 Direction) RayThrough(Vector2 screen)
+    {
+        Matrix4x4.Invert(ViewProjectionMatrix, out var inverse);
+        float x = Screen.X > 0 ? screen.X / Screen.X * 2f - 1f : 0f;
+        float y = Screen.Y > 0 ? 1f - screen.Y / Screen.Y * 2f : 0f;
+        var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), inverse);
+        var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverse);
+        var origin = new Vector3(near.X, near.Y, near.Z) / near.W;
+        return (origin, new Vector3(far.X, far.Y, far.Z) / far.W - origin);
+    }
+
     /// <summary>Screen pixels (x right, y down) of a world point; false for points behind the camera.</summary>
     public bool TryProject(Vector3 world, out Vector2 screen)
     {

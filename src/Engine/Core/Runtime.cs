@@ -13,6 +13,9 @@ public sealed class RuntimeOptions
     public int Seed { get; init; }
     public TextWriter? ErrorOutput { get; init; }
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
+
+    /// <summary>Workers run inside Start; by default on the manual clock, where runs must repeat exactly.</summary>
+    public bool? InlineWorkers { get; init; }
 }
 
 /// <summary>
@@ -38,7 +41,7 @@ public sealed class Runtime
         Analytics = new Analytics(options.AnalyticsSink ?? new MemoryAnalyticsSink());
         Log = new GameLog();
         Random = new GameRandom(options.Seed);
-        Workers = new Workers(ErrorOutput);
+        Workers = new Workers(ErrorOutput, runInline: options.InlineWorkers ?? Clock is ManualClock);
         ScreenSize = options.ScreenSize;
         _scenes = options.Scenes;
         Scene = new Scene(this, "", -1);

@@ -342,6 +342,23 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The selection drawing of an object's behaviours into the host's debug shapes (editing
+    /// tools and the debug view); a fault is reported like any hook's.
+    /// </summary>
+    public void DrawSelected(SceneObject obj, DebugDraw draw)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(draw);
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b && b.IsAlive)
+            {
+                Runtime.Guard(b, nameof(Behaviour.OnDrawSelected), x => x.OnDrawSelected(draw));
+            }
+        }
+    }
+
     /// <summary>Behaviours on one object that may receive events now, in component order.</summary>
     internal void ForEachReceiver(SceneObject obj, Action<Behaviour> action, string name)
     {

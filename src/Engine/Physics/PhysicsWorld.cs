@@ -52,6 +52,12 @@ public sealed class PhysicsWorld : IDisposable
 
     internal Scene Scene => _scene;
 
+    /// <summary>
+    /// Each contact begin of a step, once per pair, before the collision hooks hear of it. For
+    /// observers that leave the scene alone (the host's sounds): behaviours use their hooks.
+    /// </summary>
+    public event Action<ContactBegin>? ContactBegan;
+
     internal MeshBakery Bakery { get; } = new();
 
     /// <summary>
@@ -567,6 +573,10 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < begins.Count; i++)
         {
             var b = begins[i];
+            if (ContactBegan is { } observer && IsLive(b.ColliderA) && IsLive(b.ColliderB))
+            {
+                observer(new ContactBegin(b.ColliderA, b.ColliderB, b.VelocityB - b.VelocityA, b.ContactCount > 0 ? _contacts.Contacts[b.FirstContact].PointA : b.ColliderA.Transform.Position));
+            }
             _events.Add(new DispatchEvent(b.ColliderA, b.ColliderB, b.EntryA, b.EntryB, i, false, 2 * i));
             _events.Add(new DispatchEvent(b.ColliderB, b.ColliderA, b.EntryB, b.EntryA, i, true, 2 * i + 1));
         }

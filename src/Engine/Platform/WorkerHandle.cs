@@ -5,16 +5,22 @@ public sealed class WorkerHandle
 {
     private readonly CancellationTokenSource _cancel = new();
     private readonly Thread _thread;
+    private readonly Action<CancellationToken> _work;
+    private readonly TextWriter _errors;
 
     internal WorkerHandle(Action<CancellationToken> work, string name, TextWriter errors)
     {
         Name = name;
+        _work = work;
+        _errors = errors;
         _thread = new Thread(() => Run(work, errors)) { IsBackground = true, Name = name };
     }
 
     public string Name { get; }
 
-    public bool IsAlive => _thread.IsAlive;
+    private bool _ranHere;
+
+    public bool IsAlive => !_ranHere && _thread.IsAlive;
 
     public bool IsAbortRequested => _cancel.IsCancellationRequested;
 
@@ -23,7 +29,20 @@ public sealed class WorkerHandle
 
     internal void Start() => _thread.Start();
 
-    internal void Join() => _thread.Join();
+    /// <summary>Runs the work to its end on the calling thread.</summary>
+    internal void RunHere()
+    {
+        _ranHere = true;
+        Run(_work, _errors);
+    }
+
+    internal void Join()
+    {
+        if (!_ranHere)
+        {
+            _thread.Join();
+        }
+    }
 
     private void Run(Action<CancellationToken> work, TextWriter errors)
     {

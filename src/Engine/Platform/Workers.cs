@@ -1,8 +1,14 @@
 namespace ChainDerby.Engine.Platform;
 
-/// <summary>Starts workers and keeps them until they are joined (before each manual-clock frame, at a scene change).</summary>
-public sealed class Workers(TextWriter errors)
+/// <summary>
+/// Starts workers and keeps them until they are joined (before each manual-clock frame, at a scene
+/// change). With runInline the work runs to its end inside Start: on the manual clock that makes a
+/// seeded run repeat exactly, since no worker can finish early or late within a frame.
+/// </summary>
+public sealed class Workers(TextWriter errors, bool runInline = false)
 {
+    public bool RunInline { get; } = runInline;
+
     private readonly List<WorkerHandle> _running = [];
     private readonly Lock _gate = new();
     private readonly TextWriter _errors = TextWriter.Synchronized(errors);
@@ -10,6 +16,11 @@ public sealed class Workers(TextWriter errors)
     public WorkerHandle Start(Action<CancellationToken> work, string name = "worker")
     {
         var handle = new WorkerHandle(work, name, _errors);
+        if (RunInline)
+        {
+            handle.RunHere();
+            return handle;
+        }
         lock (_gate)
         {
             _running.RemoveAll(static w => !w.IsAlive);

@@ -5,6 +5,7 @@ using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.ball;
+using ChainDerby.Game.camera;
 using ChainDerby.Game.deform;
 using ChainDerby.Game.level;
 
@@ -14,7 +15,7 @@ namespace ChainDerby.Game.cars;
 /// An opponent car: it drives like the player's car, steered by the angle to the next waypoint of
 /// its looping path instead of the pointer.
 /// </summary>
-public sealed class AIcars : Behaviour
+public sealed class AIcars : Behaviour, ICar
 {
     private const float WaypointRadius = 40f;
 
@@ -149,4 +150,50 @@ public sealed class AIcars : Behaviour
             CarMotion.CheckDrift(yyy, tireMarks);
         }
     }
+
+    protected override void OnCollisionBegin(Collision c) => CarContacts.OnCollisionBegin(this, c);
+
+    protected override void OnTriggerEnter(Collider other) => CarPickups.OnTriggerEnter(this, other);
+
+    void ICar.TellLevelOfWreck() => gameManager?.ChangeLevelBar();
+
+    void ICar.BurnBody() => bodyScript?.AfterExplosionMaterials();
+
+    void ICar.EndWreck()
+    {
+    }
+
+    Behaviour ICar.Car => this;
+    CarRole ICar.Role => CarRole.Opponent;
+    ref float ICar.Speed => ref speed;
+    ref bool ICar.Hitted => ref hitted;
+    ref bool ICar.Dead => ref dead;
+    float ICar.SpeedMax => speedMax;
+    float ICar.BallDeformPower => ballDeformPower;
+    float ICar.BallShootPower => ballShootPower;
+    float ICar.CarCrashPower => carCrashPower;
+    float ICar.WallCrashPower => wallCrashPower;
+    float ICar.BallDamage => ballDamage;
+    float ICar.CarDamage => carDamage;
+    float ICar.ExplosionTorque => explosionTorque;
+    string ICar.TheName => theName;
+    RigidBody? ICar.CarRigidbody => carRigidbody;
+    List<RigidBody> ICar.TiresRigidbodies => tiresRigidbodies;
+    UiImage? ICar.CarHealthBar => carHealthBar;
+    TextLabel? ICar.BallNumber => ballNumber;
+    BallController? ICar.BallController => ballController;
+    GiftCreator? ICar.GiftCreator => giftCreator;
+    MeshDeformer? ICar.Deformer => deformer;
+    GameManager? ICar.GameManager => gameManager;
+    SceneObject? ICar.HealthCanvas => healthCanvas;
+    SceneObject? ICar.FireParticle => fireParticle;
+    SceneObject? ICar.ExplosionParticle => explosionParticle;
+    SceneObject? ICar.KinematicTires => kinematicTires;
+    SceneObject? ICar.DynamicTires => dynamicTires;
+    SceneObject? ICar.Handler => handler;
+    Transform? ICar.BodyOfCar => bodyOfCar;
+    Transform? ICar.Chain => chain;
+    Transform? ICar.Ball => ball;
+    CamCam? ICar.PickupCamera => null;
+    OffScreenIndicator? ICar.Arrow => arrow;
 }

@@ -13,7 +13,7 @@ namespace ChainDerby.Game.cars;
 /// The player's car: it cruises by itself while play runs and turns with the sideways drag of the
 /// pointer, measured from where the pointer was pressed.
 /// </summary>
-public sealed class CarPlayer : Behaviour
+public sealed class CarPlayer : Behaviour, ICar
 {
     private const float MaxTurnRequest = 90f;
 
@@ -144,5 +144,71 @@ public sealed class CarPlayer : Behaviour
         }
     }
 
+    protected override void OnCollisionBegin(Collision c) => CarContacts.OnCollisionBegin(this, c);
+
+    protected override void OnTriggerEnter(Collider other) => CarPickups.OnTriggerEnter(this, other);
+
     private void CheckDrift() => CarMotion.CheckDrift(yyy, tireMarks);
+
+    void ICar.TellLevelOfWreck()
+    {
+        if (gameManager is not null)
+        {
+            gameManager.gameIsStarted = false;
+        }
+        if (camCam is not null)
+        {
+            StartRoutine(camCam.CameraAfterLose());
+        }
+    }
+
+    void ICar.BurnBody()
+    {
+        if (bodyRenderer is not null)
+        {
+            bodyRenderer.Material = explosionMat;
+        }
+    }
+
+    void ICar.EndWreck()
+    {
+        if (gameManager is not null)
+        {
+            StartRoutine(gameManager.ShowLosingObjects());
+        }
+    }
+
+    Behaviour ICar.Car => this;
+    CarRole ICar.Role => CarRole.Player;
+    ref float ICar.Speed => ref speed;
+    ref bool ICar.Hitted => ref hitted;
+    ref bool ICar.Dead => ref dead;
+    float ICar.SpeedMax => speedMax;
+    float ICar.BallDeformPower => ballDeformPower;
+    float ICar.BallShootPower => ballShootPower;
+    float ICar.CarCrashPower => carCrashPower;
+    float ICar.WallCrashPower => wallCrashPower;
+    float ICar.BallDamage => ballDamage;
+    float ICar.CarDamage => carDamage;
+    float ICar.ExplosionTorque => explosionTorque;
+    string ICar.TheName => theName;
+    RigidBody? ICar.CarRigidbody => carRigidbody;
+    List<RigidBody> ICar.TiresRigidbodies => tiresRigidbodies;
+    UiImage? ICar.CarHealthBar => carHealthBar;
+    TextLabel? ICar.BallNumber => ballNumber;
+    BallController? ICar.BallController => ballController;
+    GiftCreator? ICar.GiftCreator => giftCreator;
+    MeshDeformer? ICar.Deformer => deformer;
+    GameManager? ICar.GameManager => gameManager;
+    SceneObject? ICar.HealthCanvas => healthCanvas;
+    SceneObject? ICar.FireParticle => fireParticle;
+    SceneObject? ICar.ExplosionParticle => explosionParticle;
+    SceneObject? ICar.KinematicTires => kinematicTires;
+    SceneObject? ICar.DynamicTires => dynamicTires;
+    SceneObject? ICar.Handler => handler;
+    Transform? ICar.BodyOfCar => bodyOfCar;
+    Transform? ICar.Chain => chainSolver;
+    Transform? ICar.Ball => ball;
+    CamCam? ICar.PickupCamera => camCam;
+    OffScreenIndicator? ICar.Arrow => null;
 }

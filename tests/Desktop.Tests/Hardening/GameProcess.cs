@@ -9,13 +9,19 @@ internal static class GameProcess
     /// <summary>The build beside the tests.</summary>
     public static string BuiltProgram => Path.Combine(AppContext.BaseDirectory, "chainderby.dll");
 
-    /// <summary>Runs the program with the arguments; returns its exit code, stdout and stderr, or throws after patience.</summary>
-    public static (int Code, string Output, string Errors) Run(string program, TimeSpan patience, params string[] args)
+    /// <summary>
+    /// Runs the program with the arguments; returns its exit code, stdout and stderr, or throws
+    /// after patience. Its home folder points the sound library at a null device, so sound is set
+    /// up and played to nowhere.
+    /// </summary>
+    public static (int Code, string Output, string Errors) Run(string program, string home, TimeSpan patience, params string[] args)
     {
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            Environment = { ["HOME"] = home },
         };
         start.ArgumentList.Add(program);
         foreach (var a in args)

@@ -31,7 +31,7 @@ public sealed class SceneFaultTests : IDisposable
         string settings = Path.Combine(DataDir, SettingsStore.FileName);
         File.WriteAllText(settings, "{\"LevelNumber\": 5}");
 
-        var (code, output, errors) = GameProcess.Run(program, TimeSpan.FromSeconds(60),
+        var (code, output, errors) = GameProcess.Run(program, _folder.Path, TimeSpan.FromSeconds(60),
             "--headless", "--frames", "30", "--data-dir", DataDir);
 
         Assert.Equal(1, code);

@@ -16,6 +16,8 @@ public sealed class GameCommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--headless", "--frames", "3", "--screenshot", "shot.png")]
+    [InlineData("--bench-frames", "0")]
+    [InlineData("--frames", "3", "--bench-frames", "3")]
     public void BadOptions_PrintTheUsageAndExitTwo_WithoutLaunching(params string[] args)
     {
         var errors = new StringWriter();
@@ -36,14 +38,15 @@ public sealed class GameCommandLineTests
 
         int code = GameCommandLine.Run(
             ["--level", "2", "--size", "800x600", "--vsync", "off", "--analytics", "off", "--seed", "7",
-             "--frames", "30", "--screenshot", "out.png", "--data-dir", "d", "--msaa", "--fullscreen"],
+             "--bench-frames", "30", "--screenshot", "out.png", "--data-dir", "d", "--msaa", "--fullscreen",
+             "--mute", "--debug", "--uncapped"],
             TextWriter.Null, TextWriter.Null, o => { seen = o; return 5; });
 
         Assert.Equal(5, code);
         Assert.Equal(new LaunchOptions
         {
-            Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, Frames = 30,
-            Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true,
+            Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
+            Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true, Mute = true, Debug = true, Uncapped = true,
         }, seen);
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using ChainDerby.Desktop.Tests.Scenes;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 
 namespace ChainDerby.Desktop.Tests.Window;
@@ -29,6 +31,63 @@ internal static class TestScenes
         b.Camera(Vector3.Zero, Vector3.UnitZ * 10f);
         b.Box("Marker", new Vector3(0f, 0f, 12f), new Vector3(3f, 3f, 3f), Marker).AddComponent<Squasher>();
         b.Material(Marker).Emission = 1f;
+    }
+
+    public static readonly Colour ArrowColour = new(1f, 0f, 1f);
+
+    /// <summary>
+    /// A car driving in a circle on a light floor laying tyre marks, a far object off to the left
+    /// with an edge arrow, and a fire and an explosion in view.
+    /// </summary>
+    public static void Effects(Scene scene)
+    {
+        var b = new SceneBuilder(scene);
+        b.Camera(new Vector3(0f, 26f, -26f), new Vector3(0f, 0f, 6f));
+        b.Light(new Vector3(50f, 30f, 0f));
+        b.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f), new Colour(0.86f, 0.87f, 0.9f));
+        var car = b.Box("Car", Vector3.Zero, new Vector3(4f, 2f, 8f), new Colour(0.15f, 0.45f, 1f));
+        car.GetComponent<MeshRenderer>()!.CastsShadow = true;
+        car.AddComponent<Circler>();
+        foreach (float side in (ReadOnlySpan<float>)[-1.6f, 1.6f])
+        {
+            var tyre = scene.CreateObject("TyreMark", car.Transform);
+            tyre.Transform.LocalPosition = new Vector3(side, -1f, -3f);
+            tyre.AddComponent<TrailEmitter>().Emitting = true;
+        }
+        var far = scene.CreateObject("FarCar");
+        far.Transform.Position = new Vector3(-300f, 0f, 6f);
+        var arrow = far.AddComponent<OffScreenIndicator>();
+        arrow.Enabled = true;
+        arrow.Colour = ArrowColour;
+        arrow.Shape = IndicatorShape.Diamond;
+        var fire = scene.CreateObject("Fire");
+        fire.Transform.Position = new Vector3(12f, 0.5f, 16f);
+        fire.AddComponent<ParticleEffect>().Size = 1.5f;
+        var blast = scene.CreateObject("Blast");
+        blast.Transform.Position = new Vector3(-12f, 2f, 16f);
+        blast.SetActive(false);
+        var explosion = blast.AddComponent<ParticleEffect>();
+        explosion.Kind = ParticleKind.Explosion;
+        explosion.Loop = false;
+        explosion.Rate = 200f;
+        explosion.Size = 0.6f;
+        car.GetComponent<Circler>()!.Blast = blast;
+    }
+
+    /// <summary>A box with a collider in the middle of the view that draws when selected, and a probe of the pointer.</summary>
+    public static SceneCatalog SelectableBox(out PointerProbe probe, out SelectionProbe selection)
+    {
+        var made = (Pointer: new PointerProbe(), Selection: new SelectionProbe());
+        (probe, selection) = made;
+        return new SceneCatalog().Add("select", scene =>
+        {
+            var b = new SceneBuilder(scene);
+            b.Camera(new Vector3(0f, 10f, -20f), Vector3.Zero);
+            var box = b.Box("Selectable", Vector3.Zero, new Vector3(4f, 4f, 4f), Marker);
+            box.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
+            box.AddComponent(made.Selection);
+            scene.CreateObject("Probe").AddComponent(made.Pointer);
+        });
     }
 
     /// <summary>A big button in the middle of the screen that shows a hidden object, and a probe of the pointer.</summary>
@@ -71,6 +130,38 @@ internal sealed class PointerProbe : Behaviour
         if (Input.GetButtonUp(0) && PressedAt is not null)
         {
             _released.TrySetResult(Input.PointerPosition);
+        }
+    }
+}
+
+/// <summary>Draws a ring when selected in the debug view; the test thread waits on it.</summary>
+internal sealed class SelectionProbe : Behaviour
+{
+    private readonly TaskCompletionSource _drawn = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public Task Drawn => _drawn.Task;
+
+    protected override void OnDrawSelected(DebugDraw draw)
+    {
+        draw.DrawWireSphere(Transform.Position, 3f);
+        _drawn.TrySetResult();
+    }
+}
+
+/// <summary>Drives its object round a circle (turning left), and sets off a blast late in the run.</summary>
+internal sealed class Circler : Behaviour
+{
+    public SceneObject? Blast { get; set; }
+
+    protected override void OnFrame()
+    {
+        float angle = (float)Time.ScaledTime * 1.1f;
+        Transform.Position = new Vector3(10f * MathF.Cos(angle), 1f, 6f + 10f * MathF.Sin(angle));
+        // Heading along the circle's tangent.
+        Transform.Rotation = Rotation.LookRotation(new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)), Vector3.UnitY);
+        if (Time.FrameCount == 80)
+        {
+            Blast?.SetActive(true);
         }
     }
 }

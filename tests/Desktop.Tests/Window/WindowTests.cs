@@ -22,9 +22,10 @@ public sealed class WindowTests : IDisposable
         {
             string shot = Path.Combine(_folder.FullName, $"level{level}.png");
 
-            var (code, output) = RunGame("--level", $"{level}", "--frames", "3", "--screenshot", shot, "--data-dir", _folder.FullName);
+            var (code, output) = RunGame(_folder.FullName, "--level", $"{level}", "--frames", "3", "--screenshot", shot, "--data-dir", _folder.FullName);
 
             Assert.True(code == 0, $"level {level} exited {code}: {output}");
+            Assert.DoesNotContain("sound", output);
             var png = Png.Load(shot);
             Assert.Equal((1280, 720), (png.Width, png.Height));
             Assert.True(png.DistinctColours() > 50, $"level {level} drew a nearly blank frame");
@@ -61,6 +62,25 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, png.Count(Red, aboveRow: png.Height / 2 - 2));
     }
 
+    [WindowFact]
+    public void Effects_TyreMarksBehindATurningCar_AnEdgeArrowAndParticles_AreDrawn()
+    {
+        string shot = Path.Combine(_folder.FullName, "effects.png");
+        var scenes = new SceneCatalog().Add("effects", TestScenes.Effects);
+
+        int code = Launch(new LaunchOptions { Scene = "effects", Frames = 100, Screenshot = shot }, scenes);
+
+        Assert.Equal(0, code);
+        KeepShot(shot);
+        var png = Png.Load(shot);
+        var arrowX = png.MeanX(c => c.R > 220 && c.G < 40 && c.B > 220);
+        Assert.True(arrowX < 120, $"the arrow's pixels centre on x = {arrowX}");
+        int marks = png.Count(c => c.R < 150 && c.G < 150 && Math.Abs(c.R - c.B) < 15, aboveRow: png.Height);
+        Assert.True(marks > 1500, $"only {marks} tyre-mark pixels");
+        int flames = png.Count(c => c.R > 200 && c.G is > 90 and < 190 && c.B < 120, aboveRow: png.Height);
+        Assert.True(flames > 300, $"only {flames} flame pixels");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void ScriptedClick_ReachesTheButtonsAction_AndTheSceneSeesItWhereThePointerIs()
     {
@@ -93,13 +113,55 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(360f, probe.PressedAt!.Value.Y, 1f);
     }
 
+    // In-process runs stay mute: the null sound device is set up for the game's own process below.
+    [WindowFact(needsXdotool: true)]
+    public void DebugCtrlClick_SelectsTheObjectUnderThePointer_AndTheSceneNeverSeesTheClick()
+    {
+        var scenes = TestScenes.SelectableBox(out var probe, out var selection);
+        using var stop = new CancellationTokenSource();
+        var clicker = Task.Run(async () =>
+        {
+            try
+            {
+                string window = Xdotool.Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
+                Xdotool.Run(Patience, "mousemove", "--window", window, "630", "350", "sleep", "0.2",
+                    "mousemove", "--window", window, "640", "360", "sleep", "0.2",
+                    "keydown", "ctrl", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.1", "keyup", "ctrl");
+                await Task.WhenAny(selection.Drawn, Task.Delay(TimeSpan.FromSeconds(10)));
+                // A few more frames in which a leaked press would reach the scene.
+                await Task.Delay(300);
+            }
+            finally
+            {
+                stop.Cancel();
+            }
+        });
+
+        int code = Launch(new LaunchOptions { Scene = "select", Frames = 3600, Debug = true }, scenes, stop.Token);
+        clicker.GetAwaiter().GetResult();
+
+        Assert.Equal(0, code);
+        Assert.True(selection.Drawn.IsCompleted, "the box under the pointer was not selected");
+        Assert.Null(probe.PressedAt);
+    }
+
     private int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default) =>
-        new GameLauncher(TextWriter.Null, Console.Error).Launch(options with { DataDir = _folder.FullName }, scenes, stop);
+        new GameLauncher(TextWriter.Null, Console.Error).Launch(options with { DataDir = _folder.FullName, Mute = true }, scenes, stop);
+
+    /// <summary>Copies a screenshot to CHAINDERBY_TEST_SHOTS, when set, to look at after the run.</summary>
+    private static void KeepShot(string shot)
+    {
+        if (Environment.GetEnvironmentVariable("CHAINDERBY_TEST_SHOTS") is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
+        }
+    }
 
     /// <summary>Runs the game's executable as a player would, returning its exit code and output.</summary>
-    private static (int Code, string Output) RunGame(params string[] args)
+    private static (int Code, string Output) RunGame(string home, params string[] args)
     {
-        var (code, output, errors) = GameProcess.Run(GameProcess.BuiltProgram, Patience, args);
+        var (code, output, errors) = GameProcess.Run(GameProcess.BuiltProgram, home, Patience, args);
         return (code, output + errors);
     }
 }

@@ -89,7 +89,7 @@ public sealed class WorkersTests
     public void SceneChange_CancelsAndJoinsTheWorkers()
     {
         var scenes = new SceneCatalog().Add("a", _ => { }).Add("b", _ => { });
-        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, ErrorOutput = _errors });
+        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, ErrorOutput = _errors, InlineWorkers = false });
         runtime.LoadSceneNow("a");
         var handle = runtime.Workers.Start(WaitForAbort);
 
@@ -97,5 +97,15 @@ public sealed class WorkersTests
 
         Assert.False(handle.IsAlive);
         Assert.True(handle.IsAbortRequested);
+    }
+
+    [Fact]
+    public void OnTheManualClock_WorkRunsInsideStart()
+    {
+        var runtime = new Runtime(new RuntimeOptions { ErrorOutput = _errors });
+        int ran = 0;
+        var handle = runtime.Workers.Start(_ => ran++);
+        Assert.Equal(1, ran);
+        Assert.False(handle.IsAlive);
     }
 }

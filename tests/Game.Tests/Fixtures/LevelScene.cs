@@ -69,6 +69,8 @@ internal static class LevelScene
         car.modelTurnZ = 0.1f;
         car.turnSens = TurnRate;
         car.turnBackSens = TurnRate;
+        car.bodyRenderer = rig.Body.SceneObject.GetComponent<MeshRenderer>();
+        car.explosionMat = new Material { Name = "burnt" };
         rig.Wire(car, chainField: nameof(car.chainSolver));
         return car;
     }
@@ -82,7 +84,7 @@ internal static class LevelScene
             scene.CreateObject("Point" + (i + 1), path.Transform).Transform.Position = waypoints[i];
         }
         var rig = BuildRig(scene, "Rig" + name, name, "Ball" + name, Vector3.Zero);
-        rig.Body.SceneObject.AddComponent<BodyOfCar>();
+        rig.Body.SceneObject.AddComponent<BodyOfCar>().explosionMaterial = new Material { Name = "burnt" };
         rig.Car.AddComponent<OffScreenIndicator>();
         var car = rig.Car.AddComponent<AIcars>();
         car.carTurnSens = TurnRate;
@@ -97,7 +99,7 @@ internal static class LevelScene
 
     private sealed record Rig(SceneObject Car, Transform Model, Transform SteerL, Transform SteerR, Transform Body,
         SceneObject DynamicTires, SceneObject KinematicTires, Transform Chain, Transform Ball, TrailEmitter[] TireMarks,
-        UiImage HealthBar)
+        UiImage HealthBar, SceneObject Fire, SceneObject Explosion, SceneObject Handler)
     {
         /// <summary>Sets the parts both car behaviours name alike, by field name as a scene file does.</summary>
         public void Wire(Behaviour car, string chainField)
@@ -113,6 +115,10 @@ internal static class LevelScene
             Set(car, "ball", Ball);
             Set(car, "tireMarks", TireMarks);
             Set(car, "carHealthBar", HealthBar);
+            Set(car, "healthCanvas", HealthBar.Transform.Parent!.SceneObject);
+            Set(car, "fireParticle", Fire);
+            Set(car, "explosionParticle", Explosion);
+            Set(car, "handler", Handler);
         }
 
         private static void Set(Behaviour car, string field, object value) =>
@@ -132,6 +138,10 @@ internal static class LevelScene
         var steerL = scene.CreateObject("SteerL", model).Transform;
         var steerR = scene.CreateObject("SteerR", model).Transform;
         var body = scene.CreateObject("Body", model).Transform;
+        // As in the real rigs, the body carries the car's tag too: the wreck clears it.
+        body.SceneObject.Tag = "Car";
+        body.SceneObject.AddComponent(new MeshRenderer { Materials = [new Material { Name = "paint" }, new Material { Name = "trim" }] });
+        var handler = scene.CreateObject("Handler", model);
         var dynamicTires = Hidden(scene, "DynamicTires", car.Transform);
         for (int i = 0; i < CarMotion.TireCount; i++)
         {
@@ -146,13 +156,18 @@ internal static class LevelScene
         var health = scene.CreateObject("Health", car.Transform);
         health.AddComponent<Canvas>().Mode = CanvasMode.World;
         var healthBar = scene.CreateObject("Bar", health.Transform).AddComponent<UiImage>();
+        var fire = Hidden(scene, "Fire", car.Transform);
+        fire.AddComponent<ParticleEffect>();
+        var explosion = Hidden(scene, "Explosion", car.Transform);
+        explosion.AddComponent<ParticleEffect>();
         var chain = scene.CreateObject("Chain", rig.Transform).Transform;
         var ball = scene.CreateObject(ballName, rig.Transform);
         ball.Tag = "Ball";
         ball.Transform.Position = position - 20f * Vector3.UnitZ;
         ball.AddComponent<BallController>();
         scene.CreateObject("Number", ball.Transform).AddComponent<TextLabel>().Text = "2";
-        return new Rig(car, model, steerL, steerR, body, dynamicTires, kinematicTires, chain, ball.Transform, marks, healthBar);
+        return new Rig(car, model, steerL, steerR, body, dynamicTires, kinematicTires, chain, ball.Transform, marks, healthBar,
+            fire, explosion, handler);
     }
 
     private static SceneObject Hidden(Scene scene, string name, Transform? parent)

@@ -1,0 +1,28 @@
+using ChainDerby.Engine.Core;
+using ChainDerby.Game.autopilot;
+
+namespace ChainDerby.Desktop.Input;
+
+/// <summary>
+/// The person's input until the given seconds of play have run (paused time does not count), the
+/// autopilot's from then on.
+/// </summary>
+internal sealed class AutoplayInput(double after)
+{
+    private readonly Autopilot _autopilot = new();
+    private double _played;
+
+    /// <summary>An autopilot for the launch options, or null when they do not ask for one.</summary>
+    public static AutoplayInput? For(double? after) => after is { } seconds ? new AutoplayInput(seconds) : null;
+
+    /// <summary>The input for the frame about to run for elapsed real seconds.</summary>
+    public InputFrame Next(Runtime runtime, in InputFrame person, double elapsed)
+    {
+        if (_played < after)
+        {
+            _played += elapsed;
+            return person;
+        }
+        return _autopilot.NextInput(runtime.Scene);
+    }
+}

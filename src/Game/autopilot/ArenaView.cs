@@ -1,0 +1,68 @@
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Ui;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.level;
+
+namespace ChainDerby.Game.autopilot;
+
+/// <summary>
+/// What the autopilot looks at in one scene, found once when the scene is first seen: the level
+/// manager, the player's car, the opponents, the walls and the controls that start, go on or retry.
+/// It only reads the scene.
+/// </summary>
+internal sealed class ArenaView
+{
+    private readonly (Button Button, string Operation)[] _controls;
+
+    private ArenaView(Scene scene)
+    {
+        Scene = scene;
+        Manager = scene.FindObjectOfType<GameManager>();
+        Player = scene.FindObjectOfType<CarPlayer>();
+        Opponents = [.. scene.FindObjectsOfType<AIcars>()];
+        Walls = WallMap.Of(scene);
+        // Hidden panels too: their controls show later.
+        var buttons = new List<Button>();
+        foreach (var root in scene.RootObjects)
+        {
+            root.GetComponentsInChildren(buttons, includeInactive: true);
+        }
+        _controls = [.. buttons.SelectMany(b => b.OnClick
+            .Where(a => a is { Kind: ButtonActionKind.Call, Target: GameManager })
+            .Select(a => (b, a.Method)))];
+    }
+
+    public Scene Scene { get; }
+    public GameManager? Manager { get; }
+    public CarPlayer? Player { get; }
+    public AIcars[] Opponents { get; }
+    public WallMap Walls { get; }
+
+    /// <summary>The level is running and the player's car can be steered.</summary>
+    public bool Driving => Manager is { gameIsStarted: true } && Player is { IsAlive: true, dead: false };
+
+    public static ArenaView Of(Scene scene) => new(scene);
+
+    /// <summary>
+    /// The control that calls one of the level manager's operations, in the order given, that a
+    /// press on its centre would hit now; with the point to press.
+    /// </summary>
+    public (Button Button, System.Numerics.Vector2 Point)? VisibleControl(IReadOnlyList<string> operations)
+    {
+        foreach (string operation in operations)
+        {
+            foreach (var (button, method) in _controls)
+            {
+                if (method == operation && button.IsAlive && button.GetComponent<UiRect>() is { } rect)
+                {
+                    var centre = Scene.Ui.RectOf(rect).Centre;
+                    if (Scene.Ui.ButtonAt(centre) == button)
+                    {
+                        return (button, centre);
+                    }
+                }
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using ChainDerby.Engine.Core;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.level;
+
+namespace ChainDerby.Game.autopilot;
+
+/// <summary>
+/// Plays the player's car as a person with a pointer would: presses the start control, drags
+/// sideways from a press point to swing its ball into the nearest opponent while keeping off the
+/// walls, and presses NEXT after a win or RETRY after a loss. It only reads the scene and returns
+/// the input for the coming frame; call it once per frame, before the frame runs.
+/// </summary>
+public sealed class Autopilot
+{
+    private static readonly string[] Controls =
+        [nameof(GameManager.NextLevel), nameof(GameManager.ResetTheGame), nameof(GameManager.StartTheGame)];
+
+    private readonly Steering _steering = new();
+    private readonly List<Hazard> _hazards = [];
+    private ArenaView? _view;
+    private AIcars? _target;
+    private Vector2 _pointer;
+    private bool _dragging;
+    private double? _controlSeenAt;
+
+    /// <summary>Real seconds a control is on screen before it is pressed, as a person takes to read it.</summary>
+    public double ReadDelay { get; init; } = 0.75;
+
+    /// <summary>Where the drag starts, as a fraction of the screen (x right, y down).</summary>
+    public Vector2 PressPoint { get; init; } = new(0.5f, 0.75f);
+
+    /// <summary>Longest look ahead at a moving opponent, in seconds of its motion.</summary>
+    public float MaxLead { get; init; } = 0.6f;
+
+    /// <summary>An opponent is chased until another one is this much nearer (a fraction of the distance).</summary>
+    public float TargetLoyalty { get; init; } = 0.7f;
+
+    /// <summary>
+    /// Seconds of the opponent's motion aimed beyond where the car would meet it: crossing just in
+    /// front of it drags the ball across its way instead of ramming it.
+    /// </summary>
+    public float CrossAhead { get; init; } = 1.5f;
+
+    /// <summary>Room kept around the opponents' balls and cars, beyond their own size.</summary>
+    public float HazardRoom { get; init; } = 8f;
+
+    /// <summary>Half the length of a car, for the room around the other opponents' cars.</summary>
+    public float CarRadius { get; init; } = 4.5f;
+
+    public InputFrame NextInput(Scene scene)
+    {
+        if (_view?.Scene != scene)
+        {
+            _view = ArenaView.Of(scene);
+            _target = null;
+            _controlSeenAt = null;
+            _dragging = false;
+        }
+        var view = _view;
+        // Anything held but a live drag is let go: a press on a control ends in the click, and a
+        // drag needs a fresh press to measure from, whoever held the button before.
+        if (scene.Runtime.Input.GetButton(0) && !(_dragging && view.Driving))
+        {
+            _dragging = false;
+            return Output(held: false);
+        }
+        return view.Driving ? Drag(view) : PressControl(view);
+    }
+
+    private InputFrame Drag(ArenaView view)
+    {
+        var screen = view.Scene.Runtime.ScreenSize;
+        var press = PressPoint * screen;
+        if (!_dragging)
+        {
+            _dragging = true;
+            _pointer = press;
+            return Output(held: true);
+        }
+        var player = view.Player!;
+        float turn = Turn(view, player);
+        float offset = player.realTurnSpeed != 0f ? turn / player.realTurnSpeed : 0f;
+        _pointer = new Vector2(Math.Clamp(press.X + offset, 0f, MathF.Max(screen.X - 1f, 0f)), press.Y);
+        return Output(held: true);
+    }
+
+    private float Turn(ArenaView view, CarPlayer player)
+    {
+        var car = player.Transform;
+        var position = Flat(car.Position);
+        var forward = Flat(car.Forward);
+        forward = forward.LengthSquared() > 1e-10f ? Vector2.Normalize(forward) : Vector2.UnitY;
+        float speed = player.speedMax * player.Runtime.Time.FixedStep;
+        var goal = Goal(view, position, speed);
+        // Each step turns by fixed step × turnSens of the request: turnSens per second.
+        float turnPerDistance = speed > 0f ? player.turnSens / speed : 0f;
+        CollectHazards(view);
+        return _steering.Choose(position, forward, goal ?? position + forward * _steering.LookAhead, turnPerDistance, view.Walls,
+            CollectionsMarshal.AsSpan(_hazards));
+    }
+
+    /// <summary>Every opponent's ball, and the cars of all but the one chased: the car should meet that one.</summary>
+    private void CollectHazards(ArenaView view)
+    {
+        _hazards.Clear();
+        foreach (var opponent in view.Opponents)
+        {
+            if (!Alive(opponent))
+            {
+                continue;
+            }
+            if (opponent.ball is { } ball)
+            {
+                _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + HazardRoom));
+            }
+            if (opponent != _target)
+            {
+                _hazards.Add(new Hazard(Flat(opponent.Transform.Position), 2f * CarRadius + HazardRoom));
+            }
+        }
+    }
+
+    /// <summary>Where the nearest opponent will be when the car gets there; null when none is left.</summary>
+    private Vector2? Goal(ArenaView view, Vector2 position, float speed)
+    {
+        if (_target is not null && !Alive(_target))
+        {
+            _target = null;
+        }
+        float targetDistance = _target is null ? float.PositiveInfinity : Vector2.Distance(position, Flat(_target.Transform.Position));
+        foreach (var opponent in view.Opponents)
+        {
+            if (opponent != _target && Alive(opponent)
+                && Vector2.Distance(position, Flat(opponent.Transform.Position)) < targetDistance * TargetLoyalty)
+            {
+                _target = opponent;
+                targetDistance = Vector2.Distance(position, Flat(opponent.Transform.Position));
+            }
+        }
+        if (_target is null)
+        {
+            return null;
+        }
+        var at = Flat(_target.Transform.Position);
+        float lead = speed > 0f ? MathF.Min(targetDistance / speed, MaxLead) : 0f;
+        var velocity = _target.carRigidbody is { } body ? Flat(body.Velocity) : Vector2.Zero;
+        return at + velocity * (lead + CrossAhead);
+    }
+
+    private InputFrame PressControl(ArenaView view)
+    {
+        if (view.VisibleControl(Controls) is not { } control)
+        {
+            _controlSeenAt = null;
+            return Output(held: false);
+        }
+        double now = view.Scene.Runtime.Time.RealTimeSinceStartup;
+        _controlSeenAt ??= now;
+        if (now - _controlSeenAt.Value < ReadDelay)
+        {
+            return Output(held: false);
+        }
+        _controlSeenAt = null;
+        _pointer = control.Point;
+        return Output(held: true);
+    }
+
+    private InputFrame Output(bool held) => new() { Pointer = _pointer, Button0 = held };
+
+    private static bool Alive(AIcars car) => car.IsAlive && !car.dead && car.SceneObject.ActiveInHierarchy;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

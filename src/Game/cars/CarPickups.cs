@@ -1,0 +1,86 @@
+using System.Globalization;
+using ChainDerby.Engine.Physics;
+
+namespace ChainDerby.Game.cars;
+
+/// <summary>
+/// Scale pickups: the number on the car's ball is multiplied or divided by two to the pickup's
+/// power, the ball and (for the player) the camera step with it, and a replacement is spawned.
+/// Taken whatever the state of play, by wrecks too.
+/// </summary>
+internal static class CarPickups
+{
+    public const string ScaleUpTag = "ScaleUp";
+    public const string ScaleDownTag = "ScaleDown";
+
+    /// <summary>A smaller ball number refuses a scale-down pickup, which then stays.</summary>
+    public const int SmallestScaleDown = 3;
+
+    public static void OnTriggerEnter(ICar car, Collider other)
+    {
+        var pickup = other.SceneObject;
+        if (other.Tag == ScaleUpTag)
+        {
+            int a = Parse(car.BallNumber?.Text);
+            int p = Parse(pickup.Name);
+            SetBallNumber(car, (double)a * Multiplier(p));
+            StepBall(car, p);
+            if (car.GiftCreator is { } gifts)
+            {
+                car.Car.StartRoutine(gifts.CreateScaleUpGiftN());
+            }
+            car.Car.Scene!.Destroy(pickup);
+        }
+        else if (other.Tag == ScaleDownTag)
+        {
+            int a = Parse(car.BallNumber?.Text);
+            if (a < SmallestScaleDown)
+            {
+                return;
+            }
+            int p = Parse(pickup.Name);
+            double m = Multiplier(p);
+            // A negative power would divide by zero: such a pickup is left where it is.
+            if (m < 1.0)
+            {
+                return;
+            }
+            SetBallNumber(car, Math.Truncate(a / m));
+            StepBall(car, -p);
+            if (car.GiftCreator is { } gifts)
+            {
+                car.Car.StartRoutine(gifts.CreateScaleDownGift());
+            }
+            car.Car.Scene!.Destroy(pickup);
+        }
+    }
+
+    /// <summary>The ball's colour and size, and the player's camera, step by n together.</summary>
+    private static void StepBall(ICar car, int n)
+    {
+        if (car.BallController is { } ball)
+        {
+            car.Car.StartRoutine(ball.ChangeColor(n));
+            car.Car.StartRoutine(ball.ChangeScale(n));
+        }
+        if (car.PickupCamera is { } camera)
+        {
+            car.Car.StartRoutine(camera.ChangeCameraPos(n));
+        }
+    }
+
+    /// <summary>Two to the power p, truncated to a whole number.</summary>
+    private static double Multiplier(int p) => Math.Truncate(Math.Pow(2.0, p));
+
+    private static int Parse(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+
+    private static void SetBallNumber(ICar car, double number)
+    {
+        if (car.BallNumber is { } label)
+        {
+            // Saturate rather than wrap: a huge ball must not show a negative number.
+            label.Text = ((int)Math.Clamp(number, int.MinValue, int.MaxValue)).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Routines;
+
+namespace ChainDerby.Game.cars;
+
+/// <summary>
+/// The wreck: the car is marked dead at once, kicked up and spun, throws its four tyres, burns,
+/// takes its burnt look and finally shrinks away. Nothing is destroyed.
+/// </summary>
+internal static class CarWreck
+{
+    public const float WreckAngularDrag = 0.02f;
+    public const float UpwardKick = 300000f;
+    public const float SpinMultiplier = 1000f;
+    public const float TyreImpulse = 1000f;
+    public const float TyreImpulseStep = 500f;
+    public const float FadeFactor = 0.96f;
+    public const float FadeFloor = 0.1f;
+    public const double TagsClearedAfter = 0.1;
+    public const double ShrinkAfter = 4.0;
+
+    /// <summary>Reads the killing record only in its first step, while the record is still valid.</summary>
+    public static IEnumerator<Wait?> Die(ICar car, Collision collision)
+    {
+        car.Dead = true;
+        car.TellLevelOfWreck();
+        car.Speed = 0f;
+        var f = CarContacts.Flat(collision.Contacts[0].Normal);
+        if (car.CarRigidbody is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularDrag = WreckAngularDrag;
+            body.Constraints = RigidBodyConstraints.None;
+            body.AddForce(Vector3.UnitY * UpwardKick, ForceMode.Force);
+            body.AngularVelocity = Vectors.Normalized(f) * (car.ExplosionTorque * SpinMultiplier);
+        }
+        // Scaled by the time scale of the moment: slow motion does not slow the wreck.
+        yield return Wait.Seconds(car.Car.Time.TimeScale * car.Role.FirstWreckWait);
+        ExplodeTires(car);
+        yield return Wait.Seconds(car.Car.Time.TimeScale * car.Role.SecondWreckWait);
+        ActivationAfterExplosion(car);
+        car.BurnBody();
+        car.Car.StartRoutine(FadeOut(car));
+        car.EndWreck();
+    }
+
+    /// <summary>The loose tyres replace the fixed ones and fly off along their own x axes.</summary>
+    private static void ExplodeTires(ICar car)
+    {
+        if (car.DynamicTires is { } loose)
+        {
+            loose.SetActive(true);
+            loose.Transform.SetParent(null, keepWorld: true);
+        }
+        car.KinematicTires?.SetActive(false);
+        if (car.Arrow is { } arrow)
+        {
+            arrow.Enabled = false;
+        }
+        var tyres = car.TiresRigidbodies;
+        for (int i = 0; i < 2; i++)
+        {
+            var push = new Vector3(TyreImpulse + TyreImpulseStep * i, 0f, 0f);
+            Throw(tyres, i, -push);
+            Throw(tyres, i + 2, push);
+        }
+    }
+
+    /// <summary>A scene short of tyres was reported at start; the ones it has still fly.</summary>
+    private static void Throw(List<RigidBody> tyres, int index, Vector3 localImpulse)
+    {
+        if (index < tyres.Count)
+        {
+            tyres[index].Constraints = RigidBodyConstraints.None;
+            tyres[index].AddRelativeForce(localImpulse, ForceMode.Impulse);
+        }
+    }
+
+    private static void ActivationAfterExplosion(ICar car)
+    {
+        car.HealthCanvas?.SetActive(false);
+        car.FireParticle?.SetActive(true);
+        if (car.ExplosionParticle is { } explosion)
+        {
+            explosion.SetActive(true);
+            if (car.Role.DetachesExplosion)
+            {
+                explosion.Transform.SetParent(null, keepWorld: true);
+            }
+        }
+        car.Handler?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The waits are plain scaled time, so slow motion stretches them; the shrink is per frame, so
+    /// from scale 1 the car vanishes in its 57th frame.
+    /// </summary>
+    private static IEnumerator<Wait?> FadeOut(ICar car)
+    {
+        yield return Wait.Seconds(TagsClearedAfter);
+        // The wreck no longer counts as a car or a ball in other cars' contacts.
+        Untag(car.BodyOfCar);
+        Untag(car.Ball);
+        yield return Wait.Seconds(ShrinkAfter);
+        var root = car.Car.Transform;
+        while (root.LocalScale.X > 0f)
+        {
+            root.LocalScale *= FadeFactor;
+            Shrink(car.Chain);
+            if (car.Role.ShrinksBall)
+            {
+                Shrink(car.Ball);
+            }
+            Shrink(car.DynamicTires?.Transform);
+            if (root.LocalScale.X < FadeFloor)
+            {
+                root.LocalScale = Vector3.Zero;
+            }
+            yield return null;
+        }
+    }
+
+    private static void Untag(Transform? part)
+    {
+        if (part is not null)
+        {
+            part.SceneObject.Tag = SceneObject.DefaultTag;
+        }
+    }
+
+    private static void Shrink(Transform? part)
+    {
+        if (part is not null)
+        {
+            part.LocalScale *= FadeFactor;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using ChainDerby.Engine.Ui;
+using ChainDerby.Game.Tests.Fixtures;
+
+namespace ChainDerby.Game.Tests.autopilot;
+
+public sealed class AutopilotTests
+{
+    private static Button Control(AutopilotWorld run, string name) =>
+        run.Scene.FindObjectsOfType<Button>().Single(b => b.Name == name);
+
+    /// <summary>A level with one standing opponent ahead, a second into play under the autopilot.</summary>
+    private static AutopilotWorld Driving()
+    {
+        var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(0, 0, 100)));
+        Assert.True(run.Until(() => run.World.Manager.gameIsStarted, seconds: 3));
+        run.Seconds(1);
+        return run;
+    }
+
+    [Fact]
+    public void StartControl_IsPressedAfterTheReadDelay_HeldAFrame_AndReleasedOverIt()
+    {
+        var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(0, 0, 100)));
+        var start = Control(run, "Start");
+        var centre = run.Scene.Ui.RectOf(start.GetComponent<UiRect>()!).Centre;
+
+        Assert.True(run.Until(() => run.World.Manager.gameIsStarted, seconds: 3));
+
+        int press = run.Inputs.FindIndex(i => i.Button0);
+        Assert.InRange(press / 60.0, run.Autopilot.ReadDelay - 0.05, run.Autopilot.ReadDelay + 0.05);
+        Assert.Equal(centre, run.Inputs[press].Pointer);
+        Assert.False(run.Inputs[press + 1].Button0);
+        Assert.Equal(centre, run.Inputs[press + 1].Pointer);
+        Assert.False(run.Scene.Find("Canvas/StartPanel")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 120f)]
+    [InlineData(90f, 60f)]
+    [InlineData(-90f, 60f)]
+    [InlineData(20f, -100f)]
+    public void Chase_BringsTheCarOntoAStandingOpponent_WhereverItStands(float x, float z)
+    {
+        var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(x, 0, z)));
+        var target = new Vector2(x, z);
+        float closest = float.PositiveInfinity;
+
+        run.Seconds(8, () => closest = MathF.Min(closest, Vector2.Distance(Flat(run.Player.Transform.Position), target)));
+
+        Assert.True(closest < 4f, $"closest approach {closest}");
+    }
+
+    [Fact]
+    public void Chase_GoesForTheNearestOpponent()
+    {
+        var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(-60, 0, 150), new Vector3(70, 0, 40)));
+        float? firstReached = null;
+
+        run.Seconds(5, () => firstReached ??= Vector2.Distance(Flat(run.Player.Transform.Position), new Vector2(70, 40)) < 4f
+            ? run.World.Runtime.Time.FrameCount : null);
+
+        Assert.NotNull(firstReached);
+        Assert.True(run.Inputs.Any(i => i.Button0 && i.Pointer.X > 640f), "it should drag right, toward the nearer car");
+    }
+
+    [Fact]
+    public void Chase_KeepsOffTheWalls_WhileTheOpponentRunsAlongThem()
+    {
+        float edge = AutopilotWorld.ArenaHalf - 12f;
+        var run = new AutopilotWorld(AutopilotWorld.Walled(new(edge, 0, edge), new(-edge, 0, edge), new(-edge, 0, -edge), new(edge, 0, -edge)));
+        float nearest = float.PositiveInfinity;
+
+        run.Seconds(40, () =>
+        {
+            var p = Flat(run.Player.Transform.Position);
+            nearest = MathF.Min(nearest, AutopilotWorld.ArenaHalf - 1f - MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
+        });
+
+        Assert.True(nearest > 2f, $"came within {nearest} of a wall");
+    }
+
+    [Fact]
+    public void Win_IsAnsweredWithNext_OnceThePanelShows()
+    {
+        var run = Driving();
+        var manager = run.World.Manager;
+        var next = manager.winPanel!.Transform.Find("Next")!.SceneObject.GetComponent<Button>()!;
+        manager.ChangeLevelBar();
+
+        Assert.True(run.Until(() => run.Scene.BuildIndex == 1, seconds: 5));
+
+        Assert.Equal(["win"], run.World.Log);
+        Assert.Equal(2, run.World.Settings.GetInt("LevelNumber"));
+        Assert.True(next.LastClickFrame > 0);
+        Assert.Equal([("level_start", 8), ("level_finish", 12)], run.World.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));
+        // The new level is started in turn.
+        Assert.True(run.Until(() => run.World.Manager.gameIsStarted, seconds: 3));
+    }
+
+    [Fact]
+    public void Loss_IsAnsweredWithRetry_ReloadingTheSameLevel()
+    {
+        var run = Driving();
+        var manager = run.World.Manager;
+        var player = run.Player;
+        var lost = run.Scene;
+        manager.gameIsStarted = false;
+        player.dead = true;
+        player.StartRoutine(manager.ShowLosingObjects());
+
+        Assert.True(run.Until(() => run.Scene != lost, seconds: 5));
+
+        Assert.Equal(0, run.Scene.BuildIndex);
+        Assert.Equal(1, run.World.Settings.GetInt("LevelNumber"));
+        Assert.Empty(run.World.Log);
+        Assert.Equal(["level_start"], run.World.Analytics.Events.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void Takeover_FromAHeldPointer_ReleasesFirst_SoItsDragIsMeasuredFromItsOwnPress()
+    {
+        var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(0, 0, 100)));
+        run.World.Click("Start");
+        run.World.Hold(100f);
+        run.World.Frames(3);
+        Assert.Equal(100f, run.Player.firstPos);
+
+        run.Frames(3);
+
+        Assert.False(run.Inputs[0].Button0);
+        Assert.True(run.Inputs[1].Button0);
+        Assert.Equal(run.Inputs[1].Pointer.X, run.Player.firstPos);
+        Assert.InRange(MathF.Abs(run.Player.delta), 0f, 10f);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

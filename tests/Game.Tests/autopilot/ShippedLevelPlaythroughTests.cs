@@ -1,0 +1,81 @@
+using System.Numerics;
+using ChainDerby.Game.cars;
+using Xunit.Abstractions;
+
+namespace ChainDerby.Game.Tests.autopilot;
+
+/// <summary>The autopilot on the shipped levels, headless, with fixed seeds.</summary>
+public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
+{
+    /// <summary>Each level with a seed it is won on.</summary>
+    public static TheoryData<int, int> Levels => new() { { 0, 1 }, { 1, 1 }, { 2, 1 }, { 3, 1 } };
+
+    [PlaythroughTheory]
+    [MemberData(nameof(Levels))]
+    public void Autopilot_WinsTheLevel_ThenNextLoadsTheFollowingScene(int level, int seed)
+    {
+        var run = new ShippedLevel(level, seed);
+        var manager = run.Manager;
+
+        Assert.True(run.Until(() => run.Log.Count > 0, ShippedLevel.MaxFrames), $"no win in {ShippedLevel.MaxFrames} frames");
+        long winFrame = run.Frame;
+        output.WriteLine($"level {level}, seed {seed}: won at {winFrame / 60.0:F1} s");
+        Assert.True(run.Until(() => manager.winPanel!.ActiveInHierarchy, 180));
+        Assert.True(run.Until(() => run.Scene.BuildIndex != level, 120));
+
+        Assert.Equal([(winFrame, "win")], run.Log);
+        Assert.Equal((level + 1) % 4, run.Scene.BuildIndex);
+        Assert.Equal(2, run.Settings.GetInt("LevelNumber"));
+        Assert.Equal([("level_start", 8), ("level_finish", 12)], run.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));
+        Assert.All(run.Analytics.Events, e => Assert.Equal(level + 1, e.Parameters["level_number"]));
+        Assert.Equal("", run.Errors.ToString());
+    }
+
+    [PlaythroughTheory]
+    [InlineData(0, 1)]
+    public void ScriptedLoss_ShowsTheLosingPanel_NoCarIsDrivenAfterwards_AndRetryReloadsTheLevel(int level, int seed)
+    {
+        var run = new ShippedLevel(level, seed);
+        var manager = run.Manager;
+        var player = run.Player;
+        Assert.True(run.Until(() => manager.gameIsStarted, 120));
+        // One hit from the wreck: whatever strikes the car next ends the level.
+        player.carHealthBar!.FillAmount = 0.06f;
+
+        Assert.True(run.Until(() => player.dead, ShippedLevel.MaxFrames), "the car was never wrecked");
+        Assert.False(manager.gameIsStarted);
+        Assert.True(run.Until(() => manager.losePanel!.ActiveInHierarchy, 90));
+        float cruise = player.speedMax * run.Runtime.Time.FixedStep;
+        for (int i = 0; i < 30; i++)
+        {
+            run.Frames(1);
+            Assert.All(Speeds(run), s => Assert.True(s < cruise * 0.9f, $"a car runs at {s} after the loss"));
+        }
+        Assert.Empty(run.Log);
+        Assert.True(run.Until(() => run.Scene != manager.Scene, 120));
+        Assert.Equal(level, run.Scene.BuildIndex);
+        Assert.Equal(1, run.Settings.GetInt("LevelNumber"));
+        Assert.Equal(["level_start"], run.Analytics.Events.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void SameSeed_Twice_GivesTheSameLogAnalyticsAndCars()
+    {
+        var first = new ShippedLevel(level: 0, seed: 7);
+        var second = new ShippedLevel(level: 0, seed: 7);
+
+        first.Frames(1800);
+        second.Frames(1800);
+
+        Assert.Equal(first.Log, second.Log);
+        Assert.NotEmpty(first.AnalyticsLines);
+        Assert.Equal(first.AnalyticsLines, second.AnalyticsLines);
+        Assert.Equal(Cars(first), Cars(second));
+    }
+
+    private static IEnumerable<string> Cars(ShippedLevel run) =>
+        run.Scene.FindObjectsOfType<Engine.Physics.RigidBody>().Select(b => $"{b.Name} {b.Transform.Position} {b.Transform.Rotation}");
+
+    private static IEnumerable<float> Speeds(ShippedLevel run) =>
+        run.Scene.FindObjectsOfType<AIcars>().Select(c => c.carRigidbody!.Velocity.Length());
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.Tests.Fixtures;
+
+namespace ChainDerby.Game.Tests.cars;
+
+/// <summary>Contacts that come from the physics world: bodies with colliders meeting in a step.</summary>
+public sealed class PhysicalContactsTests
+{
+    private static readonly Vector3[] FarPath = [new(0, 0, 1000)];
+    private static readonly Vector3[] BackPath = [new(0, 0, -1000)];
+
+    /// <summary>Gives a car a hull on its body, where the real rigs keep it.</summary>
+    private static void Hull(ICar car) =>
+        car.BodyOfCar!.SceneObject.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 8) });
+
+    [Fact]
+    public void ABallSwungIntoAStandingCar_CostsHealth_PushesItAway_AndItRecovers()
+    {
+        SceneObject ball = null!;
+        var world = new GameWorld(scene =>
+        {
+            LevelScene.With(1, FarPath)(scene);
+            ball = scene.Find("Rig0/Ball0")!;
+        });
+        var car = (ICar)world.Opponent;
+        Hull(car);
+        Hits.Set(car, "speedMax", 0f);
+        Hits.Set(car, "ballDamage", 0.3f);
+        Hits.Set(car, "ballShootPower", 0.02f);
+        car.CarRigidbody!.Mass = 2f;
+        car.Car.Transform.Position = new Vector3(0, 0, 100);
+        ball.Transform.Position = new Vector3(-30, 0, 100);
+        ball.AddComponent(new SphereCollider { Radius = 2f });
+        var ballBody = ball.AddComponent<RigidBody>();
+        ballBody.UseGravity = false;
+        ballBody.Mass = 8f;
+        ballBody.Velocity = new Vector3(60, 0, 0);
+        world.Player.speedMax = 0f;
+        world.Manager.StartTheGame();
+
+        int frames = 0;
+        while (!car.Hitted)
+        {
+            Assert.True(++frames < 60, "the ball never reached the car");
+            world.Frame();
+        }
+
+        Assert.Equal(0.7f, car.CarHealthBar!.FillAmount, 4);
+        Assert.True(car.CarRigidbody.Velocity.X > 5f, $"pushed along the ball's path, got {car.CarRigidbody.Velocity}");
+        Assert.Equal(0f, car.CarRigidbody.Velocity.Y);
+        Assert.False(car.Dead);
+        world.Seconds(0.6);
+        Assert.False(car.Hitted);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMutualKillingCrash_IsDecidedByTheFirstCarToReceiveIt(bool playerMadeFirst)
+    {
+        var world = new GameWorld(scene =>
+        {
+            scene.CreateObject("Steps").AddComponent<StepCounter>();
+            LevelScene.AddManager(scene, 1);
+            scene.CreateObject("Main Camera").AddComponent<Engine.Rendering.Camera>().SceneObject.AddComponent<Game.camera.CamCam>();
+            scene.CreateObject("Gifts").AddComponent<Game.ball.GiftCreator>();
+            if (playerMadeFirst)
+            {
+                LevelScene.AddPlayer(scene);
+                LevelScene.AddOpponent(scene, "CarA", BackPath);
+            }
+            else
+            {
+                LevelScene.AddOpponent(scene, "CarA", BackPath);
+                LevelScene.AddPlayer(scene);
+            }
+        });
+        ICar player = world.Player, opponent = world.Opponent;
+        player.Car.Transform.Position = new Vector3(0, 0, 60);
+        opponent.Car.Transform.Position = new Vector3(0, 0, 100);
+        opponent.Car.Transform.Rotation = Rotation.Euler(0, 180, 0);
+        foreach (var car in new[] { player, opponent })
+        {
+            Hull(car);
+            Hits.Set(car, "carDamage", 0.5f);
+            Hits.Set(car, "speedMax", 1000f);
+            car.CarHealthBar!.FillAmount = 0.2f;
+        }
+        world.Manager.StartTheGame();
+
+        world.Seconds(1.5);
+
+        var (first, second) = playerMadeFirst ? (player, opponent) : (opponent, player);
+        Assert.True(first.Dead);
+        Assert.False(second.Dead);
+        Assert.Equal(0.2f, second.CarHealthBar!.FillAmount);
+        Assert.False(world.Manager.gameIsStarted);
+        Assert.Equal(playerMadeFirst ? [] : ["win"], world.Log);
+    }
+}
