@@ -31,6 +31,18 @@ public sealed class Workers(TextWriter errors, bool runInline = false)
         return handle;
     }
 
+    /// <summary>Workers whose threads still run (a scene change leaves none).</summary>
+    public int AliveCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _running.Count(static w => w.IsAlive);
+            }
+        }
+    }
+
     /// <summary>Waits for every running worker, and for any worker they start meanwhile.</summary>
     public void JoinAll() => Join(cancel: false);
 

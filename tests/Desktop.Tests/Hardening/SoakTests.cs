@@ -1,0 +1,99 @@
+using System.Text.Json;
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Scenes;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Platform;
+using ChainDerby.Game.autopilot;
+using Xunit.Abstractions;
+
+namespace ChainDerby.Desktop.Tests.Hardening;
+
+/// <summary>
+/// The autopilot plays the shipped levels one after another through NEXT, retrying after
+/// losses, on the manual clock with real worker threads and the desktop's settings and
+/// analytics files.
+/// </summary>
+public sealed class SoakTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Levels = 8;
+
+    // Each level gets its 120 seconds of play, and as many again for retries.
+    private const int MaxFrames = Levels * 2 * 7200;
+
+    private readonly ScratchFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [SoakFact]
+    public void Autopilot_PlaysEightLevelsInARow_WithNoFault_NoLeak_AndWellFormedAnalytics()
+    {
+        var errors = new StringWriter();
+        string analytics = _folder.File(JsonLinesAnalyticsSink.FileName);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Scenes = GameScenes.Create(GameLauncher.ContentRoot),
+            Seed = 3,
+            Settings = SettingsStore.Open(_folder.File(SettingsStore.FileName), errors),
+            AnalyticsSink = new JsonLinesAnalyticsSink(analytics, errors),
+            ErrorOutput = errors,
+            InlineWorkers = false,
+        });
+        var loop = new HeadlessLoop(runtime);
+        var autopilot = new Autopilot();
+        var scene = runtime.LoadSceneNow(0);
+        // The first load is cold: code and shared caches fill during the first level. Each scene's
+        // first load after that sets the figure its later loads must come back to.
+        var heaps = new List<(int Scene, long Bytes)> { (0, SettledHeap()) };
+        var firstHeap = new Dictionary<int, long>();
+        int wins = 0, retries = 0, frame = 0;
+
+        for (; frame < MaxFrames && wins < Levels; frame++)
+        {
+            loop.Input = autopilot.NextInput(runtime.Scene);
+            loop.Frame();
+            if (runtime.Scene == scene)
+            {
+                continue;
+            }
+            bool won = runtime.Scene.BuildIndex == (scene.BuildIndex + 1) % runtime.SceneCount;
+            Assert.True(won || runtime.Scene.BuildIndex == scene.BuildIndex, $"frame {frame}: scene {scene.BuildIndex} led to {runtime.Scene.BuildIndex}");
+            wins += won ? 1 : 0;
+            retries += won ? 0 : 1;
+            Assert.Equal(0, runtime.Workers.AliveCount);
+            scene = runtime.Scene;
+            long heap = SettledHeap();
+            heaps.Add((scene.BuildIndex, heap));
+            long first = firstHeap.TryAdd(scene.BuildIndex, heap) ? heap : firstHeap[scene.BuildIndex];
+            Assert.True(Math.Abs(heap - first) <= first / 10, $"frame {frame}: {heap / 1024} KiB after loading scene {scene.BuildIndex}, {first / 1024} KiB the first time");
+        }
+
+        output.WriteLine($"{wins} levels won, {retries} retries, {frame} frames; heap after each load (scene: KiB): {string.Join(", ", heaps.Select(h => $"{h.Scene}: {h.Bytes / 1024}"))}");
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(Levels, wins);
+        var events = File.ReadAllLines(analytics).Select(WellFormedEvent).ToList();
+        Assert.Equal(Levels, events.Count(name => name == "level_finish"));
+        Assert.Equal(Levels + retries + 1, events.Count(name => name == "level_start"));
+    }
+
+    /// <summary>The managed heap once garbage is gone.</summary>
+    private static long SettledHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>The line's event name, once it holds a UTC time, a known name and an object of parameters, and nothing else.</summary>
+    private static string WellFormedEvent(string line)
+    {
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        Assert.Equal(["time", "name", "parameters"], root.EnumerateObject().Select(p => p.Name));
+        Assert.EndsWith("Z", root.GetProperty("time").GetString());
+        Assert.True(root.GetProperty("time").TryGetDateTime(out _), line);
+        string name = root.GetProperty("name").GetString()!;
+        Assert.Contains(name, new[] { "level_start", "level_finish" });
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("parameters").ValueKind);
+        return name;
+    }
+}
