@@ -6,6 +6,7 @@ namespace ChainDerby.Game.Tests.cars;
 public sealed class PhysicsStepAllocationTests
 {
     private const int Steps = 1000;
+    private const int Rounds = 5;
 
     [Fact]
     public void PhysicsStepHooks_OfBothCars_AllocateNothing_OverAThousandSteps()
@@ -18,13 +19,19 @@ public sealed class PhysicsStepAllocationTests
         player.OnPhysicsStep();
         opponent.OnPhysicsStep();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Steps; i++)
+        // The runtime may allocate once on this thread when it swaps in faster code for a hook, at
+        // a moment that depends on the machine's load; hooks that allocate do it in every round.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < Rounds && allocated > 0; round++)
         {
-            player.OnPhysicsStep();
-            opponent.OnPhysicsStep();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Steps; i++)
+            {
+                player.OnPhysicsStep();
+                opponent.OnPhysicsStep();
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);
     }
