@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
 
@@ -18,7 +19,9 @@ public sealed class Autopilot
         [nameof(GameManager.NextLevel), nameof(GameManager.ResetTheGame), nameof(GameManager.StartTheGame)];
 
     private readonly Steering _steering = new();
+    private readonly Swing _swing = new();
     private readonly List<Hazard> _hazards = [];
+    private readonly List<Swing.Mark> _dangers = [];
     private ArenaView? _view;
     private AIcars? _target;
     private Vector2 _pointer;
@@ -48,6 +51,18 @@ public sealed class Autopilot
 
     /// <summary>Half the length of a car, for the room around the other opponents' cars.</summary>
     public float CarRadius { get; init; } = 4.5f;
+
+    /// <summary>How near the ball's surface must come to an opponent's centre to strike it.</summary>
+    public float StrikeReach { get; init; } = 3f;
+
+    /// <summary>Room kept between the car and the opponents' balls during a strike, beyond their sizes.</summary>
+    public float BallRoom { get; init; } = 2f;
+
+    /// <summary>Spacing of the heading changes tried for a strike, in degrees.</summary>
+    public float StrikeSpacing { get; init; } = 10f;
+
+    /// <summary>The chain's links sag: the ball hangs this much nearer the hitch than the chain is long.</summary>
+    public float ChainSag { get; init; } = 0.5f;
 
     public InputFrame NextInput(Scene scene)
     {
@@ -96,30 +111,87 @@ public sealed class Autopilot
         var goal = Goal(view, position, speed);
         // Each step turns by fixed step × turnSens of the request: turnSens per second.
         float turnPerDistance = speed > 0f ? player.turnSens / speed : 0f;
-        CollectHazards(view);
-        return _steering.Choose(position, forward, goal ?? position + forward * _steering.LookAhead, turnPerDistance, view.Walls,
-            CollectionsMarshal.AsSpan(_hazards));
+        int balls = CollectHazards(view);
+        var hazards = CollectionsMarshal.AsSpan(_hazards);
+        return Strike(view, player, position, forward, speed, turnPerDistance, hazards[..balls])
+            ?? _steering.Choose(position, forward, goal ?? position + forward * _steering.LookAhead, turnPerDistance, view.Walls, hazards);
     }
 
-    /// <summary>Every opponent's ball, and the cars of all but the one chased: the car should meet that one.</summary>
-    private void CollectHazards(ArenaView view)
+    /// <summary>
+    /// The heading change that, held, swings the ball into an opponent soonest, keeping off the
+    /// walls and the other balls on the way; null when none does within the swing's horizon.
+    /// </summary>
+    private float? Strike(ArenaView view, CarPlayer player, Vector2 position, Vector2 forward, float speed, float turnPerDistance,
+        ReadOnlySpan<Hazard> balls)
+    {
+        if (player.hitted || player.ball is not { } ball || ball.SceneObject.GetComponent<RigidBody>() is not { } ballBody)
+        {
+            return null;
+        }
+        var chain = player.chainSolver?.SceneObject.GetComponent<Chain>();
+        var rig = new Swing.Rig(position, forward, speed, player.turnSens, chain is null ? 0f : -chain.FromAnchor.Z,
+            chain is null ? Vector2.Distance(position, Flat(ball.Position)) : chain.Length - ChainSag,
+            Flat(ball.Position), Flat(ballBody.Velocity), ballBody.Drag);
+        float reach = ball.LossyScale.X * 0.5f + StrikeReach;
+        _dangers.Clear();
+        foreach (var opponent in view.Opponents)
+        {
+            if (Alive(opponent) && opponent.ball is { } theirs)
+            {
+                var drift = theirs.SceneObject.GetComponent<RigidBody>() is { } body ? Flat(body.Velocity) : Vector2.Zero;
+                _dangers.Add(new Swing.Mark(Flat(theirs.Position), drift, theirs.LossyScale.X * 0.5f + CarRadius + BallRoom, 0f));
+            }
+        }
+        var dangers = CollectionsMarshal.AsSpan(_dangers);
+        float? best = null;
+        float soonest = float.PositiveInfinity;
+        for (float turn = -Steering.MaxTurn; turn <= Steering.MaxTurn; turn += StrikeSpacing)
+        {
+            foreach (var opponent in view.Opponents)
+            {
+                if (!Alive(opponent))
+                {
+                    continue;
+                }
+                var velocity = opponent.carRigidbody is { } body ? Flat(body.Velocity) : Vector2.Zero;
+                var mark = new Swing.Mark(Flat(opponent.Transform.Position), velocity, reach, 2f * CarRadius);
+                if (_swing.StrikeTime(rig, turn, mark, dangers) is { } time && time < soonest)
+                {
+                    float range = MathF.Min(_steering.LookAhead, time * speed);
+                    if (view.Walls.Clearance(position, forward, turn * turnPerDistance, range, _steering.Margin, balls) >= range)
+                    {
+                        soonest = time;
+                        best = turn;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Every opponent's ball, then the cars of all but the one chased (the car should meet that
+    /// one); the count of the balls.
+    /// </summary>
+    private int CollectHazards(ArenaView view)
     {
         _hazards.Clear();
         foreach (var opponent in view.Opponents)
         {
-            if (!Alive(opponent))
-            {
-                continue;
-            }
-            if (opponent.ball is { } ball)
+            if (Alive(opponent) && opponent.ball is { } ball)
             {
                 _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + HazardRoom));
             }
-            if (opponent != _target)
+        }
+        int balls = _hazards.Count;
+        foreach (var opponent in view.Opponents)
+        {
+            if (Alive(opponent) && opponent != _target)
             {
                 _hazards.Add(new Hazard(Flat(opponent.Transform.Position), 2f * CarRadius + HazardRoom));
             }
         }
+        return balls;
     }
 
     /// <summary>Where the nearest opponent will be when the car gets there; null when none is left.</summary>

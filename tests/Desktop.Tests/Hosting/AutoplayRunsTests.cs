@@ -6,7 +6,7 @@ namespace ChainDerby.Desktop.Tests.Hosting;
 
 public sealed class AutoplayRunsTests
 {
-    [PlaythroughFact]
+    [Fact]
     public void TwoHeadlessRuns_OnOneDataFolder_TheSecondGoesOnAfterTheFirstsWin_WithBothEventsInOrder()
     {
         string data = Path.Combine(Path.GetTempPath(), "chainderby-autoplay-" + Guid.NewGuid().ToString("N"));

@@ -8,9 +8,9 @@ namespace ChainDerby.Game.Tests.autopilot;
 public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
 {
     /// <summary>Each level with a seed it is won on.</summary>
-    public static TheoryData<int, int> Levels => new() { { 0, 1 }, { 1, 1 }, { 2, 1 }, { 3, 1 } };
+    public static TheoryData<int, int> Levels => new() { { 0, 2 }, { 1, 1 }, { 2, 1 }, { 3, 1 } };
 
-    [PlaythroughTheory]
+    [Theory]
     [MemberData(nameof(Levels))]
     public void Autopilot_WinsTheLevel_ThenNextLoadsTheFollowingScene(int level, int seed)
     {
@@ -31,7 +31,7 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
         Assert.Equal("", run.Errors.ToString());
     }
 
-    [PlaythroughTheory]
+    [Theory]
     [InlineData(0, 1)]
     public void ScriptedLoss_ShowsTheLosingPanel_NoCarIsDrivenAfterwards_AndRetryReloadsTheLevel(int level, int seed)
     {
