@@ -1,19 +1,18 @@
 namespace ChainDerby.Desktop.Tests.Hardening;
 
 /// <summary>
-/// The soak plays shipped levels to their end, as the playthroughs do: it runs when
-/// CHAINDERBY_PLAYTHROUGHS is 1 and is skipped with the reason otherwise, while the levels are
-/// being tuned for the autopilot to win them.
+/// The soak: runs when CHAINDERBY_SOAK is 1, skipped with the reason otherwise, until the
+/// autopilot wins eight levels in a row within its frame budget.
 /// </summary>
 public sealed class SoakFactAttribute : FactAttribute
 {
-    public const string Variable = "CHAINDERBY_PLAYTHROUGHS";
+    public const string Variable = "CHAINDERBY_SOAK";
 
     public SoakFactAttribute()
     {
         if (Environment.GetEnvironmentVariable(Variable) != "1")
         {
-            Skip = $"set {Variable}=1 to play the shipped levels to their end";
+            Skip = $"set {Variable}=1 to soak: the autopilot plays eight levels in a row (a few minutes)";
         }
     }
 }

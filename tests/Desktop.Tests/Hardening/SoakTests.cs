@@ -41,10 +41,10 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var loop = new HeadlessLoop(runtime);
         var autopilot = new Autopilot();
         var scene = runtime.LoadSceneNow(0);
-        // The first load is cold: code and shared caches fill during the first level. Each scene's
-        // first load after that sets the figure its later loads must come back to.
-        var heaps = new List<(int Scene, long Bytes)> { (0, SettledHeap()) };
-        var firstHeap = new Dictionary<int, long>();
+        // Code and shared pools fill while each level is first played: the first lap over the
+        // levels warms them, and the heap after the load that ends it is the figure every later
+        // load must come back to.
+        var heaps = new List<(int Wins, int Scene, long Bytes)> { (0, 0, SettledHeap()) };
         int wins = 0, retries = 0, frame = 0;
 
         for (; frame < MaxFrames && wins < Levels; frame++)
@@ -61,15 +61,15 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             retries += won ? 0 : 1;
             Assert.Equal(0, runtime.Workers.AliveCount);
             scene = runtime.Scene;
-            long heap = SettledHeap();
-            heaps.Add((scene.BuildIndex, heap));
-            long first = firstHeap.TryAdd(scene.BuildIndex, heap) ? heap : firstHeap[scene.BuildIndex];
-            Assert.True(Math.Abs(heap - first) <= first / 10, $"frame {frame}: {heap / 1024} KiB after loading scene {scene.BuildIndex}, {first / 1024} KiB the first time");
+            heaps.Add((wins, scene.BuildIndex, SettledHeap()));
         }
 
-        output.WriteLine($"{wins} levels won, {retries} retries, {frame} frames; heap after each load (scene: KiB): {string.Join(", ", heaps.Select(h => $"{h.Scene}: {h.Bytes / 1024}"))}");
+        output.WriteLine($"{wins} levels won, {retries} retries, {frame} frames; heap after each load (wins, scene: KiB): {string.Join(", ", heaps.Select(h => $"{h.Wins}, {h.Scene}: {h.Bytes / 1024}"))}");
         Assert.Equal("", errors.ToString());
         Assert.Equal(Levels, wins);
+        int lap = runtime.SceneCount;
+        long warm = heaps.First(h => h.Wins == lap).Bytes;
+        Assert.All(heaps.Where(h => h.Wins >= lap), h => Assert.InRange(h.Bytes, warm * 0.9, warm * 1.1));
         var events = File.ReadAllLines(analytics).Select(WellFormedEvent).ToList();
         Assert.Equal(Levels, events.Count(name => name == "level_finish"));
         Assert.Equal(Levels + retries + 1, events.Count(name => name == "level_start"));
