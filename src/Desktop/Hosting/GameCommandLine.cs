@@ -52,13 +52,14 @@ internal static class GameCommandLine
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--bench-frames", 1),
         };
+        var trace = new Option<string?>("--trace") { Description = "Write one game-state line per frame to FILE (for tests).", HelpName = "FILE" };
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible, ignoring the game's target frame rate." };
         var autoplay = new AutoplayOptions();
 
         var root = new RootCommand("ChainDerby: steer your car, swing your wrecking ball, wreck every opponent.")
         {
             level, scene, size, fullscreen, vsync, msaa, seed, dataDir, analytics, frames, headless, screenshot, checkContent,
-            mute, debug, benchFrames, uncapped,
+            mute, debug, benchFrames, uncapped, trace,
         };
         autoplay.AddTo(root);
         root.Validators.Add(result =>
@@ -102,6 +103,7 @@ internal static class GameCommandLine
                 Debug = result.GetValue(debug),
                 BenchFrames = result.GetValue(benchFrames),
                 Uncapped = result.GetValue(uncapped),
+                Trace = result.GetValue(trace),
                 AutoplayAfter = autoplay.Read(result),
             });
         });

@@ -71,6 +71,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
+        using var trace = options.Trace is null ? null : new StateTrace(options.Trace);
         var watch = Stopwatch.StartNew();
         var clock = new FrameClock(watch.Elapsed.TotalSeconds);
         bool cursorLocked = false;
@@ -115,6 +116,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 sounds.AfterFrame(runtime);
                 frameTime = runtime.Time.FrameTime;
                 frames++;
+                trace?.Write(runtime, frames);
                 if (runtime.Input.CursorLocked != cursorLocked)
                 {
                     cursorLocked = runtime.Input.CursorLocked;

@@ -16,6 +16,20 @@ internal static class GameProcess
     /// </summary>
     public static (int Code, string Output, string Errors) Run(string program, string home, TimeSpan patience, params string[] args)
     {
+        using var process = Start(program, home, args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(patience))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"chainderby {string.Join(' ', args)} did not finish in {patience.TotalSeconds} s");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the program with its output redirected; the caller waits for it and disposes it.</summary>
+    public static Process Start(string program, string home, params string[] args)
+    {
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -28,15 +42,7 @@ internal static class GameProcess
         {
             start.ArgumentList.Add(a);
         }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(patience))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"chainderby {string.Join(' ', args)} did not finish in {patience.TotalSeconds} s");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
 
     /// <summary>A copy of the built program and its content in folder, for a test to break; returns the program's path.</summary>

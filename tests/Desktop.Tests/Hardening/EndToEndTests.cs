@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text.Json;
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Tests.Window;
+
+namespace ChainDerby.Desktop.Tests.Hardening;
+
+/// <summary>A person's first level in the real window, driven from outside with xdotool.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class EndToEndTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("chainderby-e2e-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [WindowFact(needsXdotool: true)]
+    public void StartDragRightAutopilotNext_TurnsRight_WinsAndOpensTheNextLevel_WithBothEvents()
+    {
+        string trace = Path.Combine(_folder.FullName, "trace.txt");
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.FullName,
+            "--level", "0", "--data-dir", _folder.FullName, "--trace", trace, "--autoplay-after", "2", "--frames", "12000");
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = Xdotool.Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
+            // The start panel spans the bottom of the screen; then a drag of 160 px to the right, held a second.
+            Xdotool.Run(Patience, "mousemove", "--window", window, "640", "600", "sleep", "0.3", "mousedown", "1", "sleep", "0.1", "mouseup", "1",
+                "sleep", "0.3", "mousemove", "--window", window, "640", "400", "sleep", "0.1", "mousedown", "1", "sleep", "0.1",
+                "mousemove", "--window", window, "720", "400", "sleep", "0.1", "mousemove", "--window", window, "800", "400",
+                "sleep", "1.0", "mouseup", "1");
+
+            string playing = WaitFor(trace, l => l.Contains("playing=True", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+            string afterDrag = Lines(trace).Last(l => l.Contains("playing=True", StringComparison.Ordinal));
+            // The heading grows clockwise seen from above: a turn to the right, which the mirrored view shows on the right.
+            float turned = Yaw(afterDrag) - Yaw(playing);
+            Assert.True(turned is > 20f and < 180f, $"the car turned {turned} degrees: {playing} → {afterDrag}");
+
+            // The autopilot took over after two seconds of play; a person presses NEXT on the win panel.
+            WaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), TimeSpan.FromSeconds(150));
+            Thread.Sleep(400);
+            Xdotool.Run(Patience, "mousemove", "--window", window, "640", "408", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            // The next level's display is filled once its start hooks ran: three opponents to wreck.
+            WaitFor(trace, l => l.Contains("scene=level2", StringComparison.Ordinal) && l.Contains("left=3", StringComparison.Ordinal),
+                TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+            game.WaitForExit();
+        }
+        Assert.DoesNotContain("error", errors.Result, StringComparison.OrdinalIgnoreCase);
+        _ = output.Result;
+
+        var events = File.ReadAllLines(Path.Combine(_folder.FullName, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var start = events.First(e => e.GetProperty("name").GetString() == "level_start");
+        var finish = events.First(e => e.GetProperty("name").GetString() == "level_finish");
+        Assert.Equal(8, start.GetProperty("parameters").EnumerateObject().Count());
+        Assert.Equal(12, finish.GetProperty("parameters").EnumerateObject().Count());
+        Assert.Equal(1, finish.GetProperty("parameters").GetProperty("level_number").GetInt32());
+    }
+
+    private static string[] Lines(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    private static string WaitFor(string trace, Func<string, bool> match, TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (File.Exists(trace) && Lines(trace).FirstOrDefault(match) is { } line)
+            {
+                return line;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"no trace line matched in {patience.TotalSeconds} s");
+    }
+
+    private static float Yaw(string line)
+    {
+        string yaw = line.Split(' ').First(p => p.StartsWith("yaw=", StringComparison.Ordinal))[4..];
+        float degrees = float.Parse(yaw, CultureInfo.InvariantCulture);
+        // Read back in [0, 360): a start at 359.99 is a start at 0.
+        return degrees > 180f ? degrees - 360f : degrees;
+    }
+}
