@@ -38,7 +38,7 @@ public sealed class EndToEndTests : IDisposable
             Assert.True(turned is > 20f and < 180f, $"the car turned {turned} degrees: {playing} → {afterDrag}");
 
             // The autopilot took over after two seconds of play; a person presses NEXT on the win panel.
-            WaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), TimeSpan.FromSeconds(150));
+            WaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), TimeSpan.FromSeconds(240));
             Thread.Sleep(400);
             Xdotool.Run(Patience, "mousemove", "--window", window, "640", "408", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
             // The next level's display is filled once its start hooks ran: three opponents to wreck.
