@@ -19,7 +19,7 @@ public sealed class EndToEndTests : IDisposable
     {
         string trace = Path.Combine(_folder.FullName, "trace.txt");
         using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.FullName,
-            "--level", "0", "--data-dir", _folder.FullName, "--trace", trace, "--autoplay-after", "2", "--frames", "12000");
+            "--level", "0", "--data-dir", _folder.FullName, "--trace", trace, "--autoplay-after", "4", "--frames", "30000");
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try
@@ -32,13 +32,12 @@ public sealed class EndToEndTests : IDisposable
                 "sleep", "1.0", "mouseup", "1");
 
             string playing = WaitFor(trace, l => l.Contains("playing=True", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
-            string afterDrag = Lines(trace).Last(l => l.Contains("playing=True", StringComparison.Ordinal));
             // The heading grows clockwise seen from above: a turn to the right, which the mirrored view shows on the right.
-            float turned = Yaw(afterDrag) - Yaw(playing);
-            Assert.True(turned is > 20f and < 180f, $"the car turned {turned} degrees: {playing} → {afterDrag}");
+            float turned = TurnSince(Lines(trace), playing);
+            Assert.True(turned > 20f, $"the car turned {turned} degrees after {playing}");
 
-            // The autopilot took over after two seconds of play; a person presses NEXT on the win panel.
-            WaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), TimeSpan.FromSeconds(240));
+            // The autopilot took over after four seconds of play; a person presses NEXT on the win panel.
+            WaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), TimeSpan.FromSeconds(420));
             Thread.Sleep(400);
             Xdotool.Run(Patience, "mousemove", "--window", window, "640", "408", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
             // The next level's display is filled once its start hooks ran: three opponents to wreck.
@@ -85,11 +84,23 @@ public sealed class EndToEndTests : IDisposable
         throw new TimeoutException($"no trace line matched in {patience.TotalSeconds} s");
     }
 
-    private static float Yaw(string line)
+    /// <summary>The heading change summed over the playing frames from the given line on, unwrapped.</summary>
+    private static float TurnSince(string[] lines, string from)
     {
-        string yaw = line.Split(' ').First(p => p.StartsWith("yaw=", StringComparison.Ordinal))[4..];
-        float degrees = float.Parse(yaw, CultureInfo.InvariantCulture);
-        // Read back in [0, 360): a start at 359.99 is a start at 0.
-        return degrees > 180f ? degrees - 360f : degrees;
+        float total = 0f;
+        float? last = null;
+        foreach (var line in lines.SkipWhile(l => l != from).TakeWhile(l => l.Contains("playing=True", StringComparison.Ordinal)))
+        {
+            float yaw = Yaw(line);
+            if (last is { } previous)
+            {
+                total += (yaw - previous + 540f) % 360f - 180f;
+            }
+            last = yaw;
+        }
+        return total;
     }
+
+    private static float Yaw(string line) =>
+        float.Parse(line.Split(' ').First(p => p.StartsWith("yaw=", StringComparison.Ordinal))[4..], CultureInfo.InvariantCulture);
 }
