@@ -134,7 +134,7 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     _rebuild.Add(collider);
                 }
-                else if (PlaceOnBody(collider, t, position, rotation))
+                else if (PlaceOnBody(collider, t))
                 {
                     entry.MassDirty = true;
                 }
@@ -421,7 +421,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (entry.Owner is { } owner)
         {
-            PlaceOnBody(collider, owner.Transform, owner.Transform.Position, owner.Transform.Rotation);
+            PlaceOnBody(collider, owner.Transform);
         }
         else
         {
@@ -470,17 +470,28 @@ public sealed class PhysicsWorld : IDisposable
         collider.Attachment = null;
     }
 
-    /// <summary>Places a collider's shapes relative to its body; true when their scale changed.</summary>
-    private static bool PlaceOnBody(Collider collider, Transform bodyTransform, Vector3 bodyPosition, Quaternion bodyRotation)
+    /// <summary>
+    /// Places a collider's shapes relative to its body; true when their scale changed. The pose is
+    /// composed from the local poses between them, never from world poses: those differ from step
+    /// to step in the last bits as the body turns, and every write of a shape's pose makes Jitter2
+    /// drop that shape's contacts and sweep for the step (a car pressed into a corner then drives
+    /// through the wall).
+    /// </summary>
+    private static bool PlaceOnBody(Collider collider, Transform bodyTransform)
     {
         var t = collider.Transform;
         if (t == bodyTransform)
         {
             return collider.Place(Quaternion.Identity, Vector3.Zero, t.LossyScale);
         }
-        var inverse = Quaternion.Conjugate(bodyRotation);
-        return collider.Place(Quaternion.Normalize(inverse * t.Rotation),
-            Vector3.Transform(t.Position - bodyPosition, inverse), t.LossyScale);
+        var position = t.LocalPosition;
+        var rotation = t.LocalRotation;
+        for (var step = t.Parent!; step != bodyTransform; step = step.Parent!)
+        {
+            position = Vector3.Transform(position * step.LocalScale, step.LocalRotation) + step.LocalPosition;
+            rotation = step.LocalRotation * rotation;
+        }
+        return collider.Place(Quaternion.Normalize(rotation), position * bodyTransform.LossyScale, t.LossyScale);
     }
 
     /// <summary>

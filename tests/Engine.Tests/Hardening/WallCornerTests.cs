@@ -14,7 +14,7 @@ public sealed class WallCornerTests
 {
     private const float Half = 131.5f;
 
-    [Fact(Skip = "open fault: wedged in a corner and turning into it, the car goes through the wall (past the east wall by frame 180), whether its heading is written as a spin or set outright; wanted from the physics adapter")]
+    [Fact]
     public void CarSteeredIntoACorner_StaysInsideTheWalls()
     {
         var world = new TestWorld(("arena", Arena));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Physics;
 
 namespace ChainDerby.Engine.Tests.Physics;
@@ -160,6 +161,40 @@ public sealed class BodyTests
         rig.Steps(1);
         Assert.Equal(7f, child.Transform.Position.Z, 4);
         Assert.Equal(0.02f, child.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void NestedCollider_KeepsItsPoseOnATurningBody_ToTheLastBit()
+    {
+        using var rig = new PhysicsRig();
+        var (car, body) = rig.Box(new Vector3(0, 5, 0), Vector3.One, name: "Car");
+        car.Transform.LocalScale = new Vector3(2f);
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        var mount = rig.Scene.CreateObject("Mount", car.Transform);
+        mount.Transform.LocalPosition = new Vector3(1, 0, 0);
+        mount.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        mount.Transform.LocalScale = new Vector3(1, 3, 1);
+        var part = rig.Scene.CreateObject("Part", mount.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        var collider = part.AddComponent<BoxCollider>();
+        rig.Steps(1);
+        var placed = (collider.ShapePosition, collider.ShapeRotation);
+
+        body.AngularVelocity = new Vector3(0.3f, 2f, -0.7f);
+        var views = new List<ColliderView>();
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Steps(1);
+            // Poses recomputed from world transforms wobble in the last bits, and each write drops the shape's contacts.
+            Assert.Equal(placed, (collider.ShapePosition, collider.ShapeRotation));
+            views.Clear();
+            rig.Scene.Physics.GetColliders(views);
+            var view = views.Single(v => v.Collider == collider);
+            Assert.True(Vector3.Distance(part.Transform.Position, view.Position) < 1e-4f, $"step {i}: shape at {view.Position}, object at {part.Transform.Position}");
+            Assert.True(Rotation.Approximately(part.Transform.Rotation, view.Rotation), $"step {i}: shape turned {view.Rotation}, object {part.Transform.Rotation}");
+        }
     }
 
     [Fact]
