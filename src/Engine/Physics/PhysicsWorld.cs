@@ -162,6 +162,27 @@ public sealed class PhysicsWorld : IDisposable
             RebuildCollider(collider, keepContacts: true);
         }
         _rebuild.Clear();
+        SweepBounds(dt);
+    }
+
+    /// <summary>
+    /// Jitter2's continuous detection looks for what a body will hit in its shapes' world boxes,
+    /// grown by its motion at the end of the last step. A velocity written since (a car driving on
+    /// after a hit or along a wall) or a shape placed anew (which boxes it without any motion)
+    /// leaves a box that misses the wall the body reaches in this step, and it drives into it.
+    /// </summary>
+    private void SweepBounds(float dt)
+    {
+        foreach (var entry in _bodies)
+        {
+            foreach (var collider in entry.Colliders)
+            {
+                foreach (var shape in collider.Shapes)
+                {
+                    shape.UpdateWorldBoundingBox(dt);
+                }
+            }
+        }
     }
 
     private void SyncAfterStep()

@@ -40,7 +40,7 @@ internal static class WorldChecks
         }
     }
 
-    /// <summary>Inside the rectangle of the four outer walls (a sandbox scene has none).</summary>
+    /// <summary>Inside the rectangle of the four outer walls (a sandbox scene has none), unless shrunk away.</summary>
     public static void AssertCarsInsideTheWalls(Scene scene, string when)
     {
         if (scene.Find("Walls/East") is not { } east)
@@ -53,7 +53,8 @@ internal static class WorldChecks
         float minZ = scene.Find("Walls/South")!.Transform.Position.Z;
         IEnumerable<Transform> cars = scene.FindObjectsOfType<CarPlayer>().Select(c => c.Transform)
             .Concat(scene.FindObjectsOfType<AIcars>().Select(c => c.Transform));
-        foreach (var car in cars)
+        // A wreck shrunk to nothing has no collider left and drifts on unseen: it is out of play.
+        foreach (var car in cars.Where(c => c.LocalScale != Vector3.Zero))
         {
             var p = car.Position;
             if (p.X <= minX || p.X >= maxX || p.Z <= minZ || p.Z >= maxZ)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Physics;
 
 namespace ChainDerby.Engine.Tests.Physics;
@@ -157,6 +158,30 @@ public sealed class CollisionTests
 
         Assert.True(ball.Transform.Position.X < 19.5f, $"ball at {ball.Transform.Position}");
         Assert.Single(events.Hits);
+    }
+
+    [Fact]
+    public void BodyDrivenAtAWallByCode_WhileItsColliderTurnsOnIt_StopsAtTheWall()
+    {
+        // A shape placed anew is boxed without the motion of the step it is placed for.
+        using var rig = new PhysicsRig();
+        rig.Wall(new Vector3(10, 0, 0), new Vector3(3, 10, 40));
+        var car = rig.Scene.CreateObject("Car");
+        car.Transform.Position = new Vector3(6, 0, 0);
+        var body = car.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        var hull = rig.Scene.CreateObject("Hull", car.Transform);
+        hull.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 4);
+        rig.Steps(2);
+
+        for (int step = 1; step <= 30; step++)
+        {
+            body.Velocity = new Vector3(300, 0, 0);
+            hull.Transform.LocalRotation = Rotation.Euler(0, step % 2 == 0 ? 1f : -1f, 0);
+            rig.Steps(1);
+            Assert.True(car.Transform.Position.X < 7.6f, $"step {step}: the body is at {car.Transform.Position}, in or past the wall face at 8.5");
+        }
     }
 
     [Theory]
