@@ -43,6 +43,20 @@ internal sealed class ArenaView
 
     public static ArenaView Of(Scene scene) => new(scene);
 
+    /// <summary>The opponents' health bars summed, a wreck counting as none.</summary>
+    public float OpponentsHealth()
+    {
+        float sum = 0f;
+        foreach (var opponent in Opponents)
+        {
+            if (opponent.IsAlive && !opponent.dead && opponent.carHealthBar is { } bar)
+            {
+                sum += bar.FillAmount;
+            }
+        }
+        return sum;
+    }
+
     /// <summary>
     /// The control that calls one of the level manager's operations, in the order given, that a
     /// press on its centre would hit now; with the point to press.

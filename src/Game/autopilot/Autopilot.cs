@@ -13,7 +13,7 @@ namespace ChainDerby.Game.autopilot;
 /// walls, and presses NEXT after a win or RETRY after a loss. It only reads the scene and returns
 /// the input for the coming frame; call it once per frame, before the frame runs.
 /// </summary>
-public sealed class Autopilot
+public sealed class Autopilot(int seed = 0)
 {
     private static readonly string[] Controls =
         [nameof(GameManager.NextLevel), nameof(GameManager.ResetTheGame), nameof(GameManager.StartTheGame)];
@@ -22,6 +22,10 @@ public sealed class Autopilot
     private readonly Swing _swing = new();
     private readonly List<Hazard> _hazards = [];
     private readonly List<Swing.Mark> _dangers = [];
+    private readonly Random _styles = new(seed);
+    private PlayStyle _style;
+    private float _opponentsHealth;
+    private double _lastBlowAt;
     private ArenaView? _view;
     private AIcars? _target;
     private Vector2 _pointer;
@@ -40,14 +44,8 @@ public sealed class Autopilot
     /// <summary>An opponent is chased until another one is this much nearer (a fraction of the distance).</summary>
     public float TargetLoyalty { get; init; } = 0.7f;
 
-    /// <summary>
-    /// Seconds of the opponent's motion aimed beyond where the car would meet it: crossing just in
-    /// front of it drags the ball across its way instead of ramming it.
-    /// </summary>
-    public float CrossAhead { get; init; } = 1.5f;
-
-    /// <summary>Room kept around the opponents' balls and cars, beyond their own size.</summary>
-    public float HazardRoom { get; init; } = 8f;
+    /// <summary>Seconds of play without a blow landed on an opponent before the autopilot tries another style.</summary>
+    public double Patience { get; init; } = 15;
 
     /// <summary>Half the length of a car, for the room around the other opponents' cars.</summary>
     public float CarRadius { get; init; } = 4.5f;
@@ -69,6 +67,8 @@ public sealed class Autopilot
         if (_view?.Scene != scene)
         {
             _view = ArenaView.Of(scene);
+            _style = PlayStyle.Draw(_styles);
+            _opponentsHealth = float.PositiveInfinity;
             _target = null;
             _controlSeenAt = null;
             _dragging = false;
@@ -94,11 +94,32 @@ public sealed class Autopilot
             _pointer = press;
             return Output(held: true);
         }
+        KeepTrying(view);
         var player = view.Player!;
         float turn = Turn(view, player);
         float offset = player.realTurnSpeed != 0f ? turn / player.realTurnSpeed : 0f;
         _pointer = new Vector2(Math.Clamp(press.X + offset, 0f, MathF.Max(screen.X - 1f, 0f)), press.Y);
         return Output(held: true);
+    }
+
+    /// <summary>
+    /// Draws another style when the one played has landed no blow for a while (the car circles,
+    /// say), ramming and striking by turns.
+    /// </summary>
+    private void KeepTrying(ArenaView view)
+    {
+        double now = view.Scene.Runtime.Time.ScaledTime;
+        float health = view.OpponentsHealth();
+        if (health < _opponentsHealth)
+        {
+            _opponentsHealth = health;
+            _lastBlowAt = now;
+        }
+        else if (now - _lastBlowAt > Patience)
+        {
+            _style = PlayStyle.Draw(_styles, rams: _style.TargetRoom is not null);
+            _lastBlowAt = now;
+        }
     }
 
     private float Turn(ArenaView view, CarPlayer player)
@@ -170,8 +191,8 @@ public sealed class Autopilot
     }
 
     /// <summary>
-    /// Every opponent's ball, then the cars of all but the one chased (the car should meet that
-    /// one); the count of the balls.
+    /// Every opponent's ball, then the opponents' cars as the style keeps room around them; the
+    /// count of the balls.
     /// </summary>
     private int CollectHazards(ArenaView view)
     {
@@ -180,15 +201,16 @@ public sealed class Autopilot
         {
             if (Alive(opponent) && opponent.ball is { } ball)
             {
-                _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + HazardRoom));
+                _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + _style.HazardRoom));
             }
         }
         int balls = _hazards.Count;
         foreach (var opponent in view.Opponents)
         {
-            if (Alive(opponent) && opponent != _target)
+            float? room = opponent == _target ? _style.TargetRoom : _style.HazardRoom;
+            if (Alive(opponent) && room is { } r)
             {
-                _hazards.Add(new Hazard(Flat(opponent.Transform.Position), 2f * CarRadius + HazardRoom));
+                _hazards.Add(new Hazard(Flat(opponent.Transform.Position), 2f * CarRadius + r));
             }
         }
         return balls;
@@ -218,7 +240,7 @@ public sealed class Autopilot
         var at = Flat(_target.Transform.Position);
         float lead = speed > 0f ? MathF.Min(targetDistance / speed, MaxLead) : 0f;
         var velocity = _target.carRigidbody is { } body ? Flat(body.Velocity) : Vector2.Zero;
-        return at + velocity * (lead + CrossAhead);
+        return at + velocity * (lead + _style.CrossAhead);
     }
 
     private InputFrame PressControl(ArenaView view)

@@ -32,14 +32,16 @@ internal sealed class Steering
     /// </summary>
     public float Choose(Vector2 position, Vector2 forward, Vector2 goal, float turnPerDistance, WallMap walls, ReadOnlySpan<Hazard> hazards)
     {
-        float toGoal = SignedYaw(forward, goal - position);
+        float toGoal = InsideTurn(position, forward, goal, MaxTurn * turnPerDistance) ? 0f : SignedYaw(forward, goal - position);
         float best = 0f;
         float bestCost = float.PositiveInfinity;
         for (float turn = -MaxTurn; turn <= MaxTurn; turn += Spacing)
         {
-            float clear = walls.Clearance(position, forward, turn * turnPerDistance, LookAhead, Margin, hazards);
-            float blocked = 1f - clear / LookAhead;
-            float cost = MathF.Abs(toGoal - turn) / 180f + WallWeight * blocked * blocked
+            // Walls count on their own as well: when a hazard blocks every way at once, the walls
+            // still decide the way out.
+            float blocked = Blocked(walls.Clearance(position, forward, turn * turnPerDistance, LookAhead, Margin, hazards));
+            float walled = Blocked(walls.Clearance(position, forward, turn * turnPerDistance, LookAhead, Margin, []));
+            float cost = MathF.Abs(toGoal - turn) / 180f + WallWeight * (blocked * blocked + walled * walled)
                 + Steadiness * MathF.Abs(turn - _previous) / 180f;
             if (cost < bestCost)
             {
@@ -55,6 +57,25 @@ internal sealed class Steering
         }
         _previous = best;
         return best;
+    }
+
+    private float Blocked(float clearance) => 1f - clearance / LookAhead;
+
+    /// <summary>
+    /// Whether the goal lies inside the smallest circle the car can turn on its side: turning at it
+    /// then only circles it for ever, so the car drives on until it can turn in.
+    /// </summary>
+    private static bool InsideTurn(Vector2 position, Vector2 forward, Vector2 goal, float maxDegreesPerUnit)
+    {
+        if (maxDegreesPerUnit <= 0f)
+        {
+            return false;
+        }
+        float radius = 180f / (MathF.PI * maxDegreesPerUnit);
+        // Positive yaw turns from +z toward +x: the car's right is (forward.Y, -forward.X) seen from above.
+        var right = new Vector2(forward.Y, -forward.X);
+        var side = Vector2.Dot(goal - position, right) >= 0f ? right : -right;
+        return Vector2.Distance(goal, position + side * radius) < radius;
     }
 
     /// <summary>Yaw in degrees from one floor direction to another, in (-180, 180].</summary>

@@ -24,7 +24,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [SoakFact]
+    [Fact]
     public void Autopilot_PlaysEightLevelsInARow_WithNoFault_NoLeak_AndWellFormedAnalytics()
     {
         var errors = new StringWriter();
@@ -39,11 +39,11 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             InlineWorkers = false,
         });
         var loop = new HeadlessLoop(runtime);
-        var autopilot = new Autopilot();
+        var autopilot = new Autopilot(seed: 3);
         var scene = runtime.LoadSceneNow(0);
         // Code and shared pools fill while each level is first played: the first lap over the
-        // levels warms them, and the heap after the load that ends it is the figure every later
-        // load must come back to.
+        // levels warms them, and the heap after the load that ends it is the figure no later load
+        // may pass by more than a tenth (a leak grows it; a smaller level may well need less).
         var heaps = new List<(int Wins, int Scene, long Bytes)> { (0, 0, SettledHeap()) };
         int wins = 0, retries = 0, frame = 0;
 
@@ -69,10 +69,11 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(Levels, wins);
         int lap = runtime.SceneCount;
         long warm = heaps.First(h => h.Wins == lap).Bytes;
-        Assert.All(heaps.Where(h => h.Wins >= lap), h => Assert.InRange(h.Bytes, warm * 0.9, warm * 1.1));
+        Assert.All(heaps.Where(h => h.Wins >= lap), h => Assert.InRange(h.Bytes, 0, warm * 1.1));
         var events = File.ReadAllLines(analytics).Select(WellFormedEvent).ToList();
         Assert.Equal(Levels, events.Count(name => name == "level_finish"));
-        Assert.Equal(Levels + retries + 1, events.Count(name => name == "level_start"));
+        // One start per attempt: the run ends on the load after the last win, before its start.
+        Assert.Equal(Levels + retries, events.Count(name => name == "level_start"));
     }
 
     /// <summary>The managed heap once garbage is gone.</summary>

@@ -35,12 +35,17 @@ public sealed class AutopilotTests
         Assert.False(run.Scene.Find("Canvas/StartPanel")!.ActiveSelf);
     }
 
+    // The fixture's balls do not hang on chains, so these check the approach: within a chain's
+    // length of the opponent, where a swing strikes it, and never onto it, where the cars ram.
+    private const float StrikeRange = 25f;
+    private const float RamRange = 9f;
+
     [Theory]
     [InlineData(0f, 120f)]
     [InlineData(90f, 60f)]
     [InlineData(-90f, 60f)]
     [InlineData(20f, -100f)]
-    public void Chase_BringsTheCarOntoAStandingOpponent_WhereverItStands(float x, float z)
+    public void Chase_ClosesOnAStandingOpponent_WithoutRammingIt_WhereverItStands(float x, float z)
     {
         var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(x, 0, z)));
         var target = new Vector2(x, z);
@@ -48,19 +53,19 @@ public sealed class AutopilotTests
 
         run.Seconds(8, () => closest = MathF.Min(closest, Vector2.Distance(Flat(run.Player.Transform.Position), target)));
 
-        Assert.True(closest < 4f, $"closest approach {closest}");
+        Assert.InRange(closest, RamRange, StrikeRange);
     }
 
     [Fact]
     public void Chase_GoesForTheNearestOpponent()
     {
         var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(-60, 0, 150), new Vector3(70, 0, 40)));
-        float? firstReached = null;
+        Vector2? firstReached = null;
 
-        run.Seconds(5, () => firstReached ??= Vector2.Distance(Flat(run.Player.Transform.Position), new Vector2(70, 40)) < 4f
-            ? run.World.Runtime.Time.FrameCount : null);
+        run.Seconds(5, () => firstReached ??= new[] { new Vector2(-60, 150), new Vector2(70, 40) }
+            .Where(o => Vector2.Distance(Flat(run.Player.Transform.Position), o) < StrikeRange).Cast<Vector2?>().FirstOrDefault());
 
-        Assert.NotNull(firstReached);
+        Assert.Equal(new Vector2(70, 40), firstReached);
         Assert.True(run.Inputs.Any(i => i.Button0 && i.Pointer.X > 640f), "it should drag right, toward the nearer car");
     }
 

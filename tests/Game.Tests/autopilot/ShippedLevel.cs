@@ -19,7 +19,7 @@ internal sealed class ShippedLevel
 
     public ShippedLevel(int level, int seed, Autopilot? autopilot = null)
     {
-        Autopilot = autopilot ?? new Autopilot();
+        Autopilot = autopilot ?? new Autopilot(seed);
         Runtime = new Runtime(new RuntimeOptions
         {
             Scenes = new SceneFileSource(ShippedContent.Root, [GameAssembly.Assembly]),

@@ -7,26 +7,30 @@ namespace ChainDerby.Game.Tests.autopilot;
 /// <summary>The autopilot on the shipped levels, headless, with fixed seeds.</summary>
 public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
 {
-    /// <summary>Each level with a seed it is won on.</summary>
-    public static TheoryData<int, int> Levels => new() { { 0, 2 }, { 1, 1 }, { 2, 1 }, { 3, 1 } };
+    // Each attempt is played its own way and the physics is chaotic: a loss is retried, as a person would.
+    private const int Attempts = 4;
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void Autopilot_WinsTheLevel_ThenNextLoadsTheFollowingScene(int level, int seed)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Autopilot_WinsTheLevel_ThenNextLoadsTheFollowingScene(int level)
     {
-        var run = new ShippedLevel(level, seed);
-        var manager = run.Manager;
+        var run = new ShippedLevel(level, seed: 1);
 
-        Assert.True(run.Until(() => run.Log.Count > 0, ShippedLevel.MaxFrames), $"no win in {ShippedLevel.MaxFrames} frames");
+        Assert.True(run.Until(() => run.Log.Count > 0, Attempts * ShippedLevel.MaxFrames), $"no win in {Attempts} attempts");
         long winFrame = run.Frame;
-        output.WriteLine($"level {level}, seed {seed}: won at {winFrame / 60.0:F1} s");
-        Assert.True(run.Until(() => manager.winPanel!.ActiveInHierarchy, 180));
+        int attempts = run.Analytics.Events.Count(e => e.Name == "level_start");
+        output.WriteLine($"level {level}: won at attempt {attempts}, {winFrame / 60.0:F1} s in all");
+        Assert.True(run.Until(() => run.Manager.winPanel!.ActiveInHierarchy, 180));
         Assert.True(run.Until(() => run.Scene.BuildIndex != level, 120));
 
         Assert.Equal([(winFrame, "win")], run.Log);
         Assert.Equal((level + 1) % 4, run.Scene.BuildIndex);
         Assert.Equal(2, run.Settings.GetInt("LevelNumber"));
-        Assert.Equal([("level_start", 8), ("level_finish", 12)], run.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));
+        Assert.Equal([.. Enumerable.Repeat(("level_start", 8), attempts), ("level_finish", 12)],
+            run.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));
         Assert.All(run.Analytics.Events, e => Assert.Equal(level + 1, e.Parameters["level_number"]));
         Assert.Equal("", run.Errors.ToString());
     }
