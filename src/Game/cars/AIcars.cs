@@ -50,6 +50,8 @@ public sealed class AIcars : Behaviour, ICar
     public Transform? steerL;
     public Transform? steerR;
     public Transform? bodyOfCar;
+    /// <summary>The collider, beside the model so it keeps the heading while the model swings.</summary>
+    public Transform? hull;
     public Transform? chain;
     public Transform? ball;
     public RigidBody? carRigidbody;
@@ -192,6 +194,7 @@ public sealed class AIcars : Behaviour, ICar
     SceneObject? ICar.DynamicTires => dynamicTires;
     SceneObject? ICar.Handler => handler;
     Transform? ICar.BodyOfCar => bodyOfCar;
+    Transform? ICar.Hull => hull;
     Transform? ICar.Chain => chain;
     Transform? ICar.Ball => ball;
     CamCam? ICar.PickupCamera => null;

@@ -46,6 +46,8 @@ public sealed class CarPlayer : Behaviour, ICar
     public Transform? steerL;
     public Transform? steerR;
     public Transform? bodyOfCar;
+    /// <summary>The collider, beside the model so it keeps the heading while the model swings.</summary>
+    public Transform? hull;
     public SceneObject? kinematicTires;
     public SceneObject? dynamicTires;
     public SceneObject? handler;
@@ -207,6 +209,7 @@ public sealed class CarPlayer : Behaviour, ICar
     SceneObject? ICar.DynamicTires => dynamicTires;
     SceneObject? ICar.Handler => handler;
     Transform? ICar.BodyOfCar => bodyOfCar;
+    Transform? ICar.Hull => hull;
     Transform? ICar.Chain => chainSolver;
     Transform? ICar.Ball => ball;
     CamCam? ICar.PickupCamera => camCam;

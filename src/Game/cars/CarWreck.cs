@@ -103,6 +103,7 @@ internal static class CarWreck
         yield return Wait.Seconds(TagsClearedAfter);
         // The wreck no longer counts as a car or a ball in other cars' contacts.
         Untag(car.BodyOfCar);
+        Untag(car.Hull);
         Untag(car.Ball);
         yield return Wait.Seconds(ShrinkAfter);
         var root = car.Car.Transform;

@@ -51,6 +51,7 @@ internal interface ICar
     SceneObject? DynamicTires { get; }
     SceneObject? Handler { get; }
     Transform? BodyOfCar { get; }
+    Transform? Hull { get; }
     Transform? Chain { get; }
     Transform? Ball { get; }
 

@@ -23,7 +23,7 @@ public sealed class InputStormTests : IDisposable
     [MemberData(nameof(Levels))]
     public void InputStorm_OverThousandsOfFrames_LeavesNoFaultAndNoNaN(int level) => Storm(level, (scene, when) => WorldChecks.AssertSound(scene, when));
 
-    [Theory(Skip = "open fault: a car held against a wall while its heading is written and its collider swings on it keeps one contact point at a time, rocks deeper each step, and once deeper than the wall's bottom edge is pushed along its locked vertical axis, which flings it through")]
+    [Theory]
     [MemberData(nameof(Levels))]
     public void InputStorm_OverThousandsOfFrames_KeepsEveryCarInsideTheWalls(int level) => Storm(level, WorldChecks.AssertCarsInsideTheWalls);
 

@@ -5,6 +5,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Scenes;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
+using ChainDerby.Game.deform;
 using ChainDerby.Game.level;
 using static ChainDerby.Engine.Tests.Content.ShippedScenes;
 using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
@@ -68,11 +69,16 @@ public sealed class ContentRulesTests
             Assert.Equal(4, loose.Transform.Children.Count);
             Assert.All(loose.Transform.Children, t => Assert.NotNull(t.SceneObject.GetComponent<RigidBody>()));
 
+            // The hull sits on the root at the body's rest pose, out of the swinging model.
             var own = OwnColliders(root);
             var hull = Assert.IsType<MeshCollider>(Assert.Single(own));
             Assert.True(hull.Convex);
-            Assert.Same(car.Body, hull.SceneObject);
-            Assert.Equal("Car", car.Body.Tag);
+            Assert.Same(car.Hull, hull.SceneObject);
+            Assert.Same(root.Transform, car.Hull.Transform.Parent);
+            Assert.True(Vector3.Distance(root.Transform.InverseTransformPoint(car.Body.Transform.Position), car.Hull.Transform.LocalPosition) < 1e-4f);
+            Assert.Same(hull, root.GetComponent<MeshDeformer>()!.meshColliderToUpdate);
+            Assert.Equal("Car", car.Hull.Tag);
+            Assert.Equal(car.IsPlayer, car.Hull.Name.Contains('0', StringComparison.Ordinal));
 
             var ball = car.Ball.SceneObject;
             Assert.Equal("Ball", ball.Tag);
@@ -184,11 +190,11 @@ public sealed class ContentRulesTests
         return found;
     }
 
-    private sealed record CarParts(SceneObject Root, bool IsPlayer, SceneObject Body, Transform Ball, Transform Chain, SceneObject LooseTyres, string TheName);
+    private sealed record CarParts(SceneObject Root, bool IsPlayer, SceneObject Body, SceneObject Hull, Transform Ball, Transform Chain, SceneObject LooseTyres, string TheName);
 
     private static List<CarParts> Cars(Scene scene) =>
     [
-        .. scene.FindObjectsOfType<CarPlayer>().Select(c => new CarParts(c.SceneObject, true, c.bodyOfCar!.SceneObject, c.ball!, c.chainSolver!, c.dynamicTires!, c.theName)),
-        .. scene.FindObjectsOfType<AIcars>().Select(c => new CarParts(c.SceneObject, false, c.bodyOfCar!.SceneObject, c.ball!, c.chain!, c.dynamicTires!, c.theName)),
+        .. scene.FindObjectsOfType<CarPlayer>().Select(c => new CarParts(c.SceneObject, true, c.bodyOfCar!.SceneObject, c.hull!.SceneObject, c.ball!, c.chainSolver!, c.dynamicTires!, c.theName)),
+        .. scene.FindObjectsOfType<AIcars>().Select(c => new CarParts(c.SceneObject, false, c.bodyOfCar!.SceneObject, c.hull!.SceneObject, c.ball!, c.chain!, c.dynamicTires!, c.theName)),
     ];
 }

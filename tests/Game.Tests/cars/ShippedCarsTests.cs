@@ -57,6 +57,7 @@ public sealed class ShippedCarsTests
             var burnt = opponents[i].bodyScript!.explosionMaterial;
             Assert.NotNull(burnt);
             Assert.All(opponents[i].bodyOfCar!.SceneObject.GetComponent<MeshRenderer>()!.Materials, m => Assert.Same(burnt, m));
+            Assert.Equal(SceneObject.DefaultTag, opponents[i].hull!.SceneObject.Tag);
         }
         Assert.Equal(["win"], log);
     }
