@@ -1,5 +1,6 @@
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Ui;
+using ChainDerby.Game.ball;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
 
@@ -42,6 +43,16 @@ internal sealed class ArenaView
     public bool Driving => Manager is { gameIsStarted: true } && Player is { IsAlive: true, dead: false };
 
     public static ArenaView Of(Scene scene) => new(scene);
+
+    /// <summary>The ball gifts on the floor now: they come and go.</summary>
+    public void CollectGifts(List<GiftBall> gifts)
+    {
+        gifts.Clear();
+        foreach (var root in Scene.RootObjects)
+        {
+            root.GetComponentsInChildren(gifts);
+        }
+    }
 
     /// <summary>The opponents' health bars summed, a wreck counting as none.</summary>
     public float OpponentsHealth()

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
+using ChainDerby.Game.ball;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
 
@@ -22,6 +23,7 @@ public sealed class Autopilot(int seed = 0)
     private readonly Swing _swing = new();
     private readonly List<Hazard> _hazards = [];
     private readonly List<Swing.Mark> _dangers = [];
+    private readonly List<GiftBall> _gifts = [];
     private readonly Random _styles = new(seed);
     private PlayStyle _style;
     private float _opponentsHealth;
@@ -132,18 +134,18 @@ public sealed class Autopilot(int seed = 0)
         var goal = Goal(view, position, speed);
         // Each step turns by fixed step × turnSens of the request: turnSens per second.
         float turnPerDistance = speed > 0f ? player.turnSens / speed : 0f;
-        int balls = CollectHazards(view);
+        int obstacles = CollectHazards(view);
         var hazards = CollectionsMarshal.AsSpan(_hazards);
-        return Strike(view, player, position, forward, speed, turnPerDistance, hazards[..balls])
+        return Strike(view, player, position, forward, speed, turnPerDistance, hazards[..obstacles])
             ?? _steering.Choose(position, forward, goal ?? position + forward * _steering.LookAhead, turnPerDistance, view.Walls, hazards);
     }
 
     /// <summary>
     /// The heading change that, held, swings the ball into an opponent soonest, keeping off the
-    /// walls and the other balls on the way; null when none does within the swing's horizon.
+    /// walls, the other balls and the gifts on the way; null when none does within the swing's horizon.
     /// </summary>
     private float? Strike(ArenaView view, CarPlayer player, Vector2 position, Vector2 forward, float speed, float turnPerDistance,
-        ReadOnlySpan<Hazard> balls)
+        ReadOnlySpan<Hazard> obstacles)
     {
         if (player.hitted || player.ball is not { } ball || ball.SceneObject.GetComponent<RigidBody>() is not { } ballBody)
         {
@@ -179,7 +181,7 @@ public sealed class Autopilot(int seed = 0)
                 if (_swing.StrikeTime(rig, turn, mark, dangers) is { } time && time < soonest)
                 {
                     float range = MathF.Min(_steering.LookAhead, time * speed);
-                    if (view.Walls.Clearance(position, forward, turn * turnPerDistance, range, _steering.Margin, balls) >= range)
+                    if (view.Walls.Clearance(position, forward, turn * turnPerDistance, range, _steering.Margin, obstacles) >= range)
                     {
                         soonest = time;
                         best = turn;
@@ -191,8 +193,8 @@ public sealed class Autopilot(int seed = 0)
     }
 
     /// <summary>
-    /// Every opponent's ball, then the opponents' cars as the style keeps room around them; the
-    /// count of the balls.
+    /// Every opponent's ball and every ball gift (a solid ball the car would stick on), then the
+    /// opponents' cars as the style keeps room around them; the count of the balls and gifts.
     /// </summary>
     private int CollectHazards(ArenaView view)
     {
@@ -204,7 +206,12 @@ public sealed class Autopilot(int seed = 0)
                 _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + _style.HazardRoom));
             }
         }
-        int balls = _hazards.Count;
+        view.CollectGifts(_gifts);
+        foreach (var gift in _gifts)
+        {
+            _hazards.Add(new Hazard(Flat(gift.Transform.Position), gift.Transform.LossyScale.X * 0.5f + CarRadius));
+        }
+        int obstacles = _hazards.Count;
         foreach (var opponent in view.Opponents)
         {
             float? room = opponent == _target ? _style.TargetRoom : _style.HazardRoom;
@@ -213,7 +220,7 @@ public sealed class Autopilot(int seed = 0)
                 _hazards.Add(new Hazard(Flat(opponent.Transform.Position), 2f * CarRadius + r));
             }
         }
-        return balls;
+        return obstacles;
     }
 
     /// <summary>Where the nearest opponent will be when the car gets there; null when none is left.</summary>
