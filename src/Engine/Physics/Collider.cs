@@ -16,6 +16,7 @@ public abstract class Collider : Component
 
     private bool _isTrigger;
     private bool _enabled = true;
+    private string _ignoreTag = "";
 
     /// <summary>Reports entries and never pushes.</summary>
     [SceneField]
@@ -45,6 +46,17 @@ public abstract class Collider : Component
                 Rebuild(keepContacts: false);
             }
         }
+    }
+
+    /// <summary>
+    /// Colliders on objects with this tag pass through this one and it through them: a pickup that
+    /// only some things take. Empty: it meets everything.
+    /// </summary>
+    [SceneField]
+    public string IgnoreTag
+    {
+        get => _ignoreTag;
+        set => _ignoreTag = value ?? "";
     }
 
     /// <summary>The rigid body this collider is a shape of; null when static or out of the world.</summary>

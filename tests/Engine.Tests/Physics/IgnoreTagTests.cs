@@ -1,0 +1,60 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Meshes;
+using ChainDerby.Engine.Physics;
+
+namespace ChainDerby.Engine.Tests.Physics;
+
+public sealed class IgnoreTagTests
+{
+    /// <summary>Cruises as the game's cars do: the velocity is written every step.</summary>
+    private sealed class Cruise : Behaviour
+    {
+        protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Transform.Forward * 80f;
+    }
+
+    /// <summary>A car locked in height, its hull the car body mesh with its roof 2.75 above the floor.</summary>
+    private static RigidBody Car(PhysicsRig rig)
+    {
+        var car = rig.Scene.CreateObject("Car");
+        var body = car.AddComponent<RigidBody>();
+        body.Mass = 400f;
+        body.AngularDrag = 2f;
+        body.Constraints = RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+        var hull = rig.Scene.CreateObject("Hull", car.Transform);
+        hull.Tag = "Car";
+        hull.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        var collider = hull.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.SharedMesh = CarBodyMesh.Generate(new MeshParameters(new Dictionary<string, object>()));
+        car.AddComponent<Cruise>();
+        return body;
+    }
+
+    /// <summary>
+    /// A big sphere hovering 0.8 above the floor, just off the car's path: the car's roof runs under
+    /// its rim, where a car that met it was held for good.
+    /// </summary>
+    [Fact]
+    public void HoveringSphereIgnoringCars_LetsAHeightLockedCarThroughAtSpeed_AndStillMeetsABall()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor();
+        var sphere = rig.Scene.CreateObject("Sphere");
+        sphere.Transform.Position = new Vector3(3f, 4.8f, 20f);
+        var collider = sphere.AddComponent<SphereCollider>();
+        collider.Radius = 4f;
+        collider.IgnoreTag = "Car";
+        var events = sphere.AddComponent<EventRecorder>();
+        var car = Car(rig);
+        var (ball, _) = rig.Ball(new Vector3(3f, 12f, 20f));
+        ball.Tag = "Ball";
+
+        rig.Seconds(1f);
+
+        Assert.True(car.Transform.Position.Z > 60f, $"car held at {car.Transform.Position}");
+        Assert.Equal(80f, car.Velocity.Length(), 1);
+        var hit = Assert.Single(events.Hits);
+        Assert.Same(ball, hit.SceneObject);
+    }
+}
