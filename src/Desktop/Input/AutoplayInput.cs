@@ -9,7 +9,7 @@ namespace ChainDerby.Desktop.Input;
 /// </summary>
 internal sealed class AutoplayInput(double after)
 {
-    private readonly Autopilot _autopilot = new();
+    private Autopilot? _autopilot;
     private double _played;
 
     /// <summary>An autopilot for the launch options, or null when they do not ask for one.</summary>
@@ -23,6 +23,8 @@ internal sealed class AutoplayInput(double after)
             _played += elapsed;
             return person;
         }
+        // Played with the run's seed: --seed picks the autopilot's styles as well as the game's draws.
+        _autopilot ??= new Autopilot(runtime.Random.Seed);
         return _autopilot.NextInput(runtime.Scene);
     }
 }

@@ -7,6 +7,7 @@ using ChainDerby.Engine.Ui;
 using ChainDerby.Game.ball;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.Tests.camera;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.ball;
 
@@ -14,7 +15,7 @@ public class BallControllerTests
 {
     private sealed class Level
     {
-        public PlayWorld World = null!;
+        public SceneWorld World = null!;
         public CamCam Cam = null!;
         public BallController Player = null!;
         public BallController Opponent = null!;
@@ -26,7 +27,7 @@ public class BallControllerTests
         public static Level Build(float changeColorTime = 5f, params Vector3[] sceneScales)
         {
             var level = new Level();
-            level.World = new PlayWorld(scene =>
+            level.World = new SceneWorld(scene =>
             {
                 level.Cam = CameraRig.Build(scene);
                 PickupTemplates.Spawner(scene, 0f, 30f, level.GiftMaterial);

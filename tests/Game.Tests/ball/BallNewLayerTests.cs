@@ -6,6 +6,7 @@ using ChainDerby.Game.ball;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.camera;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.ball;
 
@@ -13,7 +14,7 @@ public class BallNewLayerTests
 {
     private sealed class Level
     {
-        public PlayWorld World = null!;
+        public SceneWorld World = null!;
         public CamCam Cam = null!;
         public GameManager Manager = null!;
         public BallNewLayer Zone = null!;
@@ -22,7 +23,7 @@ public class BallNewLayerTests
         public static Level Build()
         {
             var level = new Level();
-            level.World = new PlayWorld(scene =>
+            level.World = new SceneWorld(scene =>
             {
                 level.Cam = CameraRig.Build(scene, timerMax: 1f);
                 level.Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();

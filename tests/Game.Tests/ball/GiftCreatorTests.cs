@@ -6,17 +6,18 @@ using ChainDerby.Engine.Routines;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.ball;
 using ChainDerby.Game.Tests.camera;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.ball;
 
 public class GiftCreatorTests
 {
-    private static (PlayWorld World, GiftCreator Spawner, Host Taker, Material Shared) Level(float min, float max)
+    private static (SceneWorld World, GiftCreator Spawner, Host Taker, Material Shared) Level(float min, float max)
     {
         GiftCreator spawner = null!;
         Host taker = null!;
         var shared = new Material { Name = "gift", Colour = Colour.White };
-        var world = new PlayWorld(scene =>
+        var world = new SceneWorld(scene =>
         {
             spawner = PickupTemplates.Spawner(scene, min, max, shared);
             taker = scene.CreateObject("Enemy1").AddComponent<Host>();
@@ -25,7 +26,7 @@ public class GiftCreatorTests
         return (world, spawner, taker, shared);
     }
 
-    private static List<SceneObject> Spawned(PlayWorld world, string tag) => PickupTemplates.InScene(world.Scene, tag);
+    private static List<SceneObject> Spawned(SceneWorld world, string tag) => PickupTemplates.InScene(world.Scene, tag);
 
     public static TheoryData<string> ScaleKinds => ["ScaleUp", "ScaleDown"];
 

@@ -7,6 +7,7 @@ using ChainDerby.Game.ball;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.camera;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.ball;
 
@@ -25,7 +26,7 @@ public class PhysicsDrivenTests
     public void ABallRollingIntoAGiftOfItsSize_TakesIt_AndTheNextGiftComesForTheNewSize()
     {
         BallController ball = null!;
-        var world = new PlayWorld(scene =>
+        var world = new SceneWorld(scene =>
         {
             CameraRig.Build(scene);
             PickupTemplates.Spawner(scene, 40f, 40f, new Material());
@@ -62,7 +63,7 @@ public class PhysicsDrivenTests
     {
         CamCam cam = null!;
         BoxCollider zone = null!;
-        var world = new PlayWorld(scene =>
+        var world = new SceneWorld(scene =>
         {
             cam = CameraRig.Build(scene, timerMax: 0.5f);
             scene.CreateObject("GameManager").AddComponent<GameManager>();

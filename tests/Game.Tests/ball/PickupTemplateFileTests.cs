@@ -5,6 +5,7 @@ using ChainDerby.Engine.Scenes;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.ball;
 using ChainDerby.Game.Tests.camera;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.ball;
 
@@ -59,7 +60,7 @@ public class PickupTemplateFileTests
     {
         GiftCreator spawner = null!;
         Host taker = null!;
-        var world = new PlayWorld(scene =>
+        var world = new SceneWorld(scene =>
         {
             spawner = new GiftCreator
             {

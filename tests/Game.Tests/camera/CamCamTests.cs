@@ -3,6 +3,7 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Game.camera;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.camera;
 
@@ -10,11 +11,11 @@ public class CamCamTests
 {
     private static readonly Vector3 Step = new(0f, 0.5f, -1f);
 
-    private static (PlayWorld World, CamCam Cam, Host Host) Level(float timerMax = 1f, params Vector3[] scenePositions)
+    private static (SceneWorld World, CamCam Cam, Host Host) Level(float timerMax = 1f, params Vector3[] scenePositions)
     {
         CamCam cam = null!;
         Host host = null!;
-        var world = new PlayWorld(scene =>
+        var world = new SceneWorld(scene =>
         {
             cam = CameraRig.Build(scene, timerMax, scenePositions);
             host = scene.CreateObject("Ball0").AddComponent<Host>();
@@ -30,7 +31,7 @@ public class CamCamTests
     public void Creation_RestoresNormalTime_EvenAfterASceneLeftInSlowMotion()
     {
         CamCam cam = null!;
-        var world = new PlayWorld(scene => cam = CameraRig.Build(scene));
+        var world = new SceneWorld(scene => cam = CameraRig.Build(scene));
         world.Time.TimeScale = 0.2f;
         world.Time.FixedStep = 0.004f;
         world.Runtime.LoadSceneNow("level");

@@ -4,14 +4,15 @@ using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.extras;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.extras;
 
 public class ShooterTests
 {
-    private static (StandaloneWorld World, Playershoot Shooter, TextLabel Label) Viewer(int shotPower, Vector3 euler = default)
+    private static (SceneWorld World, Playershoot Shooter, TextLabel Label) Viewer(int shotPower, Vector3 euler = default)
     {
-        var world = new StandaloneWorld();
+        var world = new SceneWorld();
         var label = world.Scene.CreateObject("Power").AddComponent<TextLabel>();
         var viewer = world.Scene.CreateObject("Viewer");
         viewer.Transform.LocalEulerAngles = euler;
@@ -78,7 +79,7 @@ public class ShooterTests
     [Fact]
     public void Bullet_IsDestroyedOnceItsLifetimeHasPassed()
     {
-        var world = new StandaloneWorld();
+        var world = new SceneWorld();
         var shot = world.Scene.CreateObject("Shot");
         shot.AddComponent<Bullet>();
         world.Frame();
@@ -94,7 +95,7 @@ public class ShooterTests
 
 internal static class WorldExtensions
 {
-    public static void Frames(this StandaloneWorld world, int count)
+    public static void Frames(this SceneWorld world, int count)
     {
         for (int i = 0; i < count; i++)
         {

@@ -5,6 +5,7 @@ using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Game.props;
 using ChainDerby.Game.Tests.extras;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.props;
 
@@ -18,7 +19,7 @@ public class PropsTests
         public required Collider Collider;
     }
 
-    private static Pane MakePane(StandaloneWorld world, string theName)
+    private static Pane MakePane(SceneWorld world, string theName)
     {
         var pane = world.Scene.CreateObject("Pane");
         pane.Transform.Position = new Vector3(5, 2, 0);
@@ -35,7 +36,7 @@ public class PropsTests
         return new Pane { Glasses = glasses, Fragments = fragments, Renderer = renderer, Collider = collider };
     }
 
-    private static Collider Ball(StandaloneWorld world, string name, string tag = "Ball")
+    private static Collider Ball(SceneWorld world, string name, string tag = "Ball")
     {
         var ball = world.Scene.CreateObject(name);
         ball.Tag = tag;
@@ -50,7 +51,7 @@ public class PropsTests
     [InlineData("1", "ScaleUp", "BallA", false)]
     public void Pane_BreaksOnlyForOtherBalls(string otherName, string otherTag, string theName, bool breaks)
     {
-        var world = new StandaloneWorld();
+        var world = new SceneWorld();
         var pane = MakePane(world, theName);
         ((Behaviour)pane.Glasses).OnTriggerEnter(Ball(world, otherName, otherTag));
         Assert.Equal(breaks, pane.Fragments.ActiveSelf);
@@ -67,7 +68,7 @@ public class PropsTests
     [Fact]
     public void BillBoard_TakesTheCameraOrientation_UnderARotatedParentAndARolledCamera()
     {
-        var world = new StandaloneWorld();
+        var world = new SceneWorld();
         var camera = world.Scene.CreateObject("Camera");
         camera.AddComponent<Camera>();
         camera.Transform.Rotation = Rotation.Euler(20, 35, 15);
