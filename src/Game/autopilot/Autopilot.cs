@@ -72,6 +72,8 @@ public sealed class Autopilot(int seed = 0)
             _style = PlayStyle.Draw(_styles);
             _opponentsHealth = float.PositiveInfinity;
             _target = null;
+            // Nothing of the scene before may outlive it here.
+            _gifts.Clear();
             _controlSeenAt = null;
             _dragging = false;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Scenes;
@@ -14,16 +15,16 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 /// losses, on the manual clock with real worker threads and the desktop's settings and
 /// analytics files.
 /// </summary>
+[Collection(Name)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
+    // Alone: the heap is weighed for the whole process, other tests' scenes included.
+    public const string Name = "Soak";
+
     private const int Levels = 8;
 
     // Each level gets its 120 seconds of play, and as many again for retries.
     private const int MaxFrames = Levels * 2 * 7200;
-
-    // An attempt this long is stuck (a car wedged under a big ball gift stays there): it is
-    // restarted as RETRY would, and counted.
-    private const int StuckFrames = 3 * 3600;
 
     private readonly ScratchFolder _folder = new();
 
@@ -34,7 +35,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     {
         var errors = new StringWriter();
         string analytics = _folder.File(JsonLinesAnalyticsSink.FileName);
-        var runtime = new Runtime(new RuntimeOptions
+        var run = new SoakRun(new RuntimeOptions
         {
             Scenes = GameScenes.Create(GameLauncher.ContentRoot),
             Seed = 3,
@@ -43,59 +44,87 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             ErrorOutput = errors,
             InlineWorkers = false,
         });
-        var loop = new HeadlessLoop(runtime);
-        var autopilot = new Autopilot(seed: 3);
-        var scene = runtime.LoadSceneNow(0);
         // Code and shared pools fill while each level is first played: the first lap over the
-        // levels warms them. The heap after the load that ends it is the figure the same load a
-        // lap later must come back to within a tenth; loads in between vary with the scene and
-        // with what its level left in the pools.
+        // levels warms them, and the heap after the load that ends it is the figure every later
+        // load must come back to.
         var heaps = new List<(int Wins, int Scene, long Bytes)> { (0, 0, SettledHeap()) };
-        int wins = 0, retries = 0, stuck = 0, frame = 0, attemptStart = 0;
-        bool loaded = false;
+        int frame = 0;
 
-        for (; frame < MaxFrames && wins < Levels; frame++)
+        for (; frame < MaxFrames && run.Wins < Levels; frame++)
         {
-            loop.Input = autopilot.NextInput(runtime.Scene);
-            if (loaded)
+            if (run.Frame() is { } load)
             {
-                // Weighed once the autopilot has let go of the scene before.
-                heaps.Add((wins, scene.BuildIndex, SettledHeap()));
-                loaded = false;
+                Assert.True(load.Won || load.From == load.To, $"frame {frame}: scene {load.From} led to {load.To}");
+                Assert.Equal(0, run.Runtime.Workers.AliveCount);
+                heaps.Add((run.Wins, load.To, SettledHeap()));
             }
-            loop.Frame();
-            if (runtime.Scene == scene)
-            {
-                if (frame - attemptStart > StuckFrames)
-                {
-                    stuck++;
-                    attemptStart = frame;
-                    scene.FindObjectOfType<GameManager>()!.ResetTheGame();
-                }
-                continue;
-            }
-            attemptStart = frame;
-            bool won = runtime.Scene.BuildIndex == (scene.BuildIndex + 1) % runtime.SceneCount;
-            Assert.True(won || runtime.Scene.BuildIndex == scene.BuildIndex, $"frame {frame}: scene {scene.BuildIndex} led to {runtime.Scene.BuildIndex}");
-            wins += won ? 1 : 0;
-            retries += won ? 0 : 1;
-            Assert.Equal(0, runtime.Workers.AliveCount);
-            scene = runtime.Scene;
-            loaded = true;
         }
-        autopilot.NextInput(runtime.Scene);
-        heaps.Add((wins, scene.BuildIndex, SettledHeap()));
 
-        output.WriteLine($"{wins} levels won, {retries} retries ({stuck} of them after a stuck attempt), {frame} frames; heap after each load (wins, scene: KiB): {string.Join(", ", heaps.Select(h => $"{h.Wins}, {h.Scene}: {h.Bytes / 1024}"))}");
+        output.WriteLine($"{run.Wins} levels won, {run.Retries} retries ({run.Restarts} of them restarts of a stuck attempt), {frame} frames; heap after each load (wins, scene: KiB): {string.Join(", ", heaps.Select(h => $"{h.Wins}, {h.Scene}: {h.Bytes / 1024}"))}");
         Assert.Equal("", errors.ToString());
-        Assert.Equal(Levels, wins);
-        int lap = runtime.SceneCount;
+        Assert.Equal(Levels, run.Wins);
+        int lap = run.Runtime.SceneCount;
         long warm = heaps.First(h => h.Wins == lap).Bytes;
-        Assert.InRange(heaps[^1].Bytes, warm * 0.9, warm * 1.1);
+        Assert.All(heaps.Where(h => h.Wins >= lap), h => Assert.InRange(h.Bytes, warm * 0.9, warm * 1.1));
         var events = File.ReadAllLines(analytics).Select(WellFormedEvent).ToList();
         Assert.Equal(Levels, events.Count(name => name == "level_finish"));
         // One start per attempt: the run ends on the load after the last win, before its start.
-        Assert.Equal(Levels + retries, events.Count(name => name == "level_start"));
+        Assert.Equal(Levels + run.Retries, events.Count(name => name == "level_start"));
+    }
+
+    /// <summary>
+    /// The runtime under the autopilot, a frame at a time. It alone holds the scenes, so that no
+    /// scene played before stays reachable from the test's own frame when the heap is weighed.
+    /// </summary>
+    private sealed class SoakRun
+    {
+        // An attempt this long is stuck (the autopilot cannot end it): it is restarted as RETRY
+        // would, and counted.
+        private const int StuckFrames = 3 * 3600;
+
+        private readonly HeadlessLoop _loop;
+        private readonly Autopilot _autopilot = new(seed: 3);
+        private Scene _scene;
+        private int _attemptFrames;
+
+        public SoakRun(RuntimeOptions options)
+        {
+            Runtime = new Runtime(options);
+            _loop = new HeadlessLoop(Runtime);
+            _scene = Runtime.LoadSceneNow(0);
+        }
+
+        public Runtime Runtime { get; }
+        public int Wins { get; private set; }
+        public int Retries { get; private set; }
+        public int Restarts { get; private set; }
+
+        /// <summary>One frame; the scene load it ended with, if any, once the autopilot has seen the new scene.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public (int From, int To, bool Won)? Frame()
+        {
+            _loop.Input = _autopilot.NextInput(Runtime.Scene);
+            _loop.Frame();
+            if (Runtime.Scene == _scene)
+            {
+                if (++_attemptFrames > StuckFrames)
+                {
+                    Restarts++;
+                    _attemptFrames = 0;
+                    _scene.FindObjectOfType<GameManager>()!.ResetTheGame();
+                }
+                return null;
+            }
+            int from = _scene.BuildIndex, to = Runtime.Scene.BuildIndex;
+            bool won = to == (from + 1) % Runtime.SceneCount;
+            Wins += won ? 1 : 0;
+            Retries += won ? 0 : 1;
+            _scene = Runtime.Scene;
+            _attemptFrames = 0;
+            // The autopilot lets go of the scene before once it has looked at this one.
+            _loop.Input = _autopilot.NextInput(_scene);
+            return (from, to, won);
+        }
     }
 
     /// <summary>The managed heap once garbage is gone.</summary>
@@ -120,3 +149,6 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         return name;
     }
 }
+
+[CollectionDefinition(SoakTests.Name, DisableParallelization = true)]
+public sealed class SoakCollection;

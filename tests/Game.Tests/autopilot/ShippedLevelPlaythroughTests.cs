@@ -7,8 +7,9 @@ namespace ChainDerby.Game.Tests.autopilot;
 /// <summary>The autopilot on the shipped levels, headless, with fixed seeds.</summary>
 public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
 {
-    // Each attempt is played its own way and the physics is chaotic: a loss is retried, as a person would.
-    private const int Attempts = 4;
+    // Each attempt is played its own way and the physics is chaotic: a loss is retried, as a
+    // person would, within four levels' worth of play.
+    private const int Levels = 4;
 
     [Theory]
     [InlineData(0)]
@@ -19,7 +20,7 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
     {
         var run = new ShippedLevel(level, seed: 1);
 
-        Assert.True(run.Until(() => run.Log.Count > 0, Attempts * ShippedLevel.MaxFrames), $"no win in {Attempts} attempts");
+        Assert.True(run.Until(() => run.Log.Count > 0, Levels * ShippedLevel.MaxFrames), $"no win in {Levels * ShippedLevel.MaxFrames} frames");
         long winFrame = run.Frame;
         int attempts = run.Analytics.Events.Count(e => e.Name == "level_start");
         output.WriteLine($"level {level}: won at attempt {attempts}, {winFrame / 60.0:F1} s in all");
