@@ -133,7 +133,9 @@ public sealed class Autopilot(int seed = 0)
         var forward = Flat(car.Forward);
         forward = forward.LengthSquared() > 1e-10f ? Vector2.Normalize(forward) : Vector2.UnitY;
         float speed = player.speedMax * player.Runtime.Time.FixedStep;
-        var goal = Goal(view, position, speed);
+        // Stopped by a hit, the car gets clear of the nearest opponent first: both pick up speed
+        // again together and would meet once more.
+        var goal = player.hitted ? AwayFromNearest(view, position) : Goal(view, position, speed);
         // Each step turns by fixed step × turnSens of the request: turnSens per second.
         float turnPerDistance = speed > 0f ? player.turnSens / speed : 0f;
         int obstacles = CollectHazards(view);
@@ -223,6 +225,21 @@ public sealed class Autopilot(int seed = 0)
             }
         }
         return obstacles;
+    }
+
+    /// <summary>A point straight away from the nearest opponent's car; null when none is left.</summary>
+    private static Vector2? AwayFromNearest(ArenaView view, Vector2 position)
+    {
+        Vector2? nearest = null;
+        foreach (var opponent in view.Opponents)
+        {
+            var at = Flat(opponent.Transform.Position);
+            if (Alive(opponent) && (nearest is not { } n || Vector2.Distance(position, at) < Vector2.Distance(position, n)))
+            {
+                nearest = at;
+            }
+        }
+        return nearest is { } from ? position + (position - from) : null;
     }
 
     /// <summary>Where the nearest opponent will be when the car gets there; null when none is left.</summary>

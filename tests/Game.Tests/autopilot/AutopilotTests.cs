@@ -70,6 +70,21 @@ public sealed class AutopilotTests
     }
 
     [Fact]
+    public void AfterAHit_TheCarTurnsAwayFromTheNearestOpponent()
+    {
+        // Ahead and to the right: the chase drags right, the way out is to the left.
+        var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(40, 0, 60)));
+        Assert.True(run.Until(() => run.World.Manager.gameIsStarted, seconds: 3));
+        run.Frames(10);
+        Assert.True(run.Inputs[^1].Pointer.X > 640f, "the chase should drag right first");
+
+        run.Player.hitted = true;
+        run.Frames(3);
+
+        Assert.True(run.Inputs[^1].Pointer.X < 640f, $"dragged to {run.Inputs[^1].Pointer.X} after the hit");
+    }
+
+    [Fact]
     public void Chase_KeepsOffTheWalls_WhileTheOpponentRunsAlongThem()
     {
         float edge = AutopilotWorld.ArenaHalf - 12f;
