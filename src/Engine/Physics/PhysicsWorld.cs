@@ -494,9 +494,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>
     /// Places a collider's shapes relative to its body; true when their scale changed. The pose is
     /// composed from the local poses between them, never from world poses: those differ from step
-    /// to step in the last bits as the body turns, and every write of a shape's pose makes Jitter2
-    /// drop that shape's contacts and sweep for the step (a car pressed into a corner then drives
-    /// through the wall).
+    /// to step in the last bits as the body turns, and every write of a shape's pose boxes it anew
+    /// without its motion, so Jitter2 sweeps nothing for it that step (a car pressed into a corner
+    /// then drives through the wall).
     /// </summary>
     private static bool PlaceOnBody(Collider collider, Transform bodyTransform)
     {

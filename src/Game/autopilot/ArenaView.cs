@@ -54,13 +54,16 @@ internal sealed class ArenaView
         }
     }
 
+    /// <summary>An opponent still in play: not wrecked, not gone.</summary>
+    public static bool Alive(AIcars car) => car.IsAlive && !car.dead && car.SceneObject.ActiveInHierarchy;
+
     /// <summary>The opponents' health bars summed, a wreck counting as none.</summary>
     public float OpponentsHealth()
     {
         float sum = 0f;
         foreach (var opponent in Opponents)
         {
-            if (opponent.IsAlive && !opponent.dead && opponent.carHealthBar is { } bar)
+            if (Alive(opponent) && opponent.carHealthBar is { } bar)
             {
                 sum += bar.FillAmount;
             }

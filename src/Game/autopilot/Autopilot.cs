@@ -163,7 +163,7 @@ public sealed class Autopilot(int seed = 0)
         _dangers.Clear();
         foreach (var opponent in view.Opponents)
         {
-            if (Alive(opponent) && opponent.ball is { } theirs)
+            if (ArenaView.Alive(opponent) && opponent.ball is { } theirs)
             {
                 var drift = theirs.SceneObject.GetComponent<RigidBody>() is { } body ? Flat(body.Velocity) : Vector2.Zero;
                 _dangers.Add(new Swing.Mark(Flat(theirs.Position), drift, theirs.LossyScale.X * 0.5f + CarRadius + BallRoom, 0f));
@@ -176,7 +176,7 @@ public sealed class Autopilot(int seed = 0)
         {
             foreach (var opponent in view.Opponents)
             {
-                if (!Alive(opponent))
+                if (!ArenaView.Alive(opponent))
                 {
                     continue;
                 }
@@ -205,7 +205,7 @@ public sealed class Autopilot(int seed = 0)
         _hazards.Clear();
         foreach (var opponent in view.Opponents)
         {
-            if (Alive(opponent) && opponent.ball is { } ball)
+            if (ArenaView.Alive(opponent) && opponent.ball is { } ball)
             {
                 _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + _style.HazardRoom));
             }
@@ -219,7 +219,7 @@ public sealed class Autopilot(int seed = 0)
         foreach (var opponent in view.Opponents)
         {
             float? room = opponent == _target ? _style.TargetRoom : _style.HazardRoom;
-            if (Alive(opponent) && room is { } r)
+            if (ArenaView.Alive(opponent) && room is { } r)
             {
                 _hazards.Add(new Hazard(Flat(opponent.Transform.Position), 2f * CarRadius + r));
             }
@@ -234,7 +234,7 @@ public sealed class Autopilot(int seed = 0)
         foreach (var opponent in view.Opponents)
         {
             var at = Flat(opponent.Transform.Position);
-            if (Alive(opponent) && (nearest is not { } n || Vector2.Distance(position, at) < Vector2.Distance(position, n)))
+            if (ArenaView.Alive(opponent) && (nearest is not { } n || Vector2.Distance(position, at) < Vector2.Distance(position, n)))
             {
                 nearest = at;
             }
@@ -245,14 +245,14 @@ public sealed class Autopilot(int seed = 0)
     /// <summary>Where the nearest opponent will be when the car gets there; null when none is left.</summary>
     private Vector2? Goal(ArenaView view, Vector2 position, float speed)
     {
-        if (_target is not null && !Alive(_target))
+        if (_target is not null && !ArenaView.Alive(_target))
         {
             _target = null;
         }
         float targetDistance = _target is null ? float.PositiveInfinity : Vector2.Distance(position, Flat(_target.Transform.Position));
         foreach (var opponent in view.Opponents)
         {
-            if (opponent != _target && Alive(opponent)
+            if (opponent != _target && ArenaView.Alive(opponent)
                 && Vector2.Distance(position, Flat(opponent.Transform.Position)) < targetDistance * TargetLoyalty)
             {
                 _target = opponent;
@@ -288,8 +288,6 @@ public sealed class Autopilot(int seed = 0)
     }
 
     private InputFrame Output(bool held) => new() { Pointer = _pointer, Button0 = held };
-
-    private static bool Alive(AIcars car) => car.IsAlive && !car.dead && car.SceneObject.ActiveInHierarchy;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -39,8 +39,9 @@ internal sealed class Steering
         {
             // Walls count on their own as well: when a hazard blocks every way at once, the walls
             // still decide the way out.
-            float blocked = Blocked(walls.Clearance(position, forward, turn * turnPerDistance, LookAhead, Margin, hazards));
-            float walled = Blocked(walls.Clearance(position, forward, turn * turnPerDistance, LookAhead, Margin, []));
+            var (wallsOnly, all) = walls.Clearances(position, forward, turn * turnPerDistance, LookAhead, Margin, hazards);
+            float blocked = Blocked(all);
+            float walled = Blocked(wallsOnly);
             float cost = MathF.Abs(toGoal - turn) / 180f + WallWeight * (blocked * blocked + walled * walled)
                 + Steadiness * MathF.Abs(turn - _previous) / 180f;
             if (cost < bestCost)

@@ -36,7 +36,12 @@ internal sealed class WallMap
     /// forward and turns by degreesPerUnit for each unit driven, keeping margin from every wall and
     /// out of every hazard. A car already closer than that may go on as long as it comes no closer.
     /// </summary>
-    public float Clearance(Vector2 origin, Vector2 forward, float degreesPerUnit, float range, float margin, ReadOnlySpan<Hazard> hazards)
+    public float Clearance(Vector2 origin, Vector2 forward, float degreesPerUnit, float range, float margin, ReadOnlySpan<Hazard> hazards) =>
+        Clearances(origin, forward, degreesPerUnit, range, margin, hazards).All;
+
+    /// <summary>The clearance along the arc from the walls alone, and from the walls and the hazards.</summary>
+    public (float Walls, float All) Clearances(Vector2 origin, Vector2 forward, float degreesPerUnit, float range, float margin,
+        ReadOnlySpan<Hazard> hazards)
     {
         const int Samples = 16;
         float spacing = range / Samples;
@@ -47,16 +52,17 @@ internal sealed class WallMap
             point += Steering.Turned(forward, degreesPerUnit * (i + 0.5f) * spacing) * spacing;
             arc[i] = point;
         }
-        float clear = range;
+        float walls = range;
         foreach (var box in _boxes)
         {
-            clear = FirstBreach(arc, spacing, clear, MathF.Min(margin, box.Distance(origin)), box);
+            walls = FirstBreach(arc, spacing, walls, MathF.Min(margin, box.Distance(origin)), box);
         }
+        float all = walls;
         foreach (var hazard in hazards)
         {
-            clear = FirstBreach(arc, spacing, clear, MathF.Min(0f, hazard.Distance(origin)), hazard);
+            all = FirstBreach(arc, spacing, all, MathF.Min(0f, hazard.Distance(origin)), hazard);
         }
-        return clear;
+        return (walls, all);
     }
 
     /// <summary>The distance along the arc, before clear, of its first point nearer than allowed; clear if none.</summary>
