@@ -25,12 +25,12 @@ internal sealed class DeformBody
         var scenes = new SceneCatalog().Add("body", scene =>
         {
             var body = scene.CreateObject("car body");
-            body.AddComponent<MeshFilter>().SharedMesh = mesh;
+            body.Add<MeshSlot>().Asset = mesh;
             if (collider)
             {
-                body.AddComponent<MeshCollider>().Convex = true;
+                body.Add<MeshCollider>().Convex = true;
             }
-            Deformer = body.AddComponent<MeshDeformer>();
+            Deformer = body.Add<MeshDeformer>();
             Deformer.useChunking = useChunking;
             Deformer.useThreading = useThreading;
             Deformer.maxVertsPerChunk = maxVertsPerChunk;
@@ -41,7 +41,7 @@ internal sealed class DeformBody
         Runtime.RunFrame(HeadlessLoop.FrameLength, default);
         Runtime.Workers.JoinAll();
         _undented = [.. Deformer.currentVertices];
-        _strikes = [.. StrikeDirections.Select(d => (Outermost(_undented, mesh.Bounds.Center, d), -d))];
+        _strikes = [.. StrikeDirections.Select(d => (Outermost(_undented, mesh.Bounds.Centre, d), -d))];
     }
 
     public Runtime Runtime { get; }

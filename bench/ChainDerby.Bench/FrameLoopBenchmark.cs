@@ -23,7 +23,7 @@ public class FrameLoopBenchmark
             for (int i = 0; i < 100; i++)
             {
                 var parent = scene.CreateObject($"object {i}");
-                parent.AddComponent<Idle>();
+                parent.Add<Idle>();
                 scene.CreateObject($"child {i}", parent.Transform);
             }
         });

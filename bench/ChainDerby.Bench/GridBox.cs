@@ -42,9 +42,9 @@ internal static class GridBox
             Face(-axes[a], v, u);
         }
         var mesh = new Mesh("grid box") { Vertices = [.. positions] };
-        mesh.SetTriangles([.. triangles]);
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
+        mesh.SetIndices([.. triangles]);
+        mesh.ComputeNormals();
+        mesh.ComputeBounds();
         return mesh;
     }
 }

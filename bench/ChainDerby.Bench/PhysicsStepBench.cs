@@ -71,7 +71,7 @@ public class PhysicsStepBench
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = position;
-        var collider = obj.AddComponent<BoxCollider>();
+        var collider = obj.Add<BoxCollider>();
         collider.Size = size;
         collider.IsTrigger = trigger;
         return obj;
@@ -83,23 +83,23 @@ public class PhysicsStepBench
         rig.Transform.Position = position;
         var car = scene.CreateObject("Car", rig.Transform);
         car.Transform.LocalPosition = new Vector3(0, 1, 0);
-        var body = car.AddComponent<RigidBody>();
+        var body = car.Add<RigidBody>();
         body.Mass = 1000f;
-        body.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
-        scene.CreateObject("Body", car.Transform).AddComponent<BoxCollider>().Size = new Vector3(4, 2, 8);
+        body.Locks = AxisLocks.RotationX | AxisLocks.RotationZ;
+        scene.CreateObject("Body", car.Transform).Add<BoxCollider>().Size = new Vector3(4, 2, 8);
         var chainObject = scene.CreateObject("Chain", rig.Transform);
-        chainObject.SetActive(false);
+        chainObject.Active = false;
         var ball = scene.CreateObject("Ball", rig.Transform);
         ball.Transform.LocalPosition = new Vector3(0, 1.5f, -10);
         ball.Transform.LocalScale = new Vector3(3f);
-        ball.AddComponent<RigidBody>().Mass = 100f;
-        ball.AddComponent<SphereCollider>();
-        var chain = chainObject.AddComponent<Chain>();
+        ball.Add<RigidBody>().Mass = 100f;
+        ball.Add<SphereCollider>();
+        var chain = chainObject.Add<Chain>();
         chain.From = car.Transform;
         chain.FromAnchor = new Vector3(0, 0, -4);
         chain.To = ball.Transform;
         chain.Length = 7f;
-        chainObject.SetActive(true);
+        chainObject.Active = true;
         return body;
     }
 }

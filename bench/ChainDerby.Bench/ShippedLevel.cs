@@ -22,13 +22,13 @@ internal sealed class ShippedLevel
         var scenes = new SceneFileSource(FindContent(), [GameAssembly.Assembly]);
         var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, Seed = 1 });
         _loop = new HeadlessLoop(runtime);
-        _scene = scenes.BuildScenes.MaxBy(name => runtime.LoadSceneNow(name).FindObjectsOfType<AIcars>().Count)!;
-        Console.WriteLine($"// busiest level: {_scene}, {Runtime.LoadSceneNow(_scene).FindObjectsOfType<AIcars>().Count} opponents");
+        _scene = scenes.ListedScenes.MaxBy(name => runtime.LoadSceneNow(name).All<AIcars>().Count)!;
+        Console.WriteLine($"// busiest level: {_scene}, {Runtime.LoadSceneNow(_scene).All<AIcars>().Count} opponents");
     }
 
     public Runtime Runtime => _loop.Runtime;
     public Scene Scene => Runtime.Scene;
-    public bool Playing => Scene.FindObjectOfType<GameManager>()!.gameIsStarted;
+    public bool Playing => Scene.First<GameManager>()!.gameIsStarted;
 
     /// <summary>Loads the level afresh, taps to start and plays the given frames.</summary>
     public void Restart(int frames)

@@ -46,9 +46,9 @@ internal sealed class SoundCues
     {
         Follow(runtime.Scene);
         _buttons.Clear();
-        if (runtime.Input.GetButton(0) && !input.Button0)
+        if (runtime.Input.Held(0) && !input.Button0)
         {
-            _buttons.AddRange(runtime.Scene.FindObjectsOfType<Button>());
+            _buttons.AddRange(runtime.Scene.All<Button>());
         }
     }
 
@@ -143,9 +143,9 @@ internal sealed class SoundCues
         _pickups.Clear();
         _effects.Clear();
         _hits.Clear();
-        _manager = scene.FindObjectOfType<GameManager>();
-        _winShown = _manager?.winPanel?.ActiveInHierarchy == true;
-        _loseShown = _manager?.losePanel?.ActiveInHierarchy == true;
+        _manager = scene.First<GameManager>();
+        _winShown = _manager?.winPanel?.ActiveInTree == true;
+        _loseShown = _manager?.losePanel?.ActiveInTree == true;
     }
 
     private void OnContact(ContactBegin contact)
@@ -172,7 +172,7 @@ internal sealed class SoundCues
 
     private static bool Rises(SceneObject? panel, ref bool shown)
     {
-        bool now = panel is { IsAlive: true, ActiveInHierarchy: true };
+        bool now = panel is { IsAlive: true, ActiveInTree: true };
         bool rose = now && !shown;
         shown = now;
         return rose;

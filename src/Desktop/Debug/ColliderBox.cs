@@ -17,7 +17,7 @@ internal static class ColliderBox
     /// <summary>The box in that frame: the shape's extents, or a mesh collider's mesh box.</summary>
     public static Bounds LocalOf(ColliderView view) =>
         IsMesh(view)
-            ? (view.Collider as MeshCollider)?.SharedMesh?.Bounds ?? new Bounds(Vector3.Zero, Vector3.One)
+            ? (view.Collider as MeshCollider)?.Asset?.Bounds ?? new Bounds(Vector3.Zero, Vector3.One)
             : new Bounds(Vector3.Zero, view.Size);
 
     private static bool IsMesh(ColliderView view) => view.Kind is ColliderKind.ConvexMesh or ColliderKind.TriangleMesh;

@@ -47,7 +47,7 @@ internal sealed class DebugView
         }
         for (var t = hit.Object.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<MeshDeformer>() is { } deformer)
+            if (t.SceneObject.Get<MeshDeformer>() is { } deformer)
             {
                 var (_, direction) = view.RayThrough(pointer);
                 deformer.DeformMesh(hit.Point, Vector3.Normalize(direction) * deformer.maxCollisionVelocity);
@@ -154,13 +154,13 @@ internal sealed class DebugView
             case DebugDraw.ShapeKind.Line:
                 Raylib.DrawLine3D(shape.A, shape.B, colour);
                 break;
-            case DebugDraw.ShapeKind.WireCube:
+            case DebugDraw.ShapeKind.BoxOutline:
                 WireBox(Matrix4x4.Identity, new Engine.Maths.Bounds(shape.A, shape.B), colour);
                 break;
-            case DebugDraw.ShapeKind.Cube:
+            case DebugDraw.ShapeKind.Box:
                 Raylib.DrawCubeV(shape.A, shape.B, colour);
                 break;
-            case DebugDraw.ShapeKind.WireSphere:
+            case DebugDraw.ShapeKind.SphereOutline:
                 WireSphere(shape.A, shape.Radius, colour);
                 break;
             case DebugDraw.ShapeKind.Sphere:

@@ -58,7 +58,7 @@ internal sealed class GameSession
                 ? name
                 : throw new LaunchException($"--scene: there is no scene named '{name}'.", GameCommandLine.UsageError);
         }
-        int count = scenes.BuildScenes.Count;
+        int count = scenes.ListedScenes.Count;
         if (count == 0)
         {
             throw new LaunchException("the scene list is empty.");
@@ -66,11 +66,11 @@ internal sealed class GameSession
         if (options.Level is { } level)
         {
             return level >= 0 && level < count
-                ? scenes.BuildScenes[level]
+                ? scenes.ListedScenes[level]
                 : throw new LaunchException($"--level: {level} is not a level scene (0 to {count - 1}).", GameCommandLine.UsageError);
         }
-        long saved = settings.GetInt(LevelKey, 1);
-        return scenes.BuildScenes[(int)(((saved - 1) % count + count) % count)];
+        long saved = settings.Read(LevelKey, 1);
+        return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];
     }
 
     /// <summary>Loads the starting scene; a scene that cannot be built is a launch failure.</summary>

@@ -17,15 +17,15 @@ internal sealed class StateTrace(string path) : IDisposable
     public void Write(Runtime runtime, int frame)
     {
         var scene = runtime.Scene;
-        var manager = scene.FindObjectOfType<GameManager>();
-        var car = scene.FindObjectOfType<CarPlayer>()?.Transform;
+        var manager = scene.First<GameManager>();
+        var car = scene.First<CarPlayer>()?.Transform;
         var inv = CultureInfo.InvariantCulture;
         string carState = car is null
             ? "yaw= x= z="
-            : string.Format(inv, "yaw={0:F2} x={1:F2} z={2:F2}", car.EulerAngles.Y, car.Position.X, car.Position.Z);
+            : string.Format(inv, "yaw={0:F2} x={1:F2} z={2:F2}", car.Angles.Y, car.Position.X, car.Position.Z);
         _writer.WriteLine(string.Format(inv, "frame={0} scene={1} playing={2} {3} left={4} win={5} lose={6}",
             frame, scene.Name, manager?.gameIsStarted ?? false, carState, manager?.currentNumberOfenemies ?? 0,
-            manager?.winPanel?.ActiveInHierarchy ?? false, manager?.losePanel?.ActiveInHierarchy ?? false));
+            manager?.winPanel?.ActiveInTree ?? false, manager?.losePanel?.ActiveInTree ?? false));
     }
 
     public void Dispose() => _writer.Dispose();

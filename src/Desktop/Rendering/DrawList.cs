@@ -7,7 +7,7 @@ using EngineMesh = ChainDerby.Engine.Rendering.Mesh;
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>One mesh to draw: its sub-meshes take the renderer's materials in order.</summary>
-internal readonly record struct MeshDraw(EngineMesh Mesh, MeshRenderer Renderer, Matrix4x4 World, float Alpha);
+internal readonly record struct MeshDraw(EngineMesh Mesh, Surface Renderer, Matrix4x4 World, float Alpha);
 
 /// <summary>A world-space piece of UI (a world canvas or a free label) at its drawn position.</summary>
 internal readonly record struct WorldOverlay(SceneObject Object, Vector3 Position);
@@ -22,7 +22,7 @@ internal sealed class DrawList
     public readonly List<(OffScreenIndicator Indicator, Vector3 Position)> Indicators = [];
     public readonly List<(TrailEmitter Emitter, Vector3 Position)> Trails = [];
     public readonly List<(ParticleEffect Effect, Vector3 Position)> Particles = [];
-    public readonly List<(MeshRenderer Renderer, EngineMesh Mesh)> StillMeshes = [];
+    public readonly List<(Surface Renderer, EngineMesh Mesh)> StillMeshes = [];
 
     /// <summary>Pickups (tagged colliders) in the scene this frame: taking one has a sound.</summary>
     public readonly List<SceneObject> Pickups = [];

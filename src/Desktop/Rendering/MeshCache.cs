@@ -30,10 +30,10 @@ internal sealed class MeshCache : IDisposable
             entry.LastUsed = frame;
             if (entry.Version != mesh.Version)
             {
-                if (entry.Triangles.Equals(mesh.TriangleData) && entry.VertexCount == mesh.VertexCount)
+                if (entry.Triangles.Equals(mesh.IndexData) && entry.VertexCount == mesh.VertexCount)
                 {
                     var (positions, normals) = GeometryMemory(mesh);
-                    foreach (var sub in entry.SubMeshes)
+                    foreach (var sub in entry.Sections)
                     {
                         sub.Update(positions.Span, normals.Span);
                     }
@@ -46,11 +46,11 @@ internal sealed class MeshCache : IDisposable
                     _entries[mesh] = entry = Upload(mesh, frame);
                 }
             }
-            return entry.SubMeshes;
+            return entry.Sections;
         }
         entry = Upload(mesh, frame);
         _entries[mesh] = entry;
-        return entry.SubMeshes;
+        return entry.Sections;
     }
 
     /// <summary>Frees meshes that have not been drawn for a while (dropped scenes, wrecked cars).</summary>
@@ -88,27 +88,27 @@ internal sealed class MeshCache : IDisposable
             return (mesh.VertexData, mesh.NormalData);
         }
         var withNormals = mesh.Clone();
-        withNormals.RecalculateNormals();
+        withNormals.ComputeNormals();
         return (withNormals.VertexData, withNormals.NormalData);
     }
 
     private Entry Upload(EngineMesh mesh, long frame)
     {
         var (positions, normals) = GeometryMemory(mesh);
-        var triangles = mesh.TriangleData.Span;
-        var subs = new GpuMesh[mesh.SubMeshCount];
+        var triangles = mesh.IndexData.Span;
+        var subs = new GpuMesh[mesh.SectionCount];
         for (int i = 0; i < subs.Length; i++)
         {
-            var d = mesh.GetSubMesh(i);
+            var d = mesh.Section(i);
             subs[i] = new GpuMesh(positions.Span, normals.Span, triangles.Slice(d.IndexStart, d.IndexCount));
         }
         Uploads++;
-        return new Entry(subs, mesh.Version, mesh.TriangleData, mesh.VertexCount) { LastUsed = frame };
+        return new Entry(subs, mesh.Version, mesh.IndexData, mesh.VertexCount) { LastUsed = frame };
     }
 
-    private sealed class Entry(GpuMesh[] subMeshes, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
+    private sealed class Entry(GpuMesh[] sections, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
     {
-        public GpuMesh[] SubMeshes { get; } = subMeshes;
+        public GpuMesh[] Sections { get; } = sections;
         public int Version { get; set; } = version;
         public ReadOnlyMemory<int> Triangles { get; } = triangles;
         public int VertexCount { get; } = vertexCount;
@@ -116,7 +116,7 @@ internal sealed class MeshCache : IDisposable
 
         public void Dispose()
         {
-            foreach (var sub in SubMeshes)
+            foreach (var sub in Sections)
             {
                 sub.Dispose();
             }

@@ -128,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         for (int i = 0; i < draw.Renderer.MaterialCount; i++)
         {
-            if (draw.Renderer.GetMaterial(i) is { } m && (m.Transparent || m.Colour.A < 1f))
+            if (draw.Renderer.MaterialAt(i) is { } m && (m.Transparent || m.Colour.A < 1f))
             {
                 return true;
             }
@@ -143,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // One material per sub-mesh; a sub-mesh without a material is not drawn.
         for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
         {
-            if (draw.Renderer.GetMaterial(i) is { } material)
+            if (draw.Renderer.MaterialAt(i) is { } material)
             {
                 DrawGpu(subs[i], material, draw.Alpha, transform);
             }
@@ -173,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetLight(Scene scene, ViewProjection view)
     {
-        var light = scene.FindObjectOfType<Light>();
+        var light = scene.First<Light>();
         Vector3 direction = DefaultLightDirection, colour = Vector3.One * 0.75f, ambient = new(0.45f, 0.47f, 0.52f);
         if (light is not null)
         {

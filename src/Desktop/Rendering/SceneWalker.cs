@@ -33,7 +33,7 @@ internal sealed class SceneWalker
         _collectStill = collectStill;
         foreach (var root in scene.RootObjects)
         {
-            if (root.ActiveInHierarchy)
+            if (root.ActiveInTree)
             {
                 Visit(root, Matrix4x4.Identity, movable: false, alpha: 1f);
             }
@@ -44,11 +44,11 @@ internal sealed class SceneWalker
     {
         var t = obj.Transform;
         Matrix4x4 world;
-        var body = obj.GetComponent<RigidBody>();
+        var body = obj.Get<RigidBody>();
         if (body is { IsKinematic: false })
         {
             var (position, rotation) = body.GetInterpolatedPose(_fraction);
-            world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            world = Matrix4x4.CreateScale(t.WorldScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         }
         else
         {
@@ -86,8 +86,8 @@ internal sealed class SceneWalker
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).SceneObject;
-            if (!child.ActiveInHierarchy)
+            var child = t.Child(i).SceneObject;
+            if (!child.ActiveInTree)
             {
                 continue;
             }
@@ -106,11 +106,11 @@ internal sealed class SceneWalker
     {
         switch (c)
         {
-            case MeshRenderer { Enabled: true } renderer when obj.GetComponent<MeshFilter>()?.SharedMesh is { VertexCount: > 0 } mesh:
+            case Surface { Enabled: true } renderer when obj.Get<MeshSlot>()?.Asset is { VertexCount: > 0 } mesh:
                 if (renderer.CastsShadow)
                 {
-                    var size = mesh.Bounds.Size * obj.Transform.LossyScale;
-                    _list.Shadows.Add((Vector3.Transform(mesh.Bounds.Center, world), MathF.Max(size.X, size.Z) * 0.55f));
+                    var size = mesh.Bounds.Size * obj.Transform.WorldScale;
+                    _list.Shadows.Add((Vector3.Transform(mesh.Bounds.Centre, world), MathF.Max(size.X, size.Z) * 0.55f));
                 }
                 if (_batch.Contains(renderer))
                 {

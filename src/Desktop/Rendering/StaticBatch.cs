@@ -15,18 +15,18 @@ namespace ChainDerby.Desktop.Rendering;
 internal sealed class StaticBatch : IDisposable
 {
     private readonly List<Member> _members = [];
-    private readonly HashSet<MeshRenderer> _memberSet = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Surface> _memberSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<(EngineMaterial Material, GpuMesh Mesh)> _groups = [];
     private bool _dirty;
 
     public IReadOnlyList<(EngineMaterial Material, GpuMesh Mesh)> Groups => _groups;
 
     /// <summary>Renderers merged now; the renderer draws every other one itself.</summary>
-    public bool Contains(MeshRenderer renderer) => _memberSet.Contains(renderer);
+    public bool Contains(Surface renderer) => _memberSet.Contains(renderer);
 
     public int MemberCount => _members.Count;
 
-    public void Add(MeshRenderer renderer, EngineMesh mesh)
+    public void Add(Surface renderer, EngineMesh mesh)
     {
         if (_memberSet.Add(renderer))
         {
@@ -70,12 +70,12 @@ internal sealed class StaticBatch : IDisposable
         var order = new List<EngineMaterial>();
         foreach (var member in _members)
         {
-            var world = member.Renderer.Transform.LocalToWorldMatrix;
+            var world = member.Renderer.Transform.WorldMatrix;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var (positions, normals) = MeshCache.GeometryMemory(member.Mesh);
-            var triangles = member.Mesh.TriangleData.Span;
-            for (int s = 0; s < member.Mesh.SubMeshCount && s < member.Materials.Length; s++)
+            var triangles = member.Mesh.IndexData.Span;
+            for (int s = 0; s < member.Mesh.SectionCount && s < member.Materials.Length; s++)
             {
                 var material = member.Materials[s];
                 if (!byMaterial.TryGetValue(material, out var group))
@@ -84,7 +84,7 @@ internal sealed class StaticBatch : IDisposable
                     byMaterial[material] = group;
                     order.Add(material);
                 }
-                var d = member.Mesh.GetSubMesh(s);
+                var d = member.Mesh.Section(s);
                 var used = new Dictionary<int, int>();
                 foreach (int source in triangles.Slice(d.IndexStart, d.IndexCount))
                 {
@@ -111,14 +111,14 @@ internal sealed class StaticBatch : IDisposable
     {
         private readonly (Transform Transform, int Version)[] _chain;
         private readonly int _meshVersion;
-        private readonly MeshFilter _filter;
+        private readonly MeshSlot _filter;
 
-        public Member(MeshRenderer renderer, EngineMesh mesh)
+        public Member(Surface renderer, EngineMesh mesh)
         {
             Renderer = renderer;
             Mesh = mesh;
             _meshVersion = mesh.Version;
-            _filter = renderer.GetComponent<MeshFilter>()!;
+            _filter = renderer.Get<MeshSlot>()!;
             Materials = renderer.Materials;
             var chain = new List<(Transform, int)>();
             for (var t = renderer.Transform; t is not null; t = t.Parent)
@@ -128,21 +128,21 @@ internal sealed class StaticBatch : IDisposable
             _chain = [.. chain];
         }
 
-        public MeshRenderer Renderer { get; }
+        public Surface Renderer { get; }
         public EngineMesh Mesh { get; }
         public EngineMaterial[] Materials { get; }
 
         public bool IsUnchanged()
         {
-            if (!Renderer.IsAlive || !Renderer.Enabled || !Renderer.SceneObject.ActiveInHierarchy
-                || !ReferenceEquals(_filter.SharedMesh, Mesh) || Mesh.Version != _meshVersion
+            if (!Renderer.IsAlive || !Renderer.Enabled || !Renderer.SceneObject.ActiveInTree
+                || !ReferenceEquals(_filter.Asset, Mesh) || Mesh.Version != _meshVersion
                 || Renderer.MaterialCount != Materials.Length)
             {
                 return false;
             }
             for (int i = 0; i < Materials.Length; i++)
             {
-                if (!ReferenceEquals(Renderer.GetMaterial(i), Materials[i]) || Materials[i].Transparent)
+                if (!ReferenceEquals(Renderer.MaterialAt(i), Materials[i]) || Materials[i].Transparent)
                 {
                     return false;
                 }

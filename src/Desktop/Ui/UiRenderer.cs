@@ -69,7 +69,7 @@ internal sealed class UiRenderer(FontSet fonts)
         {
             if (view.TryProject(overlay.Position, out var point))
             {
-                float reference = overlay.Object.GetComponent<Canvas>()?.ReferenceDistance ?? LabelReferenceDistance;
+                float reference = overlay.Object.Get<Canvas>()?.ReferenceDistance ?? LabelReferenceDistance;
                 DrawTree(overlay.Object, point, Math.Clamp(reference / depth, MinWorldScale, MaxWorldScale), screen);
             }
         }
@@ -81,11 +81,11 @@ internal sealed class UiRenderer(FontSet fonts)
     /// </summary>
     private void DrawTree(SceneObject obj, Vector2 origin, float distanceScale, Vector2 screen)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInTree)
         {
             return;
         }
-        if (obj.GetComponent<UiRect>() is { } uiRect)
+        if (obj.Get<UiRect>() is { } uiRect)
         {
             var laid = UiLayout.RectOf(uiRect, screen);
             var min = origin + laid.Min * distanceScale;
@@ -118,13 +118,13 @@ internal sealed class UiRenderer(FontSet fonts)
     private static void DrawImage(UiImage image, Rectangle rect)
     {
         var front = image.Colour.ToRaylib();
-        if (image.FillAmount < 1f && image.BackColour.A > 0f)
+        if (image.Fill < 1f && image.BackColour.A > 0f)
         {
             Fill(image.Shape, rect, image.BackColour.ToRaylib());
         }
-        if (image.FillAmount > 0f)
+        if (image.Fill > 0f)
         {
-            var filled = image.FillAmount >= 1f ? rect : rect with { Width = rect.Width * image.FillAmount };
+            var filled = image.Fill >= 1f ? rect : rect with { Width = rect.Width * image.Fill };
             Fill(image.Shape, filled, front);
         }
         if (image.OutlineColour.A > 0f)
@@ -149,9 +149,9 @@ internal sealed class UiRenderer(FontSet fonts)
     {
         // The engine decides what a click hits; the look follows it.
         bool over = _input is not null && button.Scene?.Ui.ButtonAt(_input.PointerPosition) == button;
-        bool held = over && _input!.GetButton(0);
+        bool held = over && _input!.Held(0);
         var colour = button.Colour;
-        if (!button.Interactable)
+        if (!button.Clickable)
         {
             colour = Colour.Lerp(colour, new Colour(0.55f, 0.57f, 0.6f, colour.A), 0.7f);
         }

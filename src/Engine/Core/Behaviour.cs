@@ -31,7 +31,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnCollisionBegin(Collision collision) { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerBegin(Collider other) { }
     protected internal virtual void OnDrawSelected(DebugDraw draw) { }
 
     /// <summary>Starts a routine hosted by this behaviour; its first step runs inside this call.</summary>

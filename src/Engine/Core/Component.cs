@@ -23,8 +23,8 @@ public abstract class Component
 
     internal bool InWorld { get; set; }
 
-    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>() where T : class => SceneObject.GetComponentInChildren<T>();
+    public T? Get<T>() where T : class => SceneObject.Get<T>();
+    public T? FindInTree<T>() where T : class => SceneObject.FindInTree<T>();
 
     internal void Attach(SceneObject owner, int order)
     {

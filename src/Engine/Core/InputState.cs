@@ -36,11 +36,11 @@ public sealed class InputState
     /// <summary>The raw frame behind the state, for hosts that chain input sources.</summary>
     public InputFrame Current => _current;
 
-    public bool GetButton(int button) => Down(_current, button);
-    public bool GetButtonDown(int button) => Down(_current, button) && !Down(_previous, button);
-    public bool GetButtonUp(int button) => !Down(_current, button) && Down(_previous, button);
+    public bool Held(int button) => Down(_current, button);
+    public bool Pressed(int button) => Down(_current, button) && !Down(_previous, button);
+    public bool Released(int button) => !Down(_current, button) && Down(_previous, button);
 
-    public float GetAxis(string name) => name switch
+    public float Axis(string name) => name switch
     {
         "Horizontal" => _current.Horizontal,
         "Vertical" => _current.Vertical,

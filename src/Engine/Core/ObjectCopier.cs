@@ -37,7 +37,7 @@ internal static class ObjectCopier
         {
             foreach (var c in from.Components)
             {
-                to.AddComponentWithoutRequirements(components[c]);
+                to.AddWithoutRequirements(components[c]);
             }
         }
         return root;
@@ -47,9 +47,9 @@ internal static class ObjectCopier
         Dictionary<SceneObject, SceneObject> map, SceneObject? parent)
     {
         var to = new SceneObject(from.Name, scene, nextCreationIndex()) { Tag = from.Tag };
-        if (!from.ActiveSelf)
+        if (!from.Active)
         {
-            to.SetActiveSelfQuietly(false);
+            to.SetActiveQuietly(false);
         }
         var t = from.Transform;
         to.Transform.SetLocalPoseDirect(t.LocalPosition, t.LocalRotation, t.LocalScale);

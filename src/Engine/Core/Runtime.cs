@@ -65,27 +65,27 @@ public sealed class Runtime
     public Scene Scene { get; private set; }
 
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>
-    public int SceneCount => _scenes.BuildScenes.Count;
+    public int SceneCount => _scenes.ListedScenes.Count;
 
     /// <summary>Requests the load of a scene of the list; it replaces the scene after the current frame.</summary>
-    public void LoadScene(int buildIndex)
+    public void LoadScene(int listIndex)
     {
-        if (buildIndex < 0 || buildIndex >= _scenes.BuildScenes.Count)
+        if (listIndex < 0 || listIndex >= _scenes.ListedScenes.Count)
         {
-            ReportFault($"load of scene {buildIndex}", new ArgumentOutOfRangeException(nameof(buildIndex),
-                $"there are {_scenes.BuildScenes.Count} scenes in the list"));
+            ReportFault($"load of scene {listIndex}", new ArgumentOutOfRangeException(nameof(listIndex),
+                $"there are {_scenes.ListedScenes.Count} scenes in the list"));
             return;
         }
-        _pendingLoad = new PendingLoad(_scenes.BuildScenes[buildIndex], buildIndex);
+        _pendingLoad = new PendingLoad(_scenes.ListedScenes[listIndex], listIndex);
     }
 
     /// <summary>Requests the load of a scene by name (inside or outside the list).</summary>
     public void LoadScene(string name)
     {
         int index = -1;
-        for (int i = 0; i < _scenes.BuildScenes.Count; i++)
+        for (int i = 0; i < _scenes.ListedScenes.Count; i++)
         {
-            if (_scenes.BuildScenes[i] == name)
+            if (_scenes.ListedScenes[i] == name)
             {
                 index = i;
             }
@@ -101,7 +101,7 @@ public sealed class Runtime
         return Scene;
     }
 
-    public Scene LoadSceneNow(int buildIndex) => LoadSceneNow(_scenes.BuildScenes[buildIndex]);
+    public Scene LoadSceneNow(int listIndex) => LoadSceneNow(_scenes.ListedScenes[listIndex]);
 
     /// <summary>Runs one frame given the real time elapsed since the previous one.</summary>
     public void RunFrame(double realElapsed, in InputFrame input)
@@ -185,7 +185,7 @@ public sealed class Runtime
         }
         _pendingLoad = null;
         // Build first: a scene that cannot be built leaves the current one running.
-        var scene = new Scene(this, load.Name, load.BuildIndex);
+        var scene = new Scene(this, load.Name, load.ListIndex);
         try
         {
             _scenes.Build(scene, load.Name);
@@ -207,5 +207,5 @@ public sealed class Runtime
         scene.GoLive();
     }
 
-    private readonly record struct PendingLoad(string Name, int BuildIndex);
+    private readonly record struct PendingLoad(string Name, int ListIndex);
 }

@@ -19,11 +19,11 @@ public sealed class Scene
     private Behaviour[] _hookBuffer = new Behaviour[64];
     private long _nextCreationIndex;
 
-    internal Scene(Runtime runtime, string name, int buildIndex)
+    internal Scene(Runtime runtime, string name, int listIndex)
     {
         Runtime = runtime;
         Name = name;
-        BuildIndex = buildIndex;
+        ListIndex = listIndex;
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
@@ -33,7 +33,7 @@ public sealed class Scene
     public string Name { get; }
 
     /// <summary>Index in the scene list, or -1 for a scene outside it.</summary>
-    public int BuildIndex { get; }
+    public int ListIndex { get; }
 
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
@@ -65,7 +65,7 @@ public sealed class Scene
             }
             parent.AttachChildDirect(obj.Transform);
         }
-        obj.RefreshActiveInHierarchy();
+        obj.RefreshActiveInTree();
         return obj;
     }
 
@@ -73,7 +73,7 @@ public sealed class Scene
     /// Copies an object tree (a template or a scene object) into this scene at the given pose;
     /// the copy's OnCreate hooks run inside this call.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public SceneObject Spawn(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = ObjectCopier.Copy(original, this, () => _nextCreationIndex++);
         if (parent is not null)
@@ -86,12 +86,12 @@ public sealed class Scene
         }
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
-        copy.RefreshActiveInHierarchy();
+        copy.RefreshActiveInTree();
         return copy;
     }
 
-    public SceneObject Instantiate(SceneObject original) =>
-        Instantiate(original, original.Transform.LocalPosition, original.Transform.LocalRotation);
+    public SceneObject Spawn(SceneObject original) =>
+        Spawn(original, original.Transform.LocalPosition, original.Transform.LocalRotation);
 
     /// <summary>
     /// The object and its descendants leave physics and event dispatch now and get no more hooks;
@@ -105,15 +105,15 @@ public sealed class Scene
         }
         MarkDestroyRequested(obj);
         _destroyQueue.Add(obj);
-        obj.RefreshActiveInHierarchy();
+        obj.RefreshActiveInTree();
     }
 
     /// <summary>First T among active objects, in creation order.</summary>
-    public T? FindObjectOfType<T>() where T : class
+    public T? First<T>() where T : class
     {
         foreach (var root in _roots)
         {
-            var found = root.GetComponentInChildren<T>();
+            var found = root.FindInTree<T>();
             if (found is not null)
             {
                 return found;
@@ -123,12 +123,12 @@ public sealed class Scene
     }
 
     /// <summary>Every T among active objects.</summary>
-    public List<T> FindObjectsOfType<T>() where T : class
+    public List<T> All<T>() where T : class
     {
         var results = new List<T>();
         foreach (var root in _roots)
         {
-            root.GetComponentsInChildren(results);
+            root.FindAllInTree(results);
         }
         return results;
     }
@@ -196,7 +196,7 @@ public sealed class Scene
         {
             InsertSorted(b);
         }
-        if (component.SceneObject.ActiveInHierarchy)
+        if (component.SceneObject.ActiveInTree)
         {
             EnterWorld(component);
             if (component is Behaviour behaviour)
@@ -213,7 +213,7 @@ public sealed class Scene
         {
             foreach (var c in obj.Components)
             {
-                if (obj.ActiveInHierarchy)
+                if (obj.ActiveInTree)
                 {
                     EnterWorld(c);
                 }
@@ -231,7 +231,7 @@ public sealed class Scene
                 {
                     continue;
                 }
-                if (obj.ActiveInHierarchy)
+                if (obj.ActiveInTree)
                 {
                     Activate(b);
                 }
@@ -279,7 +279,7 @@ public sealed class Scene
 
     private void Activate(Behaviour b)
     {
-        if (!b.SceneObject.ActiveInHierarchy)
+        if (!b.SceneObject.ActiveInTree)
         {
             return;
         }
@@ -308,7 +308,7 @@ public sealed class Scene
                 _pendingStart.RemoveAt(i--);
                 continue;
             }
-            if (!b.SceneObject.ActiveInHierarchy || b.ActivatedFrame >= frame)
+            if (!b.SceneObject.ActiveInTree || b.ActivatedFrame >= frame)
             {
                 continue;
             }
@@ -335,7 +335,7 @@ public sealed class Scene
         {
             var b = _hookBuffer[i];
             _hookBuffer[i] = null!;
-            if (b.Started && b.Enabled && b.IsAlive && b.SceneObject.ActiveInHierarchy && b.ActivatedFrame < frame)
+            if (b.Started && b.Enabled && b.IsAlive && b.SceneObject.ActiveInTree && b.ActivatedFrame < frame)
             {
                 Runtime.Guard(b, name, hook);
             }
@@ -362,13 +362,13 @@ public sealed class Scene
     /// <summary>Behaviours on one object that may receive events now, in component order.</summary>
     internal void ForEachReceiver(SceneObject obj, Action<Behaviour> action, string name)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInTree)
         {
             return;
         }
         foreach (var c in obj.Components)
         {
-            if (c is Behaviour b && b.IsAlive && obj.ActiveInHierarchy)
+            if (c is Behaviour b && b.IsAlive && obj.ActiveInTree)
             {
                 Runtime.Guard(b, name, action);
             }
@@ -404,7 +404,7 @@ public sealed class Scene
         foreach (var root in _roots.ToArray())
         {
             MarkDestroyRequested(root);
-            root.RefreshActiveInHierarchy();
+            root.RefreshActiveInTree();
             Kill(root);
         }
         _roots.Clear();
@@ -463,7 +463,7 @@ public sealed class Scene
 
     private static Camera? FindMainCamera(SceneObject obj)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInTree)
         {
             return null;
         }

@@ -10,7 +10,7 @@ public sealed class SceneObject
 
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
-    private bool _activeInHierarchy;
+    private bool _activeInTree;
     private int _nextComponentOrder;
 
     /// <summary>A detached object: the root (or part) of a template.</summary>
@@ -38,50 +38,53 @@ public sealed class SceneObject
     public bool IsAlive { get; private set; } = true;
     public bool IsDestroyRequested { get; internal set; }
 
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>The object's own flag; turning it off takes the object and its descendants out of play.</summary>
+    public bool Active
+    {
+        get => _activeSelf;
+        set
+        {
+            if (_activeSelf == value)
+            {
+                return;
+            }
+            _activeSelf = value;
+            RefreshActiveInTree();
+        }
+    }
 
     /// <summary>Active itself and every ancestor active, in a live scene, and not being destroyed.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy;
+    public bool ActiveInTree => _activeInTree;
 
     public IReadOnlyList<Component> Components => _components;
 
-    public bool CompareTag(string tag) => Tag == tag;
+    public bool HasTag(string tag) => Tag == tag;
 
-    public void SetActive(bool active)
-    {
-        if (_activeSelf == active)
-        {
-            return;
-        }
-        _activeSelf = active;
-        RefreshActiveInHierarchy();
-    }
+    /// <summary>Sets the own flag without telling anyone: for objects not yet in the tree.</summary>
+    internal void SetActiveQuietly(bool active) => _activeSelf = active;
 
-    /// <summary>Sets the own flag without telling anyone: for objects not yet in the hierarchy.</summary>
-    internal void SetActiveSelfQuietly(bool active) => _activeSelf = active;
+    public T Add<T>() where T : Component, new() => (T)Add(new T());
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
-
-    public Component AddComponent(Type type) =>
-        AddComponent((Component)(Activator.CreateInstance(type)
+    public Component Add(Type type) =>
+        Add((Component)(Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"Cannot create component {type.Name}.")));
 
     /// <summary>Adds the component, after whatever it requires, so that its OnCreate finds them.</summary>
-    public Component AddComponent(Component component)
+    public Component Add(Component component)
     {
         foreach (var required in RequiresComponentAttribute.RequiredBy(component.GetType()))
         {
-            if (GetComponent(required) is null)
+            if (Get(required) is null)
             {
-                AddComponent(required);
+                Add(required);
             }
         }
-        AddComponentWithoutRequirements(component);
+        AddWithoutRequirements(component);
         return component;
     }
 
     /// <summary>Copies bring their required components along, so they must not add them twice.</summary>
-    internal void AddComponentWithoutRequirements(Component component)
+    internal void AddWithoutRequirements(Component component)
     {
         if (component.IsAttached)
         {
@@ -93,7 +96,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The first component of type T on this object, whether the object is active or not.</summary>
-    public T? GetComponent<T>() where T : class
+    public T? Get<T>() where T : class
     {
         foreach (var c in _components)
         {
@@ -105,7 +108,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public Component? GetComponent(Type type)
+    public Component? Get(Type type)
     {
         foreach (var c in _components)
         {
@@ -117,7 +120,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public void GetComponents<T>(List<T> results) where T : class
+    public void GetAll<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
         {
@@ -129,20 +132,20 @@ public sealed class SceneObject
     }
 
     /// <summary>This object first, then its descendants depth-first; inactive objects are skipped.</summary>
-    public T? GetComponentInChildren<T>() where T : class
+    public T? FindInTree<T>() where T : class
     {
         if (!IsVisibleToLookups)
         {
             return null;
         }
-        var own = GetComponent<T>();
+        var own = Get<T>();
         if (own is not null)
         {
             return own;
         }
         foreach (var child in Transform.Children)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>();
+            var found = child.SceneObject.FindInTree<T>();
             if (found is not null)
             {
                 return found;
@@ -152,28 +155,28 @@ public sealed class SceneObject
     }
 
     /// <summary>Every T on this object and its active descendants, depth-first.</summary>
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    public void FindAllInTree<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsVisibleToLookups)
         {
             return;
         }
-        GetComponents(results);
+        GetAll(results);
         foreach (var child in Transform.Children)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            child.SceneObject.FindAllInTree(results, includeInactive);
         }
     }
 
     /// <summary>Templates are searched as if active so that a template's own parts can be found.</summary>
-    private bool IsVisibleToLookups => IsTemplate ? _activeSelf : _activeInHierarchy;
+    private bool IsVisibleToLookups => IsTemplate ? _activeSelf : _activeInTree;
 
     /// <summary>
-    /// Brings the cached active-in-hierarchy flags of this subtree up to date, then tells the scene
+    /// Brings the cached active-in-tree flags of this subtree up to date, then tells the scene
     /// of each change in depth-first order, so that a behaviour created by the change already sees
     /// its whole subtree active.
     /// </summary>
-    internal void RefreshActiveInHierarchy()
+    internal void RefreshActiveInTree()
     {
         var changed = new List<SceneObject>();
         CollectActiveChanges(changed);
@@ -187,11 +190,11 @@ public sealed class SceneObject
     {
         bool parentActive = Transform.Parent is null
             ? Scene is not null && Scene.IsLive
-            : Transform.Parent.SceneObject._activeInHierarchy;
+            : Transform.Parent.SceneObject._activeInTree;
         bool now = parentActive && _activeSelf && !IsDestroyRequested && IsAlive;
-        if (now != _activeInHierarchy)
+        if (now != _activeInTree)
         {
-            _activeInHierarchy = now;
+            _activeInTree = now;
             changed.Add(this);
         }
         foreach (var child in Transform.Children)

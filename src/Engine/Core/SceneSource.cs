@@ -4,7 +4,7 @@ namespace ChainDerby.Engine.Core;
 public interface ISceneSource
 {
     /// <summary>The scene list: the names at build indices 0, 1, ...</summary>
-    IReadOnlyList<string> BuildScenes { get; }
+    IReadOnlyList<string> ListedScenes { get; }
 
     bool Contains(string name);
 
@@ -16,9 +16,9 @@ public interface ISceneSource
 public sealed class SceneCatalog : ISceneSource
 {
     private readonly Dictionary<string, Action<Scene>> _builders = [];
-    private readonly List<string> _buildScenes = [];
+    private readonly List<string> _listedScenes = [];
 
-    public IReadOnlyList<string> BuildScenes => _buildScenes;
+    public IReadOnlyList<string> ListedScenes => _listedScenes;
 
     /// <summary>Adds a scene; inList puts it at the next build index.</summary>
     public SceneCatalog Add(string name, Action<Scene> build, bool inList = true)
@@ -26,7 +26,7 @@ public sealed class SceneCatalog : ISceneSource
         _builders[name] = build;
         if (inList)
         {
-            _buildScenes.Add(name);
+            _listedScenes.Add(name);
         }
         return this;
     }

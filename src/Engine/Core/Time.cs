@@ -25,7 +25,7 @@ public sealed class Time
     public long FrameCount { get; private set; }
 
     /// <summary>Monotonic real seconds since start-up, not scaled, read live.</summary>
-    public double RealTimeSinceStartup => _clock.Now;
+    public double RealSeconds => _clock.Now;
 
     /// <summary>Frames per second the host should aim at; 0 or less lets it run free.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -3,7 +3,7 @@ using ChainDerby.Engine.Maths;
 
 namespace ChainDerby.Engine.Core;
 
-/// <summary>Pose of a scene object relative to its parent, and its place in the hierarchy.</summary>
+/// <summary>Pose of a scene object relative to its parent, and its place in the tree.</summary>
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
@@ -22,7 +22,7 @@ public sealed class Transform
     /// <summary>Children in order, inactive ones included.</summary>
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public Transform Child(int index) => _children[index];
 
     /// <summary>Bumped by every write of the local pose or the parent; physics uses it to see code moves.</summary>
     public int Version { get; private set; }
@@ -45,16 +45,16 @@ public sealed class Transform
         set { _localScale = value; Version++; }
     }
 
-    public Vector3 LocalEulerAngles
+    public Vector3 LocalAngles
     {
-        get => Maths.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Maths.Rotation.Euler(value);
+        get => Maths.Rotation.ToAngles(_localRotation);
+        set => LocalRotation = Maths.Rotation.FromAngles(value);
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get => Parent is null ? _localPosition : Parent.PointToWorld(_localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.PointToLocal(value);
     }
 
     public Quaternion Rotation
@@ -63,62 +63,62 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
-    public Vector3 EulerAngles
+    public Vector3 Angles
     {
-        get => Maths.Rotation.ToEuler(Rotation);
-        set => Rotation = Maths.Rotation.Euler(value);
+        get => Maths.Rotation.ToAngles(Rotation);
+        set => Rotation = Maths.Rotation.FromAngles(value);
     }
 
     /// <summary>World scale as the product of local scales (ignores skew from rotated non-uniform parents).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 WorldScale => Parent is null ? _localScale : Parent.WorldScale * _localScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix in System.Numerics' row-vector form (scale, then rotation, then translation).</summary>
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 WorldMatrix
     {
         get
         {
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
                 * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            return Parent is null ? local : local * Parent.WorldMatrix;
         }
     }
 
-    public Vector3 TransformPoint(Vector3 local)
+    public Vector3 PointToWorld(Vector3 local)
     {
         var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent is null ? p : Parent.TransformPoint(p);
+        return Parent is null ? p : Parent.PointToWorld(p);
     }
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 PointToLocal(Vector3 world)
     {
-        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var p = Parent is null ? world : Parent.PointToLocal(world);
         return SafeDivide(Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
     }
 
     /// <summary>Rotation only.</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 DirectionToWorld(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 DirectionToLocal(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Rotation and scale, no translation.</summary>
-    public Vector3 TransformVector(Vector3 local)
+    public Vector3 VectorToWorld(Vector3 local)
     {
         var v = Vector3.Transform(local * _localScale, _localRotation);
-        return Parent is null ? v : Parent.TransformVector(v);
+        return Parent is null ? v : Parent.VectorToWorld(v);
     }
 
     /// <summary>Rotation and scale, no translation.</summary>
-    public Vector3 InverseTransformVector(Vector3 world)
+    public Vector3 VectorToLocal(Vector3 world)
     {
-        var v = Parent is null ? world : Parent.InverseTransformVector(world);
+        var v = Parent is null ? world : Parent.VectorToLocal(world);
         return SafeDivide(Vector3.Transform(v, Quaternion.Inverse(_localRotation)), _localScale);
     }
 
-    public void SetParent(Transform? parent, bool keepWorld = true)
+    public void AttachTo(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent)
         {
@@ -135,7 +135,7 @@ public sealed class Transform
         {
             throw new InvalidOperationException($"'{SceneObject.Name}' and '{parent.SceneObject.Name}' belong to different scenes.");
         }
-        Vector3 worldPosition = Position, worldScale = LossyScale;
+        Vector3 worldPosition = Position, worldScale = WorldScale;
         Quaternion worldRotation = Rotation;
 
         if (Parent is null)
@@ -157,15 +157,15 @@ public sealed class Transform
         }
         if (keepWorld)
         {
-            _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+            _localPosition = parent is null ? worldPosition : parent.PointToLocal(worldPosition);
             _localRotation = parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
-            _localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+            _localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.WorldScale);
         }
         Version++;
-        SceneObject.RefreshActiveInHierarchy();
+        SceneObject.RefreshActiveInTree();
     }
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetPose(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;

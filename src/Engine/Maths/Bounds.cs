@@ -3,11 +3,11 @@ using System.Numerics;
 namespace ChainDerby.Engine.Maths;
 
 /// <summary>Axis-aligned box given by centre and size.</summary>
-public readonly record struct Bounds(Vector3 Center, Vector3 Size)
+public readonly record struct Bounds(Vector3 Centre, Vector3 Size)
 {
-    public Vector3 Extents => Size * 0.5f;
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
+    public Vector3 HalfSize => Size * 0.5f;
+    public Vector3 Min => Centre - HalfSize;
+    public Vector3 Max => Centre + HalfSize;
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
@@ -29,7 +29,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
             && point.Z >= min.Z && point.Z <= max.Z;
     }
 
-    public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+    public Bounds Include(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
     public static Bounds Of(ReadOnlySpan<Vector3> points)
     {

@@ -10,7 +10,7 @@ public readonly record struct Colour(float R, float G, float B, float A = 1f)
     public static Colour Clear => new(0, 0, 0, 0);
 
     /// <summary>Equal when the squared channel differences sum below 9.99999944e-11.</summary>
-    public bool Approximately(Colour other)
+    public bool NearlyEqual(Colour other)
     {
         float dr = R - other.R, dg = G - other.G, db = B - other.B, da = A - other.A;
         return dr * dr + dg * dg + db * db + da * da < 9.99999944e-11f;

@@ -12,19 +12,19 @@ public static class Rotation
 
     public static Quaternion Identity => Quaternion.Identity;
 
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
+    public static Quaternion FromAxisAngle(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
 
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.Normalize(AngleAxis(y, Vector3.UnitY) * AngleAxis(x, Vector3.UnitX) * AngleAxis(z, Vector3.UnitZ));
+    public static Quaternion FromAngles(float x, float y, float z) =>
+        Quaternion.Normalize(FromAxisAngle(y, Vector3.UnitY) * FromAxisAngle(x, Vector3.UnitX) * FromAxisAngle(z, Vector3.UnitZ));
 
-    public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
+    public static Quaternion FromAngles(Vector3 degrees) => FromAngles(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>
     /// Euler angles of q, each in [0, 360); x is taken from [-90, 90], and at x = ±90 z reads 0.
     /// The cars rebuild their heading from the y read here every step, so the ranges matter.
     /// </summary>
-    public static Vector3 ToEuler(Quaternion q)
+    public static Vector3 ToAngles(Quaternion q)
     {
         double x = q.X, y = q.Y, z = q.Z, w = q.W;
         double n = x * x + y * y + z * z + w * w;
@@ -71,7 +71,7 @@ public static class Rotation
         return f >= 360f ? 0f : f;
     }
 
-    public static bool Approximately(Quaternion a, Quaternion b) => Quaternion.Dot(a, b) > EqualityThreshold;
+    public static bool NearlyEqual(Quaternion a, Quaternion b) => Quaternion.Dot(a, b) > EqualityThreshold;
 
     /// <summary>
     /// Spherical interpolation with t clamped to 0..1, taking the short way so that repeated
@@ -108,7 +108,7 @@ public static class Rotation
     }
 
     /// <summary>+z along forward, +x along cross(up, forward); the identity for a zero forward.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    public static Quaternion Facing(Vector3 forward, Vector3 up)
     {
         var f = Vectors.Normalized(forward);
         if (f == Vector3.Zero)

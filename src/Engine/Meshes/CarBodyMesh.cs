@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Meshes;
 /// A car body: a rounded lower body, a cabin whose windows slope in toward the roof, and a bumper
 /// at each end. Origin at the centre of the body's bottom, +z forward, +y up, +x right. Every
 /// shell is cut into near-square cells and welded, so a dent anywhere has vertices to move.
-/// Sub-mesh 0 is paint (body, roof and pillars), 1 is trim (bumpers, window band, sills).
+/// Section 0 is paint (body, roof and pillars), 1 is trim (bumpers, window band, sills).
 /// </summary>
 public static class CarBodyMesh
 {
@@ -56,7 +56,7 @@ public static class CarBodyMesh
         {
             int first = builder.VertexCount;
             float thinnest = MathF.Min(part.Size.X, MathF.Min(part.Size.Y, part.Size.Z));
-            builder.AddBox(part.SubMeshAt, part.Centre, part.Size, Divisions(part.Size, cell), MathF.Min(part.Radius, thinnest * 0.45f));
+            builder.AddBox(part.SectionAt, part.Centre, part.Size, Divisions(part.Size, cell), MathF.Min(part.Radius, thinnest * 0.45f));
             if (part.Warp is { } warp)
             {
                 builder.Warp(first, warp);
@@ -107,5 +107,5 @@ public static class CarBodyMesh
     private static Vector3 Divisions(Vector3 size, float cell) =>
         Vector3.Max(Vector3.One, new Vector3(MathF.Round(size.X / cell), MathF.Round(size.Y / cell), MathF.Round(size.Z / cell)));
 
-    private sealed record Part(Vector3 Centre, Vector3 Size, float Radius, Func<Vector3, int> SubMeshAt, Func<Vector3, Vector3>? Warp = null);
+    private sealed record Part(Vector3 Centre, Vector3 Size, float Radius, Func<Vector3, int> SectionAt, Func<Vector3, Vector3>? Warp = null);
 }

@@ -18,15 +18,15 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector2> _uv = [];
     private readonly List<int> _groups = [];
-    private readonly List<int>[] _subMeshes;
+    private readonly List<int>[] _sections;
     private int _groupCount;
 
-    public MeshBuilder(int subMeshCount = 1)
+    public MeshBuilder(int sectionCount = 1)
     {
-        _subMeshes = new List<int>[subMeshCount];
-        for (int i = 0; i < subMeshCount; i++)
+        _sections = new List<int>[sectionCount];
+        for (int i = 0; i < sectionCount; i++)
         {
-            _subMeshes[i] = [];
+            _sections[i] = [];
         }
     }
 
@@ -43,23 +43,23 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds a triangle wound so that cross(b − a, c − a) faces out; slivers are skipped.</summary>
-    public void AddTriangle(int subMesh, int a, int b, int c)
+    public void AddTriangle(int section, int a, int b, int c)
     {
         if (!IsSliver(_positions[a], _positions[b], _positions[c]))
         {
-            _subMeshes[subMesh].AddRange([a, b, c]);
+            _sections[section].AddRange([a, b, c]);
         }
     }
 
-    public void AddGrid(int columns, int rows, int group, Func<int, int, Vector3> surface, int subMesh) =>
-        AddGrid(columns, rows, group, surface, _ => subMesh);
+    public void AddGrid(int columns, int rows, int group, Func<int, int, Vector3> surface, int section) =>
+        AddGrid(columns, rows, group, surface, _ => section);
 
     /// <summary>
     /// A grid of columns × rows quads over surface(i, j), i in 0..columns, j in 0..rows, wound so
     /// that cross(∂/∂i, ∂/∂j) faces out; uv runs 0..1 along i and j. Each triangle goes to the
     /// sub-mesh chosen for its centre.
     /// </summary>
-    public void AddGrid(int columns, int rows, int group, Func<int, int, Vector3> surface, Func<Vector3, int> subMeshAt)
+    public void AddGrid(int columns, int rows, int group, Func<int, int, Vector3> surface, Func<Vector3, int> sectionAt)
     {
         int start = _positions.Count;
         for (int j = 0; j <= rows; j++)
@@ -75,9 +75,9 @@ public sealed class MeshBuilder
             for (int i = 0; i < columns; i++)
             {
                 int a = Index(i, j), b = Index(i + 1, j), c = Index(i + 1, j + 1), d = Index(i, j + 1);
-                int subMesh = subMeshAt((_positions[a] + _positions[b] + _positions[c] + _positions[d]) * 0.25f);
-                AddTriangle(subMesh, a, b, c);
-                AddTriangle(subMesh, a, c, d);
+                int section = sectionAt((_positions[a] + _positions[b] + _positions[c] + _positions[d]) * 0.25f);
+                AddTriangle(section, a, b, c);
+                AddTriangle(section, a, c, d);
             }
         }
     }
@@ -136,7 +136,7 @@ public sealed class MeshBuilder
         Replace(_positions, positions);
         Replace(_uv, uv);
         Replace(_groups, groups);
-        foreach (var triangles in _subMeshes)
+        foreach (var triangles in _sections)
         {
             var old = triangles.ToArray();
             triangles.Clear();
@@ -154,8 +154,8 @@ public sealed class MeshBuilder
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name) { Vertices = [.. _positions], Normals = SmoothNormals(), Uv = [.. _uv] };
-        mesh.SetTriangles([.. _subMeshes.Select(s => s.ToArray())]);
-        mesh.RecalculateBounds();
+        mesh.SetIndices([.. _sections.Select(s => s.ToArray())]);
+        mesh.ComputeBounds();
         return mesh;
     }
 
@@ -163,7 +163,7 @@ public sealed class MeshBuilder
     {
         var representative = Representatives();
         var sums = new Vector3[_positions.Count];
-        foreach (var triangles in _subMeshes)
+        foreach (var triangles in _sections)
         {
             for (int t = 0; t < triangles.Count; t += 3)
             {

@@ -20,17 +20,17 @@ public static class MeshShapes
     ];
 
     /// <summary>The flat parallelogram origin + [0, 1] u + [0, 1] v, facing cross(u, v).</summary>
-    public static void AddPatch(this MeshBuilder builder, int subMesh, Vector3 origin, Vector3 u, Vector3 v, int columns = 1, int rows = 1) =>
-        builder.AddGrid(columns, rows, builder.NewGroup(), (i, j) => origin + u * i / columns + v * j / rows, subMesh);
+    public static void AddPatch(this MeshBuilder builder, int section, Vector3 origin, Vector3 u, Vector3 v, int columns = 1, int rows = 1) =>
+        builder.AddGrid(columns, rows, builder.NewGroup(), (i, j) => origin + u * i / columns + v * j / rows, section);
 
-    public static void AddBox(this MeshBuilder builder, int subMesh, Vector3 centre, Vector3 size) =>
-        builder.AddBox(_ => subMesh, centre, size, Vector3.One, 0f);
+    public static void AddBox(this MeshBuilder builder, int section, Vector3 centre, Vector3 size) =>
+        builder.AddBox(_ => section, centre, size, Vector3.One, 0f);
 
     /// <summary>
     /// A box cut into divisions (cells per axis). With a radius its edges and corners are rounded
     /// and shade smoothly; without one each face is flat.
     /// </summary>
-    public static void AddBox(this MeshBuilder builder, Func<Vector3, int> subMeshAt, Vector3 centre, Vector3 size, Vector3 divisions, float radius)
+    public static void AddBox(this MeshBuilder builder, Func<Vector3, int> sectionAt, Vector3 centre, Vector3 size, Vector3 divisions, float radius)
     {
         var half = size * 0.5f;
         var inner = Vector3.Max(half - new Vector3(radius), Vector3.Zero);
@@ -46,7 +46,7 @@ public static class MeshShapes
                 return centre + core + Vector3.Normalize(onCube - core) * radius;
             }
             builder.AddGrid(columns, rows, radius > 0f ? smoothGroup : builder.NewGroup(),
-                radius > 0f ? Rounded : (i, j) => centre + OnCube(i, j), subMeshAt);
+                radius > 0f ? Rounded : (i, j) => centre + OnCube(i, j), sectionAt);
         }
     }
 
@@ -55,7 +55,7 @@ public static class MeshShapes
     /// sections meet at sharp edges. Walk the outline from the bottom centre outward, up the outside
     /// and back in at the top: that winds it outward.
     /// </summary>
-    public static void AddLathe(this MeshBuilder builder, int subMesh, int segments, params Vector2[][] sections)
+    public static void AddLathe(this MeshBuilder builder, int meshSection, int segments, params Vector2[][] sections)
     {
         foreach (var section in sections)
         {
@@ -65,7 +65,7 @@ public static class MeshShapes
                 // Poles sit on the axis exactly, so their collapsed quads are dropped.
                 float radius = MathF.Abs(section[i].X) < 1e-6f ? 0f : section[i].X;
                 return new Vector3(radius * MathF.Cos(angle), section[i].Y, radius * MathF.Sin(angle));
-            }, subMesh);
+            }, meshSection);
         }
     }
 

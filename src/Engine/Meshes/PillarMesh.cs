@@ -5,7 +5,7 @@ namespace ChainDerby.Engine.Meshes;
 
 /// <summary>
 /// A round column along y centred on the origin, with a wider ring at its foot and its top.
-/// Sub-mesh 0 is the column, 1 the rings.
+/// Section 0 is the column, 1 the rings.
 /// </summary>
 public static class PillarMesh
 {

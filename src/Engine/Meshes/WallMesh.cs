@@ -5,7 +5,7 @@ namespace ChainDerby.Engine.Meshes;
 
 /// <summary>
 /// A wall segment along x centred on the origin (so a box collider of the same size fits it), with a
-/// wider cap along its top. Sub-mesh 0 is the wall, 1 the cap.
+/// wider cap along its top. Section 0 is the wall, 1 the cap.
 /// </summary>
 public static class WallMesh
 {

@@ -38,7 +38,7 @@ internal sealed class BakedMesh
     {
         int version = mesh.Version;
         var vertices = mesh.VertexData;
-        var indices = mesh.TriangleData;
+        var indices = mesh.IndexData;
         if (convex)
         {
             return new BakedMesh(version, vertices, indices, MakeHull(mesh.Name, vertices.Span), null);

@@ -5,15 +5,15 @@ using Jitter2.LinearMath;
 
 namespace ChainDerby.Engine.Physics;
 
-/// <summary>A box of Size around Center, in the object's own space.</summary>
+/// <summary>A box of Size around Centre, in the object's own space.</summary>
 public sealed class BoxCollider : Collider
 {
-    [SceneField] public Vector3 Center { get; set; }
+    [SceneField] public Vector3 Centre { get; set; }
     [SceneField] public Vector3 Size { get; set; } = Vector3.One;
 
     public override ColliderKind Kind => ColliderKind.Box;
 
-    internal override Vector3 LocalCenter => Center;
+    internal override Vector3 LocalCenter => Centre;
 
     internal override RigidBodyShape CreateInnerShape(PhysicsWorld world, bool onBody) => new BoxShape(1f);
 

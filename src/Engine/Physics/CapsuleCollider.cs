@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 
 namespace ChainDerby.Engine.Physics;
 
-/// <summary>A capsule around Center along the object's x, y or z axis (Direction 0, 1, 2); Height includes the caps.</summary>
+/// <summary>A capsule around Centre along the object's x, y or z axis (Direction 0, 1, 2); Height includes the caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
@@ -13,14 +13,14 @@ public sealed class CapsuleCollider : Collider
 
     private CapsuleShape? _inner;
 
-    [SceneField] public Vector3 Center { get; set; }
+    [SceneField] public Vector3 Centre { get; set; }
     [SceneField] public float Radius { get; set; } = 0.5f;
     [SceneField] public float Height { get; set; } = 2f;
     [SceneField] public int Direction { get; set; } = 1;
 
     public override ColliderKind Kind => ColliderKind.Capsule;
 
-    internal override Vector3 LocalCenter => Center;
+    internal override Vector3 LocalCenter => Centre;
 
     internal override Quaternion LocalAxes => Direction switch
     {

@@ -63,7 +63,7 @@ public sealed class Chain : Component
         var physics = Scene!.Physics;
         int group = physics.NewNoCollideGroup();
         var bodies = new List<RigidBody>();
-        from.SceneObject.GetComponentsInChildren(bodies, includeInactive: true);
+        from.SceneObject.FindAllInTree(bodies, includeInactive: true);
         bodies.AddRange(links);
         bodies.Add(to);
         foreach (var body in bodies)
@@ -99,7 +99,7 @@ public sealed class Chain : Component
         {
             throw new InvalidOperationException($"Chain '{Name}' has no {field} set.");
         }
-        return end.SceneObject.GetComponent<RigidBody>()
+        return end.SceneObject.Get<RigidBody>()
             ?? throw new InvalidOperationException($"Chain '{Name}': {field} '{end.SceneObject.Name}' has no rigid body.");
     }
 
@@ -109,7 +109,7 @@ public sealed class Chain : Component
         var links = new List<RigidBody>();
         foreach (var child in Transform.Children)
         {
-            if (child.SceneObject.GetComponent<ChainLink>() is not null && child.SceneObject.GetComponent<RigidBody>() is { } body)
+            if (child.SceneObject.Get<ChainLink>() is not null && child.SceneObject.Get<RigidBody>() is { } body)
             {
                 links.Add(body);
             }
@@ -123,11 +123,11 @@ public sealed class Chain : Component
             Scene!.Destroy(link.SceneObject);
         }
         links.Clear();
-        var start = from.Transform.TransformPoint(FromAnchor);
+        var start = from.Transform.PointToWorld(FromAnchor);
         var end = to.Transform.Position;
         var direction = end - start;
         var rotation = direction.LengthSquared() > 1e-10f
-            ? Maths.Rotation.LookRotation(direction, Vector3.UnitY)
+            ? Maths.Rotation.Facing(direction, Vector3.UnitY)
             : Quaternion.Identity;
         for (int i = 0; i < Links; i++)
         {
@@ -139,19 +139,19 @@ public sealed class Chain : Component
     private RigidBody BuildLink(int index, Vector3 position, Quaternion rotation)
     {
         var obj = Scene!.CreateObject($"{Name} link {index + 1}", Transform);
-        obj.Transform.SetPositionAndRotation(position, rotation);
-        obj.AddComponent<ChainLink>();
+        obj.Transform.SetPose(position, rotation);
+        obj.Add<ChainLink>();
         if (LinkMesh is not null)
         {
-            obj.AddComponent<MeshFilter>().SharedMesh = LinkMesh;
-            obj.AddComponent<MeshRenderer>().Materials = LinkMaterials;
+            obj.Add<MeshSlot>().Asset = LinkMesh;
+            obj.Add<Surface>().Materials = LinkMaterials;
         }
-        var body = obj.AddComponent<RigidBody>();
+        var body = obj.Add<RigidBody>();
         body.Mass = LinkMass;
         body.AngularDrag = 1f;
         if (LinkRadius > 0f)
         {
-            obj.AddComponent<SphereCollider>().Radius = LinkRadius;
+            obj.Add<SphereCollider>().Radius = LinkRadius;
         }
         return body;
     }

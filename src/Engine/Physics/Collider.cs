@@ -60,7 +60,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider is a shape of; null when static or out of the world.</summary>
-    public RigidBody? AttachedRigidBody => Attachment?.Owner;
+    public RigidBody? Body => Attachment?.Owner;
 
     public abstract ColliderKind Kind { get; }
 

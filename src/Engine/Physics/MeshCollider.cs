@@ -8,7 +8,7 @@ namespace ChainDerby.Engine.Physics;
 
 /// <summary>
 /// A collider made from a mesh: triangles when static and not convex, otherwise a sampled convex
-/// hull (a rigid body always uses the hull). Assigning SharedMesh, even the same mesh again, takes
+/// hull (a rigid body always uses the hull). Assigning Asset, even the same mesh again, takes
 /// the newest finished bake of that mesh.
 /// </summary>
 public sealed class MeshCollider : Collider
@@ -19,7 +19,7 @@ public sealed class MeshCollider : Collider
     private Vector3 _builtScale;
 
     [SceneField]
-    public Mesh? SharedMesh
+    public Mesh? Asset
     {
         get => _sharedMesh;
         set

@@ -47,7 +47,7 @@ public sealed class PhysicsWorld : IDisposable
         _onBegin = _contacts.OnBegin;
         _onEnd = _contacts.OnEnd;
         _collisionHook = b => b.OnCollisionBegin(_currentCollision!);
-        _triggerHook = b => b.OnTriggerEnter(_currentOther!);
+        _triggerHook = b => b.OnTriggerBegin(_currentOther!);
     }
 
     internal Scene Scene => _scene;
@@ -148,7 +148,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var collider = entry.StaticCollider!;
             var t = collider.Transform;
-            var scale = t.LossyScale;
+            var scale = t.WorldScale;
             if (NearestBody(t) is not null || collider.NeedsRebuild(scale))
             {
                 _rebuild.Add(collider);
@@ -206,7 +206,7 @@ public sealed class PhysicsWorld : IDisposable
             var t = body.Transform;
             if (t.Parent is { } parent)
             {
-                t.SetLocalPoseDirect(parent.InverseTransformPoint(position),
+                t.SetLocalPoseDirect(parent.PointToLocal(position),
                     Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * rotation), t.LocalScale);
             }
             else
@@ -238,10 +238,10 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         var spin = SpinTo(body, rotation, dt);
-        var locked = entry.Owner!.Constraints;
-        bool blocked = (locked.HasFlag(RigidBodyConstraints.FreezeRotationX) && MathF.Abs(spin.X) > 1e-6f)
-            || (locked.HasFlag(RigidBodyConstraints.FreezeRotationY) && MathF.Abs(spin.Y) > 1e-6f)
-            || (locked.HasFlag(RigidBodyConstraints.FreezeRotationZ) && MathF.Abs(spin.Z) > 1e-6f);
+        var locked = entry.Owner!.Locks;
+        bool blocked = (locked.HasFlag(AxisLocks.RotationX) && MathF.Abs(spin.X) > 1e-6f)
+            || (locked.HasFlag(AxisLocks.RotationY) && MathF.Abs(spin.Y) > 1e-6f)
+            || (locked.HasFlag(AxisLocks.RotationZ) && MathF.Abs(spin.Z) > 1e-6f);
         if (blocked)
         {
             body.Orientation = rotation.ToJitter();
@@ -323,7 +323,7 @@ public sealed class PhysicsWorld : IDisposable
         jb.Position = position.ToJitter();
         jb.Orientation = rotation.ToJitter();
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        jb.AffectedByGravity = body.UseGravity;
+        jb.AffectedByGravity = body.AffectedByGravity;
         jb.AllowedMotion = body.AllowedMotion;
         jb.EnableCcd = true;
         var entry = NewEntry(jb, body, null);
@@ -388,7 +388,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         var world = EnsureWorld();
         var t = collider.Transform;
-        collider.CreateShapes(this, onBody: false, t.LossyScale);
+        collider.CreateShapes(this, onBody: false, t.WorldScale);
         var jb = world.CreateRigidBody();
         jb.Position = t.Position.ToJitter();
         jb.Orientation = t.Rotation.ToJitter();
@@ -428,7 +428,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         try
         {
-            collider.CreateShapes(this, onBody: true, collider.Transform.LossyScale);
+            collider.CreateShapes(this, onBody: true, collider.Transform.WorldScale);
             AttachShapes(collider, entry);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
@@ -446,7 +446,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            collider.Place(Quaternion.Identity, Vector3.Zero, collider.Transform.LossyScale);
+            collider.Place(Quaternion.Identity, Vector3.Zero, collider.Transform.WorldScale);
         }
         foreach (var shape in collider.Shapes)
         {
@@ -503,7 +503,7 @@ public sealed class PhysicsWorld : IDisposable
         var t = collider.Transform;
         if (t == bodyTransform)
         {
-            return collider.Place(Quaternion.Identity, Vector3.Zero, t.LossyScale);
+            return collider.Place(Quaternion.Identity, Vector3.Zero, t.WorldScale);
         }
         var position = t.LocalPosition;
         var rotation = t.LocalRotation;
@@ -512,7 +512,7 @@ public sealed class PhysicsWorld : IDisposable
             position = Vector3.Transform(position * step.LocalScale, step.LocalRotation) + step.LocalPosition;
             rotation = step.LocalRotation * rotation;
         }
-        return collider.Place(Quaternion.Normalize(rotation), position * bodyTransform.LossyScale, t.LossyScale);
+        return collider.Place(Quaternion.Normalize(rotation), position * bodyTransform.WorldScale, t.WorldScale);
     }
 
     /// <summary>
@@ -662,14 +662,14 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
             _currentOther = e.Other;
-            _scene.ForEachReceiver(e.OwnEntry.Receiver, _triggerHook, nameof(Behaviour.OnTriggerEnter));
+            _scene.ForEachReceiver(e.OwnEntry.Receiver, _triggerHook, nameof(Behaviour.OnTriggerBegin));
         }
         _currentOther = null;
     }
 
     /// <summary>By its turn, an event's colliders must still be enabled, in the world and active.</summary>
     private static bool IsLive(Collider collider) =>
-        collider.IsAlive && collider.Enabled && collider.Attachment is not null && collider.SceneObject.ActiveInHierarchy;
+        collider.IsAlive && collider.Enabled && collider.Attachment is not null && collider.SceneObject.ActiveInTree;
 
     // ---- helpers ----
 
@@ -715,7 +715,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         for (var current = t; current is not null; current = current.Parent)
         {
-            if (current.SceneObject.GetComponent<RigidBody>() is { } body)
+            if (current.SceneObject.Get<RigidBody>() is { } body)
             {
                 return body;
             }
@@ -726,10 +726,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Colliders of an object and its descendants, stopping at objects with their own body.</summary>
     private static void CollectColliders(SceneObject obj, List<Collider> results)
     {
-        obj.GetComponents(results);
+        obj.GetAll(results);
         foreach (var child in obj.Transform.Children)
         {
-            if (child.SceneObject.GetComponent<RigidBody>() is null)
+            if (child.SceneObject.Get<RigidBody>() is null)
             {
                 CollectColliders(child.SceneObject, results);
             }

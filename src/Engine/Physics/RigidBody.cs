@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Physics;
 /// <summary>
 /// A simulated body; colliders at or below its object (down to the next body) are its shapes.
 /// Drags are per second. Force and Acceleration act over the next physics step; Impulse and
-/// VelocityChange at once.
+/// SpeedChange at once.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -18,7 +18,7 @@ public sealed class RigidBody : Component
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
-    private RigidBodyConstraints _constraints;
+    private AxisLocks _locks;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -54,7 +54,7 @@ public sealed class RigidBody : Component
     }
 
     [SceneField]
-    public bool UseGravity
+    public bool AffectedByGravity
     {
         get => _useGravity;
         set
@@ -88,12 +88,12 @@ public sealed class RigidBody : Component
 
     /// <summary>World axes the body may not move along or turn about.</summary>
     [SceneField]
-    public RigidBodyConstraints Constraints
+    public AxisLocks Locks
     {
-        get => _constraints;
+        get => _locks;
         set
         {
-            _constraints = value & RigidBodyConstraints.FreezeAll;
+            _locks = value & AxisLocks.All;
             if (Entry is not null)
             {
                 Entry.Body.AllowedMotion = AllowedMotion;
@@ -143,35 +143,35 @@ public sealed class RigidBody : Component
 
     internal List<Rope> Ropes { get; } = [];
 
-    internal MotionAxes AllowedMotion => MotionAxes.All & ~(MotionAxes)(int)_constraints;
+    internal MotionAxes AllowedMotion => MotionAxes.All & ~(MotionAxes)(int)_locks;
 
     /// <summary>v in world axes.</summary>
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
         if (!Maths.Vectors.IsFinite(force))
         {
             throw new ArgumentException($"A force on '{Name}' must be finite, not {force}.", nameof(force));
         }
-        switch (mode)
+        switch (kind)
         {
-            case ForceMode.Force:
+            case ForceKind.Force:
                 PendingForce += force;
                 break;
-            case ForceMode.Acceleration:
+            case ForceKind.Acceleration:
                 PendingAcceleration += force;
                 break;
-            case ForceMode.Impulse:
+            case ForceKind.Impulse:
                 Velocity += force / _mass;
                 break;
-            case ForceMode.VelocityChange:
+            case ForceKind.SpeedChange:
                 Velocity += force;
                 break;
         }
     }
 
     /// <summary>v in the body's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Vector3.Transform(force, Transform.Rotation), mode);
+    public void AddLocalForce(Vector3 force, ForceKind kind = ForceKind.Force) =>
+        AddForce(Vector3.Transform(force, Transform.Rotation), kind);
 
     /// <summary>The body's world pose between its last two physics poses (fraction 0 = previous, 1 = current), for drawing.</summary>
     public (Vector3 Position, Quaternion Rotation) GetInterpolatedPose(float fraction)

@@ -5,15 +5,15 @@ using Jitter2.LinearMath;
 
 namespace ChainDerby.Engine.Physics;
 
-/// <summary>A sphere around Center; its radius grows with the largest axis of the object's scale.</summary>
+/// <summary>A sphere around Centre; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    [SceneField] public Vector3 Center { get; set; }
+    [SceneField] public Vector3 Centre { get; set; }
     [SceneField] public float Radius { get; set; } = 0.5f;
 
     public override ColliderKind Kind => ColliderKind.Sphere;
 
-    internal override Vector3 LocalCenter => Center;
+    internal override Vector3 LocalCenter => Centre;
 
     internal override RigidBodyShape CreateInnerShape(PhysicsWorld world, bool onBody) => new SphereShape(1f);
 

@@ -55,11 +55,11 @@ public sealed class SettingsStore
 
     public string? Path => _path;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool TryRead(string key, out int value) => _values.TryGetValue(key, out value);
 
-    public int GetInt(string key, int defaultValue = 0) => _values.GetValueOrDefault(key, defaultValue);
+    public int Read(string key, int fallback) => _values.GetValueOrDefault(key, fallback);
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void Write(string key, int value) => _values[key] = value;
 
     /// <summary>
     /// Writes a temporary file beside the store and renames it over the old one, so a crash

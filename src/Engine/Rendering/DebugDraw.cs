@@ -6,7 +6,7 @@ namespace ChainDerby.Engine.Rendering;
 /// <summary>Debug shapes a selected object asks for; the host draws them in its debug view.</summary>
 public sealed class DebugDraw
 {
-    public enum ShapeKind { Line, WireCube, Cube, WireSphere, Sphere }
+    public enum ShapeKind { Line, BoxOutline, Box, SphereOutline, Sphere }
 
     public readonly record struct Shape(ShapeKind Kind, Vector3 A, Vector3 B, float Radius, Colour Colour);
 
@@ -17,9 +17,9 @@ public sealed class DebugDraw
 
     public void Clear() => _shapes.Clear();
 
-    public void DrawLine(Vector3 from, Vector3 to) => _shapes.Add(new Shape(ShapeKind.Line, from, to, 0, Colour));
-    public void DrawWireCube(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.WireCube, centre, size, 0, Colour));
-    public void DrawCube(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.Cube, centre, size, 0, Colour));
-    public void DrawWireSphere(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.WireSphere, centre, default, radius, Colour));
-    public void DrawSphere(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.Sphere, centre, default, radius, Colour));
+    public void Line(Vector3 from, Vector3 to) => _shapes.Add(new Shape(ShapeKind.Line, from, to, 0, Colour));
+    public void BoxOutline(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.BoxOutline, centre, size, 0, Colour));
+    public void Box(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.Box, centre, size, 0, Colour));
+    public void SphereOutline(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.SphereOutline, centre, default, radius, Colour));
+    public void Sphere(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.Sphere, centre, default, radius, Colour));
 }

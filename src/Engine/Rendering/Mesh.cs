@@ -4,7 +4,7 @@ using ChainDerby.Engine.Maths;
 namespace ChainDerby.Engine.Rendering;
 
 /// <summary>A range of the index list drawn with one material.</summary>
-public readonly record struct SubMeshDescriptor(int IndexStart, int IndexCount);
+public readonly record struct MeshSection(int IndexStart, int IndexCount);
 
 /// <summary>
 /// Triangle mesh data. Every write installs new arrays and bumps Version (which the renderer
@@ -20,7 +20,7 @@ public sealed class Mesh
     private Vector4[] _tangents = [];
     private Vector2[] _uv = [];
     private int[] _triangles = [];
-    private SubMeshDescriptor[] _subMeshes = [];
+    private MeshSection[] _sections = [];
 
     public Mesh(string name = "mesh")
     {
@@ -63,58 +63,58 @@ public sealed class Mesh
     }
 
     /// <summary>Every sub-mesh's triangles, one after another.</summary>
-    public int[] Triangles => (int[])_triangles.Clone();
+    public int[] Indices => (int[])_triangles.Clone();
 
     /// <summary>The installed arrays, read without copying; never write through them.</summary>
     public ReadOnlyMemory<Vector3> VertexData => _vertices;
     public ReadOnlyMemory<Vector3> NormalData => _normals;
     public ReadOnlyMemory<Vector2> UvData => _uv;
-    public ReadOnlyMemory<int> TriangleData => _triangles;
+    public ReadOnlyMemory<int> IndexData => _triangles;
 
     public int VertexCount => _vertices.Length;
-    public int SubMeshCount => _subMeshes.Length;
-    public SubMeshDescriptor GetSubMesh(int index) => _subMeshes[index];
+    public int SectionCount => _sections.Length;
+    public MeshSection Section(int index) => _sections[index];
 
-    public int[] GetTriangles(int subMesh)
+    public int[] GetIndices(int section)
     {
-        var d = _subMeshes[subMesh];
+        var d = _sections[section];
         return _triangles.AsSpan(d.IndexStart, d.IndexCount).ToArray();
     }
 
     /// <summary>Replaces the whole index list, one array per sub-mesh.</summary>
-    public void SetTriangles(params int[][] subMeshes)
+    public void SetIndices(params int[][] sections)
     {
         var all = new List<int>();
-        var descriptors = new SubMeshDescriptor[subMeshes.Length];
-        for (int i = 0; i < subMeshes.Length; i++)
+        var descriptors = new MeshSection[sections.Length];
+        for (int i = 0; i < sections.Length; i++)
         {
-            if (subMeshes[i].Length % 3 != 0)
+            if (sections[i].Length % 3 != 0)
             {
-                throw new ArgumentException($"Sub-mesh {i} of '{Name}' has {subMeshes[i].Length} indices, not a multiple of 3.");
+                throw new ArgumentException($"Section {i} of '{Name}' has {sections[i].Length} indices, not a multiple of 3.");
             }
-            foreach (int index in subMeshes[i])
+            foreach (int index in sections[i])
             {
                 if ((uint)index >= (uint)_vertices.Length)
                 {
-                    throw new ArgumentException($"Sub-mesh {i} of '{Name}' refers to vertex {index} of {_vertices.Length}.");
+                    throw new ArgumentException($"Section {i} of '{Name}' refers to vertex {index} of {_vertices.Length}.");
                 }
             }
-            descriptors[i] = new SubMeshDescriptor(all.Count, subMeshes[i].Length);
-            all.AddRange(subMeshes[i]);
+            descriptors[i] = new MeshSection(all.Count, sections[i].Length);
+            all.AddRange(sections[i]);
         }
         _triangles = [.. all];
-        _subMeshes = descriptors;
+        _sections = descriptors;
         Touch();
     }
 
-    public void RecalculateBounds()
+    public void ComputeBounds()
     {
         Bounds = Bounds.Of(_vertices);
         Touch();
     }
 
     /// <summary>Area-weighted vertex normals from the triangles (counter-clockwise seen from outside).</summary>
-    public void RecalculateNormals()
+    public void ComputeNormals()
     {
         var normals = new Vector3[_vertices.Length];
         var v = _vertices;
@@ -136,7 +136,7 @@ public sealed class Mesh
     }
 
     /// <summary>Tangents from the uv layout (x along u), w = handedness; any perpendicular where there is no uv.</summary>
-    public void RecalculateTangents()
+    public void ComputeTangents()
     {
         var tangents = new Vector4[_vertices.Length];
         var v = _vertices;
@@ -186,7 +186,7 @@ public sealed class Mesh
             _tangents = _tangents,
             _uv = _uv,
             _triangles = _triangles,
-            _subMeshes = _subMeshes,
+            _sections = _sections,
             Bounds = Bounds,
         };
         return copy;

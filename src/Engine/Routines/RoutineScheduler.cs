@@ -102,5 +102,5 @@ public sealed class RoutineScheduler
     }
 
     private static bool HostCanRun(Behaviour host) =>
-        host.IsAlive && host.SceneObject.ActiveInHierarchy && !host.SceneObject.IsDestroyRequested;
+        host.IsAlive && host.SceneObject.ActiveInTree && !host.SceneObject.IsDestroyRequested;
 }

@@ -5,14 +5,14 @@ namespace ChainDerby.Engine.Scenes;
 
 /// <summary>
 /// Click actions: { "call": "@Path:Type.Method" } calls a public operation without arguments;
-/// { "setActive": "@Path", "active": false } shows or hides an object.
+/// { "object": "@Path", "active": false } shows or hides an object.
 /// </summary>
 public sealed class ButtonActionReader(References references)
 {
-    public const string Form = "{ \"call\": \"@Path:Type.Method\" } or { \"setActive\": \"@Path\", \"active\": true or false }";
+    public const string Form = "{ \"call\": \"@Path:Type.Method\" } or { \"object\": \"@Path\", \"active\": true or false }";
 
     private static readonly string[] CallKeys = ["call"];
-    private static readonly string[] SetActiveKeys = ["setActive", "active"];
+    private static readonly string[] ObjectActiveKeys = ["object", "active"];
 
     public bool TryRead(JsonItem item, in ValueSite site, out ButtonAction? action)
     {
@@ -25,13 +25,13 @@ public sealed class ButtonActionReader(References references)
         {
             return JsonKeys.Check(item, site, CallKeys, "a call action") & TryReadCall(call.Value, site.At("call"), out action);
         }
-        if (item.Member("setActive") is { } target)
+        if (item.Member("object") is { } target)
         {
-            bool keys = JsonKeys.Check(item, site, SetActiveKeys, "a setActive action");
-            var obj = references.TryResolve(target.Value, typeof(Core.SceneObject), site.At("setActive"), out var found) ? found : null;
+            bool keys = JsonKeys.Check(item, site, ObjectActiveKeys, "an object-active action");
+            var obj = references.TryResolve(target.Value, typeof(Core.SceneObject), site.At("object"), out var found) ? found : null;
             if (item.Member("active") is not { } active)
             {
-                site.Error(item, "a setActive action needs \"active\": true or false");
+                site.Error(item, "an object-active action needs \"active\": true or false");
                 return false;
             }
             if (!active.Value.IsBool)
@@ -42,7 +42,7 @@ public sealed class ButtonActionReader(References references)
             {
                 return false;
             }
-            action = ButtonAction.SetActive((Core.SceneObject)obj, active.Value.Kind == JsonItemKind.True);
+            action = ButtonAction.SetObjectActive((Core.SceneObject)obj, active.Value.Kind == JsonItemKind.True);
             return true;
         }
         return site.Expected(item, $"a click action {Form}");

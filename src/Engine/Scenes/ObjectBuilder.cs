@@ -92,7 +92,7 @@ public sealed class ObjectBuilder(LoadSession session, FileScope scope)
         else
         {
             obj = new SceneObject(name.Value.Text);
-            obj.Transform.SetParent(parent?.Transform, keepWorld: false);
+            obj.Transform.AttachTo(parent?.Transform, keepWorld: false);
         }
         _made.Add(obj);
         return obj;
@@ -114,12 +114,12 @@ public sealed class ObjectBuilder(LoadSession session, FileScope scope)
         if (scope.Scene is { } scene)
         {
             // Not live yet: the copy's hooks wait for the scene to go live, like every other object.
-            copy = scene.Instantiate(original, Vector3.Zero, Quaternion.Identity, parent?.Transform);
+            copy = scene.Spawn(original, Vector3.Zero, Quaternion.Identity, parent?.Transform);
         }
         else
         {
             copy = ObjectCopier.Copy(original, scene: null, static () => 0);
-            copy.Transform.SetParent(parent?.Transform, keepWorld: false);
+            copy.Transform.AttachTo(parent?.Transform, keepWorld: false);
         }
         var t = original.Transform;
         copy.Transform.LocalPosition = t.LocalPosition;
@@ -148,7 +148,7 @@ public sealed class ObjectBuilder(LoadSession session, FileScope scope)
         }
         if (Read<bool?>(item, "active", site) is { } active)
         {
-            obj.SetActive(active);
+            obj.Active = active;
         }
         if (Read<Vector3?>(item, "position", site) is { } position)
         {
@@ -195,7 +195,7 @@ public sealed class ObjectBuilder(LoadSession session, FileScope scope)
         Component component;
         try
         {
-            component = AddComponent(obj, type);
+            component = Add(obj, type);
         }
         catch (Exception e) when (e is TargetInvocationException or InvalidOperationException)
         {
@@ -225,7 +225,7 @@ public sealed class ObjectBuilder(LoadSession session, FileScope scope)
     /// Adds a component; one that an earlier component required (and so added) is taken instead, so
     /// a file that lists both does not get two.
     /// </summary>
-    private Component AddComponent(SceneObject obj, Type type)
+    private Component Add(SceneObject obj, Type type)
     {
         foreach (var c in obj.Components)
         {
@@ -235,7 +235,7 @@ public sealed class ObjectBuilder(LoadSession session, FileScope scope)
             }
         }
         var before = obj.Components.ToHashSet();
-        var component = obj.AddComponent(type);
+        var component = obj.Add(type);
         foreach (var c in obj.Components)
         {
             if (c != component && !before.Contains(c))
@@ -292,7 +292,7 @@ public sealed class ObjectBuilder(LoadSession session, FileScope scope)
                 continue;
             }
             var type = session.Types.Find(typeName, out error);
-            var component = type is null ? null : target.GetComponent(type);
+            var component = type is null ? null : target.Get(type);
             if (component is null)
             {
                 scope.Error(m.Line, at.Path, type is null

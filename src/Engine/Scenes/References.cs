@@ -30,7 +30,7 @@ public sealed class References(ComponentTypes types)
         {
             value = fieldType == typeof(SceneObject) ? target
                 : fieldType == typeof(Transform) ? target.Transform
-                : target.GetComponent(fieldType);
+                : target.Get(fieldType);
             if (value is null)
             {
                 site.Error(item, $"\"{item.Text}\": \"{target.Name}\" has no {fieldType.Name}");
@@ -74,7 +74,7 @@ public sealed class References(ComponentTypes types)
             site.Error(item, $"\"{item.Text}\": {error}");
             return null;
         }
-        var component = target.GetComponent(type);
+        var component = target.Get(type);
         if (component is null)
         {
             site.Error(item, $"\"{item.Text}\" refers to nothing: \"{target.Name}\" has no {typeName}");

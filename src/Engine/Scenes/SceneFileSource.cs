@@ -25,7 +25,7 @@ public sealed class SceneFileSource : ISceneSource
 
     public string ContentRoot { get; }
 
-    public IReadOnlyList<string> BuildScenes => _list.List;
+    public IReadOnlyList<string> ListedScenes => _list.List;
 
     /// <summary>Scenes outside the list, loaded by name (the sandbox).</summary>
     public IReadOnlyList<string> OtherScenes => _list.Others;

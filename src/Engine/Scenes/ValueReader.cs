@@ -52,7 +52,7 @@ public sealed class ValueReader(LoadSession session)
                 value = Floats(item, 4) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
                 return value is not null || site.Expected(item, "a vector [x, y, z, w]");
             case Type when type == typeof(Quaternion):
-                value = Floats(item, 3) is { } e ? Rotation.Euler(e[0], e[1], e[2]) : null;
+                value = Floats(item, 3) is { } e ? Rotation.FromAngles(e[0], e[1], e[2]) : null;
                 return value is not null || site.Expected(item, "Euler angles [x, y, z] in degrees");
             case Type when type == typeof(Colour):
                 value = item.IsString && Colour.TryParseHex(item.Text, out var colour) ? colour : null;

@@ -11,8 +11,8 @@ public sealed class Button : Component
     [SceneField] public Colour Colour { get; set; } = new(0.2f, 0.6f, 1f);
     [SceneField] public Colour LabelColour { get; set; } = Colour.White;
     [SceneField] public float FontSize { get; set; } = 32f;
-    [SceneField] public bool Interactable { get; set; } = true;
-    [SceneField] public List<ButtonAction> OnClick { get; set; } = [];
+    [SceneField] public bool Clickable { get; set; } = true;
+    [SceneField] public List<ButtonAction> ClickActions { get; set; } = [];
 
     /// <summary>Frame of the latest click, for hosts that give feedback (a sound).</summary>
     public long LastClickFrame { get; internal set; } = -1;

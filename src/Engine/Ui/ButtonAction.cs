@@ -18,15 +18,15 @@ public sealed record ButtonAction
     /// <summary>Call: the operation's name.</summary>
     public string Method { get; init; } = "";
 
-    /// <summary>SetActive: the object to show or hide.</summary>
+    /// <summary>SetObjectActive: the object to show or hide.</summary>
     public SceneObject? Object { get; init; }
 
-    /// <summary>SetActive: true shows the object, false hides it.</summary>
+    /// <summary>SetObjectActive: true shows the object, false hides it.</summary>
     public bool Active { get; init; }
 
     public static ButtonAction Call(Component target, string method) => new(ButtonActionKind.Call) { Target = target, Method = method };
 
-    public static ButtonAction SetActive(SceneObject obj, bool active) => new(ButtonActionKind.SetActive) { Object = obj, Active = active };
+    public static ButtonAction SetObjectActive(SceneObject obj, bool active) => new(ButtonActionKind.SetObjectActive) { Object = obj, Active = active };
 
     public override string ToString() => Kind == ButtonActionKind.Call
         ? $"call {Target}.{Method}"

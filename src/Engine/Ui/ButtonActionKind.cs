@@ -1,3 +1,3 @@
 namespace ChainDerby.Engine.Ui;
 
-public enum ButtonActionKind { Call, SetActive }
+public enum ButtonActionKind { Call, SetObjectActive }

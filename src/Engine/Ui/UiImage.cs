@@ -21,7 +21,7 @@ public sealed class UiImage : Component
 
     /// <summary>Kept within 0..1.</summary>
     [SceneField]
-    public float FillAmount
+    public float Fill
     {
         get => _fillAmount;
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

@@ -16,8 +16,8 @@ public static class UiLayout
     {
         var (parent, scale) = ParentRect(rect.SceneObject, screenSize);
         return new ScreenRect(
-            parent.Min + rect.AnchorMin * parent.Size + rect.OffsetMin * scale,
-            parent.Min + rect.AnchorMax * parent.Size + rect.OffsetMax * scale);
+            parent.Min + rect.AnchorTopLeft * parent.Size + rect.OffsetTopLeft * scale,
+            parent.Min + rect.AnchorBottomRight * parent.Size + rect.OffsetBottomRight * scale);
     }
 
     /// <summary>The factor a host applies to font sizes and line widths of an element.</summary>
@@ -30,7 +30,7 @@ public static class UiLayout
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            if (t.SceneObject.Get<Canvas>() is { } canvas)
             {
                 return canvas;
             }
@@ -47,18 +47,18 @@ public static class UiLayout
 
     private static (ScreenRect Rect, float Scale) ParentRect(SceneObject obj, Vector2 screenSize)
     {
-        if (obj.GetComponent<Canvas>() is { } own)
+        if (obj.Get<Canvas>() is { } own)
         {
             return (CanvasRect(own, screenSize), CanvasScale(own, screenSize));
         }
         for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;
-            if (o.GetComponent<UiRect>() is { } rect)
+            if (o.Get<UiRect>() is { } rect)
             {
                 return (RectOf(rect, screenSize), ScaleOf(rect, screenSize));
             }
-            if (o.GetComponent<Canvas>() is { } canvas)
+            if (o.Get<Canvas>() is { } canvas)
             {
                 return (CanvasRect(canvas, screenSize), CanvasScale(canvas, screenSize));
             }

@@ -19,17 +19,17 @@ public sealed class UiSystem
 
     /// <summary>
     /// The button a click at this point would hit: active, interactable, on a screen canvas; the
-    /// topmost by canvas sort order, then by hierarchy order (later is on top).
+    /// topmost by canvas sort order, then by tree order (later is on top).
     /// </summary>
     public Button? ButtonAt(Vector2 point)
     {
         var screen = _scene.Runtime.ScreenSize;
         Button? hit = null;
         int hitOrder = int.MinValue;
-        foreach (var button in _scene.FindObjectsOfType<Button>())
+        foreach (var button in _scene.All<Button>())
         {
-            if (!button.Interactable || UiLayout.CanvasOf(button.SceneObject) is not { Mode: CanvasMode.Screen } canvas
-                || button.GetComponent<UiRect>() is not { } rect || canvas.SortOrder < hitOrder)
+            if (!button.Clickable || UiLayout.CanvasOf(button.SceneObject) is not { Mode: CanvasMode.Screen } canvas
+                || button.Get<UiRect>() is not { } rect || canvas.SortOrder < hitOrder)
             {
                 continue;
             }
@@ -48,11 +48,11 @@ public sealed class UiSystem
     /// </summary>
     internal void DispatchClicks(InputState input)
     {
-        if (input.GetButtonDown(0))
+        if (input.Pressed(0))
         {
             _pressed = ButtonAt(input.PointerPosition);
         }
-        else if (input.GetButtonUp(0))
+        else if (input.Released(0))
         {
             var pressed = _pressed;
             _pressed = null;
@@ -66,7 +66,7 @@ public sealed class UiSystem
     private void Click(Button button)
     {
         button.LastClickFrame = _scene.Runtime.Time.FrameCount;
-        foreach (var action in button.OnClick.ToArray())
+        foreach (var action in button.ClickActions.ToArray())
         {
             try
             {
@@ -91,10 +91,10 @@ public sealed class UiSystem
                     ?? throw new MissingMethodException($"{target.GetType().Name} has no public {action.Method}()");
                 method.Invoke(target, null);
                 break;
-            case ButtonActionKind.SetActive:
+            case ButtonActionKind.SetObjectActive:
                 var obj = action.Object is { IsAlive: true } o ? o
                     : throw new InvalidOperationException("its object is missing or destroyed");
-                obj.SetActive(action.Active);
+                obj.Active = action.Active;
                 break;
         }
     }

@@ -18,17 +18,17 @@ internal sealed class ArenaView
     private ArenaView(Scene scene)
     {
         Scene = scene;
-        Manager = scene.FindObjectOfType<GameManager>();
-        Player = scene.FindObjectOfType<CarPlayer>();
-        Opponents = [.. scene.FindObjectsOfType<AIcars>()];
+        Manager = scene.First<GameManager>();
+        Player = scene.First<CarPlayer>();
+        Opponents = [.. scene.All<AIcars>()];
         Walls = WallMap.Of(scene);
         // Hidden panels too: their controls show later.
         var buttons = new List<Button>();
         foreach (var root in scene.RootObjects)
         {
-            root.GetComponentsInChildren(buttons, includeInactive: true);
+            root.FindAllInTree(buttons, includeInactive: true);
         }
-        _controls = [.. buttons.SelectMany(b => b.OnClick
+        _controls = [.. buttons.SelectMany(b => b.ClickActions
             .Where(a => a is { Kind: ButtonActionKind.Call, Target: GameManager })
             .Select(a => (b, a.Method)))];
     }
@@ -50,12 +50,12 @@ internal sealed class ArenaView
         gifts.Clear();
         foreach (var root in Scene.RootObjects)
         {
-            root.GetComponentsInChildren(gifts);
+            root.FindAllInTree(gifts);
         }
     }
 
     /// <summary>An opponent still in play: not wrecked, not gone.</summary>
-    public static bool Alive(AIcars car) => car.IsAlive && !car.dead && car.SceneObject.ActiveInHierarchy;
+    public static bool Alive(AIcars car) => car.IsAlive && !car.dead && car.SceneObject.ActiveInTree;
 
     /// <summary>The opponents' health bars summed, a wreck counting as none.</summary>
     public float OpponentsHealth()
@@ -65,7 +65,7 @@ internal sealed class ArenaView
         {
             if (Alive(opponent) && opponent.carHealthBar is { } bar)
             {
-                sum += bar.FillAmount;
+                sum += bar.Fill;
             }
         }
         return sum;
@@ -81,7 +81,7 @@ internal sealed class ArenaView
         {
             foreach (var (button, method) in _controls)
             {
-                if (method == operation && button.IsAlive && button.GetComponent<UiRect>() is { } rect)
+                if (method == operation && button.IsAlive && button.Get<UiRect>() is { } rect)
                 {
                     var centre = Scene.Ui.RectOf(rect).Centre;
                     if (Scene.Ui.ButtonAt(centre) == button)

@@ -80,7 +80,7 @@ public sealed class Autopilot(int seed = 0)
         var view = _view;
         // Anything held but a live drag is let go: a press on a control ends in the click, and a
         // drag needs a fresh press to measure from, whoever held the button before.
-        if (scene.Runtime.Input.GetButton(0) && !(_dragging && view.Driving))
+        if (scene.Runtime.Input.Held(0) && !(_dragging && view.Driving))
         {
             _dragging = false;
             return Output(held: false);
@@ -151,22 +151,22 @@ public sealed class Autopilot(int seed = 0)
     private float? Strike(ArenaView view, CarPlayer player, Vector2 position, Vector2 forward, float speed, float turnPerDistance,
         ReadOnlySpan<Hazard> obstacles)
     {
-        if (player.hitted || player.ball is not { } ball || ball.SceneObject.GetComponent<RigidBody>() is not { } ballBody)
+        if (player.hitted || player.ball is not { } ball || ball.SceneObject.Get<RigidBody>() is not { } ballBody)
         {
             return null;
         }
-        var chain = player.chainSolver?.SceneObject.GetComponent<Chain>();
+        var chain = player.chainSolver?.SceneObject.Get<Chain>();
         var rig = new Swing.Rig(position, forward, speed, player.turnSens, chain is null ? 0f : -chain.FromAnchor.Z,
             chain is null ? Vector2.Distance(position, Flat(ball.Position)) : chain.Length - ChainSag,
             Flat(ball.Position), Flat(ballBody.Velocity), ballBody.Drag);
-        float reach = ball.LossyScale.X * 0.5f + StrikeReach;
+        float reach = ball.WorldScale.X * 0.5f + StrikeReach;
         _dangers.Clear();
         foreach (var opponent in view.Opponents)
         {
             if (ArenaView.Alive(opponent) && opponent.ball is { } theirs)
             {
-                var drift = theirs.SceneObject.GetComponent<RigidBody>() is { } body ? Flat(body.Velocity) : Vector2.Zero;
-                _dangers.Add(new Swing.Mark(Flat(theirs.Position), drift, theirs.LossyScale.X * 0.5f + CarRadius + BallRoom, 0f));
+                var drift = theirs.SceneObject.Get<RigidBody>() is { } body ? Flat(body.Velocity) : Vector2.Zero;
+                _dangers.Add(new Swing.Mark(Flat(theirs.Position), drift, theirs.WorldScale.X * 0.5f + CarRadius + BallRoom, 0f));
             }
         }
         var dangers = CollectionsMarshal.AsSpan(_dangers);
@@ -207,13 +207,13 @@ public sealed class Autopilot(int seed = 0)
         {
             if (ArenaView.Alive(opponent) && opponent.ball is { } ball)
             {
-                _hazards.Add(new Hazard(Flat(ball.Position), ball.LossyScale.X * 0.5f + _style.HazardRoom));
+                _hazards.Add(new Hazard(Flat(ball.Position), ball.WorldScale.X * 0.5f + _style.HazardRoom));
             }
         }
         view.CollectGifts(_gifts);
         foreach (var gift in _gifts)
         {
-            _hazards.Add(new Hazard(Flat(gift.Transform.Position), gift.Transform.LossyScale.X * 0.5f + CarRadius));
+            _hazards.Add(new Hazard(Flat(gift.Transform.Position), gift.Transform.WorldScale.X * 0.5f + CarRadius));
         }
         int obstacles = _hazards.Count;
         foreach (var opponent in view.Opponents)
@@ -276,7 +276,7 @@ public sealed class Autopilot(int seed = 0)
             _controlSeenAt = null;
             return Output(held: false);
         }
-        double now = view.Scene.Runtime.Time.RealTimeSinceStartup;
+        double now = view.Scene.Runtime.Time.RealSeconds;
         _controlSeenAt ??= now;
         if (now - _controlSeenAt.Value < ReadDelay)
         {

@@ -21,7 +21,7 @@ internal sealed class WallMap
     public static WallMap Of(Scene scene)
     {
         var boxes = new List<WallBox>();
-        foreach (var collider in scene.FindObjectsOfType<Collider>())
+        foreach (var collider in scene.All<Collider>())
         {
             if (collider.Tag == WallTag && collider.Enabled && !collider.IsTrigger && LocalBox(collider) is { } box)
             {
@@ -81,10 +81,10 @@ internal sealed class WallMap
 
     private static (Vector3 Centre, Vector3 Size)? LocalBox(Collider collider) => collider switch
     {
-        BoxCollider box => (box.Center, box.Size),
-        SphereCollider sphere => (sphere.Center, new Vector3(2f * sphere.Radius)),
-        CapsuleCollider capsule => (capsule.Center, CapsuleSize(capsule)),
-        MeshCollider { SharedMesh: { } mesh } => (mesh.Bounds.Center, mesh.Bounds.Size),
+        BoxCollider box => (box.Centre, box.Size),
+        SphereCollider sphere => (sphere.Centre, new Vector3(2f * sphere.Radius)),
+        CapsuleCollider capsule => (capsule.Centre, CapsuleSize(capsule)),
+        MeshCollider { Asset: { } mesh } => (mesh.Bounds.Centre, mesh.Bounds.Size),
         _ => null,
     };
 
@@ -102,9 +102,9 @@ internal sealed class WallMap
 
     private static WallBox Place(Transform transform, Vector3 centre, Vector3 size)
     {
-        var world = transform.TransformPoint(centre);
-        var u = Flat(transform.TransformVector(new Vector3(size.X * 0.5f, 0f, 0f)));
-        var v = Flat(transform.TransformVector(new Vector3(0f, 0f, size.Z * 0.5f)));
+        var world = transform.PointToWorld(centre);
+        var u = Flat(transform.VectorToWorld(new Vector3(size.X * 0.5f, 0f, 0f)));
+        var v = Flat(transform.VectorToWorld(new Vector3(0f, 0f, size.Z * 0.5f)));
         return new WallBox(Flat(world), Unit(u, Vector2.UnitX), Unit(v, Vector2.UnitY), new Vector2(u.Length(), v.Length()));
     }
 

@@ -18,7 +18,7 @@ public sealed class BallController : Behaviour
 {
     private const double ScaleArrivedDistance = 0.05;
 
-    internal MeshRenderer? carBallRenderer;
+    internal Surface? carBallRenderer;
     public float changeColorTime;
     public List<Colour> carBallcolors = [];
     public List<Vector3> carBallNewScales = [];
@@ -41,11 +41,11 @@ public sealed class BallController : Behaviour
             carScaleIndex = 3;
             carBallSize = 4;
         }
-        carBallRenderer = GetComponent<MeshRenderer>();
-        giftCreator = Scene!.FindObjectOfType<GiftCreator>();
+        carBallRenderer = Get<Surface>();
+        giftCreator = Scene!.First<GiftCreator>();
         if (IsPlayersBall)
         {
-            camCam = Scene.MainCamera?.GetComponent<CamCam>();
+            camCam = Scene.MainCamera?.Get<CamCam>();
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class BallController : Behaviour
 
     protected override void OnFrame()
     {
-        if (HasCamera && Input.GetButtonDown(1))
+        if (HasCamera && Input.Pressed(1))
         {
             StartRoutine(camCam!.ChangeCameraPos(1));
         }
@@ -99,7 +99,7 @@ public sealed class BallController : Behaviour
         {
             var current = carBallRenderer.Colour;
             var target = carBallcolors[carColorIndex];
-            if (current.Approximately(target))
+            if (current.NearlyEqual(target))
             {
                 yield break;
             }

@@ -20,12 +20,12 @@ public sealed class BallNewLayer : Behaviour
 
     protected override void OnCreate()
     {
-        gameManager = Scene!.FindObjectOfType<GameManager>();
-        _collider = GetComponent<Collider>();
-        camCam = Scene.MainCamera?.GetComponent<CamCam>();
+        gameManager = Scene!.First<GameManager>();
+        _collider = Get<Collider>();
+        camCam = Scene.MainCamera?.Get<CamCam>();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (gameManager is not { gameIsStarted: true } || other.Tag != "Car" || other.Name.Contains('0', StringComparison.Ordinal))
         {

@@ -11,9 +11,9 @@ public sealed class GiftBall : Behaviour
 {
     public TextLabel? ballNumberText;
     public List<Colour> colors = [];
-    internal MeshRenderer? meshRenderer;
+    internal Surface? surface;
 
-    protected override void OnCreate() => meshRenderer = GetComponent<MeshRenderer>();
+    protected override void OnCreate() => surface = Get<Surface>();
 
     /// <summary>Number, colour, size and height of a gift of level n; out of range only the number.</summary>
     public void SetTheColorAndNumberGB(int n)
@@ -26,10 +26,10 @@ public sealed class GiftBall : Behaviour
         {
             return;
         }
-        if (meshRenderer is { MaterialCount: > 0 })
+        if (surface is { MaterialCount: > 0 })
         {
             // The setter gives this gift its own material instance.
-            meshRenderer.Colour = colors[n - 1];
+            surface.Colour = colors[n - 1];
         }
         Transform.LocalScale = new Vector3(n + 4);
         // Sink the grown ball so that it rests on the floor rather than floating at spawn height.

@@ -26,7 +26,7 @@ public sealed class GiftCreator : Behaviour
         yield return Wait.Seconds(RespawnDelay);
         var copy = Spawn(scaleUpGift, nameof(scaleUpGift), PickupHeight);
         copy.Name = Number(1);
-        copy.GetComponent<GiftNumber>()?.SetTheColorAndNumberGN(1);
+        copy.Get<GiftNumber>()?.SetTheColorAndNumberGN(1);
     }
 
     public IEnumerator<Wait?> CreateScaleDownGift()
@@ -35,7 +35,7 @@ public sealed class GiftCreator : Behaviour
         var copy = Spawn(scaleDownGift, nameof(scaleDownGift), PickupHeight);
         int k = Runtime.Random.Range(1, 2);
         copy.Name = Number(k);
-        copy.GetComponent<GiftNumber>()?.SetTheColorAndNumberGN(k);
+        copy.Get<GiftNumber>()?.SetTheColorAndNumberGN(k);
     }
 
     public IEnumerator<Wait?> BallGift(int n)
@@ -46,9 +46,9 @@ public sealed class GiftCreator : Behaviour
             throw new InvalidOperationException($"The {nameof(ballGiftprefab)} template '{ballGiftprefab.Name}' has no child to carry the gift.");
         }
         var copy = Spawn(ballGiftprefab, nameof(ballGiftprefab), BallGiftHeight);
-        var gift = copy.Transform.GetChild(0).SceneObject;
+        var gift = copy.Transform.Child(0).SceneObject;
         gift.Name = Number(n);
-        gift.GetComponent<GiftBall>()?.SetTheColorAndNumberGB(n);
+        gift.Get<GiftBall>()?.SetTheColorAndNumberGB(n);
     }
 
     private SceneObject Spawn(SceneObject? template, string field, float height)
@@ -59,7 +59,7 @@ public sealed class GiftCreator : Behaviour
         }
         float x = Runtime.Random.Range(min, max);
         float z = Runtime.Random.Range(min, max);
-        return Scene!.Instantiate(template, new Vector3(x, height, z), Quaternion.Identity);
+        return Scene!.Spawn(template, new Vector3(x, height, z), Quaternion.Identity);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -15,7 +15,7 @@ public sealed class CamCam : Behaviour
     private const float NormalStep = 0.02f;
     private const float ArrivedDistance = 0.05f;
     private static readonly Vector3 ZoomStep = new(0f, 0.5f, -1f);
-    private static readonly Quaternion RestingRotation = Rotation.Euler(30f, 0f, 0f);
+    private static readonly Quaternion RestingRotation = Rotation.FromAngles(30f, 0f, 0f);
 
     public Transform? playerCar;
     internal Vector3 relPos;
@@ -75,7 +75,7 @@ public sealed class CamCam : Behaviour
                 yield return null;
             }
             relPos = pos - Transform.Position;
-            newRot = Rotation.LookRotation(relPos, Vector3.UnitY);
+            newRot = Rotation.Facing(relPos, Vector3.UnitY);
             Transform.Rotation = Rotation.Slerp(Transform.Rotation, newRot, Fraction(cameraSpeed));
             yield return null;
         }
@@ -86,12 +86,12 @@ public sealed class CamCam : Behaviour
     public IEnumerator<Wait?> CameraAfterLose()
     {
         StopAllRoutines();
-        Transform.SetParent(null, keepWorld: true);
+        Transform.AttachTo(null, keepWorld: true);
         while (true)
         {
             if (playerCar is { SceneObject.IsAlive: true })
             {
-                var toCar = Rotation.LookRotation(playerCar.Position - Transform.Position, Vector3.UnitY);
+                var toCar = Rotation.Facing(playerCar.Position - Transform.Position, Vector3.UnitY);
                 Transform.Rotation = Rotation.Slerp(Transform.Rotation, toCar, Fraction(cameraSpeed));
             }
             yield return null;
@@ -109,7 +109,7 @@ public sealed class CamCam : Behaviour
     /// <summary>Eases back to the resting angle and stops once equal, without snapping onto it.</summary>
     private IEnumerator<Wait?> LookAtCar()
     {
-        while (!Rotation.Approximately(Transform.LocalRotation, RestingRotation))
+        while (!Rotation.NearlyEqual(Transform.LocalRotation, RestingRotation))
         {
             Transform.LocalRotation = Rotation.Slerp(Transform.LocalRotation, RestingRotation, Fraction(cameraSpeed));
             yield return null;

@@ -72,25 +72,25 @@ public sealed class AIcars : Behaviour, ICar
     protected override void OnCreate()
     {
         var scene = Scene!;
-        giftCreator = scene.FindObjectOfType<GiftCreator>();
-        gameManager = scene.FindObjectOfType<GameManager>();
-        bodyScript = bodyOfCar?.SceneObject.GetComponent<BodyOfCar>();
-        ballNumber = ball?.SceneObject.GetComponentInChildren<TextLabel>();
-        carRigidbody = GetComponent<RigidBody>();
-        ballController = ball?.SceneObject.GetComponent<BallController>();
-        deformer = GetComponent<MeshDeformer>();
+        giftCreator = scene.First<GiftCreator>();
+        gameManager = scene.First<GameManager>();
+        bodyScript = bodyOfCar?.SceneObject.Get<BodyOfCar>();
+        ballNumber = ball?.SceneObject.FindInTree<TextLabel>();
+        carRigidbody = Get<RigidBody>();
+        ballController = ball?.SceneObject.Get<BallController>();
+        deformer = Get<MeshDeformer>();
         hitted = false;
         dead = false;
         for (int i = 0; path is not null && i < path.Transform.ChildCount; i++)
         {
-            targetTransform.Add(path.Transform.GetChild(i));
+            targetTransform.Add(path.Transform.Child(i));
         }
     }
 
     protected override void OnStart()
     {
         CarMotion.TakeTires(this, dynamicTires, tiresRigidbodies);
-        arrow = GetComponent<OffScreenIndicator>();
+        arrow = Get<OffScreenIndicator>();
     }
 
     public void ShowArrows()
@@ -155,7 +155,7 @@ public sealed class AIcars : Behaviour, ICar
 
     protected override void OnCollisionBegin(Collision c) => CarContacts.OnCollisionBegin(this, c);
 
-    protected override void OnTriggerEnter(Collider other) => CarPickups.OnTriggerEnter(this, other);
+    protected override void OnTriggerBegin(Collider other) => CarPickups.OnTriggerBegin(this, other);
 
     void ICar.TellLevelOfWreck() => gameManager?.ChangeLevelBar();
 

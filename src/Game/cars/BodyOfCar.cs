@@ -8,13 +8,13 @@ public sealed class BodyOfCar : Behaviour
 {
     private const int BurntSlots = 2;
 
-    internal MeshRenderer? bodyRenderer;
+    internal Surface? bodyRenderer;
     internal Material[] explosionMaterials = [];
     public Material? explosionMaterial;
 
     protected override void OnStart()
     {
-        bodyRenderer = GetComponent<MeshRenderer>();
+        bodyRenderer = Get<Surface>();
         explosionMaterials = bodyRenderer?.Materials ?? [];
         // Further slots (glass, lights) keep the body's own materials; a body with fewer slots
         // burns the ones it has.

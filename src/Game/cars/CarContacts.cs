@@ -35,20 +35,20 @@ internal static class CarContacts
             var f = HitReaction(car, c);
             // The wreck's first step runs inside this and stops the car: the push comes after it.
             TakeDamage(car, c, car.BallDamage);
-            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.BallShootPower * PushMultiplier), ForceMode.Impulse);
+            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.BallShootPower * PushMultiplier), ForceKind.Impulse);
             Dent(car, c);
         }
         else if (c.Collider.Tag == CarTag)
         {
             var f = HitReaction(car, c);
             // A force survives the wreck's velocity write, so a killing crash still shoves the wreck.
-            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.CarCrashPower * PushMultiplier), ForceMode.Force);
+            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.CarCrashPower * PushMultiplier), ForceKind.Force);
             TakeDamage(car, c, car.CarDamage);
         }
         else if (c.Collider.Tag == WallTag)
         {
             var f = HitReaction(car, c);
-            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.WallCrashPower * PushMultiplier), ForceMode.Force);
+            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.WallCrashPower * PushMultiplier), ForceKind.Force);
         }
     }
 
@@ -95,8 +95,8 @@ internal static class CarContacts
         {
             return;
         }
-        bar.FillAmount -= damage;
-        if (bar.FillAmount < car.Role.WreckThreshold)
+        bar.Fill -= damage;
+        if (bar.Fill < car.Role.WreckThreshold)
         {
             car.Car.StartRoutine(CarWreck.Die(car, c));
         }

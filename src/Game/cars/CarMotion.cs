@@ -36,7 +36,7 @@ internal static class CarMotion
     /// </summary>
     public static void TurnHeading(Transform car, float degrees, float t)
     {
-        var target = Rotation.Euler(0f, car.EulerAngles.Y, 0f) * Rotation.Euler(0f, degrees, 0f);
+        var target = Rotation.FromAngles(0f, car.Angles.Y, 0f) * Rotation.FromAngles(0f, degrees, 0f);
         car.Rotation = Rotation.Slerp(car.Rotation, target, t);
     }
 
@@ -44,8 +44,8 @@ internal static class CarMotion
     public static void SwingModel(Transform? modelAndTubes, Transform? steerR, Transform? steerL, Transform? bodyOfCar,
         bool turning, float yyy, float roll, float turnT, float backT)
     {
-        var swing = turning ? Rotation.Euler(0f, yyy, 0f) : Quaternion.Identity;
-        var tilt = turning ? Rotation.Euler(0f, 0f, roll) : Quaternion.Identity;
+        var swing = turning ? Rotation.FromAngles(0f, yyy, 0f) : Quaternion.Identity;
+        var tilt = turning ? Rotation.FromAngles(0f, 0f, roll) : Quaternion.Identity;
         float t = turning ? turnT : backT;
         Ease(modelAndTubes, swing, t);
         Ease(steerR, swing, t);
@@ -80,7 +80,7 @@ internal static class CarMotion
         int taken = 0;
         for (int i = 0; parent is not null && i < TireCount && i < parent.ChildCount; i++)
         {
-            var body = parent.GetChild(i).SceneObject.GetComponent<RigidBody>();
+            var body = parent.Child(i).SceneObject.Get<RigidBody>();
             if (body is not null)
             {
                 tires.Add(body);

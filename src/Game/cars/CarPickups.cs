@@ -16,7 +16,7 @@ internal static class CarPickups
     /// <summary>A smaller ball number refuses a scale-down pickup, which then stays.</summary>
     public const int SmallestScaleDown = 3;
 
-    public static void OnTriggerEnter(ICar car, Collider other)
+    public static void OnTriggerBegin(ICar car, Collider other)
     {
         var pickup = other.SceneObject;
         if (other.Tag == ScaleUpTag)

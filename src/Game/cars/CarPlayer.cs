@@ -58,7 +58,7 @@ public sealed class CarPlayer : Behaviour, ICar
     public TrailEmitter[] tireMarks = [];
     public UiImage? carHealthBar;
     public Material? explosionMat;
-    public MeshRenderer? bodyRenderer;
+    public Surface? bodyRenderer;
     public TextLabel? ballNumber;
     public GiftCreator? giftCreator;
     public BallController? ballController;
@@ -74,13 +74,13 @@ public sealed class CarPlayer : Behaviour, ICar
     protected override void OnCreate()
     {
         var scene = Scene!;
-        giftCreator = scene.FindObjectOfType<GiftCreator>();
-        carRigidbody = GetComponent<RigidBody>();
-        deformer = GetComponent<MeshDeformer>();
-        gameManager = scene.FindObjectOfType<GameManager>();
-        ballController = ball?.SceneObject.GetComponent<BallController>();
-        ballNumber = ball?.SceneObject.GetComponentInChildren<TextLabel>();
-        camCam = scene.MainCamera?.GetComponent<CamCam>();
+        giftCreator = scene.First<GiftCreator>();
+        carRigidbody = Get<RigidBody>();
+        deformer = Get<MeshDeformer>();
+        gameManager = scene.First<GameManager>();
+        ballController = ball?.SceneObject.Get<BallController>();
+        ballNumber = ball?.SceneObject.FindInTree<TextLabel>();
+        camCam = scene.MainCamera?.Get<CamCam>();
         hitted = false;
         dead = false;
         // A player's car is steered by a drag; the desktop host lets the arrow keys make one.
@@ -91,7 +91,7 @@ public sealed class CarPlayer : Behaviour, ICar
     {
         CarMotion.TakeTires(this, dynamicTires, tiresRigidbodies);
         Time.TargetFrameRate = 60;
-        LevelRecords.AddStartEntries(levelstart, Scene!.BuildIndex);
+        LevelRecords.AddStartEntries(levelstart, Scene!.ListIndex);
     }
 
     public void StartStart() => Runtime.Analytics.Report(LevelRecords.StartEvent, levelstart);
@@ -102,18 +102,18 @@ public sealed class CarPlayer : Behaviour, ICar
         {
             return;
         }
-        if (Input.GetButtonDown(0))
+        if (Input.Pressed(0))
         {
             // A press hands a recovering car back to full-speed driving.
             hitted = false;
             firstPos = Input.PointerPosition.X;
         }
-        if (Input.GetButton(0))
+        if (Input.Held(0))
         {
             lastPos = Input.PointerPosition.X;
             delta = lastPos - firstPos;
         }
-        if (Input.GetButtonUp(0))
+        if (Input.Released(0))
         {
             delta = 0f;
         }
@@ -148,7 +148,7 @@ public sealed class CarPlayer : Behaviour, ICar
 
     protected override void OnCollisionBegin(Collision c) => CarContacts.OnCollisionBegin(this, c);
 
-    protected override void OnTriggerEnter(Collider other) => CarPickups.OnTriggerEnter(this, other);
+    protected override void OnTriggerBegin(Collider other) => CarPickups.OnTriggerBegin(this, other);
 
     private void CheckDrift() => CarMotion.CheckDrift(yyy, tireMarks);
 

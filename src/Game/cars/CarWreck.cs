@@ -33,8 +33,8 @@ internal static class CarWreck
         {
             body.Velocity = Vector3.Zero;
             body.AngularDrag = WreckAngularDrag;
-            body.Constraints = RigidBodyConstraints.None;
-            body.AddForce(Vector3.UnitY * UpwardKick, ForceMode.Force);
+            body.Locks = AxisLocks.None;
+            body.AddForce(Vector3.UnitY * UpwardKick, ForceKind.Force);
             body.AngularVelocity = Vectors.Normalized(f) * (car.ExplosionTorque * SpinMultiplier);
         }
         // Scaled by the time scale of the moment: slow motion does not slow the wreck.
@@ -52,10 +52,10 @@ internal static class CarWreck
     {
         if (car.DynamicTires is { } loose)
         {
-            loose.SetActive(true);
-            loose.Transform.SetParent(null, keepWorld: true);
+            loose.Active = true;
+            loose.Transform.AttachTo(null, keepWorld: true);
         }
-        car.KinematicTires?.SetActive(false);
+        car.KinematicTires?.Active = false;
         if (car.Arrow is { } arrow)
         {
             arrow.Enabled = false;
@@ -74,24 +74,24 @@ internal static class CarWreck
     {
         if (index < tyres.Count)
         {
-            tyres[index].Constraints = RigidBodyConstraints.None;
-            tyres[index].AddRelativeForce(localImpulse, ForceMode.Impulse);
+            tyres[index].Locks = AxisLocks.None;
+            tyres[index].AddLocalForce(localImpulse, ForceKind.Impulse);
         }
     }
 
     private static void ActivationAfterExplosion(ICar car)
     {
-        car.HealthCanvas?.SetActive(false);
-        car.FireParticle?.SetActive(true);
+        car.HealthCanvas?.Active = false;
+        car.FireParticle?.Active = true;
         if (car.ExplosionParticle is { } explosion)
         {
-            explosion.SetActive(true);
+            explosion.Active = true;
             if (car.Role.DetachesExplosion)
             {
-                explosion.Transform.SetParent(null, keepWorld: true);
+                explosion.Transform.AttachTo(null, keepWorld: true);
             }
         }
-        car.Handler?.SetActive(false);
+        car.Handler?.Active = false;
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public sealed class ChunkSorter
         }
 
         var size = _meshBounds.Size * 1.01f;
-        var centre = _meshBounds.Center;
+        var centre = _meshBounds.Centre;
         var octantSize = size * 0.5f;
         var upper = (centre + size * 0.5f) - octantSize * 0.5f;
         var lower = upper - octantSize;
@@ -107,7 +107,7 @@ public sealed class ChunkSorter
             return null;
         }
         var size = chunk.chunkBounds.Size;
-        var centre = chunk.chunkBounds.Center;
+        var centre = chunk.chunkBounds.Centre;
 
         // Longest side; a tie goes to the earlier axis.
         float best = -1f;

@@ -19,7 +19,7 @@ public sealed class MeshDeformer : Behaviour
     /// <summary>Real time a dent may take before it waits for the next frame.</summary>
     internal const double SliceBudget = 1.0 / 120.0;
 
-    public MeshFilter? meshToDeform;
+    public MeshSlot? meshToDeform;
     public bool useCollisions = true;
     public bool updateMeshCollider = true;
     public MeshCollider? meshColliderToUpdate;
@@ -36,7 +36,7 @@ public sealed class MeshDeformer : Behaviour
     internal Mesh? deformingMesh;
     internal List<Vector3> currentVertices = [];
     internal List<int> currentTriangles = [];
-    internal SubMeshDescriptor[] submeshes = [];
+    internal MeshSection[] submeshes = [];
     internal WorkerHandle? thread;
     internal WorkerHandle? chunkThread;
     private bool _collisionMeshReady;
@@ -57,29 +57,29 @@ public sealed class MeshDeformer : Behaviour
     protected override void OnStart()
     {
         ReportBadSettings();
-        meshToDeform ??= GetComponent<MeshFilter>();
+        meshToDeform ??= Get<MeshSlot>();
         if (meshToDeform is null)
         {
             return;
         }
         // Read the asset before Mesh swaps in the object's own copy.
-        baseMesh = meshToDeform.SharedMesh;
-        deformingMesh = meshToDeform.Mesh;
+        baseMesh = meshToDeform.Asset;
+        deformingMesh = meshToDeform.Instance;
         if (deformingMesh is null)
         {
             return;
         }
         currentVertices = [.. deformingMesh.VertexData.Span];
-        currentTriangles = [.. deformingMesh.TriangleData.Span];
-        submeshes = new SubMeshDescriptor[deformingMesh.SubMeshCount];
+        currentTriangles = [.. deformingMesh.IndexData.Span];
+        submeshes = new MeshSection[deformingMesh.SectionCount];
         for (int i = 0; i < submeshes.Length; i++)
         {
-            submeshes[i] = deformingMesh.GetSubMesh(i);
+            submeshes[i] = deformingMesh.Section(i);
         }
         BeginChunkSetUp();
         if (useCollisions && meshColliderToUpdate is null)
         {
-            meshColliderToUpdate = GetComponent<MeshCollider>();
+            meshColliderToUpdate = Get<MeshCollider>();
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class MeshDeformer : Behaviour
         if (meshColliderToUpdate is not null && Interlocked.Exchange(ref _collisionMeshReady, false))
         {
             // Cleared before the hand-over: a bake finishing meanwhile sets it again for the next frame.
-            meshColliderToUpdate.SharedMesh = deformingMesh;
+            meshColliderToUpdate.Asset = deformingMesh;
         }
         if (deformationsRunning > 0)
         {
@@ -111,8 +111,8 @@ public sealed class MeshDeformer : Behaviour
         var v = ClampLength(_relativeVelocity, maxCollisionVelocity);
         v = RemapVector3(v, 0f, maxCollisionVelocity, 0f, deformationMagnitudeScale);
         var body = meshToDeform.Transform;
-        var w = body.InverseTransformVector(v);
-        var p = body.InverseTransformPoint(_deformPoint);
+        var w = body.VectorToLocal(v);
+        var p = body.PointToLocal(_deformPoint);
         StartRoutine(RunDeformationOverFrames(ChunksInRange(p, w.Length()), p, w));
     }
 
@@ -123,7 +123,7 @@ public sealed class MeshDeformer : Behaviour
         {
             return;
         }
-        var centre = meshToDeform.Transform.TransformPoint(deformingMesh.Bounds.Center);
+        var centre = meshToDeform.Transform.PointToWorld(deformingMesh.Bounds.Centre);
         DeformMesh(_worldPoint, Vectors.Normalized(centre - _worldPoint) * maxCollisionVelocity);
     }
 
@@ -175,7 +175,7 @@ public sealed class MeshDeformer : Behaviour
         var time = Time;
         deformationsRunning++;
         // Kept in double: a float deadline loses the 1/120 s resolution after some hours of play.
-        double newFrameTime = time.RealTimeSinceStartup + SliceBudget;
+        double newFrameTime = time.RealSeconds + SliceBudget;
         bool changedMesh = false;
         float m = _relativeVelocity.Length();
         foreach (int c in _inRangeChunkIndexes)
@@ -190,7 +190,7 @@ public sealed class MeshDeformer : Behaviour
             for (int i = 0; i < indexes.Count; i++)
             {
                 int vertindex = indexes[i];
-                double now = time.RealTimeSinceStartup;
+                double now = time.RealSeconds;
                 if (now >= newFrameTime)
                 {
                     // The deadline counts from the pause, not from the resume.
@@ -227,10 +227,10 @@ public sealed class MeshDeformer : Behaviour
             return;
         }
         deformingMesh.Vertices = [.. currentVertices];
-        deformingMesh.SetTriangles(SubMeshTriangles());
-        deformingMesh.RecalculateNormals();
-        deformingMesh.RecalculateBounds();
-        deformingMesh.RecalculateTangents();
+        deformingMesh.SetIndices(SectionIndices());
+        deformingMesh.ComputeNormals();
+        deformingMesh.ComputeBounds();
+        deformingMesh.ComputeTangents();
         BeginChunkSetUp();
         if (meshColliderToUpdate is null)
         {
@@ -264,7 +264,7 @@ public sealed class MeshDeformer : Behaviour
         Volatile.Write(ref _collisionMeshReady, true);
     }
 
-    private int[][] SubMeshTriangles()
+    private int[][] SectionIndices()
     {
         var all = CollectionsMarshal.AsSpan(currentTriangles);
         var parts = new int[submeshes.Length][];
@@ -322,24 +322,24 @@ public sealed class MeshDeformer : Behaviour
             foreach (var cube in gizmoCubes)
             {
                 d.Colour = GetGizmoColour(cube.m_gizType);
-                d.DrawCube(cube.m_pos, cube.m_size);
+                d.Box(cube.m_pos, cube.m_size);
             }
         }
         else if (specificChunk >= 0 && specificChunk < deformChunks.Count)
         {
             var chunk = deformChunks[specificChunk];
             d.Colour = GetGizmoColour(MG_GizmoType.Bounds);
-            d.DrawCube(chunk.chunkBounds.Center, chunk.chunkBounds.Size);
+            d.Box(chunk.chunkBounds.Centre, chunk.chunkBounds.Size);
             d.Colour = GetGizmoColour(MG_GizmoType.Chunk);
             foreach (int index in chunk.vertexIndexes)
             {
-                d.DrawSphere(currentVertices[index], 0.01f);
+                d.Sphere(currentVertices[index], 0.01f);
             }
         }
         d.Colour = GetGizmoColour(MG_GizmoType.Chunk);
         foreach (var point in gizmoSpheres)
         {
-            d.DrawSphere(point, 0.01f);
+            d.Sphere(point, 0.01f);
         }
     }
 

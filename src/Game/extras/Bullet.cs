@@ -10,7 +10,7 @@ public sealed class Bullet : Behaviour
 
     /// <summary>Adds forward × speed to the body's velocity, whatever its mass.</summary>
     public void Shoot(float speed) =>
-        GetComponent<RigidBody>()?.AddForce(Transform.Forward * speed, ForceMode.VelocityChange);
+        Get<RigidBody>()?.AddForce(Transform.Forward * speed, ForceKind.SpeedChange);
 
     protected override void OnFrame()
     {

@@ -34,7 +34,7 @@ public sealed class CarDriver : Behaviour
     /// <summary>The current turn rate in degrees per second, for tests and the debug view.</summary>
     public float TurnSpeed => turnSpeed;
 
-    protected override void OnCreate() => carRigidbody = GetComponent<RigidBody>();
+    protected override void OnCreate() => carRigidbody = Get<RigidBody>();
 
     protected override void OnFrame()
     {
@@ -101,10 +101,10 @@ public sealed class CarDriver : Behaviour
             carRigidbody.AngularVelocity = new Vector3(0f, speedFactor * turnSpeed * 0.017453292f, 0f);
         }
 
-        var euler = Transform.EulerAngles;
+        var euler = Transform.Angles;
         if (euler.X > 2f || euler.X < -2f || euler.Z > 2f || euler.Z < -2f)
         {
-            Transform.EulerAngles = new Vector3(0f, euler.Y, 0f);
+            Transform.Angles = new Vector3(0f, euler.Y, 0f);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class CarDriverAI : Behaviour
 
     protected override void OnCreate()
     {
-        carDriver = GetComponent<CarDriver>();
+        carDriver = Get<CarDriver>();
         index = 0;
     }
 
@@ -30,7 +30,7 @@ public sealed class CarDriverAI : Behaviour
         {
             return;
         }
-        if (Input.GetButtonDown(0))
+        if (Input.Pressed(0))
         {
             index++;
             if (index > targetTransform.Count - 1)

@@ -31,7 +31,7 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void OnStart()
     {
-        labelText = GetComponent<TextLabel>();
+        labelText = Get<TextLabel>();
         timeleft = updateInterval;
     }
 

@@ -19,7 +19,7 @@ public sealed class Playershoot : Behaviour
 
     protected override void OnStart()
     {
-        var euler = Transform.LocalEulerAngles;
+        var euler = Transform.LocalAngles;
         rotY = euler.Y;
         rotX = euler.X;
         Input.CursorLocked = true;
@@ -32,20 +32,20 @@ public sealed class Playershoot : Behaviour
         float dt = Time.FrameTime;
         var forward = Transform.Forward;
         var right = Transform.Right;
-        Transform.Position += (forward * Input.GetAxis("Vertical") + right * Input.GetAxis("Horizontal")) * dt * movespeed;
+        Transform.Position += (forward * Input.Axis("Vertical") + right * Input.Axis("Horizontal")) * dt * movespeed;
 
-        rotY += Input.GetAxis("Mouse X") * mouseSensitivity * dt;
-        rotX -= Input.GetAxis("Mouse Y") * mouseSensitivity * dt;
+        rotY += Input.Axis("Mouse X") * mouseSensitivity * dt;
+        rotX -= Input.Axis("Mouse Y") * mouseSensitivity * dt;
         rotX = Math.Clamp(rotX, -clampAngle, clampAngle);
-        Transform.Rotation = Rotation.Euler(rotX, rotY, 0f);
+        Transform.Rotation = Rotation.FromAngles(rotX, rotY, 0f);
 
-        if (Input.GetButtonDown(0))
+        if (Input.Pressed(0))
         {
             Input.CursorLocked = true;
             if (bulletTemplate is not null)
             {
-                var shot = Scene!.Instantiate(bulletTemplate.SceneObject, Transform.Position, Transform.Rotation);
-                shot.GetComponent<Bullet>()?.Shoot(shotPower * 2);
+                var shot = Scene!.Spawn(bulletTemplate.SceneObject, Transform.Position, Transform.Rotation);
+                shot.Get<Bullet>()?.Shoot(shotPower * 2);
             }
         }
 
@@ -54,7 +54,7 @@ public sealed class Playershoot : Behaviour
             Input.CursorLocked = !Input.CursorLocked;
         }
 
-        float wheel = Input.GetAxis("Mouse ScrollWheel");
+        float wheel = Input.Axis("Mouse ScrollWheel");
         if (wheel != 0f)
         {
             shotPower += wheel > 0f ? 1 : -1;

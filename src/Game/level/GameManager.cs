@@ -41,26 +41,26 @@ public sealed class GameManager : Behaviour
     protected override void OnCreate()
     {
         var settings = Runtime.Settings;
-        if (!settings.HasKey(LevelNumberKey))
+        if (!settings.TryRead(LevelNumberKey, out _))
         {
             currentLevel = 1;
-            settings.SetInt(LevelNumberKey, currentLevel);
+            settings.Write(LevelNumberKey, currentLevel);
             settings.Save();
         }
         else
         {
-            currentLevel = settings.GetInt(LevelNumberKey);
+            currentLevel = settings.Read(LevelNumberKey, 0);
         }
     }
 
     protected override void OnStart()
     {
         var scene = Scene!;
-        carPlayer = scene.FindObjectOfType<CarPlayer>();
-        nextSceneToLoad = scene.BuildIndex + 1;
+        carPlayer = scene.First<CarPlayer>();
+        nextSceneToLoad = scene.ListIndex + 1;
         gameIsStarted = false;
-        currentScene = scene.BuildIndex;
-        aIcars = [.. scene.FindObjectsOfType<AIcars>()];
+        currentScene = scene.ListIndex;
+        aIcars = [.. scene.All<AIcars>()];
         SetText(carsLeftText, Decimal(totalNumberOfenemies) + " CARS LEFT");
         currentNumberOfenemies = totalNumberOfenemies;
         fillAmountPower = 1f / totalNumberOfenemies;
@@ -72,7 +72,7 @@ public sealed class GameManager : Behaviour
     public void StartTheGame()
     {
         gameIsStarted = true;
-        levelPanel?.SetActive(true);
+        levelPanel?.Active = true;
         foreach (var opponent in aIcars)
         {
             opponent.ShowArrows();
@@ -85,7 +85,7 @@ public sealed class GameManager : Behaviour
         currentNumberOfenemies--;
         if (levelImage is not null)
         {
-            levelImage.FillAmount += fillAmountPower;
+            levelImage.Fill += fillAmountPower;
         }
         if (currentNumberOfenemies >= 2)
         {
@@ -106,31 +106,31 @@ public sealed class GameManager : Behaviour
         Runtime.Log.Write("win");
         gameIsStarted = false;
         carPlayer?.StopTheCar();
-        levelPanel?.SetActive(false);
+        levelPanel?.Active = false;
         StartRoutine(ShowWinningObjects());
     }
 
     public IEnumerator<Wait?> ShowWinningObjects()
     {
         yield return Wait.Seconds(1);
-        winParticle?.SetActive(true);
+        winParticle?.Active = true;
         yield return Wait.Seconds(1);
-        winPanel?.SetActive(true);
+        winPanel?.Active = true;
     }
 
     /// <summary>Run by the player's car, so it ends with that car.</summary>
     public IEnumerator<Wait?> ShowLosingObjects()
     {
-        levelPanel?.SetActive(false);
+        levelPanel?.Active = false;
         yield return Wait.Seconds(1);
-        losePanel?.SetActive(true);
+        losePanel?.Active = true;
     }
 
     public void NextLevel()
     {
         currentLevel++;
         var settings = Runtime.Settings;
-        settings.SetInt(LevelNumberKey, currentLevel);
+        settings.Write(LevelNumberKey, currentLevel);
         if (nextSceneToLoad > LastLevelScene)
         {
             nextSceneToLoad = 0;

@@ -20,6 +20,6 @@ public sealed class BillBoard : Behaviour
         var p = Transform.Position;
         var forward = Rotation.Forward(camRotation);
         var up = Rotation.Up(camRotation);
-        Transform.Rotation = Rotation.LookRotation(p + forward - p, up);
+        Transform.Rotation = Rotation.Facing(p + forward - p, up);
     }
 }

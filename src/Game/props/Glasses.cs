@@ -8,7 +8,7 @@ namespace ChainDerby.Game.props;
 public sealed class Glasses : Behaviour
 {
     public SceneObject? breakEffect;
-    public MeshRenderer? mesh;
+    public Surface? mesh;
     public Collider? _collider;
 
     /// <summary>Balls whose names contain this pass through; an empty text is in every name, so nothing breaks the pane.</summary>
@@ -16,11 +16,11 @@ public sealed class Glasses : Behaviour
 
     protected override void OnStart()
     {
-        mesh = GetComponent<MeshRenderer>();
-        _collider = GetComponent<Collider>();
+        mesh = Get<Surface>();
+        _collider = Get<Collider>();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (other.Tag != "Ball" || other.SceneObject.Name.Contains(_theName, StringComparison.Ordinal))
         {
@@ -36,8 +36,8 @@ public sealed class Glasses : Behaviour
         }
         if (breakEffect is not null)
         {
-            breakEffect.SetActive(true);
-            breakEffect.Transform.SetParent(null, keepWorld: true);
+            breakEffect.Active = true;
+            breakEffect.Transform.AttachTo(null, keepWorld: true);
         }
     }
 }

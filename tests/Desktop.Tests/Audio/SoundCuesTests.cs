@@ -33,7 +33,7 @@ public sealed class SoundCuesTests
         moving.Velocity = new Vector3(0f, 0f, speed);
         var struck = _runtime.Scene.CreateObject("Struck");
         struck.Tag = struckTag;
-        struck.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, 1f);
+        struck.Add<BoxCollider>().Size = new Vector3(10f, 10f, 1f);
 
         Frames(30);
 
@@ -73,14 +73,14 @@ public sealed class SoundCuesTests
     [Fact]
     public void WinAndLosePanels_PlayOnceEach_WhenShown()
     {
-        var manager = _runtime.Scene.CreateObject("Manager").AddComponent<GameManager>();
+        var manager = _runtime.Scene.CreateObject("Manager").Add<GameManager>();
         manager.winPanel = Hidden("Win");
         manager.losePanel = Hidden("Lose");
         Frames(2);
 
-        manager.winPanel.SetActive(true);
+        manager.winPanel.Active = true;
         Frames(3);
-        manager.losePanel.SetActive(true);
+        manager.losePanel.Active = true;
         Frames(3);
 
         Assert.Equal([SoundCue.Win, SoundCue.Lose], _sink.Played.Select(p => p.Cue));
@@ -91,19 +91,19 @@ public sealed class SoundCuesTests
     {
         var pickup = _runtime.Scene.CreateObject("3");
         pickup.Tag = "ScaleUp";
-        pickup.AddComponent<BoxCollider>().IsTrigger = true;
+        pickup.Add<BoxCollider>().IsTrigger = true;
         var blast = Hidden("Blast");
-        blast.AddComponent<ParticleEffect>().Kind = ParticleKind.Explosion;
+        blast.Add<ParticleEffect>().Kind = ParticleKind.Explosion;
         Frames(2);
         Assert.Empty(_sink.Played);
 
         _runtime.Scene.Destroy(pickup);
         Frames(2);
-        blast.SetActive(true);
+        blast.Active = true;
         Frames(3);
-        blast.SetActive(false);
+        blast.Active = false;
         Frames(1);
-        blast.SetActive(true);
+        blast.Active = true;
         Frames(1);
 
         Assert.Equal([SoundCue.Pickup, SoundCue.Explosion, SoundCue.Explosion], _sink.Played.Select(p => p.Cue));
@@ -111,10 +111,10 @@ public sealed class SoundCuesTests
 
     private static void NextButtonScene(Scene scene)
     {
-        var manager = scene.CreateObject("Manager").AddComponent<GameManager>();
+        var manager = scene.CreateObject("Manager").Add<GameManager>();
         var canvas = new SceneBuilder(scene).ScreenCanvas("UI");
         var next = new SceneBuilder(scene).Anchored("Next", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300f));
-        next.AddComponent<Button>().OnClick.Add(ButtonAction.Call(manager, nameof(GameManager.NextLevel)));
+        next.Add<Button>().ClickActions.Add(ButtonAction.Call(manager, nameof(GameManager.NextLevel)));
     }
 
     private RigidBody Body(string tag, Vector3 position)
@@ -122,16 +122,16 @@ public sealed class SoundCuesTests
         var obj = _runtime.Scene.CreateObject(tag);
         obj.Tag = tag;
         obj.Transform.Position = position;
-        var body = obj.AddComponent<RigidBody>();
-        body.UseGravity = false;
-        obj.AddComponent<SphereCollider>();
+        var body = obj.Add<RigidBody>();
+        body.AffectedByGravity = false;
+        obj.Add<SphereCollider>();
         return body;
     }
 
     private SceneObject Hidden(string name)
     {
         var obj = _runtime.Scene.CreateObject(name);
-        obj.SetActive(false);
+        obj.Active = false;
         return obj;
     }
 

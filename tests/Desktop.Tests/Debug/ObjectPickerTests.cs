@@ -18,11 +18,11 @@ public sealed class ObjectPickerTests
         var scene = runtime.Scene;
         var far = Collider(scene, "Far", new Vector3(3f, 0f, 40f), Vector3.One * 6f);
         var near = Collider(scene, "Near", new Vector3(3f, 0f, 20f), new Vector3(4f, 1f, 1f));
-        near.Transform.Rotation = Rotation.Euler(0f, 0f, 90f);
+        near.Transform.Rotation = Rotation.FromAngles(0f, 0f, 90f);
         var ball = scene.CreateObject("Ball");
         ball.Transform.Position = new Vector3(-6f, 0f, 20f);
         ball.Transform.LocalScale = Vector3.One * 2f;
-        ball.AddComponent<SphereCollider>();
+        ball.Add<SphereCollider>();
         // Static shapes take their objects' poses in a physics step.
         runtime.RunFrame(runtime.Time.FixedStep, default);
         var colliders = new List<ColliderView>();
@@ -47,7 +47,7 @@ public sealed class ObjectPickerTests
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = position;
-        obj.AddComponent<BoxCollider>().Size = size;
+        obj.Add<BoxCollider>().Size = size;
         return obj;
     }
 }

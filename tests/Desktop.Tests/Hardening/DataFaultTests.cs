@@ -54,7 +54,7 @@ public sealed class DataFaultTests : IDisposable
         game.Frames(2);
 
         Assert.Equal(level, game.Manager.currentLevel);
-        Assert.Equal((level - 1) % 4, game.Scene.BuildIndex);
+        Assert.Equal((level - 1) % 4, game.Scene.ListIndex);
         Assert.Equal($"{level}", game.Manager.currentLevelText!.Text);
         bool keptAside = kind is "cut short" or "one bad entry";
         Assert.Equal(warnings, game.ErrorLines.Length);
@@ -68,11 +68,11 @@ public sealed class DataFaultTests : IDisposable
 
         var next = game.WinAndGoOn();
 
-        Assert.Equal(level % 4, next.BuildIndex);
+        Assert.Equal(level % 4, next.ListIndex);
         Assert.Equal(level + 1, game.Manager.currentLevel);
         if (kind != "a folder")
         {
-            Assert.Equal(level + 1, SettingsStore.Open(SettingsPath, TextWriter.Null).GetInt("LevelNumber"));
+            Assert.Equal(level + 1, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
         }
         Assert.Equal(warnings, game.ErrorLines.Length);
     }
@@ -110,8 +110,8 @@ public sealed class DataFaultTests : IDisposable
         game.WinAndGoOn();
         game.WinAndGoOn();
 
-        Assert.Equal(2, game.Scene.BuildIndex);
-        Assert.Equal(3, SettingsStore.Open(SettingsPath, TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Equal(2, game.Scene.ListIndex);
+        Assert.Equal(3, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
         Assert.Contains(AnalyticsPath, Assert.Single(game.ErrorLines));
         Assert.True(Directory.Exists(AnalyticsPath));
     }
@@ -129,7 +129,7 @@ public sealed class DataFaultTests : IDisposable
         game.WinAndGoOn();
         game.WinAndGoOn();
 
-        Assert.Equal((level + 1) % 4, game.Scene.BuildIndex);
+        Assert.Equal((level + 1) % 4, game.Scene.ListIndex);
         Assert.Equal(level + 2, game.Manager.currentLevel);
         Assert.Equal([warning], game.ErrorLines);
     }

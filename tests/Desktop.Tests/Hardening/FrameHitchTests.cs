@@ -28,7 +28,7 @@ public sealed class FrameHitchTests : IDisposable
         game.Frames(60);
         game.Loop.Input.Pointer.X += 120f;
         game.Frames(60);
-        var counter = game.Scene.CreateObject("Steps").AddComponent<StepCounter>();
+        var counter = game.Scene.CreateObject("Steps").Add<StepCounter>();
         game.Frames(1);
         var time = game.Runtime.Time;
         int before = counter.Steps;

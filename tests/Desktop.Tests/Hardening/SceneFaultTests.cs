@@ -54,12 +54,12 @@ public sealed class SceneFaultTests : IDisposable
         game.Frames(60);
 
         Assert.Same(scene, game.Scene);
-        Assert.Equal(0, scene.BuildIndex);
+        Assert.Equal(0, scene.ListIndex);
         string error = Assert.Single(game.ErrorLines);
         Assert.StartsWith("error in load of scene 'level2': SceneLoadException: scene 'level2' has 3 errors:", error);
         AssertEveryFaultReported("level2", error);
         // The counter moved on before the load: the next start meets the same errors, and loses no progress.
-        Assert.Equal(2, SettingsStore.Open(Path.Combine(DataDir, SettingsStore.FileName), TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Equal(2, SettingsStore.Open(Path.Combine(DataDir, SettingsStore.FileName), TextWriter.Null).Read("LevelNumber", 0));
     }
 
     private static void Break(string contentRoot, string scene)

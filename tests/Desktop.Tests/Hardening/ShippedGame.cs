@@ -28,7 +28,7 @@ internal sealed class ShippedGame
     public StringWriter Errors { get; } = new();
     public Runtime Runtime => Session.Runtime;
     public Scene Scene => Runtime.Scene;
-    public GameManager Manager => Scene.FindObjectOfType<GameManager>()!;
+    public GameManager Manager => Scene.First<GameManager>()!;
 
     /// <summary>The non-empty lines written to stderr so far.</summary>
     public string[] ErrorLines => Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -38,7 +38,7 @@ internal sealed class ShippedGame
     /// <summary>Presses and releases the pointer on the middle of the button at path, as a player would.</summary>
     public void Click(string path)
     {
-        var rect = Scene.Find(path)?.GetComponent<UiRect>() ?? throw new InvalidOperationException($"no button at {path}");
+        var rect = Scene.Find(path)?.Get<UiRect>() ?? throw new InvalidOperationException($"no button at {path}");
         Loop.Input = Loop.Input with { Pointer = Scene.Ui.RectOf(rect).Centre, Button0 = true };
         Loop.Frame();
         Loop.Input = Loop.Input with { Button0 = false };
@@ -53,7 +53,7 @@ internal sealed class ShippedGame
         Manager.PlayerWins();
         // The panel follows on scaled time, which a slow-motion look stretches.
         var panel = Scene.Find("HUD/WinPanel")!;
-        for (int frame = 0; frame < 60 * 30 && !panel.ActiveSelf; frame++)
+        for (int frame = 0; frame < 60 * 30 && !panel.Active; frame++)
         {
             Loop.Frame();
         }

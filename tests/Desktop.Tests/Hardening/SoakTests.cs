@@ -111,11 +111,11 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 {
                     Restarts++;
                     _attemptFrames = 0;
-                    _scene.FindObjectOfType<GameManager>()!.ResetTheGame();
+                    _scene.First<GameManager>()!.ResetTheGame();
                 }
                 return null;
             }
-            int from = _scene.BuildIndex, to = Runtime.Scene.BuildIndex;
+            int from = _scene.ListIndex, to = Runtime.Scene.ListIndex;
             bool won = to == (from + 1) % Runtime.SceneCount;
             Wins += won ? 1 : 0;
             Retries += won ? 0 : 1;

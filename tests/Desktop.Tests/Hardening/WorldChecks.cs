@@ -27,7 +27,7 @@ internal static class WorldChecks
         {
             Assert.Fail($"{when}: {Path(transform)} has position {transform.LocalPosition}, rotation {transform.LocalRotation}, scale {transform.LocalScale}");
         }
-        if (obj.GetComponent<RigidBody>() is { } body)
+        if (obj.Get<RigidBody>() is { } body)
         {
             if (!Finite(body.Velocity) || !Finite(body.AngularVelocity) || body.Velocity.Length() > maxSpeed)
             {
@@ -51,8 +51,8 @@ internal static class WorldChecks
         float minX = scene.Find("Walls/West")!.Transform.Position.X;
         float maxZ = scene.Find("Walls/North")!.Transform.Position.Z;
         float minZ = scene.Find("Walls/South")!.Transform.Position.Z;
-        IEnumerable<Transform> cars = scene.FindObjectsOfType<CarPlayer>().Select(c => c.Transform)
-            .Concat(scene.FindObjectsOfType<AIcars>().Select(c => c.Transform));
+        IEnumerable<Transform> cars = scene.All<CarPlayer>().Select(c => c.Transform)
+            .Concat(scene.All<AIcars>().Select(c => c.Transform));
         // A wreck shrunk to nothing has no collider left and drifts on unseen: it is out of play.
         foreach (var car in cars.Where(c => c.LocalScale != Vector3.Zero))
         {

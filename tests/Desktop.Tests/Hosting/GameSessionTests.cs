@@ -23,7 +23,7 @@ public sealed class GameSessionTests
         var settings = SettingsStore.InMemory();
         if (saved is { } level)
         {
-            settings.SetInt(GameSession.LevelKey, level);
+            settings.Write(GameSession.LevelKey, level);
         }
 
         Assert.Equal(expected, GameSession.ChooseStartScene(new LaunchOptions(), FourLevels, settings));
@@ -33,7 +33,7 @@ public sealed class GameSessionTests
     public void StartScene_IsTheLevelOrSceneAsked_OverTheSavedOne()
     {
         var settings = SettingsStore.InMemory();
-        settings.SetInt(GameSession.LevelKey, 3);
+        settings.Write(GameSession.LevelKey, 3);
 
         Assert.Equal("L1", GameSession.ChooseStartScene(new LaunchOptions { Level = 1 }, FourLevels, settings));
         Assert.Equal("sandbox", GameSession.ChooseStartScene(new LaunchOptions { Scene = "sandbox", Level = 1 }, FourLevels, settings));
@@ -55,7 +55,7 @@ public sealed class GameSessionTests
     {
         var data = Directory.CreateTempSubdirectory("chainderby-test-");
         int frames = 0;
-        var scenes = new SceneCatalog().Add("count", scene => scene.CreateObject("counter").AddComponent<FrameCounter>().Counted = () => frames++);
+        var scenes = new SceneCatalog().Add("count", scene => scene.CreateObject("counter").Add<FrameCounter>().Counted = () => frames++);
         try
         {
             int code = new GameLauncher(TextWriter.Null, TextWriter.Null)

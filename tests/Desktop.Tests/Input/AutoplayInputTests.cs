@@ -14,7 +14,7 @@ public sealed class AutoplayInputTests
         var runtime = new Runtime(new RuntimeOptions { Scenes = new SceneCatalog().Add("level", StartOnly) });
         runtime.LoadSceneNow("level");
         var loop = new HeadlessLoop(runtime);
-        var manager = runtime.Scene.FindObjectOfType<GameManager>()!;
+        var manager = runtime.Scene.First<GameManager>()!;
         var autoplay = new AutoplayInput(after: 1.0);
         var person = new InputFrame { Pointer = new Vector2(3, 4) };
 
@@ -35,11 +35,11 @@ public sealed class AutoplayInputTests
 
     private static void StartOnly(Scene scene)
     {
-        var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        var manager = scene.CreateObject("GameManager").Add<GameManager>();
         manager.totalNumberOfenemies = 1;
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var start = scene.CreateObject("Start", canvas.Transform).AddComponent<Button>();
-        start.OnClick = [ButtonAction.Call(manager, nameof(GameManager.StartTheGame))];
+        canvas.Add<Canvas>();
+        var start = scene.CreateObject("Start", canvas.Transform).Add<Button>();
+        start.ClickActions = [ButtonAction.Call(manager, nameof(GameManager.StartTheGame))];
     }
 }

@@ -14,7 +14,7 @@ public sealed class ViewProjectionTests
     [InlineData(-135f)]
     public void PointsToTheCamerasRight_AppearRightOfCentre_AndUpAboveIt(float heading)
     {
-        var rotation = Rotation.Euler(0f, heading, 0f);
+        var rotation = Rotation.FromAngles(0f, heading, 0f);
         var position = new Vector3(10f, 5f, -20f);
         var view = ViewProjection.Create(position, rotation, 60f, Screen, 0.3f, 1000f);
         var forward = Rotation.Forward(rotation) * 30f;

@@ -21,8 +21,8 @@ internal sealed class SceneBuilder(Scene scene)
     {
         var obj = Scene.CreateObject(name);
         obj.Transform.LocalPosition = position;
-        obj.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create(size);
-        obj.AddComponent<MeshRenderer>().Materials = [Material(colour)];
+        obj.Add<MeshSlot>().Asset = BoxMesh.Create(size);
+        obj.Add<Surface>().Materials = [Material(colour)];
         return obj;
     }
 
@@ -30,8 +30,8 @@ internal sealed class SceneBuilder(Scene scene)
     {
         var obj = Scene.CreateObject("Main Camera");
         obj.Transform.Position = position;
-        obj.Transform.Rotation = Rotation.LookRotation(lookAt - position, Vector3.UnitY);
-        var camera = obj.AddComponent<Camera>();
+        obj.Transform.Rotation = Rotation.Facing(lookAt - position, Vector3.UnitY);
+        var camera = obj.Add<Camera>();
         camera.FieldOfView = fieldOfView;
         return camera;
     }
@@ -39,25 +39,25 @@ internal sealed class SceneBuilder(Scene scene)
     public Light Light(Vector3 eulerAngles)
     {
         var obj = Scene.CreateObject("Light");
-        obj.Transform.EulerAngles = eulerAngles;
-        return obj.AddComponent<Light>();
+        obj.Transform.Angles = eulerAngles;
+        return obj.Add<Light>();
     }
 
     public SceneObject ScreenCanvas(string name)
     {
         var obj = Scene.CreateObject(name);
-        obj.AddComponent<Canvas>();
+        obj.Add<Canvas>();
         return obj;
     }
 
     public SceneObject Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
         var obj = Scene.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = offsetMin;
-        rect.OffsetMax = offsetMax;
+        var rect = obj.Add<UiRect>();
+        rect.AnchorTopLeft = anchorMin;
+        rect.AnchorBottomRight = anchorMax;
+        rect.OffsetTopLeft = offsetMin;
+        rect.OffsetBottomRight = offsetMax;
         return obj;
     }
 

@@ -21,7 +21,7 @@ internal static class TestScenes
         b.Light(new Vector3(50f, 0f, 0f));
         var box = b.Box("Marker", new Vector3(6f, 0f, 25f), new Vector3(3f, 3f, 3f), Marker);
         b.Material(Marker).Emission = 1f;
-        box.Transform.LocalRotation = Rotation.Euler(0f, 30f, 0f);
+        box.Transform.LocalRotation = Rotation.FromAngles(0f, 30f, 0f);
     }
 
     /// <summary>A red box straight ahead of the camera that squashes itself flat below eye level in its second frame.</summary>
@@ -29,7 +29,7 @@ internal static class TestScenes
     {
         var b = new SceneBuilder(scene);
         b.Camera(Vector3.Zero, Vector3.UnitZ * 10f);
-        b.Box("Marker", new Vector3(0f, 0f, 12f), new Vector3(3f, 3f, 3f), Marker).AddComponent<Squasher>();
+        b.Box("Marker", new Vector3(0f, 0f, 12f), new Vector3(3f, 3f, 3f), Marker).Add<Squasher>();
         b.Material(Marker).Emission = 1f;
     }
 
@@ -46,32 +46,32 @@ internal static class TestScenes
         b.Light(new Vector3(50f, 30f, 0f));
         b.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f), new Colour(0.86f, 0.87f, 0.9f));
         var car = b.Box("Car", Vector3.Zero, new Vector3(4f, 2f, 8f), new Colour(0.15f, 0.45f, 1f));
-        car.GetComponent<MeshRenderer>()!.CastsShadow = true;
-        car.AddComponent<Circler>();
+        car.Get<Surface>()!.CastsShadow = true;
+        car.Add<Circler>();
         foreach (float side in (ReadOnlySpan<float>)[-1.6f, 1.6f])
         {
             var tyre = scene.CreateObject("TyreMark", car.Transform);
             tyre.Transform.LocalPosition = new Vector3(side, -1f, -3f);
-            tyre.AddComponent<TrailEmitter>().Emitting = true;
+            tyre.Add<TrailEmitter>().Emitting = true;
         }
         var far = scene.CreateObject("FarCar");
         far.Transform.Position = new Vector3(-300f, 0f, 6f);
-        var arrow = far.AddComponent<OffScreenIndicator>();
+        var arrow = far.Add<OffScreenIndicator>();
         arrow.Enabled = true;
         arrow.Colour = ArrowColour;
         arrow.Shape = IndicatorShape.Diamond;
         var fire = scene.CreateObject("Fire");
         fire.Transform.Position = new Vector3(12f, 0.5f, 16f);
-        fire.AddComponent<ParticleEffect>().Size = 1.5f;
+        fire.Add<ParticleEffect>().Size = 1.5f;
         var blast = scene.CreateObject("Blast");
         blast.Transform.Position = new Vector3(-12f, 2f, 16f);
-        blast.SetActive(false);
-        var explosion = blast.AddComponent<ParticleEffect>();
+        blast.Active = false;
+        var explosion = blast.Add<ParticleEffect>();
         explosion.Kind = ParticleKind.Explosion;
         explosion.Loop = false;
         explosion.Rate = 200f;
         explosion.Size = 0.6f;
-        car.GetComponent<Circler>()!.Blast = blast;
+        car.Get<Circler>()!.Blast = blast;
     }
 
     /// <summary>A box with a collider in the middle of the view that draws when selected, and a probe of the pointer.</summary>
@@ -84,9 +84,9 @@ internal static class TestScenes
             var b = new SceneBuilder(scene);
             b.Camera(new Vector3(0f, 10f, -20f), Vector3.Zero);
             var box = b.Box("Selectable", Vector3.Zero, new Vector3(4f, 4f, 4f), Marker);
-            box.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
-            box.AddComponent(made.Selection);
-            scene.CreateObject("Probe").AddComponent(made.Pointer);
+            box.Add<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
+            box.Add(made.Selection);
+            scene.CreateObject("Probe").Add(made.Pointer);
         });
     }
 
@@ -100,14 +100,14 @@ internal static class TestScenes
             var b = new SceneBuilder(scene);
             b.Camera(new Vector3(0f, 10f, -20f), Vector3.Zero);
             var shown = scene.CreateObject("ShownByTheButton");
-            shown.SetActive(false);
+            shown.Active = false;
             made.Shown = shown;
             var canvas = b.ScreenCanvas("UI");
             var target = b.Anchored("Target", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
-            var button = target.AddComponent<Button>();
+            var button = target.Add<Button>();
             button.Label = "CLICK";
-            button.OnClick.Add(ButtonAction.SetActive(shown, true));
-            scene.CreateObject("Probe").AddComponent(made);
+            button.ClickActions.Add(ButtonAction.SetObjectActive(shown, true));
+            scene.CreateObject("Probe").Add(made);
         });
     }
 }
@@ -123,11 +123,11 @@ internal sealed class PointerProbe : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetButtonDown(0))
+        if (Input.Pressed(0))
         {
             PressedAt = Input.PointerPosition;
         }
-        if (Input.GetButtonUp(0) && PressedAt is not null)
+        if (Input.Released(0) && PressedAt is not null)
         {
             _released.TrySetResult(Input.PointerPosition);
         }
@@ -143,7 +143,7 @@ internal sealed class SelectionProbe : Behaviour
 
     protected override void OnDrawSelected(DebugDraw draw)
     {
-        draw.DrawWireSphere(Transform.Position, 3f);
+        draw.SphereOutline(Transform.Position, 3f);
         _drawn.TrySetResult();
     }
 }
@@ -158,10 +158,10 @@ internal sealed class Circler : Behaviour
         float angle = (float)Time.ScaledTime * 1.1f;
         Transform.Position = new Vector3(10f * MathF.Cos(angle), 1f, 6f + 10f * MathF.Sin(angle));
         // Heading along the circle's tangent.
-        Transform.Rotation = Rotation.LookRotation(new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)), Vector3.UnitY);
+        Transform.Rotation = Rotation.Facing(new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)), Vector3.UnitY);
         if (Time.FrameCount == 80)
         {
-            Blast?.SetActive(true);
+            Blast?.Active = true;
         }
     }
 }
@@ -171,11 +171,11 @@ internal sealed class Squasher : Behaviour
 {
     protected override void OnFrame()
     {
-        var mesh = GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!;
+        var mesh = Get<Engine.Rendering.MeshSlot>()!.Instance!;
         if (Time.FrameCount == 2)
         {
             mesh.Vertices = [.. mesh.Vertices.Select(v => v.Y > 0f ? v with { Y = -1.2f } : v)];
-            mesh.RecalculateNormals();
+            mesh.ComputeNormals();
         }
     }
 }

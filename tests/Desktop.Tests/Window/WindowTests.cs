@@ -16,7 +16,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Game_StartsOnEachLevelScene_DrawsAFrame_AndCloses()
     {
-        int levels = GameScenes.Create(GameLauncher.ContentRoot).BuildScenes.Count;
+        int levels = GameScenes.Create(GameLauncher.ContentRoot).ListedScenes.Count;
         Assert.True(levels > 0);
         for (int level = 0; level < levels; level++)
         {
@@ -108,7 +108,7 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.True(probe.Released.IsCompleted, "the scene never saw button 0 go up");
-        Assert.True(probe.Shown!.ActiveSelf, "the button's action did not run");
+        Assert.True(probe.Shown!.Active, "the button's action did not run");
         Assert.Equal(640f, probe.PressedAt!.Value.X, 1f);
         Assert.Equal(360f, probe.PressedAt!.Value.Y, 1f);
     }

@@ -40,7 +40,7 @@ public sealed class ContentRulesTests
     public void ClosedMeshes_HavePositiveVolume(string name)
     {
         var meshes = AllObjects(Run(name, frames: 0).Scene)
-            .Select(o => o.GetComponent<MeshFilter>()?.SharedMesh)
+            .Select(o => o.Get<MeshSlot>()?.Asset)
             .OfType<Mesh>().Distinct().Where(m => UnpairedEdges(m).Count == 0).ToList();
         Assert.NotEmpty(meshes);
         Assert.All(meshes, m => Assert.True(SignedVolume(m) > 0f, $"{m.Name}: signed volume {SignedVolume(m)}"));
@@ -57,17 +57,17 @@ public sealed class ContentRulesTests
         {
             var root = car.Root;
             var rig = root.Transform.Parent!.SceneObject;
-            Assert.Null(rig.GetComponent<RigidBody>());
+            Assert.Null(rig.Get<RigidBody>());
             Assert.Same(rig.Transform, car.Ball.Parent);
             Assert.Same(rig.Transform, car.Chain.Parent);
-            var chain = car.Chain.SceneObject.GetComponent<Chain>()!;
+            var chain = car.Chain.SceneObject.Get<Chain>()!;
             Assert.Same(root.Transform, chain.From);
             Assert.Same(car.Ball, chain.To);
 
             var loose = car.LooseTyres;
-            Assert.False(loose.ActiveSelf, $"{root.Name}: loose tyres start active");
+            Assert.False(loose.Active, $"{root.Name}: loose tyres start active");
             Assert.Equal(4, loose.Transform.Children.Count);
-            Assert.All(loose.Transform.Children, t => Assert.NotNull(t.SceneObject.GetComponent<RigidBody>()));
+            Assert.All(loose.Transform.Children, t => Assert.NotNull(t.SceneObject.Get<RigidBody>()));
 
             // The hull sits on the root at the body's rest pose, out of the swinging model.
             var own = OwnColliders(root);
@@ -75,16 +75,16 @@ public sealed class ContentRulesTests
             Assert.True(hull.Convex);
             Assert.Same(car.Hull, hull.SceneObject);
             Assert.Same(root.Transform, car.Hull.Transform.Parent);
-            Assert.True(Vector3.Distance(root.Transform.InverseTransformPoint(car.Body.Transform.Position), car.Hull.Transform.LocalPosition) < 1e-4f);
-            Assert.Same(hull, root.GetComponent<MeshDeformer>()!.meshColliderToUpdate);
+            Assert.True(Vector3.Distance(root.Transform.PointToLocal(car.Body.Transform.Position), car.Hull.Transform.LocalPosition) < 1e-4f);
+            Assert.Same(hull, root.Get<MeshDeformer>()!.meshColliderToUpdate);
             Assert.Equal("Car", car.Hull.Tag);
             Assert.Equal(car.IsPlayer, car.Hull.Name.Contains('0', StringComparison.Ordinal));
 
             var ball = car.Ball.SceneObject;
             Assert.Equal("Ball", ball.Tag);
-            Assert.NotNull(ball.GetComponent<SphereCollider>());
-            Assert.NotNull(ball.GetComponent<RigidBody>());
-            Assert.Equal(car.IsPlayer ? "16" : "2", ball.GetComponentInChildren<TextLabel>()!.Text);
+            Assert.NotNull(ball.Get<SphereCollider>());
+            Assert.NotNull(ball.Get<RigidBody>());
+            Assert.Equal(car.IsPlayer ? "16" : "2", ball.FindInTree<TextLabel>()!.Text);
             Assert.Equal(car.IsPlayer ? 8f : 5f, ball.Transform.LocalScale.X);
         }
     }
@@ -116,9 +116,9 @@ public sealed class ContentRulesTests
     public void Paths_HaveWaypointsMoreThanFortyApart_AndTheLevelCountsItsOpponents(string name)
     {
         var scene = Run(name, frames: 1).Scene;
-        var opponents = scene.FindObjectsOfType<AIcars>();
+        var opponents = scene.All<AIcars>();
         Assert.InRange(opponents.Count, 2, 5);
-        Assert.Equal(opponents.Count, Assert.Single(scene.FindObjectsOfType<GameManager>()).totalNumberOfenemies);
+        Assert.Equal(opponents.Count, Assert.Single(scene.All<GameManager>()).totalNumberOfenemies);
         foreach (var car in opponents)
         {
             var points = car.path!.Transform.Children.Select(t => t.Position).ToList();
@@ -139,8 +139,8 @@ public sealed class ContentRulesTests
         var scene = Run(name, frames: 0).Scene;
         var walls = AllObjects(scene).Where(o => o.Tag == "Wall").ToList();
         Assert.True(walls.Count >= 4);
-        Assert.All(walls, w => Assert.NotNull(w.GetComponent<Collider>()));
-        Assert.All(walls, w => Assert.Null(w.GetComponent<RigidBody>()));
+        Assert.All(walls, w => Assert.NotNull(w.Get<Collider>()));
+        Assert.All(walls, w => Assert.Null(w.Get<RigidBody>()));
         Assert.Equal("Untagged", scene.Find("Floor")!.Tag);
     }
 
@@ -149,10 +149,10 @@ public sealed class ContentRulesTests
     public void OnceStarted_EveryOpponentDrivesItsPath_DraggingItsBall(string name)
     {
         var (scene, _) = Run(name, frames: 1);
-        Assert.NotNull(scene.FindObjectOfType<CarPlayer>()!.gameManager);
-        var opponents = scene.FindObjectsOfType<AIcars>();
+        Assert.NotNull(scene.First<CarPlayer>()!.gameManager);
+        var opponents = scene.All<AIcars>();
         var starts = opponents.Select(c => c.Transform.Position).ToList();
-        scene.FindObjectOfType<GameManager>()!.StartTheGame();
+        scene.First<GameManager>()!.StartTheGame();
         var loop = new HeadlessLoop(scene.Runtime);
         var reached = new HashSet<AIcars>();
         for (int frame = 0; frame < 300; frame++)
@@ -176,11 +176,11 @@ public sealed class ContentRulesTests
         void Walk(SceneObject obj)
         {
             var colliders = new List<Collider>();
-            obj.GetComponents(colliders);
+            obj.GetAll(colliders);
             found.AddRange(colliders);
             foreach (var child in obj.Transform.Children)
             {
-                if (child.SceneObject.GetComponent<RigidBody>() is null)
+                if (child.SceneObject.Get<RigidBody>() is null)
                 {
                     Walk(child.SceneObject);
                 }
@@ -194,7 +194,7 @@ public sealed class ContentRulesTests
 
     private static List<CarParts> Cars(Scene scene) =>
     [
-        .. scene.FindObjectsOfType<CarPlayer>().Select(c => new CarParts(c.SceneObject, true, c.bodyOfCar!.SceneObject, c.hull!.SceneObject, c.ball!, c.chainSolver!, c.dynamicTires!, c.theName)),
-        .. scene.FindObjectsOfType<AIcars>().Select(c => new CarParts(c.SceneObject, false, c.bodyOfCar!.SceneObject, c.hull!.SceneObject, c.ball!, c.chain!, c.dynamicTires!, c.theName)),
+        .. scene.All<CarPlayer>().Select(c => new CarParts(c.SceneObject, true, c.bodyOfCar!.SceneObject, c.hull!.SceneObject, c.ball!, c.chainSolver!, c.dynamicTires!, c.theName)),
+        .. scene.All<AIcars>().Select(c => new CarParts(c.SceneObject, false, c.bodyOfCar!.SceneObject, c.hull!.SceneObject, c.ball!, c.chain!, c.dynamicTires!, c.theName)),
     ];
 }

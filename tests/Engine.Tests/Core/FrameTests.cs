@@ -12,10 +12,10 @@ public class FrameTests
         var log = new List<string>();
         var world = new TestWorld(("s", scene =>
         {
-            var a = scene.CreateObject("a").AddComponent<Recorder>();
+            var a = scene.CreateObject("a").Add<Recorder>();
             a.Log = log;
             a.Label = "a";
-            var b = scene.CreateObject("b").AddComponent<Recorder>();
+            var b = scene.CreateObject("b").Add<Recorder>();
             b.Log = log;
             b.Label = "b";
             b.OnStartAction = r => r.StartRoutine(Tick(log));
@@ -42,7 +42,7 @@ public class FrameTests
         var log = new List<string>();
         var world = new TestWorld(("s", scene =>
         {
-            var a = scene.CreateObject("a").AddComponent<Recorder>();
+            var a = scene.CreateObject("a").Add<Recorder>();
             a.Log = log;
         }));
         world.Frame();
@@ -60,12 +60,12 @@ public class FrameTests
     {
         var log = new List<string>();
         var world = new TestWorld();
-        var spawner = world.Scene.CreateObject("spawner").AddComponent<Recorder>();
+        var spawner = world.Scene.CreateObject("spawner").Add<Recorder>();
         spawner.OnFrameAction = r =>
         {
             if (log.Count == 0)
             {
-                var late = r.Scene!.CreateObject("late").AddComponent<Recorder>();
+                var late = r.Scene!.CreateObject("late").Add<Recorder>();
                 late.Log = log;
                 late.Label = "late";
                 log.Add("spawned");
@@ -83,8 +83,8 @@ public class FrameTests
         var world = new TestWorld();
         var parent = world.Scene.CreateObject("parent");
         var child = world.Scene.CreateObject("child", parent.Transform);
-        var childLog = child.AddComponent<Recorder>();
-        var killer = world.Scene.CreateObject("killer").AddComponent<Recorder>();
+        var childLog = child.Add<Recorder>();
+        var killer = world.Scene.CreateObject("killer").Add<Recorder>();
         bool aliveDuringFrame = false;
         killer.OnFrameAction = r =>
         {
@@ -112,21 +112,21 @@ public class FrameTests
         var world = new TestWorld(
             ("first", scene =>
             {
-                var a = scene.CreateObject("a").AddComponent<Recorder>();
+                var a = scene.CreateObject("a").Add<Recorder>();
                 a.OnFrameAction = r =>
                 {
                     r.Runtime.LoadScene(1);
                     log.Add("after request");
                 };
-                var b = scene.CreateObject("b").AddComponent<Recorder>();
+                var b = scene.CreateObject("b").Add<Recorder>();
                 b.OnFrameAction = _ => log.Add("b still runs");
             }),
-            ("second", scene => scene.CreateObject("fresh").AddComponent<Recorder>()));
+            ("second", scene => scene.CreateObject("fresh").Add<Recorder>()));
         var first = world.Scene;
         world.Frame();
         Assert.Equal(["after request", "b still runs"], log);
         Assert.NotSame(first, world.Scene);
-        Assert.Equal(1, world.Scene.BuildIndex);
+        Assert.Equal(1, world.Scene.ListIndex);
         Assert.Equal("second", world.Scene.Name);
         Assert.All(first.RootObjects, o => Assert.False(o.IsAlive));
     }
@@ -136,7 +136,7 @@ public class FrameTests
     {
         var seen = new List<float>();
         var world = new TestWorld();
-        var r = world.Scene.CreateObject("r").AddComponent<Recorder>();
+        var r = world.Scene.CreateObject("r").Add<Recorder>();
         r.OnPhysicsAction = x => seen.Add(x.Time.FrameTime);
         r.OnFrameAction = x => seen.Add(-x.Time.FrameTime);
         world.Time.FixedStep = 0.004f;
@@ -151,13 +151,13 @@ public class FrameTests
         var world = new TestWorld();
         var root = world.Scene.CreateObject("root");
         var hidden = world.Scene.CreateObject("hidden", root.Transform);
-        var tyre = world.Scene.CreateObject("tyre", hidden.Transform).AddComponent<Recorder>();
-        hidden.SetActive(false);
-        Assert.Same(tyre, tyre.SceneObject.GetComponent<Recorder>());
-        Assert.Null(root.GetComponentInChildren<Recorder>());
-        Assert.Null(world.Scene.FindObjectOfType<Recorder>());
-        hidden.SetActive(true);
-        Assert.Same(tyre, world.Scene.FindObjectOfType<Recorder>());
+        var tyre = world.Scene.CreateObject("tyre", hidden.Transform).Add<Recorder>();
+        hidden.Active = false;
+        Assert.Same(tyre, tyre.SceneObject.Get<Recorder>());
+        Assert.Null(root.FindInTree<Recorder>());
+        Assert.Null(world.Scene.First<Recorder>());
+        hidden.Active = true;
+        Assert.Same(tyre, world.Scene.First<Recorder>());
         Assert.Same(tyre.SceneObject, world.Scene.Find("root/hidden/tyre"));
     }
 
@@ -167,10 +167,10 @@ public class FrameTests
         Recorder? foundLater = null;
         var world = new TestWorld(("s", scene =>
         {
-            var first = scene.CreateObject("first").AddComponent<Recorder>();
+            var first = scene.CreateObject("first").Add<Recorder>();
             first.Label = "first";
-            var later = scene.CreateObject("later").AddComponent<Later>();
-            first.OnCreated = r => foundLater = r.Scene!.FindObjectOfType<Later>();
+            var later = scene.CreateObject("later").Add<Later>();
+            first.OnCreated = r => foundLater = r.Scene!.First<Later>();
         }));
         Assert.NotNull(foundLater);
     }
@@ -184,36 +184,36 @@ public class FrameTests
         var world = new TestWorld(("s", scene =>
         {
             var o = scene.CreateObject("later");
-            late = o.AddComponent<Recorder>();
-            o.SetActive(false);
+            late = o.Add<Recorder>();
+            o.Active = false;
         }));
         Assert.Empty(late!.Log);
-        late.SceneObject.SetActive(true);
+        late.SceneObject.Active = true;
         Assert.Equal(["create"], late.Log.Select(l => l.TrimStart('.')));
         world.Frame();
         Assert.Contains(".start", late.Log);
     }
 
     [Fact]
-    public void Transform_KeepsOrResetsTheWorldPose_OnSetParent()
+    public void Transform_KeepsOrResetsTheWorldPose_OnAttachTo()
     {
         var world = new TestWorld();
         var parent = world.Scene.CreateObject("parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
-        parent.Transform.LocalRotation = ChainDerby.Engine.Maths.Rotation.Euler(0, 90, 0);
+        parent.Transform.LocalRotation = ChainDerby.Engine.Maths.Rotation.FromAngles(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         var child = world.Scene.CreateObject("child");
         child.Transform.Position = new Vector3(10, 0, 4);
-        child.Transform.SetParent(parent.Transform, keepWorld: true);
+        child.Transform.AttachTo(parent.Transform, keepWorld: true);
         var comparer = new Vector3Comparer(1e-4f);
         Assert.Equal(new Vector3(10, 0, 4), child.Transform.Position, comparer);
         Assert.Equal(new Vector3(-2, 0, 0), child.Transform.LocalPosition, comparer);
-        Assert.Equal(new Vector3(0, 0, 4), parent.Transform.InverseTransformVector(new Vector3(8, 0, 0)), comparer);
-        Assert.Equal(child.Transform.Position, parent.Transform.TransformPoint(child.Transform.LocalPosition), comparer);
+        Assert.Equal(new Vector3(0, 0, 4), parent.Transform.VectorToLocal(new Vector3(8, 0, 0)), comparer);
+        Assert.Equal(child.Transform.Position, parent.Transform.PointToWorld(child.Transform.LocalPosition), comparer);
 
-        child.Transform.SetParent(null, keepWorld: true);
+        child.Transform.AttachTo(null, keepWorld: true);
         Assert.Equal(new Vector3(10, 0, 4), child.Transform.Position, comparer);
-        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        child.Transform.AttachTo(parent.Transform, keepWorld: false);
         Assert.Equal(new Vector3(10, 0, 4), child.Transform.LocalPosition, comparer);
     }
 }

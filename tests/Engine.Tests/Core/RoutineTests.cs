@@ -18,7 +18,7 @@ public class RoutineTests
     public void StartRoutine_RunsTheFirstStepInsideTheCall()
     {
         var world = new TestWorld();
-        var host = world.Scene.CreateObject("host").AddComponent<Recorder>();
+        var host = world.Scene.CreateObject("host").Add<Recorder>();
         var log = new List<string>();
         host.StartRoutine(Steps(log, "r"));
         log.Add("after start");
@@ -33,7 +33,7 @@ public class RoutineTests
     public void WaitSeconds_IsInScaledTime()
     {
         var world = new TestWorld();
-        var host = world.Scene.CreateObject("host").AddComponent<Recorder>();
+        var host = world.Scene.CreateObject("host").Add<Recorder>();
         world.Time.TimeScale = 0.2f;
         var log = new List<string>();
         host.StartRoutine(Steps(log, "r", seconds: 1));
@@ -51,23 +51,23 @@ public class RoutineTests
     public void Routines_StopWithTheirHost_ButNotWithAnotherBehavioursStop()
     {
         var world = new TestWorld();
-        var a = world.Scene.CreateObject("a").AddComponent<Recorder>();
-        var b = world.Scene.CreateObject("b").AddComponent<Recorder>();
-        var c = world.Scene.CreateObject("c").AddComponent<Recorder>();
+        var a = world.Scene.CreateObject("a").Add<Recorder>();
+        var b = world.Scene.CreateObject("b").Add<Recorder>();
+        var c = world.Scene.CreateObject("c").Add<Recorder>();
         var log = new List<string>();
         var ra = a.StartRoutine(Steps(log, "a"));
         var rb = b.StartRoutine(Steps(log, "b"));
         var rc = c.StartRoutine(Steps(log, "c"));
         // a's code stops b's routines: only b's hosted ones end.
         b.StopAllRoutines();
-        a.SceneObject.SetActive(false);
+        a.SceneObject.Active = false;
         world.Scene.Destroy(c.SceneObject);
         world.Frames(3);
         Assert.Equal(["a 1", "b 1", "c 1"], log);
         Assert.True(ra.IsFinished && rb.IsFinished && rc.IsFinished);
 
         // Reactivation does not bring a stopped routine back.
-        a.SceneObject.SetActive(true);
+        a.SceneObject.Active = true;
         world.Frames(3);
         Assert.Equal(3, log.Count);
     }
@@ -76,14 +76,14 @@ public class RoutineTests
     public void RoutineHostedOnAnotherBehaviour_StopsWithThatHost()
     {
         var world = new TestWorld();
-        var camera = world.Scene.CreateObject("camera").AddComponent<Recorder>();
-        var car = world.Scene.CreateObject("car").AddComponent<Recorder>();
+        var camera = world.Scene.CreateObject("camera").Add<Recorder>();
+        var car = world.Scene.CreateObject("car").Add<Recorder>();
         var log = new List<string>();
         car.StartRoutine(Steps(log, "look"));
         camera.StopAllRoutines();
         world.Frame();
         Assert.Equal(["look 1", "look 2"], log);
-        car.SceneObject.SetActive(false);
+        car.SceneObject.Active = false;
         world.Frames(2);
         Assert.Equal(2, log.Count);
     }
@@ -107,7 +107,7 @@ public class RoutineTests
     public void AnException_EndsThatRoutineOnly_AndIsReportedWithItsHost()
     {
         var world = new TestWorld();
-        var host = world.Scene.CreateObject("Car0").AddComponent<Recorder>();
+        var host = world.Scene.CreateObject("Car0").Add<Recorder>();
         var log = new List<string>();
         host.StartRoutine(FaultyAtOnce());
         log.Add("caller goes on");

@@ -33,26 +33,26 @@ public sealed class WallCornerTests
     {
         var floor = scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(300, 1, 300);
+        floor.Add<BoxCollider>().Size = new Vector3(300, 1, 300);
         for (int side = 0; side < 4; side++)
         {
             var wall = scene.CreateObject("Wall");
-            var facing = Rotation.Euler(0, 90 * side, 0);
-            wall.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0, 7, Half), facing), facing);
-            var box = wall.AddComponent<BoxCollider>();
+            var facing = Rotation.FromAngles(0, 90 * side, 0);
+            wall.Transform.SetPose(Vector3.Transform(new Vector3(0, 7, Half), facing), facing);
+            var box = wall.Add<BoxCollider>();
             box.Size = new Vector3(266, 40, 3);
-            box.Center = new Vector3(0, 13, 0);
+            box.Centre = new Vector3(0, 13, 0);
         }
         var car = scene.CreateObject("Car");
-        car.Transform.SetPositionAndRotation(new Vector3(-100, 0, 120), Rotation.Euler(0, 80, 0));
-        var body = car.AddComponent<RigidBody>();
+        car.Transform.SetPose(new Vector3(-100, 0, 120), Rotation.FromAngles(0, 80, 0));
+        var body = car.Add<RigidBody>();
         body.Mass = 400;
         body.AngularDrag = 2;
-        body.Constraints = RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+        body.Locks = AxisLocks.PositionY | AxisLocks.RotationX | AxisLocks.RotationZ;
         var hull = scene.CreateObject("Body", car.Transform);
         hull.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
-        hull.AddComponent<BoxCollider>().Size = new Vector3(4, 2.2f, 8);
-        car.AddComponent<LeftTurner>();
+        hull.Add<BoxCollider>().Size = new Vector3(4, 2.2f, 8);
+        car.Add<LeftTurner>();
     }
 
     /// <summary>Cruises at 80 units per second and keeps turning left, as a player holding a drag does.</summary>
@@ -60,8 +60,8 @@ public sealed class WallCornerTests
     {
         protected internal override void OnPhysicsStep()
         {
-            GetComponent<RigidBody>()!.Velocity = Transform.Forward * 80f;
-            var target = Rotation.Euler(0f, Transform.EulerAngles.Y - 20f, 0f);
+            Get<RigidBody>()!.Velocity = Transform.Forward * 80f;
+            var target = Rotation.FromAngles(0f, Transform.Angles.Y - 20f, 0f);
             Transform.Rotation = Rotation.Slerp(Transform.Rotation, target, 0.06f);
         }
     }

@@ -25,8 +25,8 @@ public class MathsTests
     public void Colours_AreEqualBelowTheThreshold()
     {
         var c = new Colour(0.5f, 0.5f, 0.5f);
-        Assert.True(c.Approximately(c with { R = 0.500005f }));
-        Assert.False(c.Approximately(c with { R = 0.50002f }));
+        Assert.True(c.NearlyEqual(c with { R = 0.500005f }));
+        Assert.False(c.NearlyEqual(c with { R = 0.50002f }));
     }
 
     [Fact]

@@ -10,9 +10,9 @@ public sealed class CarBodyMeshTests
     {
         var mesh = Generate("carBody");
         Assert.InRange(mesh.VertexCount, 1500, 3000);
-        Assert.Equal(2, mesh.SubMeshCount);
-        Assert.NotEmpty(mesh.GetTriangles(0));
-        Assert.NotEmpty(mesh.GetTriangles(1));
+        Assert.Equal(2, mesh.SectionCount);
+        Assert.NotEmpty(mesh.GetIndices(0));
+        Assert.NotEmpty(mesh.GetIndices(1));
         var gaps = NearestNeighbourGaps(mesh.Vertices);
         // A big face left as one quad would leave a vertex far from all others.
         Assert.True(gaps.Max() < 2f * gaps.Average(), $"largest gap {gaps.Max()}, mean {gaps.Average()}");
@@ -61,8 +61,8 @@ public sealed class CarBodyMeshTests
         Assert.Equal(0f, (min.X + max.X) / 2f, 1e-4f);
         Assert.Equal(0f, (min.Z + max.Z) / 2f, 1e-4f);
         var v = mesh.Vertices;
-        var paint = mesh.GetTriangles(0).Select(i => v[i]).ToArray();
-        var trim = mesh.GetTriangles(1).Select(i => v[i]).ToArray();
+        var paint = mesh.GetIndices(0).Select(i => v[i]).ToArray();
+        var trim = mesh.GetIndices(1).Select(i => v[i]).ToArray();
         Assert.Equal(max.Z, trim.Max(p => p.Z), 1e-4f);
         Assert.Equal(max.Y, paint.Max(p => p.Y), 1e-4f);
         // The windows slope: the roof is shorter than the cabin's foot.

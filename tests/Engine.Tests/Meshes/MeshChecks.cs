@@ -19,7 +19,7 @@ internal static class MeshChecks
     public static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> Triangles(Mesh mesh)
     {
         var v = mesh.Vertices;
-        var t = mesh.Triangles;
+        var t = mesh.Indices;
         for (int i = 0; i < t.Length; i += 3)
         {
             yield return (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
@@ -36,7 +36,7 @@ internal static class MeshChecks
     public static List<string> UnpairedEdges(Mesh mesh, bool byIndex = false)
     {
         var v = mesh.Vertices;
-        var t = mesh.Triangles;
+        var t = mesh.Indices;
         var balance = new Dictionary<(object, object), int>();
         // Adding zero turns -0 into 0, which would otherwise print and hash as another point.
         object Key(int index) => byIndex ? index : Vector3.Round(v[index] * 1000f) + Vector3.Zero;

@@ -55,7 +55,7 @@ public sealed class MeshGeneratorTests
         var mesh = Generate(name);
         var v = mesh.Vertices;
         var n = mesh.Normals;
-        var t = mesh.Triangles;
+        var t = mesh.Indices;
         Assert.Equal(v.Length, n.Length);
         Assert.Equal(v.Length, mesh.Uv.Length);
         Assert.NotEmpty(t);

@@ -14,7 +14,7 @@ public sealed class BodyTests
 
         protected internal override void OnPhysicsStep()
         {
-            Once?.Invoke(GetComponent<RigidBody>()!);
+            Once?.Invoke(Get<RigidBody>()!);
             Once = null;
         }
     }
@@ -23,23 +23,23 @@ public sealed class BodyTests
     {
         var rig = new PhysicsRig();
         var (obj, body) = rig.Box(new Vector3(0, 10, 0), Vector3.One, mass);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.AngularDrag = 0f;
         rig.Steps(1);
-        return (rig, body, obj.AddComponent<Pusher>());
+        return (rig, body, obj.Add<Pusher>());
     }
 
     [Theory]
-    [InlineData(ForceMode.Force, 0f, 0.04f)]
-    [InlineData(ForceMode.Acceleration, 0f, 0.16f)]
-    [InlineData(ForceMode.Impulse, 2f, 2f)]
-    [InlineData(ForceMode.VelocityChange, 8f, 8f)]
-    public void ForceModes_ChangeVelocityAtOnceOrOverTheNextStep(ForceMode mode, float atOnce, float afterStep)
+    [InlineData(ForceKind.Force, 0f, 0.04f)]
+    [InlineData(ForceKind.Acceleration, 0f, 0.16f)]
+    [InlineData(ForceKind.Impulse, 2f, 2f)]
+    [InlineData(ForceKind.SpeedChange, 8f, 8f)]
+    public void ForceKinds_ChangeVelocityAtOnceOrOverTheNextStep(ForceKind kind, float atOnce, float afterStep)
     {
         var (rig, body, _) = FloatingBody(mass: 4f);
         using var _rig = rig;
 
-        body.AddForce(new Vector3(8, 0, 0), mode);
+        body.AddForce(new Vector3(8, 0, 0), kind);
         Assert.Equal(atOnce, body.Velocity.X, 5);
         rig.Steps(1);
         Assert.Equal(afterStep, body.Velocity.X, 5);
@@ -70,7 +70,7 @@ public sealed class BodyTests
         using var _rig = rig;
         body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
-        body.AddRelativeForce(new Vector3(0, 0, 3), ForceMode.VelocityChange);
+        body.AddLocalForce(new Vector3(0, 0, 3), ForceKind.SpeedChange);
 
         Assert.Equal(3f, body.Velocity.X, 5);
         Assert.Equal(0f, body.Velocity.Z, 5);
@@ -83,7 +83,7 @@ public sealed class BodyTests
     {
         using var rig = new PhysicsRig(step);
         var (_, body) = rig.Box(Vector3.Zero, Vector3.One);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.Drag = 0.02f;
         body.Velocity = new Vector3(10, 0, 0);
 
@@ -93,17 +93,17 @@ public sealed class BodyTests
     }
 
     [Theory]
-    [InlineData(RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ, false)]
-    [InlineData(RigidBodyConstraints.None, true)]
-    public void RotationLocks_KeepACarLevelUnderAnOffCentreHit(RigidBodyConstraints constraints, bool tips)
+    [InlineData(AxisLocks.RotationX | AxisLocks.RotationZ, false)]
+    [InlineData(AxisLocks.None, true)]
+    public void RotationLocks_KeepACarLevelUnderAnOffCentreHit(AxisLocks constraints, bool tips)
     {
         using var rig = new PhysicsRig();
         rig.Floor();
         var (car, body) = rig.Box(new Vector3(0, 1, 0), new Vector3(4, 2, 8), mass: 5f, name: "Car");
-        body.Constraints = constraints;
+        body.Locks = constraints;
         rig.Seconds(0.5f);
         var (_, ball) = rig.Ball(new Vector3(-6, 1.9f, 0), scale: 1.5f, mass: 50f);
-        ball.UseGravity = false;
+        ball.AffectedByGravity = false;
         ball.Velocity = new Vector3(40, 0, 0);
 
         float tilt = 0f;
@@ -126,11 +126,11 @@ public sealed class BodyTests
     {
         using var rig = new PhysicsRig();
         var pusherObject = rig.Scene.CreateObject("Pusher");
-        var pusher = pusherObject.AddComponent<RigidBody>();
+        var pusher = pusherObject.Add<RigidBody>();
         pusher.IsKinematic = true;
-        pusherObject.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 2);
+        pusherObject.Add<BoxCollider>().Size = new Vector3(1, 2, 2);
         var (box, body) = rig.Box(new Vector3(1.5f, 0, 0), Vector3.One);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
 
         for (int i = 1; i <= 25; i++)
         {
@@ -148,8 +148,8 @@ public sealed class BodyTests
         using var rig = new PhysicsRig();
         var parent = rig.Scene.CreateObject("Rig");
         var (child, body) = rig.Box(Vector3.Zero, Vector3.One);
-        child.Transform.SetParent(parent.Transform);
-        body.UseGravity = false;
+        child.Transform.AttachTo(parent.Transform);
+        body.AffectedByGravity = false;
         rig.Steps(1);
 
         parent.Transform.Position = new Vector3(5, 0, 0);
@@ -169,7 +169,7 @@ public sealed class BodyTests
         using var rig = new PhysicsRig();
         var (car, body) = rig.Box(new Vector3(0, 5, 0), Vector3.One, name: "Car");
         car.Transform.LocalScale = new Vector3(2f);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.AngularDrag = 0f;
         var mount = rig.Scene.CreateObject("Mount", car.Transform);
         mount.Transform.LocalPosition = new Vector3(1, 0, 0);
@@ -178,7 +178,7 @@ public sealed class BodyTests
         var part = rig.Scene.CreateObject("Part", mount.Transform);
         part.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
         part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
-        var collider = part.AddComponent<BoxCollider>();
+        var collider = part.Add<BoxCollider>();
         rig.Steps(1);
         var placed = (collider.ShapePosition, collider.ShapeRotation);
 
@@ -193,7 +193,7 @@ public sealed class BodyTests
             rig.Scene.Physics.GetColliders(views);
             var view = views.Single(v => v.Collider == collider);
             Assert.True(Vector3.Distance(part.Transform.Position, view.Position) < 1e-4f, $"step {i}: shape at {view.Position}, object at {part.Transform.Position}");
-            Assert.True(Rotation.Approximately(part.Transform.Rotation, view.Rotation), $"step {i}: shape turned {view.Rotation}, object {part.Transform.Rotation}");
+            Assert.True(Rotation.NearlyEqual(part.Transform.Rotation, view.Rotation), $"step {i}: shape turned {view.Rotation}, object {part.Transform.Rotation}");
         }
     }
 
@@ -202,7 +202,7 @@ public sealed class BodyTests
     {
         using var rig = new PhysicsRig();
         var (_, body) = rig.Box(Vector3.Zero, Vector3.One);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.Velocity = new Vector3(10, 0, 0);
         rig.Steps(3);
 
@@ -221,20 +221,20 @@ public sealed class BodyTests
         var (ball, body) = rig.Ball(new Vector3(0, 0.5f, 0));
         rig.Steps(5);
 
-        ball.SetActive(false);
-        Assert.Null(ball.GetComponent<SphereCollider>()!.AttachedRigidBody);
+        ball.Active = false;
+        Assert.Null(ball.Get<SphereCollider>()!.Body);
         var (other, _) = rig.Ball(new Vector3(0, 3f, 0), name: "Other");
         rig.Seconds(1f);
         Assert.True(other.Transform.Position.Y < 0.6f, "the inactive ball must not hold the other up");
 
-        other.SetActive(false);
-        ball.SetActive(true);
-        body.AddForce(new Vector3(0, 10, 0), ForceMode.VelocityChange);
+        other.Active = false;
+        ball.Active = true;
+        body.AddForce(new Vector3(0, 10, 0), ForceKind.SpeedChange);
         rig.Steps(1);
         Assert.True(ball.Transform.Position.Y > 0.6f);
 
         rig.Scene.Destroy(ball);
-        Assert.Null(ball.GetComponent<SphereCollider>()!.AttachedRigidBody);
+        Assert.Null(ball.Get<SphereCollider>()!.Body);
         var views = new List<ColliderView>();
         rig.Scene.Physics.GetColliders(views);
         Assert.Single(views);
@@ -244,7 +244,7 @@ public sealed class BodyTests
     public void DisabledCollider_TakesPartInNothing_UntilEnabled()
     {
         using var rig = new PhysicsRig();
-        var floor = rig.Floor().GetComponent<BoxCollider>()!;
+        var floor = rig.Floor().Get<BoxCollider>()!;
         floor.Enabled = false;
         var (ball, _) = rig.Ball(new Vector3(0, 1f, 0));
         rig.Seconds(0.5f);

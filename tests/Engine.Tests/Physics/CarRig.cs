@@ -12,34 +12,34 @@ internal sealed record CarRig(SceneObject Rig, RigidBody Car, Chain Chain, Rigid
         var rig = scene.CreateObject($"{name} rig");
         rig.Transform.Position = position;
         var car = scene.CreateObject(name, rig.Transform);
-        var carBody = car.AddComponent<RigidBody>();
+        var carBody = car.Add<RigidBody>();
         carBody.Mass = 1000f;
-        carBody.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+        carBody.Locks = AxisLocks.RotationX | AxisLocks.RotationZ;
         car.Transform.LocalPosition = new Vector3(0, 1, 0);
         var hull = scene.CreateObject("Body", car.Transform);
-        hull.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 8);
+        hull.Add<BoxCollider>().Size = new Vector3(4, 2, 8);
         var tyres = scene.CreateObject("Tyres", car.Transform);
-        tyres.SetActive(false);
+        tyres.Active = false;
         var tyre = scene.CreateObject("Tyre", tyres.Transform);
-        tyre.AddComponent<RigidBody>();
-        tyre.AddComponent<SphereCollider>();
+        tyre.Add<RigidBody>();
+        tyre.Add<SphereCollider>();
 
         var chainObject = scene.CreateObject("Chain", rig.Transform);
         // Its ends are set before it joins the world, as a scene file would.
-        chainObject.SetActive(false);
+        chainObject.Active = false;
         var ball = scene.CreateObject($"Ball {name}", rig.Transform);
         ball.Transform.LocalPosition = new Vector3(0, 1.5f, -10);
         ball.Transform.LocalScale = new Vector3(3f);
-        var ballBody = ball.AddComponent<RigidBody>();
+        var ballBody = ball.Add<RigidBody>();
         ballBody.Mass = 100f;
-        ball.AddComponent<SphereCollider>();
-        var chain = chainObject.AddComponent<Chain>();
+        ball.Add<SphereCollider>();
+        var chain = chainObject.Add<Chain>();
         chain.From = car.Transform;
         chain.FromAnchor = new Vector3(0, 0, -4);
         chain.To = ball.Transform;
         chain.Links = 4;
         chain.Length = 7f;
-        chainObject.SetActive(true);
+        chainObject.Active = true;
         return new CarRig(rig, carBody, chain, ballBody);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ChainTests(ITestOutputHelper output)
             Elapsed += Time.FrameTime;
             Heading += turnRate * Time.FrameTime;
             Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Heading);
-            var body = GetComponent<RigidBody>()!;
+            var body = Get<RigidBody>()!;
             body.Velocity = Transform.Forward * speed + new Vector3(0, body.Velocity.Y, 0);
         }
     }
@@ -33,7 +33,7 @@ public sealed class ChainTests(ITestOutputHelper output)
         using var rig = new PhysicsRig(step);
         rig.Floor();
         var car = CarRig.Build(rig.Scene, Vector3.Zero);
-        var driver = car.Car.SceneObject.AddComponent<Driver>();
+        var driver = car.Car.SceneObject.Add<Driver>();
         driver.Script = t => t switch
         {
             < 1f => (25f, 2.5f),
@@ -47,7 +47,7 @@ public sealed class ChainTests(ITestOutputHelper output)
         {
             rig.Steps(1);
             stretch = MathF.Max(stretch, car.Chain.Stretch);
-            var anchor = car.Car.Transform.TransformPoint(car.Chain.FromAnchor);
+            var anchor = car.Car.Transform.PointToWorld(car.Chain.FromAnchor);
             reach = MathF.Max(reach, Vector3.Distance(anchor, car.Ball.Transform.Position) - car.Chain.Length);
         }
         output.WriteLine($"step {step}: largest rope stretch {stretch:F4}, largest car-to-ball excess {reach:F4}");
@@ -65,14 +65,14 @@ public sealed class ChainTests(ITestOutputHelper output)
         using var rig = new PhysicsRig();
         var car = CarRig.Build(rig.Scene, Vector3.Zero);
 
-        var links = car.Chain.Transform.Children.Select(c => c.SceneObject.GetComponent<RigidBody>()!).ToList();
+        var links = car.Chain.Transform.Children.Select(c => c.SceneObject.Get<RigidBody>()!).ToList();
         Assert.Equal(4, links.Count);
-        var tyre = car.Car.SceneObject.Transform.Find("Tyres")!.GetChild(0).SceneObject.GetComponent<RigidBody>()!;
+        var tyre = car.Car.SceneObject.Transform.Find("Tyres")!.Child(0).SceneObject.Get<RigidBody>()!;
         int group = car.Car.NoCollideGroup;
         Assert.NotEqual(0, group);
         Assert.All(links.Append(car.Ball).Append(tyre), b => Assert.Equal(group, b.NoCollideGroup));
 
-        var events = car.Ball.SceneObject.AddComponent<EventRecorder>();
+        var events = car.Ball.SceneObject.Add<EventRecorder>();
         car.Ball.Transform.Position = car.Car.Transform.Position;
         rig.Steps(3);
         Assert.DoesNotContain(events.Hits, h => h.SceneObject == car.Car.SceneObject);
@@ -83,21 +83,21 @@ public sealed class ChainTests(ITestOutputHelper output)
     {
         using var rig = new PhysicsRig();
         var car = CarRig.Build(rig.Scene, Vector3.Zero);
-        car.Car.UseGravity = car.Ball.UseGravity = false;
+        car.Car.AffectedByGravity = car.Ball.AffectedByGravity = false;
 
-        car.Chain.SceneObject.SetActive(false);
+        car.Chain.SceneObject.Active = false;
         car.Ball.Velocity = new Vector3(0, 0, -20);
         rig.Seconds(1f);
         Assert.True(Vector3.Distance(car.Car.Transform.Position, car.Ball.Transform.Position) > 20f);
 
         car.Ball.Velocity = Vector3.Zero;
         car.Ball.Transform.Position = car.Car.Transform.Position + new Vector3(0, 0, -8);
-        car.Chain.SceneObject.SetActive(true);
+        car.Chain.SceneObject.Active = true;
         car.Ball.Velocity = new Vector3(0, 0, -20);
         rig.Seconds(1f);
 
         Assert.Equal(4, car.Chain.Transform.ChildCount);
-        Assert.True(Vector3.Distance(car.Car.Transform.TransformPoint(car.Chain.FromAnchor), car.Ball.Transform.Position) < 7.2f);
+        Assert.True(Vector3.Distance(car.Car.Transform.PointToWorld(car.Chain.FromAnchor), car.Ball.Transform.Position) < 7.2f);
     }
 
     [Fact]
@@ -106,18 +106,18 @@ public sealed class ChainTests(ITestOutputHelper output)
         using var rig = new PhysicsRig();
         var original = CarRig.Build(rig.Scene, Vector3.Zero);
 
-        var copy = rig.Scene.Instantiate(original.Rig, new Vector3(30, 0, 0), Quaternion.Identity);
+        var copy = rig.Scene.Spawn(original.Rig, new Vector3(30, 0, 0), Quaternion.Identity);
 
-        var chain = copy.GetComponentInChildren<Chain>()!;
+        var chain = copy.FindInTree<Chain>()!;
         Assert.Equal(4, chain.Transform.ChildCount);
-        var copyCar = copy.Transform.Find("Car")!.SceneObject.GetComponent<RigidBody>()!;
+        var copyCar = copy.Transform.Find("Car")!.SceneObject.Get<RigidBody>()!;
         Assert.NotEqual(original.Car.NoCollideGroup, copyCar.NoCollideGroup);
-        copyCar.UseGravity = false;
-        var ball = chain.To!.SceneObject.GetComponent<RigidBody>()!;
-        ball.UseGravity = false;
+        copyCar.AffectedByGravity = false;
+        var ball = chain.To!.SceneObject.Get<RigidBody>()!;
+        ball.AffectedByGravity = false;
         ball.Velocity = new Vector3(0, 0, -30);
         rig.Seconds(1f);
-        Assert.True(Vector3.Distance(chain.From!.TransformPoint(chain.FromAnchor), chain.To.Position) < 7.2f);
+        Assert.True(Vector3.Distance(chain.From!.PointToWorld(chain.FromAnchor), chain.To.Position) < 7.2f);
     }
 
     [Fact]
@@ -125,11 +125,11 @@ public sealed class ChainTests(ITestOutputHelper output)
     {
         using var rig = new PhysicsRig();
         var car = rig.Scene.CreateObject("Car");
-        var chain = rig.Scene.CreateObject("Chain").AddComponent<Chain>();
+        var chain = rig.Scene.CreateObject("Chain").Add<Chain>();
 
-        chain.SceneObject.SetActive(false);
+        chain.SceneObject.Active = false;
         chain.From = car.Transform;
-        chain.SceneObject.SetActive(true);
+        chain.SceneObject.Active = true;
 
         Assert.Contains("From 'Car' has no rigid body", rig.Errors.ToString());
     }

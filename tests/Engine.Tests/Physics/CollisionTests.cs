@@ -11,15 +11,15 @@ public sealed class CollisionTests
     {
         using var rig = new PhysicsRig();
         var floor = rig.Floor();
-        var floorEvents = floor.AddComponent<EventRecorder>();
+        var floorEvents = floor.Add<EventRecorder>();
         var (ball, _) = rig.Ball(new Vector3(0, 5.5f, 0));
-        var ballEvents = ball.AddComponent<EventRecorder>();
+        var ballEvents = ball.Add<EventRecorder>();
 
         rig.Seconds(3f);
 
         var hit = Assert.Single(ballEvents.Hits);
         Assert.Same(floor, hit.SceneObject);
-        Assert.Same(floor.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(floor.Get<BoxCollider>(), hit.Collider);
         Assert.NotEmpty(hit.Contacts);
         foreach (var c in hit.Contacts)
         {
@@ -41,9 +41,9 @@ public sealed class CollisionTests
         using var rig = new PhysicsRig();
         rig.Wall(new Vector3(5, 0, 0), new Vector3(1, 4, 4));
         var (box, body) = rig.Box(Vector3.Zero, Vector3.One);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.Velocity = new Vector3(8, 0, 0);
-        var events = box.AddComponent<EventRecorder>();
+        var events = box.Add<EventRecorder>();
 
         rig.Seconds(1f);
 
@@ -59,19 +59,19 @@ public sealed class CollisionTests
     {
         using var rig = new PhysicsRig();
         var car = rig.Scene.CreateObject("Car");
-        var carBody = car.AddComponent<RigidBody>();
-        carBody.UseGravity = false;
+        var carBody = car.Add<RigidBody>();
+        carBody.AffectedByGravity = false;
         carBody.Mass = 100f;
         var bumper = rig.Scene.CreateObject("Bumper", car.Transform);
         bumper.Transform.LocalPosition = new Vector3(0, 0, 3);
-        var bumperCollider = bumper.AddComponent<BoxCollider>();
+        var bumperCollider = bumper.Add<BoxCollider>();
         bumperCollider.Size = new Vector3(4, 1, 1);
-        var carEvents = car.AddComponent<EventRecorder>();
-        var bumperEvents = bumper.AddComponent<EventRecorder>();
+        var carEvents = car.Add<EventRecorder>();
+        var bumperEvents = bumper.Add<EventRecorder>();
         var (ball, ballBody) = rig.Ball(new Vector3(0, 0, 8));
-        ballBody.UseGravity = false;
+        ballBody.AffectedByGravity = false;
         ballBody.Velocity = new Vector3(0, 0, -20);
-        var ballEvents = ball.AddComponent<EventRecorder>();
+        var ballEvents = ball.Add<EventRecorder>();
 
         rig.Seconds(0.5f);
 
@@ -79,11 +79,11 @@ public sealed class CollisionTests
         Assert.Same(bumperCollider, ballHit.Collider);
         Assert.Same(car, ballHit.SceneObject);
         var carHit = Assert.Single(carEvents.Hits);
-        Assert.Same(ball.GetComponent<SphereCollider>(), carHit.Collider);
+        Assert.Same(ball.Get<SphereCollider>(), carHit.Collider);
         Assert.Same(ball, carHit.SceneObject);
         Assert.InRange(carHit.Contacts[0].Point.Z, 3.4f, 3.6f);
         Assert.Empty(bumperEvents.Hits);
-        Assert.Same(carBody, bumperCollider.AttachedRigidBody);
+        Assert.Same(carBody, bumperCollider.Body);
     }
 
     [Fact]
@@ -92,15 +92,15 @@ public sealed class CollisionTests
         using var rig = new PhysicsRig();
         rig.Wall(new Vector3(0, 0, 1.5f), new Vector3(0.5f, 0.5f, 0.5f), "Post");
         var paddle = rig.Scene.CreateObject("Paddle");
-        var body = paddle.AddComponent<RigidBody>();
-        body.UseGravity = false;
+        var body = paddle.Add<RigidBody>();
+        body.AffectedByGravity = false;
         body.IsKinematic = true;
         var blade = rig.Scene.CreateObject("Blade", paddle.Transform);
-        blade.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 0.2f);
+        blade.Add<BoxCollider>().Size = new Vector3(4f, 0.2f, 0.2f);
         var (probe, probeBody) = rig.Ball(new Vector3(0, 0, 1.5f), name: "Probe");
-        probeBody.UseGravity = false;
-        probe.GetComponent<SphereCollider>()!.Radius = 0.3f;
-        var events = probe.AddComponent<EventRecorder>();
+        probeBody.AffectedByGravity = false;
+        probe.Get<SphereCollider>()!.Radius = 0.3f;
+        var events = probe.Add<EventRecorder>();
 
         rig.Steps(5);
         Assert.DoesNotContain(events.Hits, h => h.SceneObject == paddle);
@@ -132,9 +132,9 @@ public sealed class CollisionTests
     public void BodyScaledToZero_TakesPartInNothing_AndStaysFinite()
     {
         using var rig = new PhysicsRig();
-        var floorEvents = rig.Floor().AddComponent<EventRecorder>();
+        var floorEvents = rig.Floor().Add<EventRecorder>();
         var (ball, body) = rig.Ball(new Vector3(0, 1f, 0), scale: 0f);
-        var events = ball.AddComponent<EventRecorder>();
+        var events = ball.Add<EventRecorder>();
 
         rig.Seconds(1f);
 
@@ -150,9 +150,9 @@ public sealed class CollisionTests
         using var rig = new PhysicsRig();
         rig.Wall(new Vector3(20, 0, 0), new Vector3(2, 10, 10));
         var (ball, body) = rig.Ball(Vector3.Zero);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.Velocity = new Vector3(400, 0, 0);
-        var events = ball.AddComponent<EventRecorder>();
+        var events = ball.Add<EventRecorder>();
 
         rig.Steps(20);
 
@@ -168,17 +168,17 @@ public sealed class CollisionTests
         rig.Wall(new Vector3(10, 0, 0), new Vector3(3, 10, 40));
         var car = rig.Scene.CreateObject("Car");
         car.Transform.Position = new Vector3(6, 0, 0);
-        var body = car.AddComponent<RigidBody>();
-        body.UseGravity = false;
-        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        var body = car.Add<RigidBody>();
+        body.AffectedByGravity = false;
+        body.Locks = AxisLocks.Rotation;
         var hull = rig.Scene.CreateObject("Hull", car.Transform);
-        hull.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 4);
+        hull.Add<BoxCollider>().Size = new Vector3(2, 2, 4);
         rig.Steps(2);
 
         for (int step = 1; step <= 30; step++)
         {
             body.Velocity = new Vector3(300, 0, 0);
-            hull.Transform.LocalRotation = Rotation.Euler(0, step % 2 == 0 ? 1f : -1f, 0);
+            hull.Transform.LocalRotation = Rotation.FromAngles(0, step % 2 == 0 ? 1f : -1f, 0);
             rig.Steps(1);
             Assert.True(car.Transform.Position.X < 7.6f, $"step {step}: the body is at {car.Transform.Position}, in or past the wall face at 8.5");
         }
@@ -192,13 +192,13 @@ public sealed class CollisionTests
         using var rig = new PhysicsRig();
         var (a, bodyA) = rig.Ball(new Vector3(-2, 0, 0), name: "A");
         var (b, bodyB) = rig.Ball(new Vector3(2, 0, 0), name: "B");
-        bodyA.UseGravity = bodyB.UseGravity = false;
+        bodyA.AffectedByGravity = bodyB.AffectedByGravity = false;
         bodyA.Velocity = new Vector3(5, 0, 0);
         bodyB.Velocity = new Vector3(-5, 0, 0);
         int group = rig.Scene.Physics.NewNoCollideGroup();
         bodyA.NoCollideGroup = group;
         bodyB.NoCollideGroup = sameGroup ? group : rig.Scene.Physics.NewNoCollideGroup();
-        var events = a.AddComponent<EventRecorder>();
+        var events = a.Add<EventRecorder>();
 
         rig.Seconds(1f);
 
@@ -212,7 +212,7 @@ public sealed class CollisionTests
         using var rig = new PhysicsRig();
         rig.Floor();
         var (ball, body) = rig.Ball(new Vector3(0, 0.5f, 0));
-        var events = ball.AddComponent<EventRecorder>();
+        var events = ball.Add<EventRecorder>();
         rig.Seconds(0.5f);
         Assert.Single(events.Hits);
 
@@ -230,9 +230,9 @@ public sealed class CollisionTests
         var (first, _) = rig.Ball(new Vector3(0, 0.6f, 0), name: "First");
         var (second, _) = rig.Ball(new Vector3(3, 0.6f, 0), name: "Second");
         var order = new List<string>();
-        var firstEvents = first.AddComponent<EventRecorder>();
-        var secondEvents = second.AddComponent<EventRecorder>();
-        var floorEvents = floor.AddComponent<EventRecorder>();
+        var firstEvents = first.Add<EventRecorder>();
+        var secondEvents = second.Add<EventRecorder>();
+        var floorEvents = floor.Add<EventRecorder>();
         firstEvents.OnHit = _ => { order.Add("First"); rig.Scene.Destroy(second); };
         secondEvents.OnHit = _ => order.Add("Second");
         floorEvents.OnHit = c => order.Add($"Floor<-{c.SceneObject.Name}");
@@ -249,8 +249,8 @@ public sealed class CollisionTests
         using var rig = new PhysicsRig();
         var floor = rig.Floor();
         var (ball, _) = rig.Ball(new Vector3(0, 0.6f, 0));
-        ball.AddComponent<EventRecorder>().OnHit = _ => throw new InvalidOperationException("boom");
-        var floorEvents = floor.AddComponent<EventRecorder>();
+        ball.Add<EventRecorder>().OnHit = _ => throw new InvalidOperationException("boom");
+        var floorEvents = floor.Add<EventRecorder>();
 
         rig.Steps(20);
 

@@ -21,5 +21,5 @@ internal sealed class EventRecorder : Behaviour
         OnHit?.Invoke(collision);
     }
 
-    protected internal override void OnTriggerEnter(Collider other) => Entries.Add((Time.FrameCount, other));
+    protected internal override void OnTriggerBegin(Collider other) => Entries.Add((Time.FrameCount, other));
 }

@@ -10,24 +10,24 @@ public sealed class IgnoreTagTests
     /// <summary>Cruises as the game's cars do: the velocity is written every step.</summary>
     private sealed class Cruise : Behaviour
     {
-        protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Transform.Forward * 80f;
+        protected internal override void OnPhysicsStep() => Get<RigidBody>()!.Velocity = Transform.Forward * 80f;
     }
 
     /// <summary>A car locked in height, its hull the car body mesh with its roof 2.75 above the floor.</summary>
     private static RigidBody Car(PhysicsRig rig)
     {
         var car = rig.Scene.CreateObject("Car");
-        var body = car.AddComponent<RigidBody>();
+        var body = car.Add<RigidBody>();
         body.Mass = 400f;
         body.AngularDrag = 2f;
-        body.Constraints = RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+        body.Locks = AxisLocks.PositionY | AxisLocks.RotationX | AxisLocks.RotationZ;
         var hull = rig.Scene.CreateObject("Hull", car.Transform);
         hull.Tag = "Car";
         hull.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
-        var collider = hull.AddComponent<MeshCollider>();
+        var collider = hull.Add<MeshCollider>();
         collider.Convex = true;
-        collider.SharedMesh = CarBodyMesh.Generate(new MeshParameters(new Dictionary<string, object>()));
-        car.AddComponent<Cruise>();
+        collider.Asset = CarBodyMesh.Generate(new MeshParameters(new Dictionary<string, object>()));
+        car.Add<Cruise>();
         return body;
     }
 
@@ -42,10 +42,10 @@ public sealed class IgnoreTagTests
         rig.Floor();
         var sphere = rig.Scene.CreateObject("Sphere");
         sphere.Transform.Position = new Vector3(3f, 4.8f, 20f);
-        var collider = sphere.AddComponent<SphereCollider>();
+        var collider = sphere.Add<SphereCollider>();
         collider.Radius = 4f;
         collider.IgnoreTag = "Car";
-        var events = sphere.AddComponent<EventRecorder>();
+        var events = sphere.Add<EventRecorder>();
         var car = Car(rig);
         var (ball, _) = rig.Ball(new Vector3(3f, 12f, 20f));
         ball.Tag = "Ball";

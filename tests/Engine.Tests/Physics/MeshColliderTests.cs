@@ -15,10 +15,10 @@ public sealed class MeshColliderTests
         var mesh = BoxMesh.Create(Vector3.One);
         var box = rig.Scene.CreateObject("Box");
         box.Transform.Position = new Vector3(0, 0.5f, 0);
-        box.AddComponent<RigidBody>();
-        var collider = box.AddComponent<MeshCollider>();
+        box.Add<RigidBody>();
+        var collider = box.Add<MeshCollider>();
         collider.Convex = true;
-        collider.SharedMesh = mesh;
+        collider.Asset = mesh;
         rig.Seconds(0.5f);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
 
@@ -27,7 +27,7 @@ public sealed class MeshColliderTests
         rig.Seconds(0.5f);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
 
-        collider.SharedMesh = mesh;
+        collider.Asset = mesh;
         rig.Seconds(1.5f);
         Assert.InRange(box.Transform.Position.Y, 1.45f, 1.52f);
         Assert.Equal(ColliderKind.ConvexMesh, collider.Kind);
@@ -40,14 +40,14 @@ public sealed class MeshColliderTests
         rig.Floor();
         var box = rig.Scene.CreateObject("Box");
         box.Transform.Position = new Vector3(0, 0.5f, 0);
-        box.AddComponent<RigidBody>();
-        var collider = box.AddComponent<MeshCollider>();
-        collider.SharedMesh = BoxMesh.Create(Vector3.One);
-        var events = box.AddComponent<EventRecorder>();
+        box.Add<RigidBody>();
+        var collider = box.Add<MeshCollider>();
+        collider.Asset = BoxMesh.Create(Vector3.One);
+        var events = box.Add<EventRecorder>();
         rig.Seconds(0.5f);
         Assert.Single(events.Hits);
 
-        collider.SharedMesh = collider.SharedMesh;
+        collider.Asset = collider.Asset;
         rig.Seconds(0.5f);
 
         Assert.Single(events.Hits);
@@ -60,12 +60,12 @@ public sealed class MeshColliderTests
         var ground = rig.Scene.CreateObject("Ground");
         ground.Transform.LocalScale = new Vector3(20, 1, 20);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<MeshCollider>().SharedMesh = BoxMesh.Create(Vector3.One);
+        ground.Add<MeshCollider>().Asset = BoxMesh.Create(Vector3.One);
         var (ball, _) = rig.Ball(new Vector3(6, 2, 6));
 
         rig.Seconds(1.5f);
 
-        Assert.Equal(ColliderKind.TriangleMesh, ground.GetComponent<MeshCollider>()!.Kind);
+        Assert.Equal(ColliderKind.TriangleMesh, ground.Get<MeshCollider>()!.Kind);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
     }
 
@@ -74,12 +74,12 @@ public sealed class MeshColliderTests
     {
         using var rig = new PhysicsRig();
         var flat = new Mesh("flat sign") { Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1)] };
-        flat.SetTriangles([0, 2, 1, 1, 2, 3]);
+        flat.SetIndices([0, 2, 1, 1, 2, 3]);
         var sign = rig.Scene.CreateObject("Sign");
-        sign.AddComponent<RigidBody>();
-        var collider = sign.AddComponent<MeshCollider>();
+        sign.Add<RigidBody>();
+        var collider = sign.Add<MeshCollider>();
 
-        collider.SharedMesh = flat;
+        collider.Asset = flat;
 
         Assert.True(rig.Errors.ToString().Contains("flat sign"), rig.Errors.ToString());
         Assert.Empty(collider.Shapes);

@@ -33,7 +33,7 @@ internal sealed class PhysicsRig : IDisposable
     {
         var floor = Scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, top - 0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        floor.Add<BoxCollider>().Size = new Vector3(400, 1, 400);
         return floor;
     }
 
@@ -41,7 +41,7 @@ internal sealed class PhysicsRig : IDisposable
     {
         var wall = Scene.CreateObject(name);
         wall.Transform.Position = position;
-        wall.AddComponent<BoxCollider>().Size = size;
+        wall.Add<BoxCollider>().Size = size;
         return wall;
     }
 
@@ -50,9 +50,9 @@ internal sealed class PhysicsRig : IDisposable
         var ball = Scene.CreateObject(name);
         ball.Transform.Position = position;
         ball.Transform.LocalScale = new Vector3(scale);
-        var body = ball.AddComponent<RigidBody>();
+        var body = ball.Add<RigidBody>();
         body.Mass = mass;
-        ball.AddComponent<SphereCollider>();
+        ball.Add<SphereCollider>();
         return (ball, body);
     }
 
@@ -60,9 +60,9 @@ internal sealed class PhysicsRig : IDisposable
     {
         var box = Scene.CreateObject(name);
         box.Transform.Position = position;
-        var body = box.AddComponent<RigidBody>();
+        var body = box.Add<RigidBody>();
         body.Mass = mass;
-        box.AddComponent<BoxCollider>().Size = size;
+        box.Add<BoxCollider>().Size = size;
         return (box, body);
     }
 

@@ -10,7 +10,7 @@ public sealed class TriggerTests
     {
         var pickup = rig.Scene.CreateObject("Pickup");
         pickup.Transform.Position = position;
-        var collider = pickup.AddComponent<BoxCollider>();
+        var collider = pickup.Add<BoxCollider>();
         collider.Size = new Vector3(2, 2, 2);
         collider.IsTrigger = true;
         return (pickup, collider);
@@ -23,17 +23,17 @@ public sealed class TriggerTests
     {
         using var rig = new PhysicsRig();
         var (pickup, trigger) = Pickup(rig, new Vector3(5, 0, 0));
-        var pickupEvents = pickup.AddComponent<EventRecorder>();
+        var pickupEvents = pickup.Add<EventRecorder>();
         var (car, body) = rig.Box(Vector3.Zero, Vector3.One, name: "Car");
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.Velocity = new Vector3(speed, 0, 0);
-        var carEvents = car.AddComponent<EventRecorder>();
+        var carEvents = car.Add<EventRecorder>();
 
         rig.Seconds(20f / speed);
 
         var entry = Assert.Single(carEvents.Entries);
         Assert.Same(trigger, entry.Other);
-        Assert.Same(car.GetComponent<BoxCollider>(), Assert.Single(pickupEvents.Entries).Other);
+        Assert.Same(car.Get<BoxCollider>(), Assert.Single(pickupEvents.Entries).Other);
         Assert.Empty(carEvents.Hits);
         Assert.Equal(new Vector3(speed, 0, 0), body.Velocity);
         Assert.True(car.Transform.Position.X > 10f);
@@ -45,9 +45,9 @@ public sealed class TriggerTests
         using var rig = new PhysicsRig();
         var (_, trigger) = Pickup(rig, Vector3.Zero);
         var (car, body) = rig.Box(new Vector3(-4, 0, 0), Vector3.One, name: "Car");
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.Velocity = new Vector3(10, 0, 0);
-        var events = car.AddComponent<EventRecorder>();
+        var events = car.Add<EventRecorder>();
         rig.Seconds(1f);
         body.Velocity = new Vector3(-10, 0, 0);
         rig.Seconds(1f);
@@ -71,13 +71,13 @@ public sealed class TriggerTests
         using var rig = new PhysicsRig();
         Pickup(rig, new Vector3(3, 0, 0));
         var car = rig.Scene.CreateObject("Car");
-        var body = car.AddComponent<RigidBody>();
-        body.UseGravity = false;
+        var body = car.Add<RigidBody>();
+        body.AffectedByGravity = false;
         body.Velocity = new Vector3(10, 0, 0);
         var hull = rig.Scene.CreateObject("Hull", car.Transform);
-        hull.AddComponent<BoxCollider>();
-        var carEvents = car.AddComponent<EventRecorder>();
-        var hullEvents = hull.AddComponent<EventRecorder>();
+        hull.Add<BoxCollider>();
+        var carEvents = car.Add<EventRecorder>();
+        var hullEvents = hull.Add<EventRecorder>();
 
         rig.Seconds(0.5f);
 

@@ -54,7 +54,7 @@ public sealed class DataFolderTests
 
         var folder = DataFolder.Create(path, warnings);
         var settings = SettingsStore.Open(folder.FilePath(SettingsStore.FileName), warnings);
-        settings.SetInt("LevelNumber", 2);
+        settings.Write("LevelNumber", 2);
         settings.Save();
         new JsonLinesAnalyticsSink(folder.FilePath(JsonLinesAnalyticsSink.FileName), warnings)
             .Write("level_start", new Dictionary<string, object>());

@@ -40,15 +40,15 @@ public sealed class SettingsStoreTests : IDisposable
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
         Assert.Matches(@"\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.False(store.HasKey("LevelNumber"));
-        Assert.All(keptKeys, key => Assert.True(store.HasKey(key)));
+        Assert.False(store.TryRead("LevelNumber", out _));
+        Assert.All(keptKeys, key => Assert.True(store.TryRead(key, out _)));
 
-        store.SetInt("LevelNumber", 5);
+        store.Write("LevelNumber", 5);
         store.Save();
 
         var reopened = SettingsStore.Open(StorePath, _warnings);
         Assert.Single(_warnings.Lines());
-        Assert.Equal(5, reopened.GetInt("LevelNumber"));
+        Assert.Equal(5, reopened.Read("LevelNumber", 0));
         Assert.Equal(content, File.ReadAllBytes(aside));
     }
 
@@ -66,8 +66,8 @@ public sealed class SettingsStoreTests : IDisposable
         var store = SettingsStore.Open(StorePath, _warnings);
 
         Assert.Empty(_warnings.ToString());
-        Assert.False(store.HasKey("LevelNumber"));
-        Assert.Equal(-1, store.GetInt("LevelNumber", -1));
+        Assert.False(store.TryRead("LevelNumber", out _));
+        Assert.Equal(-1, store.Read("LevelNumber", -1));
         Assert.Equal(content is null ? 0 : 1, Directory.GetFiles(_folder.Path).Length);
     }
 
@@ -75,20 +75,20 @@ public sealed class SettingsStoreTests : IDisposable
     public void Save_KeepsEveryValue_AndLeavesNoTemporaryFile()
     {
         var store = SettingsStore.Open(StorePath, _warnings);
-        store.SetInt("LevelNumber", 12);
-        store.SetInt("min", int.MinValue);
-        store.SetInt("max", int.MaxValue);
-        store.SetInt("quote\" and ключ", -7);
+        store.Write("LevelNumber", 12);
+        store.Write("min", int.MinValue);
+        store.Write("max", int.MaxValue);
+        store.Write("quote\" and ключ", -7);
         store.Save();
-        store.SetInt("LevelNumber", 13);
+        store.Write("LevelNumber", 13);
         store.Save();
 
         var reopened = SettingsStore.Open(StorePath, _warnings);
 
-        Assert.Equal(13, reopened.GetInt("LevelNumber"));
-        Assert.Equal(int.MinValue, reopened.GetInt("min"));
-        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
-        Assert.Equal(-7, reopened.GetInt("quote\" and ключ"));
+        Assert.Equal(13, reopened.Read("LevelNumber", 0));
+        Assert.Equal(int.MinValue, reopened.Read("min", 0));
+        Assert.Equal(int.MaxValue, reopened.Read("max", 0));
+        Assert.Equal(-7, reopened.Read("quote\" and ключ", 0));
         Assert.Equal([StorePath], Directory.GetFiles(_folder.Path));
         Assert.Empty(_warnings.ToString());
     }
@@ -99,17 +99,17 @@ public sealed class SettingsStoreTests : IDisposable
     public void InterruptedSave_LeavingATemporaryFile_NeverLosesTheOldValue(string temporaryContent)
     {
         var store = SettingsStore.Open(StorePath, _warnings);
-        store.SetInt("LevelNumber", 3);
+        store.Write("LevelNumber", 3);
         store.Save();
         // A crash while writing the temporary file, or between writing it and the rename.
         File.WriteAllText(StorePath + ".tmp", temporaryContent);
 
         var afterCrash = SettingsStore.Open(StorePath, _warnings);
-        Assert.Equal(3, afterCrash.GetInt("LevelNumber"));
+        Assert.Equal(3, afterCrash.Read("LevelNumber", 0));
 
-        afterCrash.SetInt("LevelNumber", 4);
+        afterCrash.Write("LevelNumber", 4);
         afterCrash.Save();
-        Assert.Equal(4, SettingsStore.Open(StorePath, _warnings).GetInt("LevelNumber"));
+        Assert.Equal(4, SettingsStore.Open(StorePath, _warnings).Read("LevelNumber", 0));
         Assert.Equal([StorePath], Directory.GetFiles(_folder.Path));
         Assert.Empty(_warnings.ToString());
     }
@@ -128,18 +128,18 @@ public sealed class SettingsStoreTests : IDisposable
     private void AssertFailedSaveWarnsOnceAndIsRetried(Action block, Action unblock)
     {
         var store = SettingsStore.Open(StorePath, _warnings);
-        store.SetInt("LevelNumber", 3);
+        store.Write("LevelNumber", 3);
         store.Save();
         block();
 
-        store.SetInt("LevelNumber", 4);
+        store.Write("LevelNumber", 4);
         store.Save();
 
         Assert.Contains(StorePath, Assert.Single(_warnings.Lines()));
-        Assert.Equal(3, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Equal(3, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
         unblock();
         store.Save();
-        Assert.Equal(4, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Equal(4, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
         Assert.Single(_warnings.Lines());
     }
 
@@ -150,7 +150,7 @@ public sealed class SettingsStoreTests : IDisposable
         _folder.SetReadOnly(true);
 
         var store = SettingsStore.Open(StorePath, _warnings);
-        store.SetInt("LevelNumber", 2);
+        store.Write("LevelNumber", 2);
         store.Save();
 
         Assert.Equal(2, _warnings.Lines().Length);
@@ -159,7 +159,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
         Assert.Equal("{broken", File.ReadAllText(aside));
-        Assert.Equal(2, SettingsStore.Open(StorePath, TextWriter.Null).GetInt("LevelNumber"));
+        Assert.Equal(2, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
         Assert.Equal(2, _warnings.Lines().Length);
     }
 }

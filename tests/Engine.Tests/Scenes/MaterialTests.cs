@@ -8,11 +8,11 @@ public sealed class MaterialTests : ContentTest
     private const string TwoBoxes = """
         [
           { "name": "A", "components": [
-              { "type": "MeshFilter", "SharedMesh": { "generate": "box", "size": [1, 2, 3] } },
-              { "type": "MeshRenderer", "Materials": ["material:materials/paint.json", { "colour": "#000000" }] } ] },
+              { "type": "MeshSlot", "Asset": { "generate": "box", "size": [1, 2, 3] } },
+              { "type": "Surface", "Materials": ["material:materials/paint.json", { "colour": "#000000" }] } ] },
           { "name": "B", "components": [
-              { "type": "MeshFilter", "SharedMesh": { "size": [1, 2, 3], "generate": "box" } },
-              { "type": "MeshRenderer", "Materials": ["material:materials/paint.json"] } ] },
+              { "type": "MeshSlot", "Asset": { "size": [1, 2, 3], "generate": "box" } },
+              { "type": "Surface", "Materials": ["material:materials/paint.json"] } ] },
         ]
         """;
 
@@ -22,8 +22,8 @@ public sealed class MaterialTests : ContentTest
         Content.Write("materials/paint.json", """{ "colour": "#E04040", "emission": 0.25 }""");
         var runtime = Content.NewRuntime();
         var scene = Content.Load(TwoBoxes, runtime);
-        var a = scene.Get<MeshRenderer>("A");
-        var b = scene.Get<MeshRenderer>("B");
+        var a = scene.Get<Surface>("A");
+        var b = scene.Get<Surface>("B");
         var shared = b.Material!;
         Assert.Same(shared, a.Material);
         Assert.Equal("paint", shared.Name);
@@ -32,12 +32,12 @@ public sealed class MaterialTests : ContentTest
         a.Colour = new Colour(0, 1, 0);
 
         Assert.NotSame(shared, a.Material);
-        Assert.True(a.Colour.Approximately(new Colour(0, 1, 0)));
+        Assert.True(a.Colour.NearlyEqual(new Colour(0, 1, 0)));
         Assert.Equal(0.25f, a.Material!.Emission);
         Assert.Same(shared, b.Material);
-        Assert.True(b.Colour.Approximately(red));
+        Assert.True(b.Colour.NearlyEqual(red));
         Assert.Equal(2, a.MaterialCount);
-        Assert.NotSame(shared, Content.Load(TwoBoxes, runtime).Get<MeshRenderer>("B").Material);
+        Assert.NotSame(shared, Content.Load(TwoBoxes, runtime).Get<Surface>("B").Material);
     }
 
     [Fact]
@@ -45,11 +45,11 @@ public sealed class MaterialTests : ContentTest
     {
         Content.Write("materials/paint.json", """{ "colour": "#E04040" }""");
         var scene = Content.Load(TwoBoxes);
-        var a = scene.Get<MeshFilter>("A");
-        var b = scene.Get<MeshFilter>("B");
-        Assert.Same(a.SharedMesh, b.SharedMesh);
-        var shared = a.SharedMesh!;
-        Assert.NotEqual(shared.InstanceId, a.Mesh!.InstanceId);
-        Assert.Same(shared, b.SharedMesh);
+        var a = scene.Get<MeshSlot>("A");
+        var b = scene.Get<MeshSlot>("B");
+        Assert.Same(a.Asset, b.Asset);
+        var shared = a.Asset!;
+        Assert.NotEqual(shared.InstanceId, a.Instance!.InstanceId);
+        Assert.Same(shared, b.Asset);
     }
 }

@@ -21,7 +21,7 @@ public sealed class Probe : Behaviour
     public Quaternion turn = Quaternion.Identity;
     public Colour tint;
     public ParticleKind mode;
-    public ProbeFlags freeze;
+    public ProbeFlags locks;
     public Colour[] colours = null!;
     public List<string> names = null!;
     public List<Transform> path = null!;

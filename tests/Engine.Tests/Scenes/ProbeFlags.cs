@@ -4,7 +4,7 @@ namespace ChainDerby.Engine.Tests.Scenes;
 public enum ProbeFlags
 {
     None = 0,
-    FreezeX = 1,
-    FreezeY = 2,
-    FreezeZ = 4,
+    LockX = 1,
+    LockY = 2,
+    LockZ = 4,
 }

@@ -44,10 +44,10 @@ public sealed class SceneErrorTests : ContentTest
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"sise\": [1, 1, 1] } } ] } ]", 2, "unknown argument \"sise\" for mesh generator \"box\"" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\":\n    { \"generate\": \"blob\" } } ] } ]", 2, "expected the name of a mesh generator (box" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"size\": 2 } } ] } ]", 1, "mesh generator \"box\": 'size' must be a vector" },
-        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\" }, { \"type\": \"Button\", \"OnClick\": [\n    { \"call\": \"@A:Probe.Nope\" } ] } ] } ]", 2, "Probe has no public operation Nope() without arguments" },
-        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"OnClick\": [\n    { \"call\": \"@A.Ping\" } ] } ] } ]", 2, "expected \"@Path:Type.Method\"" },
-        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"OnClick\": [\n    { \"setActive\": \"@A\" } ] } ] } ]", 2, "a setActive action needs \"active\": true or false" },
-        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"OnClick\": [\n    { \"hide\": \"@A\" } ] } ] } ]", 2, "expected a click action { \"call\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\" }, { \"type\": \"Button\", \"ClickActions\": [\n    { \"call\": \"@A:Probe.Nope\" } ] } ] } ]", 2, "Probe has no public operation Nope() without arguments" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"call\": \"@A.Ping\" } ] } ] } ]", 2, "expected \"@Path:Type.Method\"" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"object\": \"@A\" } ] } ] } ]", 2, "an object-active action needs \"active\": true or false" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"hide\": \"@A\" } ] } ] } ]", 2, "expected a click action { \"call\"" },
     };
 
     [Theory]

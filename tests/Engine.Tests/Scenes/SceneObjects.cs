@@ -9,5 +9,5 @@ internal static class SceneObjects
         scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object at '{path}'");
 
     public static T Get<T>(this Scene scene, string path) where T : class =>
-        scene.Get(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{path}' has no {typeof(T).Name}");
+        scene.Get(path).Get<T>() ?? throw new Xunit.Sdk.XunitException($"'{path}' has no {typeof(T).Name}");
 }

@@ -32,7 +32,7 @@ public sealed class SceneValueTests : ContentTest
                 "turn": [0, 90, 0],
                 "tint": "#FF000080",
                 "mode": "Confetti",
-                "freeze": "FreezeX, FreezeZ",
+                "locks": "LockX, LockZ",
                 "colours": ["#00FF00", "#0000FF"],
                 "names": ["a", "b"],
                 "path": ["@Path/P1", "@Path/P2"],
@@ -75,11 +75,11 @@ public sealed class SceneValueTests : ContentTest
             .Write("templates/pickup.json", """{ "name": "Pickup" }""");
         var scene = Content.Load(EveryKind);
         var rig = scene.Get("Rig");
-        var p = rig.GetComponent<Probe>()!;
+        var p = rig.Get<Probe>()!;
 
         Assert.Equal("Car", rig.Tag);
         Assert.Equal(new Vector3(1, 2, 3), rig.Transform.LocalPosition);
-        Assert.True(Rotation.Approximately(Rotation.Euler(0, 90, 0), rig.Transform.LocalRotation));
+        Assert.True(Rotation.NearlyEqual(Rotation.FromAngles(0, 90, 0), rig.Transform.LocalRotation));
         Assert.Equal(new Vector3(2, 2, 2), rig.Transform.LocalScale);
         Assert.Equal(4000.5f, p.speedMax);
         Assert.Equal(0.25, p.ratio);
@@ -89,15 +89,15 @@ public sealed class SceneValueTests : ContentTest
         Assert.Equal("CarA", p.label);
         Assert.Equal(new Vector2(1, 2), p.size2);
         Assert.Equal(new Vector3(1, 2, 3), p.offset);
-        Assert.True(Rotation.Approximately(Rotation.Euler(0, 90, 0), p.turn));
-        Assert.True(p.tint.Approximately(new Colour(1, 0, 0, 128 / 255f)));
+        Assert.True(Rotation.NearlyEqual(Rotation.FromAngles(0, 90, 0), p.turn));
+        Assert.True(p.tint.NearlyEqual(new Colour(1, 0, 0, 128 / 255f)));
         Assert.Equal(ParticleKind.Confetti, p.mode);
-        Assert.Equal(ProbeFlags.FreezeX | ProbeFlags.FreezeZ, p.freeze);
+        Assert.Equal(ProbeFlags.LockX | ProbeFlags.LockZ, p.locks);
         Assert.Equal([new Colour(0, 1, 0), new Colour(0, 0, 1)], p.colours);
         Assert.Equal(["a", "b"], p.names);
         Assert.Equal([scene.Get("Path/P1").Transform, scene.Get("Path/P2").Transform], p.path);
         Assert.Equal(0.5f, p.paint!.Emission);
-        Assert.True(p.paint.Colour.Approximately(new Colour(0x10 / 255f, 0x20 / 255f, 0x30 / 255f)));
+        Assert.True(p.paint.Colour.NearlyEqual(new Colour(0x10 / 255f, 0x20 / 255f, 0x30 / 255f)));
         Assert.Equal("red", p.paints[0].Name);
         Assert.True(p.paints[1].Transparent);
         Assert.Equal(new Vector3(2, 4, 6), p.shape!.Bounds.Size);
@@ -111,7 +111,7 @@ public sealed class SceneValueTests : ContentTest
         Assert.Same(scene.Get<RigidBody>("Rig/Body"), p.body);
         Assert.Equal("pane", p.TheName);
         Assert.False(p.Enabled);
-        Assert.False(scene.Get("Path").ActiveSelf);
+        Assert.False(scene.Get("Path").Active);
 
         var body = scene.Get<Probe>("Rig/Body");
         Assert.Same(scene.Get("Rig/Body").Transform, body.follow);
@@ -140,16 +140,16 @@ public sealed class SceneValueTests : ContentTest
         var scene = Content.Load("""
             [ { "name": "Start", "components": [
                   { "type": "Button", "Label": "GO" },
-                  { "type": "UiRect", "AnchorMin": [0, 0] },
+                  { "type": "UiRect", "AnchorTopLeft": [0, 0] },
                   { "type": "TextLabel" },
             ] } ]
             """);
         var start = scene.Get("Start");
         var rects = new List<UiRect>();
-        start.GetComponents(rects);
+        start.GetAll(rects);
         Assert.Single(rects);
-        Assert.Equal(Vector2.Zero, rects[0].AnchorMin);
-        Assert.Equal("GO", start.GetComponent<Button>()!.Label);
+        Assert.Equal(Vector2.Zero, rects[0].AnchorTopLeft);
+        Assert.Equal("GO", start.Get<Button>()!.Label);
     }
 
     [Fact]
@@ -176,12 +176,12 @@ public sealed class SceneValueTests : ContentTest
         Content.Write("scenes/scenes.json", """{ "list": ["a", "b"], "others": ["sandbox"] }""")
             .Write("scenes/a.json", "[]").Write("scenes/b.json", "[]").Write("scenes/sandbox.json", "[ { \"name\": \"S\" } ]");
         var source = Content.Source();
-        Assert.Equal(["a", "b"], source.BuildScenes);
+        Assert.Equal(["a", "b"], source.ListedScenes);
         Assert.True(source.Contains("sandbox"));
         var runtime = new Runtime(new RuntimeOptions { Scenes = source });
-        Assert.Equal(1, runtime.LoadSceneNow(1).BuildIndex);
+        Assert.Equal(1, runtime.LoadSceneNow(1).ListIndex);
         var sandbox = runtime.LoadSceneNow("sandbox");
-        Assert.Equal(-1, sandbox.BuildIndex);
+        Assert.Equal(-1, sandbox.ListIndex);
         Assert.NotNull(sandbox.Find("S"));
     }
 }

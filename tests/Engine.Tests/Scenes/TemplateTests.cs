@@ -67,12 +67,12 @@ public sealed class TemplateTests : ContentTest
         var carB = scene.Get<Probe>("RigB/Car");
 
         Assert.Equal(new Vector3(10, 0, 5), rigA.Transform.LocalPosition);
-        Assert.True(Rotation.Approximately(Rotation.Euler(0, 90, 0), rigA.Transform.LocalRotation));
+        Assert.True(Rotation.NearlyEqual(Rotation.FromAngles(0, 90, 0), rigA.Transform.LocalRotation));
         Assert.Equal(new Vector3(0, 1, 0), carA.Transform.LocalPosition);
         Assert.Equal(25f, carA.speedMax);
         Assert.Equal([scene.Get("PathA/P1").Transform], carA.path);
         Assert.Same(carA.Transform, scene.Get<Probe>("RigA/Ball").follow);
-        Assert.Equal("added", rigA.GetComponent<Probe>()!.label);
+        Assert.Equal("added", rigA.Get<Probe>()!.label);
         Assert.NotNull(scene.Find("RigA/Extra"));
         Assert.NotNull(scene.Find("RigA/Car/Wheel"));
         Assert.Equal(new Vector3(2, 0, 0), scene.Get("RigA/Car/Wheel").Transform.LocalPosition);
@@ -81,7 +81,7 @@ public sealed class TemplateTests : ContentTest
         Assert.Equal([scene.Get("RigB/Car/Wheel").Transform, scene.Get("RigB/Ball").Transform], carB.path);
         Assert.Same(scene.Get("RigB/Ball").Transform, carB.follow);
         Assert.Same(scene.Get("RigB"), carB.target);
-        Assert.Null(rigA.GetComponent<Probe>()!.follow);
+        Assert.Null(rigA.Get<Probe>()!.follow);
     }
 
     [Fact]
@@ -91,11 +91,11 @@ public sealed class TemplateTests : ContentTest
             [ { "name": "Spawner", "components": [ { "type": "Probe", "spawn": "template:templates/car.json" } ] } ]
             """);
         var template = scene.Get<Probe>("Spawner").spawn!;
-        var first = scene.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
-        var second = scene.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity);
-        var a = first.Transform.Find("Car")!.SceneObject.GetComponent<Probe>()!;
-        var b = second.Transform.Find("Car")!.SceneObject.GetComponent<Probe>()!;
-        var original = template.Transform.Find("Car")!.SceneObject.GetComponent<Probe>()!;
+        var first = scene.Spawn(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        var second = scene.Spawn(template, new Vector3(2, 0, 0), Quaternion.Identity);
+        var a = first.Transform.Find("Car")!.SceneObject.Get<Probe>()!;
+        var b = second.Transform.Find("Car")!.SceneObject.Get<Probe>()!;
+        var original = template.Transform.Find("Car")!.SceneObject.Get<Probe>()!;
 
         Assert.Same(first.Transform.Find("Ball"), a.follow);
         Assert.Same(second.Transform.Find("Ball"), b.follow);

@@ -13,16 +13,16 @@ public sealed class ButtonClickTests : ContentTest
           { "name": "Managers", "components": [ { "type": "Probe" } ] },
           { "name": "HUD", "components": [ { "type": "Canvas" } ], "children": [
             { "name": "StartPanel", "components": [
-                { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "OffsetMin": [0, 0], "OffsetMax": [0, 0] },
+                { "type": "UiRect", "AnchorTopLeft": [0, 0], "AnchorBottomRight": [1, 1], "OffsetTopLeft": [0, 0], "OffsetBottomRight": [0, 0] },
                 { "type": "UiImage", "Colour": "#00000080" } ],
               "children": [
                 { "name": "Go", "components": [
-                    { "type": "Button", "Label": "GO", "OnClick": [
+                    { "type": "Button", "Label": "GO", "ClickActions": [
                         { "call": "@Managers:Probe.Fail" },
                         { "call": "@Managers:Probe.Ping" },
-                        { "setActive": "@HUD/StartPanel", "active": false },
+                        { "object": "@HUD/StartPanel", "active": false },
                     ] },
-                    { "type": "UiRect", "AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "OffsetMin": [-100, -120], "OffsetMax": [100, -40] },
+                    { "type": "UiRect", "AnchorTopLeft": [0.5, 1], "AnchorBottomRight": [0.5, 1], "OffsetTopLeft": [-100, -120], "OffsetBottomRight": [100, -40] },
                 ] },
               ] },
           ] },
@@ -55,10 +55,10 @@ public sealed class ButtonClickTests : ContentTest
         Press(700, 670, down: false);
 
         Assert.Equal(1, Managers.Pings);
-        Assert.False(_scene.Get("HUD/StartPanel").ActiveSelf);
+        Assert.False(_scene.Get("HUD/StartPanel").Active);
         Assert.Contains("the probe failed on purpose", _errors.ToString());
         Assert.Equal(_loop.Runtime.Time.FrameCount, _scene.Get<Button>("HUD/StartPanel/Go").LastClickFrame);
-        Assert.True(_loop.Runtime.Input.GetButtonUp(0));
+        Assert.True(_loop.Runtime.Input.Released(0));
     }
 
     [Theory]
@@ -76,11 +76,11 @@ public sealed class ButtonClickTests : ContentTest
     [Fact]
     public void HiddenOrNonInteractableButtons_TakeNoClicks()
     {
-        _scene.Get<Button>("HUD/StartPanel/Go").Interactable = false;
+        _scene.Get<Button>("HUD/StartPanel/Go").Clickable = false;
         Press(640, 640, down: true);
         Press(640, 640, down: false);
-        _scene.Get<Button>("HUD/StartPanel/Go").Interactable = true;
-        _scene.Get("HUD/StartPanel").SetActive(false);
+        _scene.Get<Button>("HUD/StartPanel/Go").Clickable = true;
+        _scene.Get("HUD/StartPanel").Active = false;
         Press(640, 640, down: true);
         Press(640, 640, down: false);
         Assert.Equal(0, Managers.Pings);
@@ -93,20 +93,20 @@ public sealed class ButtonClickTests : ContentTest
         var high = AddButtonCanvas("High", sortOrder: 10);
         var later = AddButtonCanvas("Later", sortOrder: 5);
         Assert.Same(high, _scene.Ui.ButtonAt(new Vector2(640, 640)));
-        high.Interactable = false;
+        high.Clickable = false;
         Assert.Same(later, _scene.Ui.ButtonAt(new Vector2(640, 640)));
-        later.SceneObject.SetActive(false);
+        later.SceneObject.Active = false;
         Assert.Same(low, _scene.Ui.ButtonAt(new Vector2(640, 640)));
     }
 
     private Button AddButtonCanvas(string name, int sortOrder)
     {
         var canvas = _scene.CreateObject(name);
-        canvas.AddComponent<Canvas>().SortOrder = sortOrder;
-        var button = _scene.CreateObject(name + "Button", canvas.Transform).AddComponent<Button>();
-        var rect = button.GetComponent<UiRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
+        canvas.Add<Canvas>().SortOrder = sortOrder;
+        var button = _scene.CreateObject(name + "Button", canvas.Transform).Add<Button>();
+        var rect = button.Get<UiRect>()!;
+        rect.AnchorTopLeft = Vector2.Zero;
+        rect.AnchorBottomRight = Vector2.One;
         return button;
     }
 }

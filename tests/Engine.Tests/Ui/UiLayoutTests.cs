@@ -10,11 +10,11 @@ public sealed class UiLayoutTests
 
     private UiRect Rect(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
-        var rect = obj.AddComponent<UiRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = offsetMin;
-        rect.OffsetMax = offsetMax;
+        var rect = obj.Add<UiRect>();
+        rect.AnchorTopLeft = anchorMin;
+        rect.AnchorBottomRight = anchorMax;
+        rect.OffsetTopLeft = offsetMin;
+        rect.OffsetBottomRight = offsetMax;
         return rect;
     }
 
@@ -26,7 +26,7 @@ public sealed class UiLayoutTests
         float barX0, float barY0, float barX1, float barY1, float fillX0, float fillY0, float fillX1, float fillY1)
     {
         var hud = _scene.CreateObject("HUD");
-        hud.AddComponent<Canvas>();
+        hud.Add<Canvas>();
         var group = _scene.CreateObject("Group", hud.Transform);
         var bar = Rect(_scene.CreateObject("Bar", group.Transform), new(0, 0), new(1, 0), new(80, 40), new(-80, 120));
         var fill = Rect(_scene.CreateObject("Fill", bar.Transform), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-40, -20), new(40, 20));
@@ -41,15 +41,15 @@ public sealed class UiLayoutTests
     public void WorldCanvasAndLooseLabels_LayOutAroundTheirObjectsPoint()
     {
         var bar = _scene.CreateObject("HealthBar");
-        var canvas = bar.AddComponent<Canvas>();
+        var canvas = bar.Add<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.Size = new Vector2(100, 20);
         var fill = Rect(_scene.CreateObject("Fill", bar.Transform), new(0, 0), new(1, 1), Vector2.Zero, Vector2.Zero);
-        var label = _scene.CreateObject("Number").AddComponent<TextLabel>();
+        var label = _scene.CreateObject("Number").Add<TextLabel>();
         var screen = new Vector2(1280, 720);
 
         Assert.Equal(new ScreenRect(new(-50, -10), new(50, 10)), UiLayout.RectOf(fill, screen));
-        Assert.Equal(new ScreenRect(new(-50, -15), new(50, 15)), UiLayout.RectOf(label.GetComponent<UiRect>()!, screen));
+        Assert.Equal(new ScreenRect(new(-50, -15), new(50, 15)), UiLayout.RectOf(label.Get<UiRect>()!, screen));
         Assert.Equal(1f, UiLayout.ScaleOf(fill, new Vector2(2560, 1440)));
     }
 }

@@ -8,7 +8,7 @@ internal static class Angles
     /// <summary>Yaw of a rotation in -180..180, so that expectations read as turns left and right.</summary>
     public static float Yaw(Quaternion rotation)
     {
-        float y = Rotation.ToEuler(rotation).Y;
+        float y = Rotation.ToAngles(rotation).Y;
         return y > 180f ? y - 360f : y;
     }
 

@@ -46,9 +46,9 @@ internal sealed class GameWorld
     public List<string> Log { get; } = [];
     public Scene Scene => Runtime.Scene;
 
-    public GameManager Manager => Scene.FindObjectOfType<GameManager>()!;
-    public CarPlayer Player => Scene.FindObjectOfType<CarPlayer>()!;
-    public AIcars Opponent => Scene.FindObjectOfType<AIcars>()!;
+    public GameManager Manager => Scene.First<GameManager>()!;
+    public CarPlayer Player => Scene.First<CarPlayer>()!;
+    public AIcars Opponent => Scene.First<AIcars>()!;
 
     public void Frame() => Loop.Frame();
 
@@ -60,7 +60,7 @@ internal sealed class GameWorld
     /// <summary>Runs whole frames until the given number of physics steps has run.</summary>
     public void Steps(int count)
     {
-        var counter = Scene.FindObjectOfType<StepCounter>()!;
+        var counter = Scene.First<StepCounter>()!;
         int target = counter.Steps + count;
         while (counter.Steps < target)
         {
@@ -76,8 +76,8 @@ internal sealed class GameWorld
     /// <summary>Presses and releases the pointer on the middle of the named button, as a player would.</summary>
     public void Click(string buttonName)
     {
-        var button = Scene.FindObjectsOfType<Button>().Single(b => b.Name == buttonName);
-        var centre = Scene.Ui.RectOf(button.GetComponent<UiRect>()!).Centre;
+        var button = Scene.All<Button>().Single(b => b.Name == buttonName);
+        var centre = Scene.Ui.RectOf(button.Get<UiRect>()!).Centre;
         Loop.Input = Loop.Input with { Pointer = centre, Button0 = true };
         Frame();
         Release();

@@ -23,10 +23,10 @@ internal static class LevelScene
     /// <summary>A level counting <paramref name="total"/> opponents, with one opponent per path given.</summary>
     public static Action<Scene> With(int total, params Vector3[][] opponentPaths) => scene =>
     {
-        scene.CreateObject("Steps").AddComponent<StepCounter>();
+        scene.CreateObject("Steps").Add<StepCounter>();
         AddManager(scene, total);
-        scene.CreateObject("Main Camera").AddComponent<Camera>().SceneObject.AddComponent<CamCam>();
-        scene.CreateObject("Gifts").AddComponent<GiftCreator>();
+        scene.CreateObject("Main Camera").Add<Camera>().SceneObject.Add<CamCam>();
+        scene.CreateObject("Gifts").Add<GiftCreator>();
         AddPlayer(scene);
         for (int i = 0; i < opponentPaths.Length; i++)
         {
@@ -37,39 +37,39 @@ internal static class LevelScene
     public static GameManager AddManager(Scene scene, int total)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        canvas.Add<Canvas>();
+        var manager = scene.CreateObject("GameManager").Add<GameManager>();
         manager.totalNumberOfenemies = total;
         manager.levelPanel = Hidden(scene, "LevelPanel", canvas.Transform);
         var startPanel = Panel(scene, "StartPanel", canvas.Transform);
         AddButton(startPanel, "Start", "TAP OR CLICK TO START", Vector2.Zero, Vector2.One,
-            ButtonAction.Call(manager, nameof(GameManager.StartTheGame)), ButtonAction.SetActive(startPanel, false));
+            ButtonAction.Call(manager, nameof(GameManager.StartTheGame)), ButtonAction.SetObjectActive(startPanel, false));
         manager.winPanel = Panel(scene, "WinPanel", canvas.Transform);
-        manager.winPanel.SetActive(false);
+        manager.winPanel.Active = false;
         AddButton(manager.winPanel, "Next", "NEXT", new(0.4f, 0.6f), new(0.6f, 0.7f), ButtonAction.Call(manager, nameof(GameManager.NextLevel)));
         manager.losePanel = Panel(scene, "LosePanel", canvas.Transform);
-        manager.losePanel.SetActive(false);
+        manager.losePanel.Active = false;
         AddButton(manager.losePanel, "Retry", "RETRY", new(0.4f, 0.6f), new(0.6f, 0.7f), ButtonAction.Call(manager, nameof(GameManager.ResetTheGame)));
         manager.winParticle = Hidden(scene, "WinParticle", null);
-        manager.winParticle.AddComponent<ParticleEffect>();
+        manager.winParticle.Add<ParticleEffect>();
         manager.carsLeftText = Label(scene, "CarsLeft", manager.levelPanel.Transform);
         manager.currentLevelText = Label(scene, "CurrentLevel", manager.levelPanel.Transform);
         manager.nextLevelText = Label(scene, "NextLevel", manager.levelPanel.Transform);
-        manager.levelImage = scene.CreateObject("LevelBar", manager.levelPanel.Transform).AddComponent<UiImage>();
-        manager.levelImage.FillAmount = 0f;
+        manager.levelImage = scene.CreateObject("LevelBar", manager.levelPanel.Transform).Add<UiImage>();
+        manager.levelImage.Fill = 0f;
         return manager;
     }
 
     public static CarPlayer AddPlayer(Scene scene)
     {
         var rig = BuildRig(scene, "Rig0", "Car0", "Ball0", Vector3.Zero);
-        var car = rig.Car.AddComponent<CarPlayer>();
+        var car = rig.Car.Add<CarPlayer>();
         car.realTurnSpeed = 0.5f;
         car.modelTurnY = 0.5f;
         car.modelTurnZ = 0.1f;
         car.turnSens = TurnRate;
         car.turnBackSens = TurnRate;
-        car.bodyRenderer = rig.Body.SceneObject.GetComponent<MeshRenderer>();
+        car.bodyRenderer = rig.Body.SceneObject.Get<Surface>();
         car.explosionMat = new Material { Name = "burnt" };
         rig.Wire(car, chainField: nameof(car.chainSolver));
         return car;
@@ -84,9 +84,9 @@ internal static class LevelScene
             scene.CreateObject("Point" + (i + 1), path.Transform).Transform.Position = waypoints[i];
         }
         var rig = BuildRig(scene, "Rig" + name, name, "Ball" + name, Vector3.Zero);
-        rig.Body.SceneObject.AddComponent<BodyOfCar>().explosionMaterial = new Material { Name = "burnt" };
-        rig.Car.AddComponent<OffScreenIndicator>();
-        var car = rig.Car.AddComponent<AIcars>();
+        rig.Body.SceneObject.Add<BodyOfCar>().explosionMaterial = new Material { Name = "burnt" };
+        rig.Car.Add<OffScreenIndicator>();
+        var car = rig.Car.Add<AIcars>();
         car.carTurnSens = TurnRate;
         car.modelTurnSense = TurnRate;
         car.turnBackSens = TurnRate;
@@ -132,40 +132,40 @@ internal static class LevelScene
         car.Transform.Position = position;
         car.Tag = "Car";
         // No floor here: the cars float, so that only the behaviours move them.
-        car.AddComponent<RigidBody>().UseGravity = false;
-        car.AddComponent<MeshDeformer>();
+        car.Add<RigidBody>().AffectedByGravity = false;
+        car.Add<MeshDeformer>();
         var model = scene.CreateObject("Model", car.Transform).Transform;
         var steerL = scene.CreateObject("SteerL", model).Transform;
         var steerR = scene.CreateObject("SteerR", model).Transform;
         var body = scene.CreateObject("Body", model).Transform;
         // As in the real rigs, the body carries the car's tag too: the wreck clears it.
         body.SceneObject.Tag = "Car";
-        body.SceneObject.AddComponent(new MeshRenderer { Materials = [new Material { Name = "paint" }, new Material { Name = "trim" }] });
+        body.SceneObject.Add(new Surface { Materials = [new Material { Name = "paint" }, new Material { Name = "trim" }] });
         var handler = scene.CreateObject("Handler", model);
         var dynamicTires = Hidden(scene, "DynamicTires", car.Transform);
         for (int i = 0; i < CarMotion.TireCount; i++)
         {
-            scene.CreateObject("Tire" + (i + 1), dynamicTires.Transform).AddComponent<RigidBody>();
+            scene.CreateObject("Tire" + (i + 1), dynamicTires.Transform).Add<RigidBody>();
         }
         var kinematicTires = scene.CreateObject("KinematicTires", car.Transform);
         TrailEmitter[] marks =
         [
-            scene.CreateObject("MarkL", car.Transform).AddComponent<TrailEmitter>(),
-            scene.CreateObject("MarkR", car.Transform).AddComponent<TrailEmitter>(),
+            scene.CreateObject("MarkL", car.Transform).Add<TrailEmitter>(),
+            scene.CreateObject("MarkR", car.Transform).Add<TrailEmitter>(),
         ];
         var health = scene.CreateObject("Health", car.Transform);
-        health.AddComponent<Canvas>().Mode = CanvasMode.World;
-        var healthBar = scene.CreateObject("Bar", health.Transform).AddComponent<UiImage>();
+        health.Add<Canvas>().Mode = CanvasMode.World;
+        var healthBar = scene.CreateObject("Bar", health.Transform).Add<UiImage>();
         var fire = Hidden(scene, "Fire", car.Transform);
-        fire.AddComponent<ParticleEffect>();
+        fire.Add<ParticleEffect>();
         var explosion = Hidden(scene, "Explosion", car.Transform);
-        explosion.AddComponent<ParticleEffect>();
+        explosion.Add<ParticleEffect>();
         var chain = scene.CreateObject("Chain", rig.Transform).Transform;
         var ball = scene.CreateObject(ballName, rig.Transform);
         ball.Tag = "Ball";
         ball.Transform.Position = position - 20f * Vector3.UnitZ;
-        ball.AddComponent<BallController>();
-        scene.CreateObject("Number", ball.Transform).AddComponent<TextLabel>().Text = "2";
+        ball.Add<BallController>();
+        scene.CreateObject("Number", ball.Transform).Add<TextLabel>().Text = "2";
         return new Rig(car, model, steerL, steerR, body, dynamicTires, kinematicTires, chain, ball.Transform, marks, healthBar,
             fire, explosion, handler);
     }
@@ -173,7 +173,7 @@ internal static class LevelScene
     private static SceneObject Hidden(Scene scene, string name, Transform? parent)
     {
         var obj = scene.CreateObject(name, parent);
-        obj.SetActive(false);
+        obj.Active = false;
         return obj;
     }
 
@@ -181,26 +181,26 @@ internal static class LevelScene
     private static SceneObject Panel(Scene scene, string name, Transform canvas)
     {
         var panel = scene.CreateObject(name, canvas);
-        Stretch(panel.AddComponent<UiRect>(), Vector2.Zero, Vector2.One);
+        Stretch(panel.Add<UiRect>(), Vector2.Zero, Vector2.One);
         return panel;
     }
 
     private static void AddButton(SceneObject panel, string name, string label, Vector2 anchorMin, Vector2 anchorMax, params ButtonAction[] actions)
     {
-        var button = panel.Scene!.CreateObject(name, panel.Transform).AddComponent<Button>();
+        var button = panel.Scene!.CreateObject(name, panel.Transform).Add<Button>();
         button.Label = label;
-        button.OnClick = [.. actions];
-        Stretch(button.GetComponent<UiRect>()!, anchorMin, anchorMax);
+        button.ClickActions = [.. actions];
+        Stretch(button.Get<UiRect>()!, anchorMin, anchorMax);
     }
 
     private static void Stretch(UiRect rect, Vector2 anchorMin, Vector2 anchorMax)
     {
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
+        rect.AnchorTopLeft = anchorMin;
+        rect.AnchorBottomRight = anchorMax;
+        rect.OffsetTopLeft = Vector2.Zero;
+        rect.OffsetBottomRight = Vector2.Zero;
     }
 
     private static TextLabel Label(Scene scene, string name, Transform parent) =>
-        scene.CreateObject(name, parent).AddComponent<TextLabel>();
+        scene.CreateObject(name, parent).Add<TextLabel>();
 }

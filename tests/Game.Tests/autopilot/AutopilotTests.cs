@@ -7,7 +7,7 @@ namespace ChainDerby.Game.Tests.autopilot;
 public sealed class AutopilotTests
 {
     private static Button Control(AutopilotWorld run, string name) =>
-        run.Scene.FindObjectsOfType<Button>().Single(b => b.Name == name);
+        run.Scene.All<Button>().Single(b => b.Name == name);
 
     /// <summary>A level with one standing opponent ahead, a second into play under the autopilot.</summary>
     private static AutopilotWorld Driving()
@@ -23,7 +23,7 @@ public sealed class AutopilotTests
     {
         var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(0, 0, 100)));
         var start = Control(run, "Start");
-        var centre = run.Scene.Ui.RectOf(start.GetComponent<UiRect>()!).Centre;
+        var centre = run.Scene.Ui.RectOf(start.Get<UiRect>()!).Centre;
 
         Assert.True(run.Until(() => run.World.Manager.gameIsStarted, seconds: 3));
 
@@ -32,7 +32,7 @@ public sealed class AutopilotTests
         Assert.Equal(centre, run.Inputs[press].Pointer);
         Assert.False(run.Inputs[press + 1].Button0);
         Assert.Equal(centre, run.Inputs[press + 1].Pointer);
-        Assert.False(run.Scene.Find("Canvas/StartPanel")!.ActiveSelf);
+        Assert.False(run.Scene.Find("Canvas/StartPanel")!.Active);
     }
 
     // The fixture's balls do not hang on chains, so these check the approach: within a chain's
@@ -105,13 +105,13 @@ public sealed class AutopilotTests
     {
         var run = Driving();
         var manager = run.World.Manager;
-        var next = manager.winPanel!.Transform.Find("Next")!.SceneObject.GetComponent<Button>()!;
+        var next = manager.winPanel!.Transform.Find("Next")!.SceneObject.Get<Button>()!;
         manager.ChangeLevelBar();
 
-        Assert.True(run.Until(() => run.Scene.BuildIndex == 1, seconds: 5));
+        Assert.True(run.Until(() => run.Scene.ListIndex == 1, seconds: 5));
 
         Assert.Equal(["win"], run.World.Log);
-        Assert.Equal(2, run.World.Settings.GetInt("LevelNumber"));
+        Assert.Equal(2, run.World.Settings.Read("LevelNumber", 0));
         Assert.True(next.LastClickFrame > 0);
         Assert.Equal([("level_start", 8), ("level_finish", 12)], run.World.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));
         // The new level is started in turn.
@@ -131,8 +131,8 @@ public sealed class AutopilotTests
 
         Assert.True(run.Until(() => run.Scene != lost, seconds: 5));
 
-        Assert.Equal(0, run.Scene.BuildIndex);
-        Assert.Equal(1, run.World.Settings.GetInt("LevelNumber"));
+        Assert.Equal(0, run.Scene.ListIndex);
+        Assert.Equal(1, run.World.Settings.Read("LevelNumber", 0));
         Assert.Empty(run.World.Log);
         Assert.Equal(["level_start"], run.World.Analytics.Events.Select(e => e.Name));
     }

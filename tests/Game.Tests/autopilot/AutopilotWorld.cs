@@ -82,8 +82,8 @@ internal sealed class AutopilotWorld
         var wall = scene.CreateObject(name);
         wall.Tag = "Wall";
         wall.Transform.Position = position;
-        wall.Transform.Rotation = Engine.Maths.Rotation.Euler(0f, yaw, 0f);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(length, 10f, 2f);
+        wall.Transform.Rotation = Engine.Maths.Rotation.FromAngles(0f, yaw, 0f);
+        wall.Add<BoxCollider>().Size = new Vector3(length, 10f, 2f);
     }
 
     public CarPlayer Player => World.Player;

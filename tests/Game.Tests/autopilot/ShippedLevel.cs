@@ -42,8 +42,8 @@ internal sealed class ShippedLevel
     public List<(long Frame, string Line)> Log { get; } = [];
 
     public Scene Scene => Runtime.Scene;
-    public GameManager Manager => Scene.FindObjectOfType<GameManager>()!;
-    public CarPlayer Player => Scene.FindObjectOfType<CarPlayer>()!;
+    public GameManager Manager => Scene.First<GameManager>()!;
+    public CarPlayer Player => Scene.First<CarPlayer>()!;
     public long Frame => Runtime.Time.FrameCount;
 
     /// <summary>Frames under the autopilot until the condition holds, at most maxFrames; false if it never did.</summary>

@@ -24,12 +24,12 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
         long winFrame = run.Frame;
         int attempts = run.Analytics.Events.Count(e => e.Name == "level_start");
         output.WriteLine($"level {level}: won at attempt {attempts}, {winFrame / 60.0:F1} s in all");
-        Assert.True(run.Until(() => run.Manager.winPanel!.ActiveInHierarchy, 180));
-        Assert.True(run.Until(() => run.Scene.BuildIndex != level, 120));
+        Assert.True(run.Until(() => run.Manager.winPanel!.ActiveInTree, 180));
+        Assert.True(run.Until(() => run.Scene.ListIndex != level, 120));
 
         Assert.Equal([(winFrame, "win")], run.Log);
-        Assert.Equal((level + 1) % 4, run.Scene.BuildIndex);
-        Assert.Equal(2, run.Settings.GetInt("LevelNumber"));
+        Assert.Equal((level + 1) % 4, run.Scene.ListIndex);
+        Assert.Equal(2, run.Settings.Read("LevelNumber", 0));
         Assert.Equal([.. Enumerable.Repeat(("level_start", 8), attempts), ("level_finish", 12)],
             run.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));
         Assert.All(run.Analytics.Events, e => Assert.Equal(level + 1, e.Parameters["level_number"]));
@@ -45,11 +45,11 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
         var player = run.Player;
         Assert.True(run.Until(() => manager.gameIsStarted, 120));
         // One hit from the wreck: whatever strikes the car next ends the level.
-        player.carHealthBar!.FillAmount = 0.06f;
+        player.carHealthBar!.Fill = 0.06f;
 
         Assert.True(run.Until(() => player.dead, ShippedLevel.MaxFrames), "the car was never wrecked");
         Assert.False(manager.gameIsStarted);
-        Assert.True(run.Until(() => manager.losePanel!.ActiveInHierarchy, 90));
+        Assert.True(run.Until(() => manager.losePanel!.ActiveInTree, 90));
         float cruise = player.speedMax * run.Runtime.Time.FixedStep;
         for (int i = 0; i < 30; i++)
         {
@@ -58,8 +58,8 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
         }
         Assert.Empty(run.Log);
         Assert.True(run.Until(() => run.Scene != manager.Scene, 120));
-        Assert.Equal(level, run.Scene.BuildIndex);
-        Assert.Equal(1, run.Settings.GetInt("LevelNumber"));
+        Assert.Equal(level, run.Scene.ListIndex);
+        Assert.Equal(1, run.Settings.Read("LevelNumber", 0));
         Assert.Equal(["level_start"], run.Analytics.Events.Select(e => e.Name));
     }
 
@@ -79,8 +79,8 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
     }
 
     private static IEnumerable<string> Cars(ShippedLevel run) =>
-        run.Scene.FindObjectsOfType<Engine.Physics.RigidBody>().Select(b => $"{b.Name} {b.Transform.Position} {b.Transform.Rotation}");
+        run.Scene.All<Engine.Physics.RigidBody>().Select(b => $"{b.Name} {b.Transform.Position} {b.Transform.Rotation}");
 
     private static IEnumerable<float> Speeds(ShippedLevel run) =>
-        run.Scene.FindObjectsOfType<AIcars>().Select(c => c.carRigidbody!.Velocity.Length());
+        run.Scene.All<AIcars>().Select(c => c.carRigidbody!.Velocity.Length());
 }

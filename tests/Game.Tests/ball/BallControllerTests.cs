@@ -33,7 +33,7 @@ public class BallControllerTests
                 PickupTemplates.Spawner(scene, 0f, 30f, level.GiftMaterial);
                 level.Player = Ball(scene, "Ball0", "16", changeColorTime, sceneScales);
                 level.Opponent = Ball(scene, "Ball1", "2", changeColorTime, sceneScales);
-                level.Car = scene.CreateObject("Enemy1").AddComponent<Host>();
+                level.Car = scene.CreateObject("Enemy1").Add<Host>();
             });
             level.World.Frame();
             return level;
@@ -42,14 +42,14 @@ public class BallControllerTests
         /// <summary>A ball gift placed in the scene, named and labelled as a spawned one would be.</summary>
         public SceneObject Gift(int number)
         {
-            var copy = Scene.Instantiate(PickupTemplates.BallGift(GiftMaterial), new Vector3(3, 1, 3), Quaternion.Identity);
-            var gift = copy.Transform.GetChild(0).SceneObject;
+            var copy = Scene.Spawn(PickupTemplates.BallGift(GiftMaterial), new Vector3(3, 1, 3), Quaternion.Identity);
+            var gift = copy.Transform.Child(0).SceneObject;
             gift.Name = number.ToString();
             return gift;
         }
 
         public static void Touch(BallController ball, SceneObject other) =>
-            ((Behaviour)ball).OnCollisionBegin(new Collision(other.GetComponent<Collider>()!, other, new Vector3(0, 0, -4),
+            ((Behaviour)ball).OnCollisionBegin(new Collision(other.Get<Collider>()!, other, new Vector3(0, 0, -4),
                 [new ContactPoint(other.Transform.Position, Vector3.UnitZ)]));
 
         public List<SceneObject> GiftCopies() => PickupTemplates.InScene(Scene, "BallGift");
@@ -57,8 +57,8 @@ public class BallControllerTests
         private static BallController Ball(Scene scene, string name, string number, float changeColorTime, Vector3[] sceneScales)
         {
             var ball = scene.CreateObject(name);
-            ball.AddComponent(new MeshRenderer { Materials = [new Material { Name = "ball" }] });
-            var label = scene.CreateObject("Number", ball.Transform).AddComponent<TextLabel>();
+            ball.Add(new Surface { Materials = [new Material { Name = "ball" }] });
+            var label = scene.CreateObject("Number", ball.Transform).Add<TextLabel>();
             label.Text = number;
             var controller = new BallController
             {
@@ -67,7 +67,7 @@ public class BallControllerTests
                 carBallNewScales = [.. sceneScales],
                 carBallNumberText = label,
             };
-            ball.AddComponent(controller);
+            ball.Add(controller);
             return controller;
         }
     }
@@ -136,14 +136,14 @@ public class BallControllerTests
         Assert.Empty(level.GiftCopies());
 
         level.World.Frames(60);
-        var next = Assert.Single(level.GiftCopies()).Transform.GetChild(0).SceneObject;
+        var next = Assert.Single(level.GiftCopies()).Transform.Child(0).SceneObject;
         Assert.Equal("3", next.Name);
-        Assert.Equal("8", next.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("8", next.FindInTree<TextLabel>()!.Text);
         // Eased to the look of its new level: the same size and colour as the gift it can take next.
         level.World.Frames(120);
         Assert.True(Vector3.Distance(new Vector3(7), ball.Transform.LocalScale) <= 0.05f);
         Assert.True(Vector3.Distance(next.Transform.LocalScale, ball.Transform.LocalScale) <= 0.05f);
-        Assert.True(ball.carBallRenderer!.Colour.Approximately(PickupTemplates.Colours[2]));
+        Assert.True(ball.carBallRenderer!.Colour.NearlyEqual(PickupTemplates.Colours[2]));
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public class BallControllerTests
 
         Assert.Equal((0, 14, 16), (ball.carColorIndex, ball.carScaleIndex, ball.carBallSize));
         level.World.Frames(200);
-        Assert.True(ball.carBallRenderer!.Colour.Approximately(PickupTemplates.Colours[0]));
+        Assert.True(ball.carBallRenderer!.Colour.NearlyEqual(PickupTemplates.Colours[0]));
         Assert.True(Vector3.Distance(new Vector3(15), ball.Transform.LocalScale) <= 0.05f);
     }
 
@@ -256,7 +256,7 @@ public class BallControllerTests
         var level = Level.Build();
         var loose = level.Scene.CreateObject("1");
         loose.Tag = "BallGift";
-        loose.AddComponent<SphereCollider>();
+        loose.Add<SphereCollider>();
         int roots = level.Scene.RootObjects.Count;
 
         Level.Touch(level.Opponent, loose);

@@ -26,12 +26,12 @@ public class BallNewLayerTests
             level.World = new SceneWorld(scene =>
             {
                 level.Cam = CameraRig.Build(scene, timerMax: 1f);
-                level.Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+                level.Manager = scene.CreateObject("GameManager").Add<GameManager>();
                 var zone = scene.CreateObject("Zone");
                 zone.Transform.Position = new Vector3(40, 0, 40);
                 level.ZoneCollider = new BoxCollider { IsTrigger = true, Size = new Vector3(20, 6, 20) };
-                zone.AddComponent(level.ZoneCollider);
-                level.Zone = zone.AddComponent<BallNewLayer>();
+                zone.Add(level.ZoneCollider);
+                level.Zone = zone.Add<BallNewLayer>();
             });
             level.World.Frame();
             level.Manager.gameIsStarted = true;
@@ -44,11 +44,11 @@ public class BallNewLayerTests
             car.Tag = tag;
             car.Transform.Position = new Vector3(40, 1, 38);
             var collider = new BoxCollider();
-            car.AddComponent(collider);
+            car.Add(collider);
             return collider;
         }
 
-        public void Enter(Collider car) => ((Behaviour)Zone).OnTriggerEnter(car);
+        public void Enter(Collider car) => ((Behaviour)Zone).OnTriggerBegin(car);
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public class GiftCreatorTests
         var world = new SceneWorld(scene =>
         {
             spawner = PickupTemplates.Spawner(scene, min, max, shared);
-            taker = scene.CreateObject("Enemy1").AddComponent<Host>();
+            taker = scene.CreateObject("Enemy1").Add<Host>();
         });
         world.Frame();
         return (world, spawner, taker, shared);
@@ -46,7 +46,7 @@ public class GiftCreatorTests
 
         var pickup = Assert.Single(Spawned(world, tag));
         Assert.Equal("1", pickup.Name);
-        Assert.Equal("2", pickup.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("2", pickup.FindInTree<TextLabel>()!.Text);
         Assert.Equal(new Vector3(5, 2, 5), pickup.Transform.Position);
         Assert.Equal(Quaternion.Identity, pickup.Transform.Rotation);
         Assert.Null(pickup.Transform.Parent);
@@ -61,11 +61,11 @@ public class GiftCreatorTests
         world.Frames(65);
 
         var copy = Assert.Single(Spawned(world, "BallGift"));
-        var gift = copy.Transform.GetChild(0).SceneObject;
+        var gift = copy.Transform.Child(0).SceneObject;
         Assert.Equal("3", gift.Name);
-        Assert.Equal("8", gift.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("8", gift.FindInTree<TextLabel>()!.Text);
         Assert.Equal(new Vector3(7), gift.Transform.LocalScale);
-        Assert.Equal(PickupTemplates.Colours[2], gift.GetComponent<MeshRenderer>()!.Colour);
+        Assert.Equal(PickupTemplates.Colours[2], gift.Get<Surface>()!.Colour);
         Assert.Equal(8f, copy.Transform.Position.Y);
         Assert.Equal(8f - 2.7f, gift.Transform.Position.Y, 5);
         Assert.InRange(copy.Transform.Position.X, -20f, 20f);
@@ -84,11 +84,11 @@ public class GiftCreatorTests
         taker.StartRoutine(spawner.BallGift(level));
         world.Frames(65);
 
-        var gift = Assert.Single(Spawned(world, "BallGift")).Transform.GetChild(0).SceneObject;
+        var gift = Assert.Single(Spawned(world, "BallGift")).Transform.Child(0).SceneObject;
         Assert.Equal(level.ToString(), gift.Name);
-        Assert.Equal(GiftNumber.PowerOfTwoText(level), gift.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal(GiftNumber.PowerOfTwoText(level), gift.FindInTree<TextLabel>()!.Text);
         Assert.Equal(Vector3.One, gift.Transform.LocalScale);
-        Assert.Equal(Colour.White, gift.GetComponent<MeshRenderer>()!.Colour);
+        Assert.Equal(Colour.White, gift.Get<Surface>()!.Colour);
         Assert.Equal(8f, gift.Transform.Position.Y);
     }
 

@@ -16,8 +16,8 @@ public class PhysicsDrivenTests
 {
     private static RigidBody Moving(SceneObject obj, Vector3 velocity)
     {
-        var body = obj.AddComponent<RigidBody>();
-        body.UseGravity = false;
+        var body = obj.Add<RigidBody>();
+        body.AffectedByGravity = false;
         body.Velocity = velocity;
         return body;
     }
@@ -30,18 +30,18 @@ public class PhysicsDrivenTests
         {
             CameraRig.Build(scene);
             PickupTemplates.Spawner(scene, 40f, 40f, new Material());
-            var placed = scene.Instantiate(PickupTemplates.BallGift(new Material()), new Vector3(0, 3, 0), Quaternion.Identity);
-            placed.Transform.GetChild(0).LocalScale = new Vector3(5);
+            var placed = scene.Spawn(PickupTemplates.BallGift(new Material()), new Vector3(0, 3, 0), Quaternion.Identity);
+            placed.Transform.Child(0).LocalScale = new Vector3(5);
             var obj = scene.CreateObject("BallA");
             obj.Tag = "Ball";
             obj.Transform.Position = new Vector3(-12, 3, 0);
             obj.Transform.LocalScale = new Vector3(5);
-            obj.AddComponent<SphereCollider>();
-            obj.AddComponent(new MeshRenderer { Materials = [new Material()] });
-            var label = scene.CreateObject("Number", obj.Transform).AddComponent<TextLabel>();
+            obj.Add<SphereCollider>();
+            obj.Add(new Surface { Materials = [new Material()] });
+            var label = scene.CreateObject("Number", obj.Transform).Add<TextLabel>();
             label.Text = "2";
             ball = new BallController { changeColorTime = 5f, carBallcolors = [.. PickupTemplates.Colours], carBallNumberText = label };
-            obj.AddComponent(ball);
+            obj.Add(ball);
             Moving(obj, new Vector3(10, 0, 0));
         });
 
@@ -52,7 +52,7 @@ public class PhysicsDrivenTests
         Assert.Empty(PickupTemplates.InScene(world.Scene, "BallGift"));
         world.Frames(60);
         var next = Assert.Single(PickupTemplates.InScene(world.Scene, "BallGift"));
-        Assert.Equal("2", next.Transform.GetChild(0).SceneObject.Name);
+        Assert.Equal("2", next.Transform.Child(0).SceneObject.Name);
         Assert.Equal(new Vector3(40, 8, 40), next.Transform.Position);
     }
 
@@ -66,22 +66,22 @@ public class PhysicsDrivenTests
         var world = new SceneWorld(scene =>
         {
             cam = CameraRig.Build(scene, timerMax: 0.5f);
-            scene.CreateObject("GameManager").AddComponent<GameManager>();
+            scene.CreateObject("GameManager").Add<GameManager>();
             var zoneObject = scene.CreateObject("Zone");
             zoneObject.Transform.Position = new Vector3(0, 1, 30);
             zone = new BoxCollider { IsTrigger = true, Size = new Vector3(10, 4, 2) };
-            zoneObject.AddComponent(zone);
-            zoneObject.AddComponent<BallNewLayer>();
+            zoneObject.Add(zone);
+            zoneObject.Add<BallNewLayer>();
             var car = scene.CreateObject("Rig").Transform;
             var body = scene.CreateObject(name, car);
             body.Tag = "Car";
             body.Transform.Position = new Vector3(0, 1, 20);
-            body.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 8) });
+            body.Add(new BoxCollider { Size = new Vector3(4, 2, 8) });
             Moving(body, new Vector3(0, 0, 20));
         });
         // The level manager clears the flag in its start hook; play starts after that.
         world.Frame();
-        world.Scene.FindObjectOfType<GameManager>()!.gameIsStarted = true;
+        world.Scene.First<GameManager>()!.gameIsStarted = true;
 
         world.Frames(20);
 

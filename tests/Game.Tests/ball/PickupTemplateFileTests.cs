@@ -30,8 +30,8 @@ public class PickupTemplateFileTests
         var root = Load(file);
 
         Assert.Equal(("1", tag), (root.Name, root.Tag));
-        Assert.True(root.GetComponent<Collider>()!.IsTrigger);
-        var label = root.GetComponent<GiftNumber>()!.ballNumberText!;
+        Assert.True(root.Get<Collider>()!.IsTrigger);
+        var label = root.Get<GiftNumber>()!.ballNumberText!;
         Assert.Equal(root.Transform, label.Transform.Parent);
         Assert.Equal("2", label.Text);
     }
@@ -42,16 +42,16 @@ public class PickupTemplateFileTests
         var root = Load("ball-gift.json");
 
         Assert.Equal(SceneObject.DefaultTag, root.Tag);
-        Assert.Null(root.GetComponent<Collider>());
-        var gift = root.Transform.GetChild(0).SceneObject;
+        Assert.Null(root.Get<Collider>());
+        var gift = root.Transform.Child(0).SceneObject;
         Assert.Equal(("1", "BallGift"), (gift.Name, gift.Tag));
-        Assert.False(gift.GetComponent<Collider>()!.IsTrigger);
-        Assert.NotNull(gift.GetComponent<MeshRenderer>()!.Material);
-        var giftBall = gift.GetComponent<GiftBall>()!;
+        Assert.False(gift.Get<Collider>()!.IsTrigger);
+        Assert.NotNull(gift.Get<Surface>()!.Material);
+        var giftBall = gift.Get<GiftBall>()!;
         Assert.Equal(gift.Transform, giftBall.ballNumberText!.Transform.Parent);
         Assert.Equal(11, giftBall.colors.Count);
         // The template looks like the level-1 gift it stands for.
-        Assert.Equal(giftBall.colors[0], gift.GetComponent<MeshRenderer>()!.Colour);
+        Assert.Equal(giftBall.colors[0], gift.Get<Surface>()!.Colour);
         Assert.Equal(new System.Numerics.Vector3(5), gift.Transform.LocalScale);
     }
 
@@ -70,8 +70,8 @@ public class PickupTemplateFileTests
                 scaleDownGift = Load("scale-down.json"),
                 ballGiftprefab = Load("ball-gift.json"),
             };
-            scene.CreateObject("GiftCreator").AddComponent(spawner);
-            taker = scene.CreateObject("CarA").AddComponent<Host>();
+            scene.CreateObject("GiftCreator").Add(spawner);
+            taker = scene.CreateObject("CarA").Add<Host>();
         });
         world.Frame();
 
@@ -82,10 +82,10 @@ public class PickupTemplateFileTests
 
         var up = Assert.Single(PickupTemplates.InScene(world.Scene, "ScaleUp"));
         var down = Assert.Single(PickupTemplates.InScene(world.Scene, "ScaleDown"));
-        var gift = Assert.Single(PickupTemplates.InScene(world.Scene, "BallGift")).Transform.GetChild(0).SceneObject;
+        var gift = Assert.Single(PickupTemplates.InScene(world.Scene, "BallGift")).Transform.Child(0).SceneObject;
         Assert.Equal(["1", "1", "4"], new[] { up.Name, down.Name, gift.Name });
-        Assert.Equal("16", gift.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.Equal(gift.GetComponent<GiftBall>()!.colors[3], gift.GetComponent<MeshRenderer>()!.Colour);
+        Assert.Equal("16", gift.FindInTree<TextLabel>()!.Text);
+        Assert.Equal(gift.Get<GiftBall>()!.colors[3], gift.Get<Surface>()!.Colour);
         Assert.Equal(new System.Numerics.Vector3(8), gift.Transform.LocalScale);
     }
 }

@@ -19,9 +19,9 @@ internal static class PickupTemplates
     public static SceneObject ScaleGift(string tag)
     {
         var root = new SceneObject("1") { Tag = tag };
-        root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 4f, 3.2f) });
+        root.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 4f, 3.2f) });
         var label = Label(root.Transform);
-        root.AddComponent(new GiftNumber { ballNumberText = label });
+        root.Add(new GiftNumber { ballNumberText = label });
         return root;
     }
 
@@ -29,10 +29,10 @@ internal static class PickupTemplates
     {
         var root = new SceneObject("BallGift");
         var gift = new SceneObject("1") { Tag = "BallGift" };
-        gift.Transform.SetParent(root.Transform, keepWorld: false);
-        gift.AddComponent<SphereCollider>();
-        gift.AddComponent(new MeshRenderer { Materials = [material] });
-        gift.AddComponent(new GiftBall { ballNumberText = Label(gift.Transform), colors = [.. Colours] });
+        gift.Transform.AttachTo(root.Transform, keepWorld: false);
+        gift.Add<SphereCollider>();
+        gift.Add(new Surface { Materials = [material] });
+        gift.Add(new GiftBall { ballNumberText = Label(gift.Transform), colors = [.. Colours] });
         return root;
     }
 
@@ -46,21 +46,21 @@ internal static class PickupTemplates
             scaleDownGift = ScaleGift("ScaleDown"),
             ballGiftprefab = BallGift(giftMaterial),
         };
-        scene.CreateObject("GiftCreator").AddComponent(spawner);
+        scene.CreateObject("GiftCreator").Add(spawner);
         return spawner;
     }
 
     /// <summary>Pickups in the scene: roots carrying the tag themselves (scale pickups) or on their first child (ball gifts).</summary>
     public static List<SceneObject> InScene(Scene scene, string tag) =>
-        scene.RootObjects.Where(o => o.Tag == tag || o.Transform.ChildCount > 0 && o.Transform.GetChild(0).SceneObject.Tag == tag).ToList();
+        scene.RootObjects.Where(o => o.Tag == tag || o.Transform.ChildCount > 0 && o.Transform.Child(0).SceneObject.Tag == tag).ToList();
 
     private static TextLabel Label(Transform parent)
     {
         var label = new SceneObject("Number");
-        label.Transform.SetParent(parent, keepWorld: false);
+        label.Transform.AttachTo(parent, keepWorld: false);
         label.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         var text = new TextLabel { Text = "2" };
-        label.AddComponent(text);
+        label.Add(text);
         return text;
     }
 }

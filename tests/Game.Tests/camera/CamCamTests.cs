@@ -18,7 +18,7 @@ public class CamCamTests
         var world = new SceneWorld(scene =>
         {
             cam = CameraRig.Build(scene, timerMax, scenePositions);
-            host = scene.CreateObject("Ball0").AddComponent<Host>();
+            host = scene.CreateObject("Ball0").Add<Host>();
         });
         world.Frame();
         return (world, cam, host);
@@ -138,7 +138,7 @@ public class CamCamTests
         Assert.False(cam.colliding);
 
         world.Frames(300);
-        Assert.True(Rotation.Approximately(cam.Transform.LocalRotation, CameraRig.Resting));
+        Assert.True(Rotation.NearlyEqual(cam.Transform.LocalRotation, CameraRig.Resting));
         Assert.Equal(0, world.Scene.Routines.Count);
     }
 
@@ -187,8 +187,8 @@ public class CamCamTests
     {
         var (world, cam, ball) = Level(timerMax: 0f);
         var car = cam.Transform.Parent!;
-        var carHost = car.SceneObject.AddComponent<Host>();
-        cam.Transform.LocalRotation = Rotation.Euler(30, 60, 0);
+        var carHost = car.SceneObject.Add<Host>();
+        cam.Transform.LocalRotation = Rotation.FromAngles(30, 60, 0);
         ball.StartRoutine(cam.LookAtBall(Vector3.Zero));
         world.Frames(2);
         var zoom = ball.StartRoutine(cam.ChangeCameraPos(3));

@@ -10,7 +10,7 @@ namespace ChainDerby.Game.Tests.camera;
 internal static class CameraRig
 {
     public static readonly Vector3 FirstPos = new(0f, 6f, -8f);
-    public static readonly Quaternion Resting = Rotation.Euler(30f, 0f, 0f);
+    public static readonly Quaternion Resting = Rotation.FromAngles(30f, 0f, 0f);
 
     public static CamCam Build(Scene scene, float timerMax = 1f, params Vector3[] scenePositions)
     {
@@ -18,7 +18,7 @@ internal static class CameraRig
         var camera = scene.CreateObject("Main Camera", rig.Transform);
         camera.Transform.LocalPosition = FirstPos;
         camera.Transform.LocalRotation = Resting;
-        camera.AddComponent<Camera>();
+        camera.Add<Camera>();
         var cam = new CamCam
         {
             playerCar = rig.Transform,
@@ -27,7 +27,7 @@ internal static class CameraRig
             timerMax = timerMax,
             cameraPositions = [.. scenePositions],
         };
-        camera.AddComponent(cam);
+        camera.Add(cam);
         return cam;
     }
 }

@@ -75,7 +75,7 @@ public sealed class AIcarsTests
         var parts = new[] { car.modelAndTubes!, car.steerR!, car.steerL!, car.bodyOfCar! };
         foreach (var part in parts)
         {
-            part.LocalRotation = Rotation.Euler(0, 30, 0);
+            part.LocalRotation = Rotation.FromAngles(0, 30, 0);
         }
         car.turnBackSens = 10f;
 
@@ -102,7 +102,7 @@ public sealed class AIcarsTests
     {
         var world = Playing();
         var car = world.Opponent;
-        car.Transform.Rotation = Rotation.Euler(0, 90, 0);
+        car.Transform.Rotation = Rotation.FromAngles(0, 90, 0);
 
         world.Steps(1);
 

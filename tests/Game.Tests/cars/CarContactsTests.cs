@@ -44,7 +44,7 @@ public sealed class CarContactsTests
         Hits.Hit(car, Hits.Record(Hits.Other(world, "Ball", "Big" + car.TheName + "Copy")));
 
         Assert.False(car.Hitted);
-        Assert.Equal(1f, car.CarHealthBar!.FillAmount);
+        Assert.Equal(1f, car.CarHealthBar!.Fill);
         Assert.Equal(velocity, car.CarRigidbody.Velocity);
     }
 
@@ -60,7 +60,7 @@ public sealed class CarContactsTests
         player.Dead = true;
         Hits.Hit(world, player, "Ball");
         Assert.False(player.Hitted);
-        Assert.Equal(1f, player.CarHealthBar!.FillAmount);
+        Assert.Equal(1f, player.CarHealthBar!.Fill);
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public sealed class CarContactsTests
         Hits.Hit(world, car, "Ball");
 
         Assert.True(car.Dead);
-        Assert.Equal(MathF.Max(0f, 1f - 0.3f * hits), car.CarHealthBar!.FillAmount, 4);
+        Assert.Equal(MathF.Max(0f, 1f - 0.3f * hits), car.CarHealthBar!.Fill, 4);
     }
 
     [Fact]
@@ -89,11 +89,11 @@ public sealed class CarContactsTests
         var car = (ICar)world.Opponent;
 
         Hits.Hit(world, car, "Car");
-        Assert.Equal(0.75f, car.CarHealthBar!.FillAmount, 5);
+        Assert.Equal(0.75f, car.CarHealthBar!.Fill, 5);
 
-        car.CarHealthBar.FillAmount = 0.1f;
+        car.CarHealthBar.Fill = 0.1f;
         Hits.Hit(world, car, "Car");
-        Assert.Equal(0f, car.CarHealthBar.FillAmount);
+        Assert.Equal(0f, car.CarHealthBar.Fill);
         Assert.True(car.Dead);
     }
 
@@ -120,7 +120,7 @@ public sealed class CarContactsTests
         world.Steps(1);
         Assert.Equal(pushAtOnce + pushOverStep, car.CarRigidbody.Velocity.X, 3);
         Assert.Equal(0f, car.CarRigidbody.Velocity.Z, 3);
-        Assert.Equal(fillLeft, car.CarHealthBar!.FillAmount, 4);
+        Assert.Equal(fillLeft, car.CarHealthBar!.Fill, 4);
     }
 
     [Fact]
@@ -130,9 +130,9 @@ public sealed class CarContactsTests
         {
             LevelScene.With(1, [new Vector3(0, 0, 300)])(scene);
             var opponent = scene.Find("RigCarA/CarA")!;
-            var deformer = opponent.GetComponent<Game.deform.MeshDeformer>()!;
-            deformer.meshToDeform = scene.Find("RigCarA/CarA/Model/Body")!.AddComponent<MeshFilter>();
-            deformer.meshToDeform.SharedMesh = TestMeshes.Sphere(radius: 2f);
+            var deformer = opponent.Get<Game.deform.MeshDeformer>()!;
+            deformer.meshToDeform = scene.Find("RigCarA/CarA/Model/Body")!.Add<MeshSlot>();
+            deformer.meshToDeform.Asset = TestMeshes.Sphere(radius: 2f);
             deformer.useThreading = false;
         });
         world.Manager.StartTheGame();

@@ -14,7 +14,7 @@ public sealed class CarPickupsTests
     private static GameWorld Level()
     {
         var world = new GameWorld(LevelScene.With(1, [new Vector3(0, 0, 300)]));
-        var spawner = world.Scene.FindObjectOfType<GiftCreator>()!;
+        var spawner = world.Scene.First<GiftCreator>()!;
         spawner.scaleUpGift = PickupTemplates.ScaleGift("ScaleUp");
         spawner.scaleDownGift = PickupTemplates.ScaleGift("ScaleDown");
         return world;
@@ -22,12 +22,12 @@ public sealed class CarPickupsTests
 
     private static Collider Pickup(GameWorld world, string tag, string name)
     {
-        var pickup = world.Scene.Instantiate(PickupTemplates.ScaleGift(tag), new Vector3(500, 2, 500), Quaternion.Identity);
+        var pickup = world.Scene.Spawn(PickupTemplates.ScaleGift(tag), new Vector3(500, 2, 500), Quaternion.Identity);
         pickup.Name = name;
-        return pickup.GetComponent<Collider>()!;
+        return pickup.Get<Collider>()!;
     }
 
-    private static void Take(ICar car, Collider pickup) => car.Car.OnTriggerEnter(pickup);
+    private static void Take(ICar car, Collider pickup) => car.Car.OnTriggerBegin(pickup);
 
     [Theory]
     [InlineData("ScaleUp", "5", "1", "10", 1)]
@@ -93,7 +93,7 @@ public sealed class CarPickupsTests
         Take(world.Player, Pickup(world, tag, "1"));
         Take(world.Opponent, Pickup(world, tag, "1"));
         // The opponent's request goes with it.
-        world.Opponent.SceneObject.SetActive(false);
+        world.Opponent.SceneObject.Active = false;
         world.Frames(59);
         Assert.Empty(PickupTemplates.InScene(world.Scene, tag));
         world.Frame();
@@ -126,7 +126,7 @@ public sealed class CarPickupsTests
         foreach (var (car, side) in new[] { ((ICar)world.Player, -1f), (world.Opponent, 1f) })
         {
             car.Car.Transform.Position = new Vector3(side * 10f, 0, 200);
-            car.Car.SceneObject.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 8) });
+            car.Car.SceneObject.Add(new BoxCollider { Size = new Vector3(4, 2, 8) });
             car.CarRigidbody!.Velocity = new Vector3(-side * 40f, 0, 0);
         }
 

@@ -101,10 +101,10 @@ public sealed class CarPlayerTests
         Drag(world, 100f);
         world.Seconds(2);
 
-        Assert.True(Rotation.Approximately(Rotation.Euler(0, 50, 0), car.modelAndTubes!.LocalRotation));
-        Assert.True(Rotation.Approximately(Rotation.Euler(0, 50, 0), car.steerL!.LocalRotation));
-        Assert.True(Rotation.Approximately(Rotation.Euler(0, 50, 0), car.steerR!.LocalRotation));
-        Assert.True(Rotation.Approximately(Rotation.Euler(0, 0, 10), car.bodyOfCar!.LocalRotation));
+        Assert.True(Rotation.NearlyEqual(Rotation.FromAngles(0, 50, 0), car.modelAndTubes!.LocalRotation));
+        Assert.True(Rotation.NearlyEqual(Rotation.FromAngles(0, 50, 0), car.steerL!.LocalRotation));
+        Assert.True(Rotation.NearlyEqual(Rotation.FromAngles(0, 50, 0), car.steerR!.LocalRotation));
+        Assert.True(Rotation.NearlyEqual(Rotation.FromAngles(0, 0, 10), car.bodyOfCar!.LocalRotation));
     }
 
     public static TheoryData<string> PlayNotRunning => ["never started", "won", "wrecked"];

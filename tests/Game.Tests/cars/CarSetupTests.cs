@@ -19,10 +19,10 @@ public sealed class CarSetupTests
         Assert.Same(world.Manager, opponent.gameManager);
         Assert.NotNull(player.camCam);
         Assert.NotNull(player.giftCreator);
-        Assert.Same(player.ball!.GetChild(0).SceneObject.GetComponent<TextLabel>(), player.ballNumber);
-        Assert.Same(opponent.ball!.SceneObject.GetComponent<Game.ball.BallController>(), opponent.ballController);
-        Assert.Same(opponent.bodyOfCar!.SceneObject.GetComponent<Game.cars.BodyOfCar>(), opponent.bodyScript);
-        Assert.Same(opponent.GetComponent<Engine.Rendering.OffScreenIndicator>(), opponent.arrow);
+        Assert.Same(player.ball!.Child(0).SceneObject.Get<TextLabel>(), player.ballNumber);
+        Assert.Same(opponent.ball!.SceneObject.Get<Game.ball.BallController>(), opponent.ballController);
+        Assert.Same(opponent.bodyOfCar!.SceneObject.Get<Game.cars.BodyOfCar>(), opponent.bodyScript);
+        Assert.Same(opponent.Get<Engine.Rendering.OffScreenIndicator>(), opponent.arrow);
         Assert.NotNull(player.deformer);
         Assert.NotNull(opponent.deformer);
         Assert.Equal(opponent.path!.Transform.Children, opponent.targetTransform);
@@ -39,7 +39,7 @@ public sealed class CarSetupTests
         {
             LevelScene.AddManager(scene, 0);
             var tyres = LevelScene.AddPlayer(scene).dynamicTires!;
-            tyres.Transform.GetChild(3).SetParent(null);
+            tyres.Transform.Child(3).AttachTo(null);
         }, errors: errors);
 
         Assert.Equal(3, world.Player.tiresRigidbodies.Count);
@@ -49,5 +49,5 @@ public sealed class CarSetupTests
     }
 
     private static List<RigidBody> Tyres(SceneObject parent) =>
-        [.. parent.Transform.Children.Select(t => t.SceneObject.GetComponent<RigidBody>()!)];
+        [.. parent.Transform.Children.Select(t => t.SceneObject.Get<RigidBody>()!)];
 }

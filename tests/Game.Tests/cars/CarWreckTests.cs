@@ -24,8 +24,8 @@ public sealed class CarWreckTests
     {
         var steps = new Dictionary<string, Func<bool>>
         {
-            ["tyres"] = () => car.DynamicTires!.ActiveSelf,
-            ["effects"] = () => car.FireParticle!.ActiveSelf,
+            ["tyres"] = () => car.DynamicTires!.Active,
+            ["effects"] = () => car.FireParticle!.Active,
             ["tags"] = () => car.BodyOfCar!.SceneObject.Tag == SceneObject.DefaultTag,
             ["shrink"] = () => car.Car.Transform.LocalScale.X < 1f,
         };
@@ -68,20 +68,20 @@ public sealed class CarWreckTests
     {
         var world = Hits.Playing();
         var body = Hits.Car(world, player).CarRigidbody!;
-        body.Constraints = RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezeRotationX;
+        body.Locks = AxisLocks.PositionY | AxisLocks.RotationX;
 
         var car = Wreck(world, player);
 
         Assert.True(car.Dead);
         Assert.Equal(0f, car.Speed);
-        Assert.Equal(RigidBodyConstraints.None, body.Constraints);
+        Assert.Equal(AxisLocks.None, body.Locks);
         Assert.Equal(0.02f, body.AngularDrag);
         Assert.Equal(Hits.Normal * (Torque * 1000f), body.AngularVelocity);
         // The ball's push came after the wreck stopped the car; the kick acts over the next step.
         Assert.Equal(0f, body.Velocity.Y);
         world.Steps(1);
         Assert.Equal(300000f * 0.02f / body.Mass, body.Velocity.Y, 1);
-        Assert.False(car.DynamicTires!.ActiveSelf);
+        Assert.False(car.DynamicTires!.Active);
     }
 
     [Theory]
@@ -92,11 +92,11 @@ public sealed class CarWreckTests
         var world = Hits.Playing();
         var car = Hits.Car(world, player);
         var tyres = car.TiresRigidbodies;
-        tyres[1].Transform.LocalRotation = ChainDerby.Engine.Maths.Rotation.Euler(0, 90, 0);
+        tyres[1].Transform.LocalRotation = ChainDerby.Engine.Maths.Rotation.FromAngles(0, 90, 0);
         foreach (var tyre in tyres)
         {
             tyre.Mass = 10f;
-            tyre.Constraints = RigidBodyConstraints.FreezeAll;
+            tyre.Locks = AxisLocks.All;
         }
         var arrow = world.Opponent.arrow!;
         Assert.True(arrow.Enabled);
@@ -106,9 +106,9 @@ public sealed class CarWreckTests
         world.Frames(12);
 
         Assert.Null(car.DynamicTires!.Transform.Parent);
-        Assert.False(car.KinematicTires!.ActiveSelf);
+        Assert.False(car.KinematicTires!.Active);
         Assert.Equal(player, arrow.Enabled);
-        Assert.All(tyres, t => Assert.Equal(RigidBodyConstraints.None, t.Constraints));
+        Assert.All(tyres, t => Assert.Equal(AxisLocks.None, t.Locks));
         // Tyre 1 is turned a quarter about y: its own x is the world's -z.
         Vector3[] expected = [new(-100, 0, 0), new(0, 0, 150), new(100, 0, 0), new(150, 0, 0)];
         for (int i = 0; i < 4; i++)
@@ -126,17 +126,17 @@ public sealed class CarWreckTests
     {
         var world = Hits.Playing();
         var car = Hits.Car(world, player);
-        var renderer = car.BodyOfCar!.SceneObject.GetComponent<MeshRenderer>()!;
+        var renderer = car.BodyOfCar!.SceneObject.Get<Surface>()!;
         var paint = renderer.Materials;
         var burnt = player ? world.Player.explosionMat : world.Opponent.bodyScript!.explosionMaterial;
 
         Wreck(world, player);
         world.Frames(36);
 
-        Assert.False(car.HealthCanvas!.ActiveSelf);
-        Assert.True(car.FireParticle!.ActiveSelf);
-        Assert.True(car.ExplosionParticle!.ActiveSelf);
-        Assert.False(car.Handler!.ActiveSelf);
+        Assert.False(car.HealthCanvas!.Active);
+        Assert.True(car.FireParticle!.Active);
+        Assert.True(car.ExplosionParticle!.Active);
+        Assert.False(car.Handler!.Active);
         Assert.Equal(player, car.ExplosionParticle.Transform.Parent == car.Car.Transform);
         Assert.Equal(player ? [burnt!, paint[1]] : [burnt!, burnt!], renderer.Materials);
     }
@@ -148,7 +148,7 @@ public sealed class CarWreckTests
         var world = new GameWorld(scene =>
         {
             LevelScene.With(1, [new Vector3(0, 0, 300)])(scene);
-            var renderer = scene.Find("RigCarA/CarA/Model/Body")!.GetComponent<MeshRenderer>()!;
+            var renderer = scene.Find("RigCarA/CarA/Model/Body")!.Get<Surface>()!;
             renderer.Materials = [.. renderer.Materials, third];
         });
         world.Manager.StartTheGame();
@@ -205,7 +205,7 @@ public sealed class CarWreckTests
         Assert.Equal(wins ? before : carsLeft, world.Manager.carsLeftText.Text);
         Assert.Equal(wins, world.Log.Contains("win"));
         Assert.Equal(!wins, world.Manager.gameIsStarted);
-        Assert.False(car.DynamicTires!.ActiveSelf);
+        Assert.False(car.DynamicTires!.Active);
     }
 
     [Fact]
@@ -227,10 +227,10 @@ public sealed class CarWreckTests
 
         // The losing panel comes a second after the burnt look, 0.3 s after the hit.
         world.Frames(74);
-        Assert.False(world.Manager.losePanel!.ActiveSelf);
-        Assert.False(world.Manager.levelPanel!.ActiveSelf);
+        Assert.False(world.Manager.losePanel!.Active);
+        Assert.False(world.Manager.levelPanel!.Active);
         world.Frame();
-        Assert.True(world.Manager.losePanel.ActiveSelf);
+        Assert.True(world.Manager.losePanel.Active);
         // The camera has kept turning toward the wreck, which flies up and away from it.
         Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(world.Player.Transform.Position - camera.Transform.Position)) > 0.9f);
     }

@@ -34,7 +34,7 @@ internal static class Hits
         var obj = world.Scene.CreateObject(name);
         obj.Tag = tag;
         obj.Transform.Position = new Vector3(1000, 0, 1000);
-        return obj.AddComponent<SphereCollider>();
+        return obj.Add<SphereCollider>();
     }
 
     public static Collision Record(Collider other, float speed = 20f, Vector3? normal = null, Vector3 point = default) =>
@@ -48,7 +48,7 @@ internal static class Hits
     /// <summary>A ball hit that wrecks the car whatever its damage settings.</summary>
     public static void Kill(GameWorld world, ICar car)
     {
-        car.CarHealthBar!.FillAmount = 0f;
+        car.CarHealthBar!.Fill = 0f;
         Hit(world, car, "Ball");
     }
 

@@ -15,7 +15,7 @@ public sealed class PhysicalContactsTests
 
     /// <summary>Gives a car a hull on its body, where the real rigs keep it.</summary>
     private static void Hull(ICar car) =>
-        car.BodyOfCar!.SceneObject.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 8) });
+        car.BodyOfCar!.SceneObject.Add(new BoxCollider { Size = new Vector3(4, 2, 8) });
 
     [Fact]
     public void ABallSwungIntoAStandingCar_CostsHealth_PushesItAway_AndItRecovers()
@@ -34,9 +34,9 @@ public sealed class PhysicalContactsTests
         car.CarRigidbody!.Mass = 2f;
         car.Car.Transform.Position = new Vector3(0, 0, 100);
         ball.Transform.Position = new Vector3(-30, 0, 100);
-        ball.AddComponent(new SphereCollider { Radius = 2f });
-        var ballBody = ball.AddComponent<RigidBody>();
-        ballBody.UseGravity = false;
+        ball.Add(new SphereCollider { Radius = 2f });
+        var ballBody = ball.Add<RigidBody>();
+        ballBody.AffectedByGravity = false;
         ballBody.Mass = 8f;
         ballBody.Velocity = new Vector3(60, 0, 0);
         world.Player.speedMax = 0f;
@@ -49,7 +49,7 @@ public sealed class PhysicalContactsTests
             world.Frame();
         }
 
-        Assert.Equal(0.7f, car.CarHealthBar!.FillAmount, 4);
+        Assert.Equal(0.7f, car.CarHealthBar!.Fill, 4);
         Assert.True(car.CarRigidbody.Velocity.X > 5f, $"pushed along the ball's path, got {car.CarRigidbody.Velocity}");
         Assert.Equal(0f, car.CarRigidbody.Velocity.Y);
         Assert.False(car.Dead);
@@ -64,10 +64,10 @@ public sealed class PhysicalContactsTests
     {
         var world = new GameWorld(scene =>
         {
-            scene.CreateObject("Steps").AddComponent<StepCounter>();
+            scene.CreateObject("Steps").Add<StepCounter>();
             LevelScene.AddManager(scene, 1);
-            scene.CreateObject("Main Camera").AddComponent<Engine.Rendering.Camera>().SceneObject.AddComponent<Game.camera.CamCam>();
-            scene.CreateObject("Gifts").AddComponent<Game.ball.GiftCreator>();
+            scene.CreateObject("Main Camera").Add<Engine.Rendering.Camera>().SceneObject.Add<Game.camera.CamCam>();
+            scene.CreateObject("Gifts").Add<Game.ball.GiftCreator>();
             if (playerMadeFirst)
             {
                 LevelScene.AddPlayer(scene);
@@ -82,13 +82,13 @@ public sealed class PhysicalContactsTests
         ICar player = world.Player, opponent = world.Opponent;
         player.Car.Transform.Position = new Vector3(0, 0, 60);
         opponent.Car.Transform.Position = new Vector3(0, 0, 100);
-        opponent.Car.Transform.Rotation = Rotation.Euler(0, 180, 0);
+        opponent.Car.Transform.Rotation = Rotation.FromAngles(0, 180, 0);
         foreach (var car in new[] { player, opponent })
         {
             Hull(car);
             Hits.Set(car, "carDamage", 0.5f);
             Hits.Set(car, "speedMax", 1000f);
-            car.CarHealthBar!.FillAmount = 0.2f;
+            car.CarHealthBar!.Fill = 0.2f;
         }
         world.Manager.StartTheGame();
 
@@ -97,7 +97,7 @@ public sealed class PhysicalContactsTests
         var (first, second) = playerMadeFirst ? (player, opponent) : (opponent, player);
         Assert.True(first.Dead);
         Assert.False(second.Dead);
-        Assert.Equal(0.2f, second.CarHealthBar!.FillAmount);
+        Assert.Equal(0.2f, second.CarHealthBar!.Fill);
         Assert.False(world.Manager.gameIsStarted);
         Assert.Equal(playerMadeFirst ? [] : ["win"], world.Log);
     }

@@ -23,7 +23,7 @@ public sealed class ShippedCarsTests
         var scene = runtime.LoadSceneNow(level);
         var loop = new HeadlessLoop(runtime);
         loop.Frame();
-        scene.FindObjectOfType<GameManager>()!.StartTheGame();
+        scene.First<GameManager>()!.StartTheGame();
         return (scene, loop);
     }
 
@@ -34,9 +34,9 @@ public sealed class ShippedCarsTests
     {
         var log = new List<string>();
         var (scene, loop) = Playing(level, log);
-        var ball = scene.Find("Rig0/Ball0")!.GetComponent<Collider>()!;
+        var ball = scene.Find("Rig0/Ball0")!.Get<Collider>()!;
 
-        var opponents = scene.FindObjectsOfType<AIcars>().ToList();
+        var opponents = scene.All<AIcars>().ToList();
         var shapes = opponents.Select(o => o.deformer!.currentVertices.ToArray()).ToList();
         foreach (ICar car in opponents)
         {
@@ -56,7 +56,7 @@ public sealed class ShippedCarsTests
             Assert.NotEqual(shapes[i], opponents[i].deformer!.currentVertices);
             var burnt = opponents[i].bodyScript!.explosionMaterial;
             Assert.NotNull(burnt);
-            Assert.All(opponents[i].bodyOfCar!.SceneObject.GetComponent<MeshRenderer>()!.Materials, m => Assert.Same(burnt, m));
+            Assert.All(opponents[i].bodyOfCar!.SceneObject.Get<Surface>()!.Materials, m => Assert.Same(burnt, m));
             Assert.Equal(SceneObject.DefaultTag, opponents[i].hull!.SceneObject.Tag);
         }
         Assert.Equal(["win"], log);
@@ -66,14 +66,14 @@ public sealed class ShippedCarsTests
     public void ShippedCars_LoseNoHealthToWalls()
     {
         var (scene, _) = Playing(0, []);
-        var wall = scene.Find("Walls/North")!.GetComponent<Collider>()!;
+        var wall = scene.Find("Walls/North")!.Get<Collider>()!;
 
-        foreach (ICar car in scene.FindObjectsOfType<Behaviour>().OfType<ICar>())
+        foreach (ICar car in scene.All<Behaviour>().OfType<ICar>())
         {
             Hits.Hit(car, Hits.Record(wall, speed: 80f));
 
             Assert.True(car.Hitted);
-            Assert.Equal(1f, car.CarHealthBar!.FillAmount);
+            Assert.Equal(1f, car.CarHealthBar!.Fill);
         }
     }
 }

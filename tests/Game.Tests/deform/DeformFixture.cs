@@ -16,13 +16,13 @@ internal sealed class DeformFixture
         {
             var body = scene.CreateObject("car body");
             body.Transform.LocalScale = new Vector3(scale);
-            body.AddComponent<MeshFilter>().SharedMesh = mesh;
+            body.Add<MeshSlot>().Asset = mesh;
             if (collider)
             {
-                Collider = body.AddComponent<MeshCollider>();
+                Collider = body.Add<MeshCollider>();
                 Collider.Convex = true;
             }
-            Deformer = body.AddComponent<MeshDeformer>();
+            Deformer = body.Add<MeshDeformer>();
             Deformer.useThreading = false;
             configure?.Invoke(Deformer);
         });

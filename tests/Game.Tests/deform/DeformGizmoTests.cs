@@ -33,7 +33,7 @@ public class DeformGizmoTests
 
         Assert.Equal(
         [
-            new Shape(ShapeKind.Cube, Vector3.One, new Vector3(2), 0f, new Colour(1, 1, 1, 0.5f)),
+            new Shape(ShapeKind.Box, Vector3.One, new Vector3(2), 0f, new Colour(1, 1, 1, 0.5f)),
             new Shape(ShapeKind.Sphere, new Vector3(0, 3, 0), default, 0.01f, new Colour(0, 1, 1, 0.5f)),
         ], Draw(deformer));
     }
@@ -49,7 +49,7 @@ public class DeformGizmoTests
 
         var shapes = Draw(deformer);
 
-        Assert.Equal(new Shape(ShapeKind.Cube, chunk.chunkBounds.Center, chunk.chunkBounds.Size, 0f, MeshDeformer.GetGizmoColour(MG_GizmoType.Bounds)), shapes[0]);
+        Assert.Equal(new Shape(ShapeKind.Box, chunk.chunkBounds.Centre, chunk.chunkBounds.Size, 0f, MeshDeformer.GetGizmoColour(MG_GizmoType.Bounds)), shapes[0]);
         Assert.Equal(chunk.vertexIndexes.Select(i => deformer.currentVertices[i]), shapes.Skip(1).Select(s => s.A));
         Assert.All(shapes.Skip(1), s => Assert.Equal((ShapeKind.Sphere, 0.01f), (s.Kind, s.Radius)));
     }

@@ -57,11 +57,11 @@ public class DeformMeshTests
         Assert.Equal(setUpsBefore + 1, world.Deformer.newestChunkSetUp);
         AssertChunksAreFresh(world.Deformer);
         Assert.True(world.Deformer.collisionMeshReady);
-        Assert.Null(world.Collider!.SharedMesh);
+        Assert.Null(world.Collider!.Asset);
 
         world.Frame();
 
-        Assert.Same(mesh, world.Collider.SharedMesh);
+        Assert.Same(mesh, world.Collider.Asset);
         Assert.False(world.Deformer.collisionMeshReady);
     }
 
@@ -74,7 +74,7 @@ public class DeformMeshTests
         world.Deformer.DeformMesh(new Vector3(0, 0.5f, 0), new Vector3(0, -30f, 0));
         world.Frame();
 
-        Assert.Same(world.Mesh, world.Collider!.SharedMesh);
+        Assert.Same(world.Mesh, world.Collider!.Asset);
         AssertChunksAreFresh(world.Deformer);
     }
 
@@ -182,7 +182,7 @@ public class DeformMeshTests
     {
         var world = new DeformFixture(TestMeshes.Sphere());
         var scene = world.Runtime.Scene;
-        var bare = scene.CreateObject("bare").AddComponent<MeshDeformer>();
+        var bare = scene.CreateObject("bare").Add<MeshDeformer>();
         bare.useThreading = false;
         world.Frame();
 

@@ -12,7 +12,7 @@ public class ManyDentsTests
         MeshGenerators.TryGet("carBody", out var carBody);
         var world = new DeformFixture(carBody(MeshParameters.Empty), d => d.maxCollisionVelocity = 1.2f);
         var deformer = world.Deformer;
-        var centre = world.Mesh.Bounds.Center;
+        var centre = world.Mesh.Bounds.Centre;
         var before = world.Mesh.Vertices;
         var random = new Random(3);
         for (int i = 0; i < 60; i++)

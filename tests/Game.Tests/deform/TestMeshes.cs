@@ -51,9 +51,9 @@ internal static class TestMeshes
     private static Mesh Build(string name, List<Vector3> vertices, List<int> triangles)
     {
         var mesh = new Mesh(name) { Vertices = [.. vertices] };
-        mesh.SetTriangles([.. triangles]);
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
+        mesh.SetIndices([.. triangles]);
+        mesh.ComputeNormals();
+        mesh.ComputeBounds();
         return mesh;
     }
 }

@@ -13,7 +13,7 @@ public class DriverTests
     {
         var world = new SceneWorld();
         var car = world.Scene.CreateObject("Car");
-        var driver = car.AddComponent<CarDriver>();
+        var driver = car.Add<CarDriver>();
         world.Frame();
         return (world, driver);
     }
@@ -82,9 +82,9 @@ public class DriverTests
     public void Levelling_UsesTheZeroTo360ReadBack(float pitch, bool levelled)
     {
         var (world, driver) = Driver();
-        driver.Transform.Rotation = Rotation.Euler(pitch, 30, 0);
+        driver.Transform.Rotation = Rotation.FromAngles(pitch, 30, 0);
         Run(world, 1, 1.0 / 60.0);
-        var euler = driver.Transform.EulerAngles;
+        var euler = driver.Transform.Angles;
         Assert.Equal(levelled ? 0f : pitch, euler.X, 3);
         Assert.Equal(30f, euler.Y, 3);
     }
@@ -109,9 +109,9 @@ public class DriverTests
         var waypoint = world.Scene.CreateObject("Waypoint");
         waypoint.Transform.Position = new Vector3(x, 0, z);
         var car = world.Scene.CreateObject("Car");
-        var follower = car.AddComponent<CarDriverAI>();
+        var follower = car.Add<CarDriverAI>();
         follower.targetTransform.Add(waypoint.Transform);
-        var driver = car.GetComponent<CarDriver>()!;
+        var driver = car.Get<CarDriver>()!;
         world.Frame();
         SetSpeed(driver, speed);
         car.Transform.Rotation = Quaternion.Identity;
@@ -134,7 +134,7 @@ public class DriverTests
     {
         var world = new SceneWorld();
         var car = world.Scene.CreateObject("Car");
-        var follower = car.AddComponent<CarDriverAI>();
+        var follower = car.Add<CarDriverAI>();
         for (int i = 0; i < 3; i++)
         {
             var w = world.Scene.CreateObject($"W{i}");

@@ -13,9 +13,9 @@ public class FpsDisplayTests
     public void Label_ShowsTheRealRateOfASteadyFiftyFramesASecond(bool showMedian, float timeScale, int frames, string expected)
     {
         var world = new SceneWorld();
-        var display = world.Scene.CreateObject("Fps").AddComponent<FPSDisplay>();
+        var display = world.Scene.CreateObject("Fps").Add<FPSDisplay>();
         display.showMedian = showMedian;
-        var label = display.GetComponent<TextLabel>()!;
+        var label = display.Get<TextLabel>()!;
         label.Text = "waiting";
         world.Runtime.Time.TimeScale = timeScale;
         world.Runtime.RunFrame(0.02, default);

@@ -16,9 +16,9 @@ public class SandboxTests
         var runtime = new Runtime(new RuntimeOptions { Scenes = new SceneFileSource(ShippedContent.Root, [GameAssembly.Assembly]) });
         var scene = runtime.LoadSceneNow("sandbox");
         var loop = new HeadlessLoop(runtime);
-        var viewer = scene.FindObjectOfType<Playershoot>()!;
+        var viewer = scene.First<Playershoot>()!;
         var pane = scene.Find("Glass/PaneA")!;
-        var driver = scene.FindObjectOfType<CarDriverAI>()!;
+        var driver = scene.First<CarDriverAI>()!;
         float startDistance = Vector3.Distance(driver.Transform.Position, scene.Find("Waypoints/PA")!.Transform.Position);
         loop.Frame();
         viewer.Transform.Position = new Vector3(pane.Transform.Position.X, pane.Transform.Position.Y, 20);
@@ -28,9 +28,9 @@ public class SandboxTests
         loop.Input = default;
         loop.Frames(150);
 
-        Assert.False(pane.GetComponent<MeshRenderer>()!.Enabled);
-        Assert.True(pane.GetComponent<Glasses>()!.breakEffect!.ActiveInHierarchy);
-        Assert.True(scene.Find("Glass/PaneB")!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(pane.Get<Surface>()!.Enabled);
+        Assert.True(pane.Get<Glasses>()!.breakEffect!.ActiveInTree);
+        Assert.True(scene.Find("Glass/PaneB")!.Get<Surface>()!.Enabled);
         // The press also sent the car on to its second waypoint; it has been driving meanwhile.
         Assert.Equal(1, driver.Index);
         Assert.NotEqual(startDistance, Vector3.Distance(driver.Transform.Position, scene.Find("Waypoints/PA")!.Transform.Position));

@@ -13,10 +13,10 @@ public class ShooterTests
     private static (SceneWorld World, Playershoot Shooter, TextLabel Label) Viewer(int shotPower, Vector3 euler = default)
     {
         var world = new SceneWorld();
-        var label = world.Scene.CreateObject("Power").AddComponent<TextLabel>();
+        var label = world.Scene.CreateObject("Power").Add<TextLabel>();
         var viewer = world.Scene.CreateObject("Viewer");
-        viewer.Transform.LocalEulerAngles = euler;
-        var shooter = viewer.AddComponent<Playershoot>();
+        viewer.Transform.LocalAngles = euler;
+        var shooter = viewer.Add<Playershoot>();
         shooter.shotPower = shotPower;
         shooter.shotPowerText = label;
         world.Frame();
@@ -65,14 +65,14 @@ public class ShooterTests
     {
         var (world, shooter, _) = Viewer(power, new Vector3(0, 90, 0));
         var template = new SceneObject("Shot");
-        template.AddComponent<Bullet>();
-        template.AddComponent<RigidBody>().UseGravity = false;
-        template.AddComponent<SphereCollider>().Radius = 0.2f;
+        template.Add<Bullet>();
+        template.Add<RigidBody>().AffectedByGravity = false;
+        template.Add<SphereCollider>().Radius = 0.2f;
         typeof(Playershoot).GetField("bulletTemplate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .SetValue(shooter, template.Transform);
         world.Frame(new InputFrame { Button0 = true });
-        var shot = world.Scene.FindObjectOfType<Bullet>()!;
-        var velocity = shot.GetComponent<RigidBody>()!.Velocity;
+        var shot = world.Scene.First<Bullet>()!;
+        var velocity = shot.Get<RigidBody>()!.Velocity;
         Assert.Equal(new Vector3(speed, 0, 0), velocity, new Vector3Tolerance(1e-3f));
     }
 
@@ -81,7 +81,7 @@ public class ShooterTests
     {
         var world = new SceneWorld();
         var shot = world.Scene.CreateObject("Shot");
-        shot.AddComponent<Bullet>();
+        shot.Add<Bullet>();
         world.Frame();
         for (int i = 0; i < 178; i++)
         {

@@ -28,11 +28,11 @@ public sealed class GameManagerTests
             manager.ChangeLevelBar();
             Assert.Equal(texts[wreck], manager.carsLeftText.Text);
             Assert.Equal(total - wreck, manager.currentNumberOfenemies);
-            Assert.Equal(Math.Min(1f, wreck * (1f / total)), manager.levelImage!.FillAmount, 5);
+            Assert.Equal(Math.Min(1f, wreck * (1f / total)), manager.levelImage!.Fill, 5);
         }
         Assert.Equal(["win"], world.Log);
         Assert.False(manager.gameIsStarted);
-        Assert.False(manager.levelPanel!.ActiveSelf);
+        Assert.False(manager.levelPanel!.Active);
     }
 
     [Fact]
@@ -45,10 +45,10 @@ public sealed class GameManagerTests
         world.Seconds(3);
 
         Assert.Equal(0, manager.currentNumberOfenemies);
-        Assert.Equal(1f, manager.levelImage!.FillAmount);
+        Assert.Equal(1f, manager.levelImage!.Fill);
         Assert.Empty(world.Log);
-        Assert.False(manager.winParticle!.ActiveSelf);
-        Assert.False(manager.winPanel!.ActiveSelf);
+        Assert.False(manager.winParticle!.Active);
+        Assert.False(manager.winPanel!.Active);
     }
 
     [Fact]
@@ -81,13 +81,13 @@ public sealed class GameManagerTests
 
         manager.ChangeLevelBar();
         world.Frames(framesPerScaledSecond - 1);
-        Assert.False(manager.winParticle!.ActiveSelf);
+        Assert.False(manager.winParticle!.Active);
         world.Frame();
-        Assert.True(manager.winParticle.ActiveSelf);
+        Assert.True(manager.winParticle.Active);
         world.Frames(framesPerScaledSecond - 1);
-        Assert.False(manager.winPanel!.ActiveSelf);
+        Assert.False(manager.winPanel!.Active);
         world.Frame();
-        Assert.True(manager.winPanel.ActiveSelf);
+        Assert.True(manager.winPanel.Active);
     }
 
     [Theory]
@@ -103,11 +103,11 @@ public sealed class GameManagerTests
 
         manager.gameIsStarted = false;
         world.Player.StartRoutine(manager.ShowLosingObjects());
-        Assert.False(manager.levelPanel!.ActiveSelf);
+        Assert.False(manager.levelPanel!.Active);
         world.Frames(framesPerScaledSecond - 1);
-        Assert.False(manager.losePanel!.ActiveSelf);
+        Assert.False(manager.losePanel!.Active);
         world.Frame();
-        Assert.True(manager.losePanel.ActiveSelf);
+        Assert.True(manager.losePanel.Active);
     }
 
     [Fact]
@@ -118,10 +118,10 @@ public sealed class GameManagerTests
         manager.StartTheGame();
 
         world.Player.StartRoutine(manager.ShowLosingObjects());
-        world.Player.SceneObject.SetActive(false);
+        world.Player.SceneObject.Active = false;
         world.Seconds(2);
 
-        Assert.False(manager.losePanel!.ActiveSelf);
+        Assert.False(manager.losePanel!.Active);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class GameManagerTests
         using var folder = new TempFolder();
         var world = Level(total: 2, settings: folder.Settings());
 
-        Assert.Equal(1, folder.Settings().GetInt("LevelNumber"));
+        Assert.Equal(1, folder.Settings().Read("LevelNumber", 0));
         Assert.Equal("1", world.Manager.currentLevelText!.Text);
         Assert.Equal("2", world.Manager.nextLevelText!.Text);
     }
@@ -139,7 +139,7 @@ public sealed class GameManagerTests
     public void SavedLevelNumber_IsShown_WhateverTheScene()
     {
         var settings = SettingsStore.InMemory();
-        settings.SetInt("LevelNumber", 9);
+        settings.Write("LevelNumber", 9);
         var world = Level(total: 2, startScene: 1, settings: settings);
 
         Assert.Equal(9, world.Manager.currentLevel);
@@ -154,18 +154,18 @@ public sealed class GameManagerTests
     {
         using var folder = new TempFolder();
         var settings = folder.Settings();
-        settings.SetInt("LevelNumber", 6);
+        settings.Write("LevelNumber", 6);
         var world = Level(total: 2, startScene: scene, settings: settings);
 
         world.Manager.NextLevel();
-        Assert.Equal(7, folder.Settings().GetInt("LevelNumber"));
-        Assert.Equal(scene, world.Scene.BuildIndex);
+        Assert.Equal(7, folder.Settings().Read("LevelNumber", 0));
+        Assert.Equal(scene, world.Scene.ListIndex);
         world.Frames(2);
 
-        Assert.Equal(next, world.Scene.BuildIndex);
+        Assert.Equal(next, world.Scene.ListIndex);
         Assert.Equal("7", world.Manager.currentLevelText!.Text);
         world.Manager.NextLevel();
-        Assert.Equal(8, folder.Settings().GetInt("LevelNumber"));
+        Assert.Equal(8, folder.Settings().Read("LevelNumber", 0));
     }
 
     [Fact]
@@ -183,8 +183,8 @@ public sealed class GameManagerTests
         world.Frame();
 
         Assert.NotSame(before, world.Manager);
-        Assert.Equal(2, world.Scene.BuildIndex);
-        Assert.Equal(1, world.Settings.GetInt("LevelNumber"));
+        Assert.Equal(2, world.Scene.ListIndex);
+        Assert.Equal(1, world.Settings.Read("LevelNumber", 0));
         Assert.Equal("1", world.Manager.currentLevelText!.Text);
         Assert.Equal(sent, world.Analytics.Events.Count);
     }
@@ -200,7 +200,7 @@ public sealed class GameManagerTests
         manager.StartTheGame();
 
         Assert.True(manager.gameIsStarted);
-        Assert.True(manager.levelPanel!.ActiveSelf);
+        Assert.True(manager.levelPanel!.Active);
         Assert.All(manager.aIcars, car => Assert.True(car.arrow!.Enabled));
     }
 }

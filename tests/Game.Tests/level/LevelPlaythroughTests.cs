@@ -18,7 +18,7 @@ public sealed class LevelPlaythroughTests
 
         world.Click("Start");
         Assert.True(manager.gameIsStarted);
-        Assert.False(world.Scene.Find("Canvas/StartPanel")!.ActiveSelf);
+        Assert.False(world.Scene.Find("Canvas/StartPanel")!.Active);
         world.Hold(640f);
         world.Seconds(1);
         world.Hold(740f);
@@ -32,13 +32,13 @@ public sealed class LevelPlaythroughTests
         }
         Assert.False(manager.gameIsStarted);
         world.Seconds(2);
-        Assert.True(manager.winPanel!.ActiveSelf);
+        Assert.True(manager.winPanel!.Active);
 
         world.Click("Next");
         world.Frame();
 
-        Assert.Equal(1, world.Scene.BuildIndex);
-        Assert.Equal(2, world.Settings.GetInt("LevelNumber"));
+        Assert.Equal(1, world.Scene.ListIndex);
+        Assert.Equal(2, world.Settings.Read("LevelNumber", 0));
         Assert.Equal("2", world.Manager.currentLevelText!.Text);
         Assert.Equal(["win"], world.Log);
         Assert.Equal(

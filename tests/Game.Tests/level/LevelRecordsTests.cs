@@ -54,7 +54,7 @@ public sealed class LevelRecordsTests
         var player = world.Player;
         Assert.Equal(8, player.levelstart.Count);
 
-        var copy = world.Scene.Instantiate(player.SceneObject).GetComponent<Game.cars.CarPlayer>()!;
+        var copy = world.Scene.Spawn(player.SceneObject).Get<Game.cars.CarPlayer>()!;
         world.Frame();
 
         Assert.NotSame(player.levelstart, copy.levelstart);

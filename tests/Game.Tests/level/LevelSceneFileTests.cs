@@ -22,7 +22,7 @@ public sealed class LevelSceneFileTests
                   { "name": "CarsLeft", "components": [ { "type": "TextLabel" } ] },
                   { "name": "Current", "components": [ { "type": "TextLabel" } ] },
                   { "name": "Next", "components": [ { "type": "TextLabel" } ] },
-                  { "name": "Bar", "components": [ { "type": "UiImage", "FillAmount": 0 } ] } ] },
+                  { "name": "Bar", "components": [ { "type": "UiImage", "Fill": 0 } ] } ] },
               { "name": "WinPanel", "active": false },
               { "name": "LosePanel", "active": false } ] },
           { "name": "Rig0", "children": [
@@ -33,10 +33,10 @@ public sealed class LevelSceneFileTests
                     "modelAndTubes": "@Rig0/Car0/Model", "steerL": "@Rig0/Car0/Model/SteerL", "steerR": "@Rig0/Car0/Model/SteerR",
                     "bodyOfCar": "@Rig0/Car0/Model/Body", "dynamicTires": "@Rig0/Car0/Tires", "ball": "@Rig0/Ball0",
                     "tireMarks": ["@Rig0/Car0/MarkL:TrailEmitter", "@Rig0/Car0/MarkR:TrailEmitter"],
-                    "explosionMat": { "colour": "#202020" }, "bodyRenderer": "@Rig0/Car0/Model/Body:MeshRenderer" } ],
+                    "explosionMat": { "colour": "#202020" }, "bodyRenderer": "@Rig0/Car0/Model/Body:Surface" } ],
                 "children": [
                   { "name": "Model", "children": [ { "name": "SteerL" }, { "name": "SteerR" },
-                      { "name": "Body", "components": [ { "type": "MeshRenderer" } ] } ] },
+                      { "name": "Body", "components": [ { "type": "Surface" } ] } ] },
                   { "name": "Tires", "active": false, "children": [
                       { "name": "T1", "components": [ { "type": "RigidBody" } ] }, { "name": "T2", "components": [ { "type": "RigidBody" } ] },
                       { "name": "T3", "components": [ { "type": "RigidBody" } ] }, { "name": "T4", "components": [ { "type": "RigidBody" } ] } ] },
@@ -72,9 +72,9 @@ public sealed class LevelSceneFileTests
         new HeadlessLoop(runtime).Frame();
 
         var scene = runtime.Scene;
-        var manager = scene.FindObjectOfType<GameManager>()!;
-        var player = scene.FindObjectOfType<CarPlayer>()!;
-        var opponent = scene.FindObjectOfType<AIcars>()!;
+        var manager = scene.First<GameManager>()!;
+        var player = scene.First<CarPlayer>()!;
+        var opponent = scene.First<AIcars>()!;
         Assert.Equal("1 CARS LEFT", manager.carsLeftText!.Text);
         Assert.Same(player, manager.carPlayer);
         Assert.Equal([opponent], manager.aIcars);

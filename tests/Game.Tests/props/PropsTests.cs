@@ -15,7 +15,7 @@ public class PropsTests
     {
         public required Glasses Glasses;
         public required SceneObject Fragments;
-        public required MeshRenderer Renderer;
+        public required Surface Renderer;
         public required Collider Collider;
     }
 
@@ -23,12 +23,12 @@ public class PropsTests
     {
         var pane = world.Scene.CreateObject("Pane");
         pane.Transform.Position = new Vector3(5, 2, 0);
-        var renderer = pane.AddComponent<MeshRenderer>();
-        var collider = pane.AddComponent<BoxCollider>();
+        var renderer = pane.Add<Surface>();
+        var collider = pane.Add<BoxCollider>();
         collider.IsTrigger = true;
         var fragments = world.Scene.CreateObject("Fragments", pane.Transform);
-        fragments.SetActive(false);
-        var glasses = pane.AddComponent<Glasses>();
+        fragments.Active = false;
+        var glasses = pane.Add<Glasses>();
         glasses.breakEffect = fragments;
         typeof(Glasses).GetField("_theName", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .SetValue(glasses, theName);
@@ -40,7 +40,7 @@ public class PropsTests
     {
         var ball = world.Scene.CreateObject(name);
         ball.Tag = tag;
-        return ball.AddComponent<SphereCollider>();
+        return ball.Add<SphereCollider>();
     }
 
     [Theory]
@@ -53,8 +53,8 @@ public class PropsTests
     {
         var world = new SceneWorld();
         var pane = MakePane(world, theName);
-        ((Behaviour)pane.Glasses).OnTriggerEnter(Ball(world, otherName, otherTag));
-        Assert.Equal(breaks, pane.Fragments.ActiveSelf);
+        ((Behaviour)pane.Glasses).OnTriggerBegin(Ball(world, otherName, otherTag));
+        Assert.Equal(breaks, pane.Fragments.Active);
         Assert.Equal(!breaks, pane.Renderer.Enabled);
         Assert.Equal(!breaks, pane.Collider.Enabled);
         Assert.Equal(breaks, pane.Fragments.Transform.Parent is null);
@@ -70,12 +70,12 @@ public class PropsTests
     {
         var world = new SceneWorld();
         var camera = world.Scene.CreateObject("Camera");
-        camera.AddComponent<Camera>();
-        camera.Transform.Rotation = Rotation.Euler(20, 35, 15);
+        camera.Add<Camera>();
+        camera.Transform.Rotation = Rotation.FromAngles(20, 35, 15);
         var parent = world.Scene.CreateObject("Ball");
-        parent.Transform.Rotation = Rotation.Euler(0, 120, 40);
+        parent.Transform.Rotation = Rotation.FromAngles(0, 120, 40);
         var label = world.Scene.CreateObject("Label", parent.Transform);
-        label.AddComponent<BillBoard>();
+        label.Add<BillBoard>();
         world.Frame();
         Assert.True(MathF.Abs(Quaternion.Dot(camera.Transform.Rotation, label.Transform.Rotation)) > 0.99999f);
     }

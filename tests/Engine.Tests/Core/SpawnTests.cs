@@ -16,17 +16,17 @@ internal sealed class Holder : Behaviour
     protected internal override void OnCreate() => seenAtCreate = Transform.Position;
 }
 
-public class InstantiateTests
+public class SpawnTests
 {
     [Fact]
-    public void Instantiate_CopiesFieldsWithFreshListsAndRemappedReferences()
+    public void Spawn_CopiesFieldsWithFreshListsAndRemappedReferences()
     {
         var world = new TestWorld();
         var outside = world.Scene.CreateObject("outside");
         var template = new SceneObject("pickup");
         var label = new SceneObject("label");
-        label.Transform.SetParent(template.Transform);
-        var holder = template.AddComponent<Holder>();
+        label.Transform.AttachTo(template.Transform);
+        var holder = template.Add<Holder>();
         holder.numbers.Add(1f);
         holder.part = label.Transform;
         holder.outside = outside;
@@ -34,8 +34,8 @@ public class InstantiateTests
         holder.label = "two";
         holder.notCopied = 0;
 
-        var copy = world.Scene.Instantiate(template, new Vector3(3, 2, 1), Quaternion.Identity);
-        var copied = copy.GetComponent<Holder>()!;
+        var copy = world.Scene.Spawn(template, new Vector3(3, 2, 1), Quaternion.Identity);
+        var copied = copy.Get<Holder>()!;
 
         Assert.NotSame(holder.numbers, copied.numbers);
         Assert.Equal([1f], copied.numbers);
@@ -57,22 +57,22 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void Instantiate_KeepsInactiveChildrenInactive_AndRunsNoHooksOnTemplates()
+    public void Spawn_KeepsInactiveChildrenInactive_AndRunsNoHooksOnTemplates()
     {
         var world = new TestWorld();
         var template = new SceneObject("car");
         var tyres = new SceneObject("tyres");
-        tyres.Transform.SetParent(template.Transform);
-        tyres.SetActive(false);
-        var recorder = tyres.AddComponent<Recorder>();
+        tyres.Transform.AttachTo(template.Transform);
+        tyres.Active = false;
+        var recorder = tyres.Add<Recorder>();
         world.Frames(2);
         Assert.Empty(recorder.Log);
 
-        var copy = world.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        var copiedTyres = copy.Transform.GetChild(0).SceneObject;
-        Assert.False(copiedTyres.ActiveSelf);
-        Assert.Empty(copiedTyres.GetComponent<Recorder>()!.Log);
-        copiedTyres.SetActive(true);
-        Assert.Single(copiedTyres.GetComponent<Recorder>()!.Log);
+        var copy = world.Scene.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var copiedTyres = copy.Transform.Child(0).SceneObject;
+        Assert.False(copiedTyres.Active);
+        Assert.Empty(copiedTyres.Get<Recorder>()!.Log);
+        copiedTyres.Active = true;
+        Assert.Single(copiedTyres.Get<Recorder>()!.Log);
     }
 }

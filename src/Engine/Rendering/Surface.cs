@@ -4,7 +4,7 @@ using ChainDerby.Engine.Maths;
 namespace ChainDerby.Engine.Rendering;
 
 /// <summary>Draws the object's mesh, one material per sub-mesh.</summary>
-public sealed class MeshRenderer : Component
+public sealed class Surface : Component
 {
     private Material[] _materials = [];
     private bool[] _owned = [];
@@ -27,12 +27,12 @@ public sealed class MeshRenderer : Component
     }
 
     public int MaterialCount => _materials.Length;
-    public Material? GetMaterial(int slot) => slot < _materials.Length ? _materials[slot] : null;
+    public Material? MaterialAt(int slot) => slot < _materials.Length ? _materials[slot] : null;
 
     /// <summary>Slot 0.</summary>
     public Material? Material
     {
-        get => GetMaterial(0);
+        get => MaterialAt(0);
         set
         {
             if (value is null)

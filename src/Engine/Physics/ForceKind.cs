@@ -1,7 +1,7 @@
 namespace ChainDerby.Engine.Physics;
 
 /// <summary>How AddForce reads its vector.</summary>
-public enum ForceMode
+public enum ForceKind
 {
     /// <summary>A force in newtons, acting over the next physics step (dv = F·dt/m).</summary>
     Force,
@@ -13,5 +13,5 @@ public enum ForceMode
     Impulse,
 
     /// <summary>A change of velocity at once, whatever the mass.</summary>
-    VelocityChange,
+    SpeedChange,
 }
