@@ -41,15 +41,15 @@ public sealed class GameManager : Behaviour
     protected override void OnCreate()
     {
         var settings = Runtime.Settings;
-        if (!settings.TryRead(LevelNumberKey, out _))
+        if (settings.TryRead(LevelNumberKey, out int saved))
+        {
+            currentLevel = saved;
+        }
+        else
         {
             currentLevel = 1;
             settings.Write(LevelNumberKey, currentLevel);
             settings.Save();
-        }
-        else
-        {
-            currentLevel = settings.Read(LevelNumberKey, 0);
         }
     }
 
