@@ -24,7 +24,6 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>Renderers merged now; the renderer draws every other one itself.</summary>
     public bool Contains(Surface renderer) => _memberSet.Contains(renderer);
 
-    public int MemberCount => _members.Count;
 
     public void Add(Surface renderer, EngineMesh mesh)
     {

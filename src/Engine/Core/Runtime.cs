@@ -57,7 +57,6 @@ public sealed class Runtime
     public GameRandom Random { get; }
     public Workers Workers { get; }
     public TextWriter ErrorOutput { get; }
-    public ISceneSource SceneSource => _scenes;
 
     /// <summary>Size of the screen the user interface lays out on, in pixels.</summary>
     public Vector2 ScreenSize { get; set; }
@@ -83,7 +82,7 @@ public sealed class Runtime
     public void LoadScene(string name)
     {
         int index = -1;
-        for (int i = 0; i < _scenes.ListedScenes.Count; i++)
+        for (int i = 0; i < _scenes.ListedScenes.Count && index < 0; i++)
         {
             if (_scenes.ListedScenes[i] == name)
             {

@@ -41,6 +41,4 @@ public sealed class Time
         _frameTime = (float)Math.Min(Math.Max(realElapsed, 0.0), MaxFrameTime) * TimeScale;
         ScaledTime += _frameTime;
     }
-
-    internal void StartAtFrame(long frame) => FrameCount = frame;
 }

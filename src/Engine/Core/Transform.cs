@@ -99,11 +99,6 @@ public sealed class Transform
         return SafeDivide(Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
     }
 
-    /// <summary>Rotation only.</summary>
-    public Vector3 DirectionToWorld(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public Vector3 DirectionToLocal(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
     /// <summary>Rotation and scale, no translation.</summary>
     public Vector3 VectorToWorld(Vector3 local)
     {
@@ -171,7 +166,7 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    /// <summary>Depth-first search of descendants by name.</summary>
+    /// <summary>The first direct child with this name (children only, not deeper descendants).</summary>
     public Transform? Find(string name)
     {
         foreach (var child in _children)

@@ -29,8 +29,6 @@ public readonly record struct Bounds(Vector3 Centre, Vector3 Size)
             && point.Z >= min.Z && point.Z <= max.Z;
     }
 
-    public Bounds Include(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
-
     public static Bounds Of(ReadOnlySpan<Vector3> points)
     {
         if (points.IsEmpty)

@@ -61,14 +61,6 @@ public sealed class MeshParameters
         return choices.Contains(value) ? value : throw new FormatException($"'{name}' must be one of {string.Join(", ", choices.Select(c => $"\"{c}\""))}, not \"{value}\".");
     }
 
-    public bool Bool(string name, bool defaultValue) =>
-        Get(name) switch
-        {
-            bool b => b,
-            null => defaultValue,
-            var other => throw new FormatException($"'{name}' must be true or false, not {Describe(other)}."),
-        };
-
     public Vector3 Vector(string name, Vector3 defaultValue) =>
         Get(name) switch
         {

@@ -13,12 +13,4 @@ internal static class JitterConvert
     public static JQuaternion ToJitter(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
-
-    /// <summary>Rotation times a diagonal scale, as a column-vector matrix.</summary>
-    public static JMatrix RotationScale(Quaternion rotation, Vector3 scale)
-    {
-        var r = JMatrix.CreateFromQuaternion(rotation.ToJitter());
-        var s = JMatrix.CreateScale(scale.X, scale.Y, scale.Z);
-        return JMatrix.Multiply(r, s);
-    }
 }

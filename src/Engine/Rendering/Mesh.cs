@@ -68,7 +68,6 @@ public sealed class Mesh
     /// <summary>The installed arrays, read without copying; never write through them.</summary>
     public ReadOnlyMemory<Vector3> VertexData => _vertices;
     public ReadOnlyMemory<Vector3> NormalData => _normals;
-    public ReadOnlyMemory<Vector2> UvData => _uv;
     public ReadOnlyMemory<int> IndexData => _triangles;
 
     public int VertexCount => _vertices.Length;

@@ -27,9 +27,6 @@ public sealed class SceneFileSource : ISceneSource
 
     public IReadOnlyList<string> ListedScenes => _list.List;
 
-    /// <summary>Scenes outside the list, loaded by name (the sandbox).</summary>
-    public IReadOnlyList<string> OtherScenes => _list.Others;
-
     public bool Contains(string name) => _list.All.Contains(name);
 
     public void Build(Scene scene, string name)

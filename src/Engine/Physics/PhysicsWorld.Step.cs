@@ -1,0 +1,240 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace ChainDerby.Engine.Physics;
+
+/// <summary>The fixed step: scene poses and forces in, one Jitter2 step, dynamic poses back out.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One fixed step of the given length.</summary>
+    internal void Step(float dt)
+    {
+        if (_world is null || !(dt > 0f))
+        {
+            return;
+        }
+        SyncBeforeStep(dt);
+        _contacts.BeginStep(dt);
+        _triggers!.BeginStep();
+        _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
+        _world.Step(dt, multiThread: false);
+        _contacts.EndStep();
+        SyncAfterStep();
+    }
+
+    /// <summary>Collision-begin and trigger-entry events of the last step, in dispatch order.</summary>
+    internal void DispatchEvents()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+        DispatchCollisions();
+        DispatchTriggerEntries();
+    }
+
+    private void SyncBeforeStep(float dt)
+    {
+        foreach (var entry in _bodies)
+        {
+            var body = entry.Owner!;
+            var t = body.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (body.IsKinematic)
+            {
+                // A kinematic body reaches its transform's pose by the end of the step, moving so it can push.
+                entry.Body.Velocity = ((position - entry.Body.Position.ToNumerics()) / dt).ToJitter();
+                entry.Body.AngularVelocity = SpinTo(entry.Body, rotation, dt).ToJitter();
+            }
+            else if (t.Version != body.SeenVersion)
+            {
+                MoveByCode(entry, position, rotation, dt);
+            }
+            body.SeenVersion = t.Version;
+            ApplyPendingForces(entry, dt);
+            UpdateDamping(entry, dt);
+            entry.StepStartVelocity = entry.Body.Velocity.ToNumerics();
+            foreach (var collider in entry.Colliders)
+            {
+                if (NearestBody(collider.Transform) != body)
+                {
+                    _rebuild.Add(collider);
+                }
+                else if (PlaceOnBody(collider, t))
+                {
+                    entry.MassDirty = true;
+                }
+            }
+            if (entry.MassDirty)
+            {
+                UpdateMass(entry);
+            }
+        }
+        foreach (var entry in _statics)
+        {
+            var collider = entry.StaticCollider!;
+            var t = collider.Transform;
+            var scale = t.WorldScale;
+            if (NearestBody(t) is not null || collider.NeedsRebuild(scale))
+            {
+                _rebuild.Add(collider);
+                continue;
+            }
+            MoveTo(entry.Body, t.Position, t.Rotation);
+            collider.Place(Quaternion.Identity, Vector3.Zero, scale);
+        }
+        foreach (var collider in _rebuild)
+        {
+            RebuildCollider(collider, keepContacts: true);
+        }
+        _rebuild.Clear();
+        SweepBounds(dt);
+    }
+
+    /// <summary>
+    /// Jitter2's continuous detection looks for what a body will hit in its shapes' world boxes,
+    /// grown by its motion at the end of the last step. A velocity written since (a car driving on
+    /// after a hit or along a wall) or a shape placed anew (which boxes it without any motion)
+    /// leaves a box that misses the wall the body reaches in this step, and it drives into it.
+    /// </summary>
+    private void SweepBounds(float dt)
+    {
+        foreach (var entry in _bodies)
+        {
+            foreach (var collider in entry.Colliders)
+            {
+                foreach (var shape in collider.Shapes)
+                {
+                    shape.UpdateWorldBoundingBox(dt);
+                }
+            }
+        }
+    }
+
+    private void SyncAfterStep()
+    {
+        foreach (var entry in _bodies)
+        {
+            var position = entry.Body.Position.ToNumerics();
+            var rotation = Quaternion.Normalize(entry.Body.Orientation.ToNumerics());
+            entry.PushPose(position, rotation);
+            if (entry.SteeringSpin != Vector3.Zero)
+            {
+                entry.Body.AngularVelocity -= entry.SteeringSpin.ToJitter();
+                entry.SteeringSpin = Vector3.Zero;
+            }
+            var body = entry.Owner!;
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+            // Bodies are kept in creation order, so a parent body has been written before its children.
+            var t = body.Transform;
+            if (t.Parent is { } parent)
+            {
+                t.SetLocalPoseDirect(parent.PointToLocal(position),
+                    Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * rotation), t.LocalScale);
+            }
+            else
+            {
+                t.SetLocalPoseDirect(position, rotation, t.LocalScale);
+            }
+            body.SeenVersion = t.Version;
+        }
+    }
+
+    /// <summary>
+    /// Puts a dynamic body where code put its transform, keeping its velocity. A new position is
+    /// set at once. A new rotation is reached by a spin over the step, taken off again after it:
+    /// code that steers by writing the rotation every step then turns the body as the solver
+    /// sees it, so its joints hold (a rotation set outright swings a chain's anchor unseen and
+    /// tears it). Where a locked axis forbids that spin, the rotation is set outright.
+    /// </summary>
+    private static void MoveByCode(BodyEntry entry, Vector3 position, Quaternion rotation, float dt)
+    {
+        var body = entry.Body;
+        var p = position.ToJitter();
+        if (!p.Equals(body.Position))
+        {
+            body.Position = p;
+            entry.SetPose(position, entry.CurrentRotation);
+        }
+        if (rotation.ToJitter().Equals(body.Orientation))
+        {
+            return;
+        }
+        var spin = SpinTo(body, rotation, dt);
+        var locked = entry.Owner!.Locks;
+        bool blocked = (locked.HasFlag(AxisLocks.RotationX) && MathF.Abs(spin.X) > 1e-6f)
+            || (locked.HasFlag(AxisLocks.RotationY) && MathF.Abs(spin.Y) > 1e-6f)
+            || (locked.HasFlag(AxisLocks.RotationZ) && MathF.Abs(spin.Z) > 1e-6f);
+        if (blocked)
+        {
+            body.Orientation = rotation.ToJitter();
+            body.AngularVelocity = JVector.Zero;
+            entry.SetPose(position, rotation);
+            return;
+        }
+        entry.SteeringSpin = spin;
+        body.AngularVelocity = spin.ToJitter();
+    }
+
+    /// <summary>Static colliders follow their objects outright; each write drops the contact cache, so only changes are written.</summary>
+    private static void MoveTo(Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        var p = position.ToJitter();
+        if (!p.Equals(body.Position))
+        {
+            body.Position = p;
+        }
+        var q = rotation.ToJitter();
+        if (!q.Equals(body.Orientation))
+        {
+            body.Orientation = q;
+        }
+    }
+
+    /// <summary>The world angular velocity that turns a body to a rotation in one step.</summary>
+    private static Vector3 SpinTo(Jitter2.Dynamics.RigidBody body, Quaternion rotation, float dt)
+    {
+        var delta = rotation * Quaternion.Conjugate(body.Orientation.ToNumerics());
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        return sinHalf > 1e-9f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+    }
+
+    private static void ApplyPendingForces(BodyEntry entry, float dt)
+    {
+        var body = entry.Owner!;
+        if (body.PendingForce == Vector3.Zero && body.PendingAcceleration == Vector3.Zero)
+        {
+            return;
+        }
+        if (!body.IsKinematic)
+        {
+            // Jitter2's own AddForce would act a step late: an impulse now acts in this step.
+            var impulse = (body.PendingForce + body.PendingAcceleration * body.Mass) * dt;
+            entry.Body.ApplyImpulse(impulse.ToJitter());
+        }
+        body.PendingForce = Vector3.Zero;
+        body.PendingAcceleration = Vector3.Zero;
+    }
+
+    /// <summary>Per-second drags become Jitter2's per-step damping factors.</summary>
+    private static void UpdateDamping(BodyEntry entry, float dt)
+    {
+        var body = entry.Owner!;
+        var key = (dt, body.Drag, body.AngularDrag);
+        if (entry.DampingKey == key)
+        {
+            return;
+        }
+        entry.DampingKey = key;
+        entry.Body.Damping = (1f - MathF.Exp(-body.Drag * dt), 1f - MathF.Exp(-body.AngularDrag * dt));
+    }
+}

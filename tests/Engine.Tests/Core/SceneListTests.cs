@@ -1,0 +1,13 @@
+namespace ChainDerby.Engine.Tests.Core;
+
+public sealed class SceneListTests
+{
+    [Fact]
+    public void LoadByName_TakesTheFirstListedSceneOfThatName()
+    {
+        var world = new TestWorld(("arena", _ => { }), ("other", _ => { }), ("arena", _ => { }));
+
+        Assert.Equal(0, world.Runtime.LoadSceneNow("arena").ListIndex);
+        Assert.Equal(1, world.Runtime.LoadSceneNow("other").ListIndex);
+    }
+}
