@@ -3,7 +3,7 @@ namespace ChainDerby.Engine.Core;
 /// <summary>Where scenes come from: files in the game, builders in tests.</summary>
 public interface ISceneSource
 {
-    /// <summary>The scene list: the names at build indices 0, 1, ...</summary>
+    /// <summary>The scene list: the names at list indices 0, 1, ...</summary>
     IReadOnlyList<string> ListedScenes { get; }
 
     bool Contains(string name);
@@ -20,7 +20,7 @@ public sealed class SceneCatalog : ISceneSource
 
     public IReadOnlyList<string> ListedScenes => _listedScenes;
 
-    /// <summary>Adds a scene; inList puts it at the next build index.</summary>
+    /// <summary>Adds a scene; inList puts it at the next list index.</summary>
     public SceneCatalog Add(string name, Action<Scene> build, bool inList = true)
     {
         _builders[name] = build;

@@ -2,7 +2,7 @@ namespace ChainDerby.Engine.Scenes;
 
 /// <summary>
 /// content/scenes/scenes.json: { "list": [...], "others": [...] }. Each name is a file
-/// scenes/&lt;name&gt;.json; the list gives the build indices 0, 1, ...; others load by name only.
+/// scenes/&lt;name&gt;.json; the list gives the list indices 0, 1, ...; others load by name only.
 /// </summary>
 public sealed class SceneList
 {

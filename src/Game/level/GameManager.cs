@@ -14,7 +14,7 @@ public sealed class GameManager : Behaviour
 {
     private const string LevelNumberKey = "LevelNumber";
 
-    // The level scenes sit at build indices 0 to 3 and repeat in a loop.
+    // The level scenes sit at list indices 0 to 3 and repeat in a loop.
     private const int LastLevelScene = 3;
 
     public int currentScene;
