@@ -16,17 +16,13 @@ internal static class CarContacts
     public const double RecoveryPause = 0.5;
     public const float RecoveryIncrement = 100f;
 
-    public const string BallTag = "Ball";
-    public const string CarTag = "Car";
-    public const string WallTag = "Wall";
-
     public static void OnCollisionBegin(ICar car, Collision c)
     {
         if (c.RelativeVelocity.Length() < MinContactSpeed || car.Dead || car.GameManager is not { gameIsStarted: true })
         {
             return;
         }
-        if (c.SceneObject.Tag == BallTag)
+        if (c.SceneObject.Tag == GameTags.Ball)
         {
             if (c.SceneObject.Name.Contains(car.TheName, StringComparison.Ordinal))
             {
@@ -38,14 +34,14 @@ internal static class CarContacts
             car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.BallShootPower * PushMultiplier), ForceKind.Impulse);
             Dent(car, c);
         }
-        else if (c.Collider.Tag == CarTag)
+        else if (c.Collider.Tag == GameTags.Car)
         {
             var f = HitReaction(car, c);
             // A force survives the wreck's velocity write, so a killing crash still shoves the wreck.
             car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.CarCrashPower * PushMultiplier), ForceKind.Force);
             TakeDamage(car, c, car.CarDamage);
         }
-        else if (c.Collider.Tag == WallTag)
+        else if (c.Collider.Tag == GameTags.Wall)
         {
             var f = HitReaction(car, c);
             car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.WallCrashPower * PushMultiplier), ForceKind.Force);

@@ -1,5 +1,5 @@
-using System.Globalization;
 using ChainDerby.Engine.Physics;
+using ChainDerby.Game.ball;
 
 namespace ChainDerby.Game.cars;
 
@@ -10,19 +10,16 @@ namespace ChainDerby.Game.cars;
 /// </summary>
 internal static class CarPickups
 {
-    public const string ScaleUpTag = "ScaleUp";
-    public const string ScaleDownTag = "ScaleDown";
-
     /// <summary>A smaller ball number refuses a scale-down pickup, which then stays.</summary>
     public const int SmallestScaleDown = 3;
 
     public static void OnTriggerBegin(ICar car, Collider other)
     {
         var pickup = other.SceneObject;
-        if (other.Tag == ScaleUpTag)
+        if (other.Tag == GameTags.ScaleUp)
         {
-            int a = Parse(car.BallNumber?.Text);
-            int p = Parse(pickup.Name);
+            int a = BallNumber.Parse(car.BallNumber?.Text);
+            int p = BallNumber.Parse(pickup.Name);
             SetBallNumber(car, (double)a * Multiplier(p));
             StepBall(car, p);
             if (car.GiftCreator is { } gifts)
@@ -31,14 +28,14 @@ internal static class CarPickups
             }
             car.Car.Scene!.Destroy(pickup);
         }
-        else if (other.Tag == ScaleDownTag)
+        else if (other.Tag == GameTags.ScaleDown)
         {
-            int a = Parse(car.BallNumber?.Text);
+            int a = BallNumber.Parse(car.BallNumber?.Text);
             if (a < SmallestScaleDown)
             {
                 return;
             }
-            int p = Parse(pickup.Name);
+            int p = BallNumber.Parse(pickup.Name);
             double m = Multiplier(p);
             // A negative power would divide by zero: such a pickup is left where it is.
             if (m < 1.0)
@@ -72,15 +69,11 @@ internal static class CarPickups
     /// <summary>Two to the power p, truncated to a whole number.</summary>
     private static double Multiplier(int p) => Math.Truncate(Math.Pow(2.0, p));
 
-    private static int Parse(string? text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
-
     private static void SetBallNumber(ICar car, double number)
     {
         if (car.BallNumber is { } label)
         {
-            // Saturate rather than wrap: a huge ball must not show a negative number.
-            label.Text = ((int)Math.Clamp(number, int.MinValue, int.MaxValue)).ToString(CultureInfo.InvariantCulture);
+            BallNumber.Show(label, number);
         }
     }
 }
