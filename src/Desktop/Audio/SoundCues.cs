@@ -3,6 +3,7 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
+using ChainDerby.Game;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Audio;
@@ -120,12 +121,12 @@ internal sealed class SoundCues
     public static SoundCue? HitCue(string tagA, string tagB)
     {
         bool Is(string tag) => tagA == tag || tagB == tag;
-        bool Counts(string tag) => tag is "Ball" or "Car" or "Wall";
+        bool Counts(string tag) => tag is GameTags.Ball or GameTags.Car or GameTags.Wall;
         if (!Counts(tagA) || !Counts(tagB))
         {
             return null;
         }
-        return Is("Ball") ? SoundCue.BallHit : Is("Car") && !Is("Wall") ? SoundCue.CarHit : SoundCue.WallHit;
+        return Is(GameTags.Ball) ? SoundCue.BallHit : Is(GameTags.Car) && !Is(GameTags.Wall) ? SoundCue.CarHit : SoundCue.WallHit;
     }
 
     private void Follow(Scene scene)

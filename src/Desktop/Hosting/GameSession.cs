@@ -1,14 +1,13 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>One run of the game: the runtime with its services, and the scene it starts on.</summary>
 internal sealed class GameSession
 {
-    public const string LevelKey = "LevelNumber";
-
     private GameSession(Runtime runtime, string dataFolder, string startScene)
     {
         Runtime = runtime;
@@ -69,7 +68,7 @@ internal sealed class GameSession
                 ? scenes.ListedScenes[level]
                 : throw new LaunchException($"--level: {level} is not a level scene (0 to {count - 1}).", GameCommandLine.UsageError);
         }
-        long saved = settings.Read(LevelKey, 1);
+        long saved = settings.Read(SettingsKeys.LevelNumber, 1);
         return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];
     }
 

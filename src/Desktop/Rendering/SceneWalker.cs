@@ -3,6 +3,7 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
+using ChainDerby.Game;
 
 namespace ChainDerby.Desktop.Rendering;
 
@@ -135,7 +136,7 @@ internal sealed class SceneWalker
             case ParticleEffect effect:
                 _list.Particles.Add((effect, world.Translation));
                 break;
-            case Collider when obj.Tag is "ScaleUp" or "ScaleDown" or "BallGift":
+            case Collider when obj.Tag is GameTags.ScaleUp or GameTags.ScaleDown or GameTags.BallGift:
                 _list.Pickups.Add(obj);
                 break;
             case Camera camera when ReferenceEquals(camera, _camera):

@@ -5,13 +5,11 @@ using ChainDerby.Engine.Physics;
 namespace ChainDerby.Game.autopilot;
 
 /// <summary>
-/// Floor plans of the walls and pillars (solid colliders tagged "Wall"), read once per scene:
+/// Floor plans of the walls and pillars (solid colliders tagged as walls), read once per scene:
 /// they never move. Round shapes count as their square, which only errs on the safe side.
 /// </summary>
 internal sealed class WallMap
 {
-    public const string WallTag = "Wall";
-
     private readonly WallBox[] _boxes;
 
     public WallMap(IEnumerable<WallBox> boxes) => _boxes = [.. boxes];
@@ -23,7 +21,7 @@ internal sealed class WallMap
         var boxes = new List<WallBox>();
         foreach (var collider in scene.All<Collider>())
         {
-            if (collider.Tag == WallTag && collider.Enabled && !collider.IsTrigger && LocalBox(collider) is { } box)
+            if (collider.Tag == GameTags.Wall && collider.Enabled && !collider.IsTrigger && LocalBox(collider) is { } box)
             {
                 boxes.Add(Place(collider.Transform, box.Centre, box.Size));
             }

@@ -12,7 +12,7 @@ namespace ChainDerby.Game.ball;
 
 /// <summary>
 /// A wrecking ball's level: size, colour index and scale index move together; colour and scale
-/// ease toward the entries the indexes name. The player's ball has a "0" in its name.
+/// ease toward the entries the indexes name. The player's ball is told apart by its name.
 /// </summary>
 public sealed class BallController : Behaviour
 {
@@ -29,7 +29,7 @@ public sealed class BallController : Behaviour
     internal GiftCreator? giftCreator;
     internal CamCam? camCam;
 
-    private bool IsPlayersBall => Name.Contains('0', StringComparison.Ordinal);
+    private bool IsPlayersBall => PlayerObjects.IsPlayers(Name);
     private bool HasCamera => camCam is { IsAlive: true };
 
     protected override void OnCreate()
@@ -61,7 +61,7 @@ public sealed class BallController : Behaviour
 
     protected override void OnCollisionBegin(Collision c)
     {
-        if (c.Collider.Tag != "BallGift" || c.Collider.Name != carBallSize.ToString(CultureInfo.InvariantCulture))
+        if (c.Collider.Tag != GameTags.BallGift || c.Collider.Name != carBallSize.ToString(CultureInfo.InvariantCulture))
         {
             return;
         }
@@ -136,9 +136,7 @@ public sealed class BallController : Behaviour
         {
             return;
         }
-        int number = int.TryParse(carBallNumberText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int read) ? read : 0;
-        // Saturate rather than wrap: a huge ball must not show a negative number.
-        carBallNumberText.Text = ((int)Math.Clamp(2L * number, int.MinValue, int.MaxValue)).ToString(CultureInfo.InvariantCulture);
+        BallNumber.Show(carBallNumberText, 2.0 * BallNumber.Parse(carBallNumberText.Text));
     }
 
     private void NewBallScales()

@@ -27,7 +27,7 @@ public sealed class BallNewLayer : Behaviour
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (gameManager is not { gameIsStarted: true } || other.Tag != "Car" || other.Name.Contains('0', StringComparison.Ordinal))
+        if (gameManager is not { gameIsStarted: true } || other.Tag != GameTags.Car || PlayerObjects.IsPlayers(other.Name))
         {
             return;
         }

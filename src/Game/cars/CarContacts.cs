@@ -16,97 +16,93 @@ internal static class CarContacts
     public const double RecoveryPause = 0.5;
     public const float RecoveryIncrement = 100f;
 
-    public const string BallTag = "Ball";
-    public const string CarTag = "Car";
-    public const string WallTag = "Wall";
-
-    public static void OnCollisionBegin(ICar car, Collision c)
+    public static void OnCollisionBegin(CarBehaviour car, Collision c)
     {
-        if (c.RelativeVelocity.Length() < MinContactSpeed || car.Dead || car.GameManager is not { gameIsStarted: true })
+        if (c.RelativeVelocity.Length() < MinContactSpeed || car.dead || car.gameManager is not { gameIsStarted: true })
         {
             return;
         }
-        if (c.SceneObject.Tag == BallTag)
+        if (c.SceneObject.Tag == GameTags.Ball)
         {
-            if (c.SceneObject.Name.Contains(car.TheName, StringComparison.Ordinal))
+            if (c.SceneObject.Name.Contains(car.theName, StringComparison.Ordinal))
             {
                 return;
             }
             var f = HitReaction(car, c);
             // The wreck's first step runs inside this and stops the car: the push comes after it.
-            TakeDamage(car, c, car.BallDamage);
-            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.BallShootPower * PushMultiplier), ForceKind.Impulse);
+            TakeDamage(car, c, car.ballDamage);
+            car.carRigidbody?.AddForce(Vectors.Normalized(f) * (car.ballShootPower * PushMultiplier), ForceKind.Impulse);
             Dent(car, c);
         }
-        else if (c.Collider.Tag == CarTag)
+        else if (c.Collider.Tag == GameTags.Car)
         {
             var f = HitReaction(car, c);
             // A force survives the wreck's velocity write, so a killing crash still shoves the wreck.
-            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.CarCrashPower * PushMultiplier), ForceKind.Force);
-            TakeDamage(car, c, car.CarDamage);
+            car.carRigidbody?.AddForce(Vectors.Normalized(f) * (car.carCrashPower * PushMultiplier), ForceKind.Force);
+            TakeDamage(car, c, car.carDamage);
         }
-        else if (c.Collider.Tag == WallTag)
+        else if (c.Collider.Tag == GameTags.Wall)
         {
             var f = HitReaction(car, c);
-            car.CarRigidbody?.AddForce(Vectors.Normalized(f) * (car.WallCrashPower * PushMultiplier), ForceKind.Force);
+            car.carRigidbody?.AddForce(Vectors.Normalized(f) * (car.wallCrashPower * PushMultiplier), ForceKind.Force);
         }
     }
 
     /// <summary>The recovery: after a pause, the speed climbs each frame until it passes the car's top speed.</summary>
-    public static IEnumerator<Wait?> AfterHit(ICar car)
+    public static IEnumerator<Wait?> AfterHit(CarBehaviour car)
     {
         yield return Wait.Seconds(RecoveryPause);
-        if (car.Dead)
+        if (car.dead)
         {
             yield break;
         }
         // Not stopped by the wreck: a routine already past its pause keeps pushing the wreck forward.
-        while (car.Hitted)
+        while (car.hitted)
         {
-            car.Speed += RecoveryIncrement;
-            if (car.CarRigidbody is { } body)
+            car.speed += RecoveryIncrement;
+            if (car.carRigidbody is { } body)
             {
-                body.Velocity = car.Car.Transform.Forward * (car.Speed * car.Car.Time.FixedStep);
+                body.Velocity = car.Transform.Forward * (car.speed * car.Time.FixedStep);
             }
-            if (car.Speed > car.SpeedMax)
+            if (car.speed > car.speedMax)
             {
-                car.Hitted = false;
+                car.hitted = false;
             }
             yield return null;
         }
     }
 
     /// <summary>Stops the car and starts its recovery; returns the contact normal made horizontal.</summary>
-    private static Vector3 HitReaction(ICar car, Collision c)
+    private static Vector3 HitReaction(CarBehaviour car, Collision c)
     {
-        car.Speed = 0f;
-        car.Hitted = true;
-        if (car.CarRigidbody is { } body)
+        car.speed = 0f;
+        car.hitted = true;
+        if (car.carRigidbody is { } body)
         {
             body.Velocity = Vector3.Zero;
         }
-        car.Car.StartRoutine(AfterHit(car));
+        car.StartRoutine(AfterHit(car));
         return Flat(c.Contacts[0].Normal);
     }
 
-    private static void TakeDamage(ICar car, Collision c, float damage)
+    private static void TakeDamage(CarBehaviour car, Collision c, float damage)
     {
-        if (car.CarHealthBar is not { } bar)
+        if (car.carHealthBar is not { } bar)
         {
             return;
         }
         bar.Fill -= damage;
         if (bar.Fill < car.Role.WreckThreshold)
         {
-            car.Car.StartRoutine(CarWreck.Die(car, c));
+            car.StartRoutine(CarWreck.Die(car, c));
         }
     }
 
     /// <summary>Dents the body at the first contact, sideways away from the ball.</summary>
-    private static void Dent(ICar car, Collision c)
+    private static void Dent(CarBehaviour car, Collision c)
     {
-        var d = Vectors.Normalized(car.Car.Transform.Position - c.SceneObject.Transform.Position);
-        car.Deformer?.DeformMesh(c.Contacts[0].Point, new Vector3(d.X * car.BallDeformPower, 0f, d.Z * car.BallDeformPower));
+        var d = Vectors.Normalized(car.Transform.Position - c.SceneObject.Transform.Position);
+        car.deformer?.DeformMesh(c.Contacts[0].Point, new Vector3(d.X * car.ballDeformPower, 0f, d.Z * car.ballDeformPower));
     }
 
     public static Vector3 Flat(Vector3 v) => v with { Y = 0f };

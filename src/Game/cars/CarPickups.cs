@@ -1,5 +1,5 @@
-using System.Globalization;
 using ChainDerby.Engine.Physics;
+using ChainDerby.Game.ball;
 
 namespace ChainDerby.Game.cars;
 
@@ -10,35 +10,32 @@ namespace ChainDerby.Game.cars;
 /// </summary>
 internal static class CarPickups
 {
-    public const string ScaleUpTag = "ScaleUp";
-    public const string ScaleDownTag = "ScaleDown";
-
     /// <summary>A smaller ball number refuses a scale-down pickup, which then stays.</summary>
     public const int SmallestScaleDown = 3;
 
-    public static void OnTriggerBegin(ICar car, Collider other)
+    public static void OnTriggerBegin(CarBehaviour car, Collider other)
     {
         var pickup = other.SceneObject;
-        if (other.Tag == ScaleUpTag)
+        if (other.Tag == GameTags.ScaleUp)
         {
-            int a = Parse(car.BallNumber?.Text);
-            int p = Parse(pickup.Name);
+            int a = BallNumber.Parse(car.ballNumber?.Text);
+            int p = BallNumber.Parse(pickup.Name);
             SetBallNumber(car, (double)a * Multiplier(p));
             StepBall(car, p);
-            if (car.GiftCreator is { } gifts)
+            if (car.giftCreator is { } gifts)
             {
-                car.Car.StartRoutine(gifts.CreateScaleUpGiftN());
+                car.StartRoutine(gifts.CreateScaleUpGiftN());
             }
-            car.Car.Scene!.Destroy(pickup);
+            car.Scene!.Destroy(pickup);
         }
-        else if (other.Tag == ScaleDownTag)
+        else if (other.Tag == GameTags.ScaleDown)
         {
-            int a = Parse(car.BallNumber?.Text);
+            int a = BallNumber.Parse(car.ballNumber?.Text);
             if (a < SmallestScaleDown)
             {
                 return;
             }
-            int p = Parse(pickup.Name);
+            int p = BallNumber.Parse(pickup.Name);
             double m = Multiplier(p);
             // A negative power would divide by zero: such a pickup is left where it is.
             if (m < 1.0)
@@ -47,40 +44,36 @@ internal static class CarPickups
             }
             SetBallNumber(car, Math.Truncate(a / m));
             StepBall(car, -p);
-            if (car.GiftCreator is { } gifts)
+            if (car.giftCreator is { } gifts)
             {
-                car.Car.StartRoutine(gifts.CreateScaleDownGift());
+                car.StartRoutine(gifts.CreateScaleDownGift());
             }
-            car.Car.Scene!.Destroy(pickup);
+            car.Scene!.Destroy(pickup);
         }
     }
 
     /// <summary>The ball's colour and size, and the player's camera, step by n together.</summary>
-    private static void StepBall(ICar car, int n)
+    private static void StepBall(CarBehaviour car, int n)
     {
-        if (car.BallController is { } ball)
+        if (car.ballController is { } ball)
         {
-            car.Car.StartRoutine(ball.ChangeColor(n));
-            car.Car.StartRoutine(ball.ChangeScale(n));
+            car.StartRoutine(ball.ChangeColor(n));
+            car.StartRoutine(ball.ChangeScale(n));
         }
         if (car.PickupCamera is { } camera)
         {
-            car.Car.StartRoutine(camera.ChangeCameraPos(n));
+            car.StartRoutine(camera.ChangeCameraPos(n));
         }
     }
 
     /// <summary>Two to the power p, truncated to a whole number.</summary>
     private static double Multiplier(int p) => Math.Truncate(Math.Pow(2.0, p));
 
-    private static int Parse(string? text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
-
-    private static void SetBallNumber(ICar car, double number)
+    private static void SetBallNumber(CarBehaviour car, double number)
     {
-        if (car.BallNumber is { } label)
+        if (car.ballNumber is { } label)
         {
-            // Saturate rather than wrap: a huge ball must not show a negative number.
-            label.Text = ((int)Math.Clamp(number, int.MinValue, int.MaxValue)).ToString(CultureInfo.InvariantCulture);
+            BallNumber.Show(label, number);
         }
     }
 }

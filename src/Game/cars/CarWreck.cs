@@ -23,44 +23,44 @@ internal static class CarWreck
     public const double ShrinkAfter = 4.0;
 
     /// <summary>Reads the killing record only in its first step, while the record is still valid.</summary>
-    public static IEnumerator<Wait?> Die(ICar car, Collision collision)
+    public static IEnumerator<Wait?> Die(CarBehaviour car, Collision collision)
     {
-        car.Dead = true;
+        car.dead = true;
         car.TellLevelOfWreck();
-        car.Speed = 0f;
+        car.speed = 0f;
         var f = CarContacts.Flat(collision.Contacts[0].Normal);
-        if (car.CarRigidbody is { } body)
+        if (car.carRigidbody is { } body)
         {
             body.Velocity = Vector3.Zero;
             body.AngularDrag = WreckAngularDrag;
             body.Locks = AxisLocks.None;
             body.AddForce(Vector3.UnitY * UpwardKick, ForceKind.Force);
-            body.AngularVelocity = Vectors.Normalized(f) * (car.ExplosionTorque * SpinMultiplier);
+            body.AngularVelocity = Vectors.Normalized(f) * (car.explosionTorque * SpinMultiplier);
         }
         // Scaled by the time scale of the moment: slow motion does not slow the wreck.
-        yield return Wait.Seconds(car.Car.Time.TimeScale * car.Role.FirstWreckWait);
+        yield return Wait.Seconds(car.Time.TimeScale * car.Role.FirstWreckWait);
         ExplodeTires(car);
-        yield return Wait.Seconds(car.Car.Time.TimeScale * car.Role.SecondWreckWait);
+        yield return Wait.Seconds(car.Time.TimeScale * car.Role.SecondWreckWait);
         ActivationAfterExplosion(car);
         car.BurnBody();
-        car.Car.StartRoutine(FadeOut(car));
+        car.StartRoutine(FadeOut(car));
         car.EndWreck();
     }
 
     /// <summary>The loose tyres replace the fixed ones and fly off along their own x axes.</summary>
-    private static void ExplodeTires(ICar car)
+    private static void ExplodeTires(CarBehaviour car)
     {
-        if (car.DynamicTires is { } loose)
+        if (car.dynamicTires is { } loose)
         {
             loose.Active = true;
             loose.Transform.AttachTo(null, keepWorld: true);
         }
-        car.KinematicTires?.Active = false;
+        car.kinematicTires?.Active = false;
         if (car.Arrow is { } arrow)
         {
             arrow.Enabled = false;
         }
-        var tyres = car.TiresRigidbodies;
+        var tyres = car.tiresRigidbodies;
         for (int i = 0; i < 2; i++)
         {
             var push = new Vector3(TyreImpulse + TyreImpulseStep * i, 0f, 0f);
@@ -79,11 +79,11 @@ internal static class CarWreck
         }
     }
 
-    private static void ActivationAfterExplosion(ICar car)
+    private static void ActivationAfterExplosion(CarBehaviour car)
     {
-        car.HealthCanvas?.Active = false;
-        car.FireParticle?.Active = true;
-        if (car.ExplosionParticle is { } explosion)
+        car.healthCanvas?.Active = false;
+        car.fireParticle?.Active = true;
+        if (car.explosionParticle is { } explosion)
         {
             explosion.Active = true;
             if (car.Role.DetachesExplosion)
@@ -91,31 +91,31 @@ internal static class CarWreck
                 explosion.Transform.AttachTo(null, keepWorld: true);
             }
         }
-        car.Handler?.Active = false;
+        car.handler?.Active = false;
     }
 
     /// <summary>
     /// The waits are plain scaled time, so slow motion stretches them; the shrink is per frame, so
     /// from scale 1 the car vanishes in its 57th frame.
     /// </summary>
-    private static IEnumerator<Wait?> FadeOut(ICar car)
+    private static IEnumerator<Wait?> FadeOut(CarBehaviour car)
     {
         yield return Wait.Seconds(TagsClearedAfter);
         // The wreck no longer counts as a car or a ball in other cars' contacts.
-        Untag(car.BodyOfCar);
-        Untag(car.Hull);
-        Untag(car.Ball);
+        Untag(car.bodyOfCar);
+        Untag(car.hull);
+        Untag(car.ball);
         yield return Wait.Seconds(ShrinkAfter);
-        var root = car.Car.Transform;
+        var root = car.Transform;
         while (root.LocalScale.X > 0f)
         {
             root.LocalScale *= FadeFactor;
             Shrink(car.Chain);
             if (car.Role.ShrinksBall)
             {
-                Shrink(car.Ball);
+                Shrink(car.ball);
             }
-            Shrink(car.DynamicTires?.Transform);
+            Shrink(car.dynamicTires?.Transform);
             if (root.LocalScale.X < FadeFloor)
             {
                 root.LocalScale = Vector3.Zero;

@@ -12,8 +12,6 @@ namespace ChainDerby.Game.level;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    private const string LevelNumberKey = "LevelNumber";
-
     // The level scenes sit at list indices 0 to 3 and repeat in a loop.
     private const int LastLevelScene = 3;
 
@@ -41,14 +39,14 @@ public sealed class GameManager : Behaviour
     protected override void OnCreate()
     {
         var settings = Runtime.Settings;
-        if (settings.TryRead(LevelNumberKey, out int saved))
+        if (settings.TryRead(SettingsKeys.LevelNumber, out int saved))
         {
             currentLevel = saved;
         }
         else
         {
             currentLevel = 1;
-            settings.Write(LevelNumberKey, currentLevel);
+            settings.Write(SettingsKeys.LevelNumber, currentLevel);
             settings.Save();
         }
     }
@@ -130,7 +128,7 @@ public sealed class GameManager : Behaviour
     {
         currentLevel++;
         var settings = Runtime.Settings;
-        settings.Write(LevelNumberKey, currentLevel);
+        settings.Write(SettingsKeys.LevelNumber, currentLevel);
         if (nextSceneToLoad > LastLevelScene)
         {
             nextSceneToLoad = 0;

@@ -22,7 +22,7 @@ public sealed class Glasses : Behaviour
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (other.Tag != "Ball" || other.SceneObject.Name.Contains(_theName, StringComparison.Ordinal))
+        if (other.Tag != GameTags.Ball || other.SceneObject.Name.Contains(_theName, StringComparison.Ordinal))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Tests.Hosting;
 
@@ -15,7 +16,7 @@ public sealed class AutoplayRunsTests
             var first = Run("--headless", "--autoplay", "--level", "0", "--frames", "7500", "--seed", "1", "--data-dir", data);
             Assert.Contains("win", first.Split(Environment.NewLine));
             var settings = SettingsStore.Open(Path.Combine(data, SettingsStore.FileName), TextWriter.Null);
-            int saved = settings.Read(GameSession.LevelKey, 0);
+            int saved = settings.Read(SettingsKeys.LevelNumber, 0);
             Assert.True(saved >= 2, $"saved level {saved}");
 
             Run("--headless", "--autoplay", "--frames", "120", "--seed", "1", "--data-dir", data);

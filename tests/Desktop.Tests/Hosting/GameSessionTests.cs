@@ -1,6 +1,7 @@
 using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Tests.Hosting;
 
@@ -23,7 +24,7 @@ public sealed class GameSessionTests
         var settings = SettingsStore.InMemory();
         if (saved is { } level)
         {
-            settings.Write(GameSession.LevelKey, level);
+            settings.Write(SettingsKeys.LevelNumber, level);
         }
 
         Assert.Equal(expected, GameSession.ChooseStartScene(new LaunchOptions(), FourLevels, settings));
@@ -33,7 +34,7 @@ public sealed class GameSessionTests
     public void StartScene_IsTheLevelOrSceneAsked_OverTheSavedOne()
     {
         var settings = SettingsStore.InMemory();
-        settings.Write(GameSession.LevelKey, 3);
+        settings.Write(SettingsKeys.LevelNumber, 3);
 
         Assert.Equal("L1", GameSession.ChooseStartScene(new LaunchOptions { Level = 1 }, FourLevels, settings));
         Assert.Equal("sandbox", GameSession.ChooseStartScene(new LaunchOptions { Scene = "sandbox", Level = 1 }, FourLevels, settings));

@@ -53,4 +53,18 @@ public sealed class ContentCheckTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void SharedCarBehaviour_NamedAsAComponent_IsRefusedAtItsLine()
+    {
+        using var root = new Fixtures.TempFolder();
+        Directory.CreateDirectory(Path.Combine(root.Path, "scenes"));
+        File.WriteAllText(Path.Combine(root.Path, "scenes", "scenes.json"), "{ \"list\": [\"one\"] }");
+        File.WriteAllText(Path.Combine(root.Path, "scenes", "one.json"), "[ { \"name\": \"Car\",\n  \"components\": [ { \"type\": \"CarBehaviour\" } ] } ]");
+
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentChecker.Run(root.Path, Assemblies, output));
+        Assert.StartsWith("scenes/one.json:2: $[0].components[0].type: CarBehaviour cannot be added to an object", output.ToString());
+    }
 }

@@ -26,7 +26,7 @@ public sealed class CarContactsTests
         {
             Hits.Hit(world, car, tag, speed);
 
-            Assert.Equal(taken, car.Hitted);
+            Assert.Equal(taken, car.hitted);
         }
         Assert.Equal(taken ? 2 : 0, world.Scene.Routines.Count);
     }
@@ -39,28 +39,28 @@ public sealed class CarContactsTests
         var world = Hits.Playing();
         var car = Hits.Car(world, player);
         world.Steps(1);
-        var velocity = car.CarRigidbody!.Velocity;
+        var velocity = car.carRigidbody!.Velocity;
 
-        Hits.Hit(car, Hits.Record(Hits.Other(world, "Ball", "Big" + car.TheName + "Copy")));
+        Hits.Hit(car, Hits.Record(Hits.Other(world, "Ball", "Big" + car.theName + "Copy")));
 
-        Assert.False(car.Hitted);
-        Assert.Equal(1f, car.CarHealthBar!.Fill);
-        Assert.Equal(velocity, car.CarRigidbody.Velocity);
+        Assert.False(car.hitted);
+        Assert.Equal(1f, car.carHealthBar!.Fill);
+        Assert.Equal(velocity, car.carRigidbody.Velocity);
     }
 
     [Fact]
     public void Contacts_DoNothing_BeforePlayStarts_OrOnAWreck()
     {
         var world = new GameWorld(LevelScene.With(1, [new Vector3(0, 0, 300)]));
-        var player = (ICar)world.Player;
+        var player = world.Player;
         Hits.Hit(world, player, "Wall");
-        Assert.False(player.Hitted);
+        Assert.False(player.hitted);
 
         world.Manager.StartTheGame();
-        player.Dead = true;
+        player.dead = true;
         Hits.Hit(world, player, "Ball");
-        Assert.False(player.Hitted);
-        Assert.Equal(1f, player.CarHealthBar!.Fill);
+        Assert.False(player.hitted);
+        Assert.Equal(1f, player.carHealthBar!.Fill);
     }
 
     [Theory]
@@ -74,27 +74,27 @@ public sealed class CarContactsTests
         for (int i = 1; i < hits; i++)
         {
             Hits.Hit(world, car, "Ball");
-            Assert.False(car.Dead);
+            Assert.False(car.dead);
         }
         Hits.Hit(world, car, "Ball");
 
-        Assert.True(car.Dead);
-        Assert.Equal(MathF.Max(0f, 1f - 0.3f * hits), car.CarHealthBar!.Fill, 4);
+        Assert.True(car.dead);
+        Assert.Equal(MathF.Max(0f, 1f - 0.3f * hits), car.carHealthBar!.Fill, 4);
     }
 
     [Fact]
     public void CarHits_CostCarDamage_AndAnAlmostEmptyBarEndsAtZero()
     {
         var world = Hits.Playing(carDamage: 0.25f);
-        var car = (ICar)world.Opponent;
+        var car = world.Opponent;
 
         Hits.Hit(world, car, "Car");
-        Assert.Equal(0.75f, car.CarHealthBar!.Fill, 5);
+        Assert.Equal(0.75f, car.carHealthBar!.Fill, 5);
 
-        car.CarHealthBar.Fill = 0.1f;
+        car.carHealthBar.Fill = 0.1f;
         Hits.Hit(world, car, "Car");
-        Assert.Equal(0f, car.CarHealthBar.Fill);
-        Assert.True(car.Dead);
+        Assert.Equal(0f, car.carHealthBar.Fill);
+        Assert.True(car.dead);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public sealed class CarContactsTests
         string tag, float pushAtOnce, float pushOverStep, float fillLeft)
     {
         var world = Hits.Playing(ballDamage: 0.4f, carDamage: 0.4f);
-        var car = (ICar)world.Opponent;
+        var car = world.Opponent;
         Hits.Set(car, "ballShootPower", 0.02f);
         Hits.Set(car, "carCrashPower", 1f);
         Hits.Set(car, "wallCrashPower", 0.5f);
@@ -115,12 +115,12 @@ public sealed class CarContactsTests
 
         Hits.Hit(world, car, tag, normal: normal);
 
-        Assert.Equal(0f, car.Speed);
-        Assert.Equal(new Vector3(pushAtOnce, 0f, 0f), car.CarRigidbody!.Velocity);
+        Assert.Equal(0f, car.speed);
+        Assert.Equal(new Vector3(pushAtOnce, 0f, 0f), car.carRigidbody!.Velocity);
         world.Steps(1);
-        Assert.Equal(pushAtOnce + pushOverStep, car.CarRigidbody.Velocity.X, 3);
-        Assert.Equal(0f, car.CarRigidbody.Velocity.Z, 3);
-        Assert.Equal(fillLeft, car.CarHealthBar!.Fill, 4);
+        Assert.Equal(pushAtOnce + pushOverStep, car.carRigidbody.Velocity.X, 3);
+        Assert.Equal(0f, car.carRigidbody.Velocity.Z, 3);
+        Assert.Equal(fillLeft, car.carHealthBar!.Fill, 4);
     }
 
     [Fact]
@@ -136,9 +136,9 @@ public sealed class CarContactsTests
             deformer.useThreading = false;
         });
         world.Manager.StartTheGame();
-        var car = (ICar)world.Opponent;
+        var car = world.Opponent;
         Hits.Set(car, "ballDeformPower", 30f);
-        var vertices = car.Deformer!.currentVertices.ToArray();
+        var vertices = car.deformer!.currentVertices.ToArray();
         int side = Array.FindIndex(vertices, v => Vector3.Distance(v, new Vector3(-2, 0, 0)) < 1e-4f);
         int far = Array.FindIndex(vertices, v => Vector3.Distance(v, new Vector3(2, 0, 0)) < 1e-4f);
         var ball = Hits.Other(world, "Ball");
@@ -147,7 +147,7 @@ public sealed class CarContactsTests
 
         Hits.Hit(car, Hits.Record(ball, point: new Vector3(-2, 0, 0)));
 
-        var dented = car.Deformer.currentVertices;
+        var dented = car.deformer.currentVertices;
         Assert.Equal(-2f + MathF.Sqrt(0.5f), dented[side].X, 3);
         Assert.Equal(0f, dented[side].Y, 5);
         Assert.Equal(vertices[far], dented[far]);
@@ -157,33 +157,33 @@ public sealed class CarContactsTests
     public void AStraightDownNormal_PushesNothing_ButTheCarStillStopsAndRecovers()
     {
         var world = Hits.Playing();
-        var car = (ICar)world.Player;
+        var car = world.Player;
         Hits.Set(car, "wallCrashPower", 0.5f);
 
         Hits.Hit(world, car, "Wall", normal: -Vector3.UnitY);
         world.Steps(1);
 
-        Assert.Equal(Vector3.Zero, car.CarRigidbody!.Velocity);
-        Assert.True(car.Hitted);
+        Assert.Equal(Vector3.Zero, car.carRigidbody!.Velocity);
+        Assert.True(car.hitted);
     }
 
     [Fact]
     public void Recovery_PausesHalfASecond_ThenAddsAHundredAFrame_AndEndsOnTheFortyFirstAtFourThousand()
     {
         var world = Hits.Playing();
-        var car = (ICar)world.Player;
+        var car = world.Player;
 
         Hits.Hit(world, car, "Wall");
         world.Frames(PauseFrames - 1);
-        Assert.Equal((0f, true), (car.Speed, car.Hitted));
+        Assert.Equal((0f, true), (car.speed, car.hitted));
         world.Frame();
-        Assert.Equal(100f, car.Speed);
-        Assert.Equal(Vector3.UnitZ * (100f * 0.02f), car.CarRigidbody!.Velocity);
+        Assert.Equal(100f, car.speed);
+        Assert.Equal(Vector3.UnitZ * (100f * 0.02f), car.carRigidbody!.Velocity);
         world.Frames(39);
-        Assert.Equal((4000f, true), (car.Speed, car.Hitted));
+        Assert.Equal((4000f, true), (car.speed, car.hitted));
         world.Frame();
 
-        Assert.Equal((4100f, false), (car.Speed, car.Hitted));
+        Assert.Equal((4100f, false), (car.speed, car.hitted));
         world.Frame();
         Assert.Equal(0, world.Scene.Routines.Count);
     }
@@ -192,35 +192,35 @@ public sealed class CarContactsTests
     public void ASecondHit_WhileRaising_RestartsFromZeroAtOnce_AndTheNewRecoveryJoinsAfterItsPause()
     {
         var world = Hits.Playing(ballDamage: 0f);
-        var car = (ICar)world.Opponent;
+        var car = world.Opponent;
         Hits.Hit(world, car, "Wall");
         world.Frames(PauseFrames + 10);
-        Assert.Equal(1100f, car.Speed);
+        Assert.Equal(1100f, car.speed);
 
         Hits.Hit(world, car, "Car");
         world.Frame();
-        Assert.Equal(100f, car.Speed);
+        Assert.Equal(100f, car.speed);
         world.Frames(PauseFrames - 2);
-        Assert.Equal(2900f, car.Speed);
+        Assert.Equal(2900f, car.speed);
         world.Frame();
 
-        Assert.Equal(3100f, car.Speed);
+        Assert.Equal(3100f, car.speed);
     }
 
     [Fact]
     public void APress_HandsTheRecoveringPlayerBackToDriving_AndTheRoutineEndsAtItsNextCheck()
     {
         var world = Hits.Playing();
-        var car = (ICar)world.Player;
+        var car = world.Player;
         Hits.Hit(world, car, "Wall");
         world.Frames(PauseFrames + 1);
 
         world.Hold(300f);
         world.Frame();
-        Assert.False(car.Hitted);
+        Assert.False(car.hitted);
         world.Steps(1);
 
-        Assert.Equal(Vector3.UnitZ * (4000f * 0.02f), car.CarRigidbody!.Velocity);
+        Assert.Equal(Vector3.UnitZ * (4000f * 0.02f), car.carRigidbody!.Velocity);
         Assert.Equal(0, world.Scene.Routines.Count);
     }
 
@@ -228,19 +228,19 @@ public sealed class CarContactsTests
     public void AWreckedCar_IsStillPushedForwardByTheRecoveryItWasRaising_WhileTheKillingHitsOwnEndsAfterItsPause()
     {
         var world = Hits.Playing();
-        var car = (ICar)world.Opponent;
+        var car = world.Opponent;
         Hits.Hit(world, car, "Wall");
         world.Frames(PauseFrames + 5);
 
         Hits.Kill(world, car);
-        Assert.Equal(0f, car.Speed);
+        Assert.Equal(0f, car.speed);
         world.Frame();
-        Assert.Equal(100f, car.Speed);
-        Assert.Equal(car.Car.Transform.Forward * 2f, car.CarRigidbody!.Velocity);
+        Assert.Equal(100f, car.speed);
+        Assert.Equal(car.Transform.Forward * 2f, car.carRigidbody!.Velocity);
         world.Frames(PauseFrames);
 
         // One routine raises it: the killing hit's own recovery read dead after its pause and ended.
-        Assert.Equal(100f * (PauseFrames + 1), car.Speed);
-        Assert.True(car.Hitted);
+        Assert.Equal(100f * (PauseFrames + 1), car.speed);
+        Assert.True(car.hitted);
     }
 }

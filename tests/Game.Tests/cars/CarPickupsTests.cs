@@ -27,7 +27,7 @@ public sealed class CarPickupsTests
         return pickup.Get<Collider>()!;
     }
 
-    private static void Take(ICar car, Collider pickup) => car.Car.OnTriggerBegin(pickup);
+    private static void Take(CarBehaviour car, Collider pickup) => car.OnTriggerBegin(pickup);
 
     [Theory]
     [InlineData("ScaleUp", "5", "1", "10", 1)]
@@ -50,15 +50,15 @@ public sealed class CarPickupsTests
         {
             var world = Level();
             var car = Hits.Car(world, player);
-            car.BallNumber!.Text = number;
-            int size = car.BallController!.carBallSize;
+            car.ballNumber!.Text = number;
+            int size = car.ballController!.carBallSize;
             var pickup = Pickup(world, tag, name);
 
             Take(car, pickup);
             world.Frame();
 
-            Assert.Equal(expected, car.BallNumber.Text);
-            Assert.Equal(size + (step ?? 0), car.BallController.carBallSize);
+            Assert.Equal(expected, car.ballNumber.Text);
+            Assert.Equal(size + (step ?? 0), car.ballController.carBallSize);
             Assert.Equal(step is null, pickup.IsAlive);
         }
     }
@@ -108,13 +108,13 @@ public sealed class CarPickupsTests
         var world = Level();
         world.Manager.StartTheGame();
         world.Manager.PlayerWins();
-        var wreck = (ICar)world.Opponent;
-        wreck.Dead = true;
+        var wreck = world.Opponent;
+        wreck.dead = true;
 
         Take(world.Player, Pickup(world, "ScaleUp", "1"));
         Take(wreck, Pickup(world, "ScaleUp", "1"));
 
-        Assert.Equal(("4", "4"), (world.Player.ballNumber!.Text, wreck.BallNumber!.Text));
+        Assert.Equal(("4", "4"), (world.Player.ballNumber!.Text, wreck.ballNumber!.Text));
     }
 
     [Fact]
@@ -123,11 +123,11 @@ public sealed class CarPickupsTests
         var world = Level();
         var pickup = Pickup(world, "ScaleUp", "1");
         pickup.Transform.Position = new Vector3(0, 0, 200);
-        foreach (var (car, side) in new[] { ((ICar)world.Player, -1f), (world.Opponent, 1f) })
+        foreach (var (car, side) in new[] { ((CarBehaviour)world.Player, -1f), (world.Opponent, 1f) })
         {
-            car.Car.Transform.Position = new Vector3(side * 10f, 0, 200);
-            car.Car.SceneObject.Add(new BoxCollider { Size = new Vector3(4, 2, 8) });
-            car.CarRigidbody!.Velocity = new Vector3(-side * 40f, 0, 0);
+            car.Transform.Position = new Vector3(side * 10f, 0, 200);
+            car.SceneObject.Add(new BoxCollider { Size = new Vector3(4, 2, 8) });
+            car.carRigidbody!.Velocity = new Vector3(-side * 40f, 0, 0);
         }
 
         world.Frames(20);

@@ -11,7 +11,7 @@ public sealed class CarWreckTests
 {
     private const float Torque = 0.006f;
 
-    private static ICar Wreck(GameWorld world, bool player, float torque = Torque)
+    private static CarBehaviour Wreck(GameWorld world, bool player, float torque = Torque)
     {
         var car = Hits.Car(world, player);
         Hits.Set(car, "explosionTorque", torque);
@@ -20,14 +20,14 @@ public sealed class CarWreckTests
     }
 
     /// <summary>Runs frames and notes, for each step of the wreck, the first frame after the kill in which it shows.</summary>
-    private static Dictionary<string, int> Timeline(GameWorld world, ICar car, int frames)
+    private static Dictionary<string, int> Timeline(GameWorld world, CarBehaviour car, int frames)
     {
         var steps = new Dictionary<string, Func<bool>>
         {
-            ["tyres"] = () => car.DynamicTires!.Active,
-            ["effects"] = () => car.FireParticle!.Active,
-            ["tags"] = () => car.BodyOfCar!.SceneObject.Tag == SceneObject.DefaultTag,
-            ["shrink"] = () => car.Car.Transform.LocalScale.X < 1f,
+            ["tyres"] = () => car.dynamicTires!.Active,
+            ["effects"] = () => car.fireParticle!.Active,
+            ["tags"] = () => car.bodyOfCar!.SceneObject.Tag == SceneObject.DefaultTag,
+            ["shrink"] = () => car.Transform.LocalScale.X < 1f,
         };
         var seen = new Dictionary<string, int>();
         for (int frame = 1; frame <= frames; frame++)
@@ -67,13 +67,13 @@ public sealed class CarWreckTests
     public void FirstStep_MarksTheCarDead_FreesItsBody_KicksItUpAndSpinsItAboutTheFlatNormal(bool player)
     {
         var world = Hits.Playing();
-        var body = Hits.Car(world, player).CarRigidbody!;
+        var body = Hits.Car(world, player).carRigidbody!;
         body.Locks = AxisLocks.PositionY | AxisLocks.RotationX;
 
         var car = Wreck(world, player);
 
-        Assert.True(car.Dead);
-        Assert.Equal(0f, car.Speed);
+        Assert.True(car.dead);
+        Assert.Equal(0f, car.speed);
         Assert.Equal(AxisLocks.None, body.Locks);
         Assert.Equal(0.02f, body.AngularDrag);
         Assert.Equal(Hits.Normal * (Torque * 1000f), body.AngularVelocity);
@@ -81,7 +81,7 @@ public sealed class CarWreckTests
         Assert.Equal(0f, body.Velocity.Y);
         world.Steps(1);
         Assert.Equal(300000f * 0.02f / body.Mass, body.Velocity.Y, 1);
-        Assert.False(car.DynamicTires!.Active);
+        Assert.False(car.dynamicTires!.Active);
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public sealed class CarWreckTests
     {
         var world = Hits.Playing();
         var car = Hits.Car(world, player);
-        var tyres = car.TiresRigidbodies;
+        var tyres = car.tiresRigidbodies;
         tyres[1].Transform.LocalRotation = ChainDerby.Engine.Maths.Rotation.FromAngles(0, 90, 0);
         foreach (var tyre in tyres)
         {
@@ -105,8 +105,8 @@ public sealed class CarWreckTests
         Wreck(world, player, torque: 0f);
         world.Frames(12);
 
-        Assert.Null(car.DynamicTires!.Transform.Parent);
-        Assert.False(car.KinematicTires!.Active);
+        Assert.Null(car.dynamicTires!.Transform.Parent);
+        Assert.False(car.kinematicTires!.Active);
         Assert.Equal(player, arrow.Enabled);
         Assert.All(tyres, t => Assert.Equal(AxisLocks.None, t.Locks));
         // Tyre 1 is turned a quarter about y: its own x is the world's -z.
@@ -126,18 +126,18 @@ public sealed class CarWreckTests
     {
         var world = Hits.Playing();
         var car = Hits.Car(world, player);
-        var renderer = car.BodyOfCar!.SceneObject.Get<Surface>()!;
+        var renderer = car.bodyOfCar!.SceneObject.Get<Surface>()!;
         var paint = renderer.Materials;
         var burnt = player ? world.Player.explosionMat : world.Opponent.bodyScript!.explosionMaterial;
 
         Wreck(world, player);
         world.Frames(36);
 
-        Assert.False(car.HealthCanvas!.Active);
-        Assert.True(car.FireParticle!.Active);
-        Assert.True(car.ExplosionParticle!.Active);
-        Assert.False(car.Handler!.Active);
-        Assert.Equal(player, car.ExplosionParticle.Transform.Parent == car.Car.Transform);
+        Assert.False(car.healthCanvas!.Active);
+        Assert.True(car.fireParticle!.Active);
+        Assert.True(car.explosionParticle!.Active);
+        Assert.False(car.handler!.Active);
+        Assert.Equal(player, car.explosionParticle.Transform.Parent == car.Transform);
         Assert.Equal(player ? [burnt!, paint[1]] : [burnt!, burnt!], renderer.Materials);
     }
 
@@ -167,7 +167,7 @@ public sealed class CarWreckTests
     {
         var world = Hits.Playing();
         var car = Hits.Car(world, player);
-        var root = car.Car.Transform;
+        var root = car.Transform;
         Wreck(world, player);
         while (root.LocalScale.X >= 1f)
         {
@@ -184,11 +184,11 @@ public sealed class CarWreckTests
         Assert.Equal(Vector3.Zero, root.LocalScale);
         float left = MathF.Pow(0.96f, 57);
         Assert.Equal(left, car.Chain!.LocalScale.X, 4);
-        Assert.Equal(left, car.DynamicTires!.Transform.LocalScale.X, 4);
-        Assert.Equal(player ? 1f : left, car.Ball!.LocalScale.X, 4);
-        Assert.Equal(SceneObject.DefaultTag, car.Ball.SceneObject.Tag);
+        Assert.Equal(left, car.dynamicTires!.Transform.LocalScale.X, 4);
+        Assert.Equal(player ? 1f : left, car.ball!.LocalScale.X, 4);
+        Assert.Equal(SceneObject.DefaultTag, car.ball.SceneObject.Tag);
         world.Frames(5);
-        Assert.True(car.Car.IsAlive);
+        Assert.True(car.IsAlive);
     }
 
     [Theory]
@@ -205,25 +205,25 @@ public sealed class CarWreckTests
         Assert.Equal(wins ? before : carsLeft, world.Manager.carsLeftText.Text);
         Assert.Equal(wins, world.Log.Contains("win"));
         Assert.Equal(!wins, world.Manager.gameIsStarted);
-        Assert.False(car.DynamicTires!.Active);
+        Assert.False(car.dynamicTires!.Active);
     }
 
     [Fact]
     public void ThePlayersWreck_EndsPlay_OpponentsCoastUndriven_AndTheLosingPanelFollows()
     {
         var world = Hits.Playing();
-        var opponent = (ICar)world.Opponent;
+        var opponent = world.Opponent;
         var camera = world.Player.camCam!;
         camera.playerCar = world.Player.Transform;
         camera.cameraSpeed = 5f;
 
         Wreck(world, player: true);
         Assert.False(world.Manager.gameIsStarted);
-        opponent.CarRigidbody!.Velocity = new Vector3(7, 0, 0);
+        opponent.carRigidbody!.Velocity = new Vector3(7, 0, 0);
         world.Frames(3);
-        Assert.Equal(new Vector3(7, 0, 0), opponent.CarRigidbody.Velocity);
+        Assert.Equal(new Vector3(7, 0, 0), opponent.carRigidbody.Velocity);
         Hits.Hit(world, opponent, "Ball");
-        Assert.False(opponent.Hitted);
+        Assert.False(opponent.hitted);
 
         // The losing panel comes a second after the burnt look, 0.3 s after the hit.
         world.Frames(74);

@@ -24,9 +24,9 @@ internal static class Hits
         return world;
     }
 
-    public static ICar[] Cars(GameWorld world) => [world.Player, world.Opponent];
+    public static CarBehaviour[] Cars(GameWorld world) => [world.Player, world.Opponent];
 
-    public static ICar Car(GameWorld world, bool player) => player ? world.Player : world.Opponent;
+    public static CarBehaviour Car(GameWorld world, bool player) => player ? world.Player : world.Opponent;
 
     /// <summary>A static collider far from the cars, to stand for the other side of a contact.</summary>
     public static Collider Other(GameWorld world, string tag, string name = "Other")
@@ -40,19 +40,19 @@ internal static class Hits
     public static Collision Record(Collider other, float speed = 20f, Vector3? normal = null, Vector3 point = default) =>
         new(other, other.SceneObject, new Vector3(0, 0, -speed), [new ContactPoint(point, normal ?? Normal)]);
 
-    public static void Hit(ICar car, Collision c) => car.Car.OnCollisionBegin(c);
+    public static void Hit(CarBehaviour car, Collision c) => car.OnCollisionBegin(c);
 
-    public static void Hit(GameWorld world, ICar car, string tag, float speed = 20f, Vector3? normal = null) =>
+    public static void Hit(GameWorld world, CarBehaviour car, string tag, float speed = 20f, Vector3? normal = null) =>
         Hit(car, Record(Other(world, tag), speed, normal));
 
     /// <summary>A ball hit that wrecks the car whatever its damage settings.</summary>
-    public static void Kill(GameWorld world, ICar car)
+    public static void Kill(GameWorld world, CarBehaviour car)
     {
-        car.CarHealthBar!.Fill = 0f;
+        car.carHealthBar!.Fill = 0f;
         Hit(world, car, "Ball");
     }
 
     /// <summary>Sets a car's field by name, as a scene file does, whichever car it is.</summary>
-    public static void Set(ICar car, string field, object value) =>
+    public static void Set(CarBehaviour car, string field, object value) =>
         (SceneField.Find(car.GetType(), field) ?? throw new MissingFieldException(car.GetType().Name, field)).SetValue(car, value);
 }

@@ -14,8 +14,8 @@ public sealed class PhysicalContactsTests
     private static readonly Vector3[] BackPath = [new(0, 0, -1000)];
 
     /// <summary>Gives a car a hull on its body, where the real rigs keep it.</summary>
-    private static void Hull(ICar car) =>
-        car.BodyOfCar!.SceneObject.Add(new BoxCollider { Size = new Vector3(4, 2, 8) });
+    private static void Hull(CarBehaviour car) =>
+        car.bodyOfCar!.SceneObject.Add(new BoxCollider { Size = new Vector3(4, 2, 8) });
 
     [Fact]
     public void ABallSwungIntoAStandingCar_CostsHealth_PushesItAway_AndItRecovers()
@@ -26,13 +26,13 @@ public sealed class PhysicalContactsTests
             LevelScene.With(1, FarPath)(scene);
             ball = scene.Find("Rig0/Ball0")!;
         });
-        var car = (ICar)world.Opponent;
+        var car = world.Opponent;
         Hull(car);
         Hits.Set(car, "speedMax", 0f);
         Hits.Set(car, "ballDamage", 0.3f);
         Hits.Set(car, "ballShootPower", 0.02f);
-        car.CarRigidbody!.Mass = 2f;
-        car.Car.Transform.Position = new Vector3(0, 0, 100);
+        car.carRigidbody!.Mass = 2f;
+        car.Transform.Position = new Vector3(0, 0, 100);
         ball.Transform.Position = new Vector3(-30, 0, 100);
         ball.Add(new SphereCollider { Radius = 2f });
         var ballBody = ball.Add<RigidBody>();
@@ -43,18 +43,18 @@ public sealed class PhysicalContactsTests
         world.Manager.StartTheGame();
 
         int frames = 0;
-        while (!car.Hitted)
+        while (!car.hitted)
         {
             Assert.True(++frames < 60, "the ball never reached the car");
             world.Frame();
         }
 
-        Assert.Equal(0.7f, car.CarHealthBar!.Fill, 4);
-        Assert.True(car.CarRigidbody.Velocity.X > 5f, $"pushed along the ball's path, got {car.CarRigidbody.Velocity}");
-        Assert.Equal(0f, car.CarRigidbody.Velocity.Y);
-        Assert.False(car.Dead);
+        Assert.Equal(0.7f, car.carHealthBar!.Fill, 4);
+        Assert.True(car.carRigidbody.Velocity.X > 5f, $"pushed along the ball's path, got {car.carRigidbody.Velocity}");
+        Assert.Equal(0f, car.carRigidbody.Velocity.Y);
+        Assert.False(car.dead);
         world.Seconds(0.6);
-        Assert.False(car.Hitted);
+        Assert.False(car.hitted);
     }
 
     [Theory]
@@ -79,25 +79,25 @@ public sealed class PhysicalContactsTests
                 LevelScene.AddPlayer(scene);
             }
         });
-        ICar player = world.Player, opponent = world.Opponent;
-        player.Car.Transform.Position = new Vector3(0, 0, 60);
-        opponent.Car.Transform.Position = new Vector3(0, 0, 100);
-        opponent.Car.Transform.Rotation = Rotation.FromAngles(0, 180, 0);
+        CarBehaviour player = world.Player, opponent = world.Opponent;
+        player.Transform.Position = new Vector3(0, 0, 60);
+        opponent.Transform.Position = new Vector3(0, 0, 100);
+        opponent.Transform.Rotation = Rotation.FromAngles(0, 180, 0);
         foreach (var car in new[] { player, opponent })
         {
             Hull(car);
             Hits.Set(car, "carDamage", 0.5f);
             Hits.Set(car, "speedMax", 1000f);
-            car.CarHealthBar!.Fill = 0.2f;
+            car.carHealthBar!.Fill = 0.2f;
         }
         world.Manager.StartTheGame();
 
         world.Seconds(1.5);
 
         var (first, second) = playerMadeFirst ? (player, opponent) : (opponent, player);
-        Assert.True(first.Dead);
-        Assert.False(second.Dead);
-        Assert.Equal(0.2f, second.CarHealthBar!.Fill);
+        Assert.True(first.dead);
+        Assert.False(second.dead);
+        Assert.Equal(0.2f, second.carHealthBar!.Fill);
         Assert.False(world.Manager.gameIsStarted);
         Assert.Equal(playerMadeFirst ? [] : ["win"], world.Log);
     }

@@ -38,16 +38,16 @@ public sealed class ShippedCarsTests
 
         var opponents = scene.All<AIcars>().ToList();
         var shapes = opponents.Select(o => o.deformer!.currentVertices.ToArray()).ToList();
-        foreach (ICar car in opponents)
+        foreach (var car in opponents)
         {
-            var body = car.BodyOfCar!.SceneObject;
+            var body = car.bodyOfCar!.SceneObject;
             for (int hit = 1; hit <= 3; hit++)
             {
-                Assert.False(car.Dead, $"{car.Car.Name} wrecked before hit {hit}");
+                Assert.False(car.dead, $"{car.Name} wrecked before hit {hit}");
                 Hits.Hit(car, Hits.Record(ball, speed: 40f, point: body.Transform.Position));
                 loop.Frame();
             }
-            Assert.True(car.Dead, $"{car.Car.Name} survived three ball hits");
+            Assert.True(car.dead, $"{car.Name} survived three ball hits");
         }
         loop.Frames(42);
 
@@ -68,12 +68,12 @@ public sealed class ShippedCarsTests
         var (scene, _) = Playing(0, []);
         var wall = scene.Find("Walls/North")!.Get<Collider>()!;
 
-        foreach (ICar car in scene.All<Behaviour>().OfType<ICar>())
+        foreach (var car in scene.All<CarBehaviour>())
         {
             Hits.Hit(car, Hits.Record(wall, speed: 80f));
 
-            Assert.True(car.Hitted);
-            Assert.Equal(1f, car.CarHealthBar!.Fill);
+            Assert.True(car.hitted);
+            Assert.Equal(1f, car.carHealthBar!.Fill);
         }
     }
 }
