@@ -58,8 +58,6 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
-    public bool HasTag(string tag) => Tag == tag;
-
     /// <summary>Sets the own flag without telling anyone: for objects not yet in the tree.</summary>
     internal void SetActiveQuietly(bool active) => _activeSelf = active;
 
