@@ -106,7 +106,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             float frameTime = 0f;
             if (clock.Next(frameStart, runtime.Time.TargetFrameRate) is { } elapsed)
             {
-                var frame = input.Read((float)elapsed, runtime.Scene.KeyboardSteering);
+                var frame = input.Read((float)elapsed, runtime.Scene);
                 if (autoplay is not null)
                 {
                     frame = autoplay.Next(runtime, frame, elapsed);

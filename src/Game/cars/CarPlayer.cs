@@ -83,8 +83,6 @@ public sealed class CarPlayer : Behaviour, ICar
         camCam = scene.MainCamera?.Get<CamCam>();
         hitted = false;
         dead = false;
-        // A player's car is steered by a drag; the desktop host lets the arrow keys make one.
-        scene.KeyboardSteering = true;
     }
 
     protected override void OnStart()
