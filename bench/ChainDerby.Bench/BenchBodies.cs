@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
+using ChainDerby.Game.meshes;
 
 namespace ChainDerby.Bench;
 

@@ -36,7 +36,7 @@ internal sealed class DeformBody
             Deformer.maxVertsPerChunk = maxVertsPerChunk;
             Deformer.deformationMagnitudeScale = reach;
         });
-        Runtime = new Runtime(new RuntimeOptions { Scenes = scenes, Clock = new SystemClock() });
+        Runtime = new Runtime(new RuntimeOptions { Scenes = scenes, Deterministic = false });
         Runtime.LoadSceneNow(0);
         Runtime.RunFrame(HeadlessLoop.FrameLength, default);
         Runtime.Workers.JoinAll();

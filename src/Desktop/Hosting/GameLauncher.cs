@@ -47,8 +47,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 errors.WriteLine("chainderby: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session, xvfb-run, or with --headless.");
                 return 1;
             }
-            IClock clock = options.Headless ? new ManualClock() : new SystemClock();
-            var session = GameSession.Create(options, scenes, clock, output, errors);
+            var session = GameSession.Create(options, scenes, output, errors);
             session.LoadStartScene();
             return options.Headless
                 ? HeadlessHost.Run(session, options, output, stop)

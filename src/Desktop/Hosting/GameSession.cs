@@ -20,10 +20,10 @@ internal sealed class GameSession
     public string StartScene { get; }
 
     /// <summary>
-    /// Builds the runtime for the options. Fails (with a message naming the option) when the
-    /// requested level or scene does not exist.
+    /// Builds the runtime for the options: deterministic when headless, on real time in a window.
+    /// Fails (with a message naming the option) when the requested level or scene does not exist.
     /// </summary>
-    public static GameSession Create(LaunchOptions options, ISceneSource scenes, IClock clock, TextWriter output, TextWriter errors)
+    public static GameSession Create(LaunchOptions options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {
         var dataFolder = Engine.Platform.DataFolder.Create(options.DataDir, errors);
         // The folder's own warning covers a folder that cannot be written: its settings are only read.
@@ -36,7 +36,7 @@ internal sealed class GameSession
             : new NullAnalyticsSink();
         var runtime = new Runtime(new RuntimeOptions
         {
-            Clock = clock,
+            Deterministic = options.Headless,
             Scenes = scenes,
             Settings = settings,
             AnalyticsSink = sink,

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Debug;
@@ -72,16 +71,17 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         using var trace = options.Trace is null ? null : new StateTrace(options.Trace);
-        var watch = Stopwatch.StartNew();
-        var clock = new FrameClock(watch.Elapsed.TotalSeconds);
+        // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
+        var realTime = runtime.Clock;
+        var clock = new FrameClock(realTime.Now);
         bool cursorLocked = false;
         int appliedFrameRate = int.MinValue;
         int frames = 0;
         string? screenshotPath = null;
-        double lastPresent = watch.Elapsed.TotalSeconds;
+        double lastPresent = realTime.Now;
         while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
         {
-            double frameStart = watch.Elapsed.TotalSeconds;
+            double frameStart = realTime.Now;
             int frameRate = options.Uncapped ? 0 : Math.Max(runtime.Time.TargetFrameRate, 0);
             if (frameRate != appliedFrameRate)
             {
@@ -106,7 +106,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             float frameTime = 0f;
             if (clock.Next(frameStart, runtime.Time.TargetFrameRate) is { } elapsed)
             {
-                var frame = input.Read((float)elapsed, runtime.Scene.KeyboardSteering);
+                var frame = input.Read((float)elapsed, runtime.Scene);
                 if (autoplay is not null)
                 {
                     frame = autoplay.Next(runtime, frame, elapsed);
@@ -167,9 +167,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 Raylib.EndDrawing();
                 return 1;
             }
-            double cpu = watch.Elapsed.TotalSeconds - frameStart;
+            double cpu = realTime.Now - frameStart;
             Raylib.EndDrawing();
-            double presented = watch.Elapsed.TotalSeconds;
+            double presented = realTime.Now;
             stats?.Add(presented - lastPresent, cpu, renderer.DrawCalls);
             debug?.Record(presented - lastPresent, renderer.DrawCalls);
             lastPresent = presented;

@@ -12,12 +12,20 @@ internal sealed class DesktopInput
     private const float ScrollPerNotch = 0.1f;
 
     private readonly KeyboardSteering _steering = new();
+    private Scene? _steeringScene;
+    private bool _keysSteer;
 
     /// <summary>Ctrl+clicks taken for the debug view; null when it is off.</summary>
     public CtrlClicks? DebugClicks { get; init; }
 
-    public InputFrame Read(float realElapsed, bool keyboardSteering)
+    /// <summary>The input for the next frame of scene; whether the keys steer there is looked up once per scene.</summary>
+    public InputFrame Read(float realElapsed, Scene scene)
     {
+        if (!ReferenceEquals(scene, _steeringScene))
+        {
+            _steeringScene = scene;
+            _keysSteer = KeyboardSteering.AppliesIn(scene);
+        }
         Vector2 mouse = Raylib.GetMousePosition();
         bool leftButton = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool rightButton = Raylib.IsMouseButtonDown(MouseButton.Right);
@@ -33,7 +41,7 @@ internal sealed class DesktopInput
         float horizontal = (right ? 1f : 0f) - (left ? 1f : 0f);
         var (pointer, button0) = _steering.Apply(
             mouse, leftButton,
-            keyboardSteering, left || right, horizontal, realElapsed);
+            _keysSteer, left || right, horizontal, realElapsed);
         Vector2 delta = Raylib.GetMouseDelta();
         return new InputFrame
         {

@@ -1,12 +1,15 @@
 using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Game.cars;
 
 namespace ChainDerby.Desktop.Input;
 
 /// <summary>
 /// Steering keys as a synthetic button-0 drag: from the pointer's position when a key goes down,
 /// the pointer moves sideways at Speed px/s, at most MaxOffset px from there; releasing every key
-/// releases the button. Only while the mouse button is up: a press hands the pointer back to the
-/// mouse after one frame with the button up, so behaviours see a clean release and a new press.
+/// releases the button. Only in scenes with a player's car, and only while the mouse button is up:
+/// a press hands the pointer back to the mouse after one frame with the button up, so behaviours
+/// see a clean release and a new press.
 /// </summary>
 internal sealed class KeyboardSteering
 {
@@ -17,6 +20,17 @@ internal sealed class KeyboardSteering
     private float _offset;
 
     public bool Active { get; private set; }
+
+    /// <summary>Whether the keys steer in this scene: it holds a player's car (a CarPlayer), active or not.</summary>
+    public static bool AppliesIn(Scene scene)
+    {
+        var players = new List<CarPlayer>();
+        foreach (var root in scene.RootObjects)
+        {
+            root.FindAllInTree(players, includeInactive: true);
+        }
+        return players.Count > 0;
+    }
 
     /// <summary>
     /// Turns the mouse's view of a frame into what behaviours read. direction is right minus left

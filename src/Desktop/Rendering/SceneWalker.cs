@@ -108,11 +108,6 @@ internal sealed class SceneWalker
         switch (c)
         {
             case Surface { Enabled: true } renderer when obj.Get<MeshSlot>()?.Asset is { VertexCount: > 0 } mesh:
-                if (renderer.CastsShadow)
-                {
-                    var size = mesh.Bounds.Size * obj.Transform.WorldScale;
-                    _list.Shadows.Add((Vector3.Transform(mesh.Bounds.Centre, world), MathF.Max(size.X, size.Z) * 0.55f));
-                }
                 if (_batch.Contains(renderer))
                 {
                     break;
@@ -122,6 +117,10 @@ internal sealed class SceneWalker
                 {
                     _list.StillMeshes.Add((renderer, mesh));
                 }
+                break;
+            case FloorShadow shadow when obj.Get<Surface>() is { Enabled: true } && obj.Get<MeshSlot>()?.Asset is { VertexCount: > 0 } mesh:
+                var footprint = mesh.Bounds.Size * obj.Transform.WorldScale;
+                _list.Shadows.Add((Vector3.Transform(mesh.Bounds.Centre, world), MathF.Max(footprint.X, footprint.Z) * shadow.Size));
                 break;
             case TextLabel:
                 // Reached outside any canvas: a label floating at its object's point.

@@ -3,19 +3,25 @@ using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Engine.Core;
 
-/// <summary>What a runtime is made with: its clock, services, scenes and where faults are reported.</summary>
+/// <summary>What a runtime is made with: its run mode, services, scenes and where faults are reported.</summary>
 public sealed class RuntimeOptions
 {
-    public IClock Clock { get; init; } = new ManualClock();
+    /// <summary>
+    /// Deterministic (the default: headless runs and tests): a manual clock that moves only when the
+    /// host advances it, and workers that run inside Start, so a seeded run repeats exactly.
+    /// Otherwise (the window): the system clock and worker threads.
+    /// </summary>
+    public bool Deterministic { get; init; } = true;
+
+    /// <summary>A clock of the caller's own in place of the one the run mode brings (tests of time budgets).</summary>
+    public IClock? Clock { get; init; }
+
     public ISceneSource Scenes { get; init; } = new SceneCatalog();
     public SettingsStore? Settings { get; init; }
     public IAnalyticsSink? AnalyticsSink { get; init; }
     public int Seed { get; init; }
     public TextWriter? ErrorOutput { get; init; }
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
-
-    /// <summary>Workers run inside Start; by default on the manual clock, where runs must repeat exactly.</summary>
-    public bool? InlineWorkers { get; init; }
 }
 
 /// <summary>
@@ -33,7 +39,7 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Clock = options.Clock;
+        Clock = options.Clock ?? (options.Deterministic ? new ManualClock() : new SystemClock());
         ErrorOutput = options.ErrorOutput ?? Console.Error;
         Time = new Time(Clock);
         Input = new InputState();
@@ -41,7 +47,7 @@ public sealed class Runtime
         Analytics = new Analytics(options.AnalyticsSink ?? new MemoryAnalyticsSink());
         Log = new GameLog();
         Random = new GameRandom(options.Seed);
-        Workers = new Workers(ErrorOutput, runInline: options.InlineWorkers ?? Clock is ManualClock);
+        Workers = new Workers(ErrorOutput, runInline: options.Deterministic);
         ScreenSize = options.ScreenSize;
         _scenes = options.Scenes;
         Scene = new Scene(this, "", -1);

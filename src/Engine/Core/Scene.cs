@@ -39,12 +39,6 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
 
-    /// <summary>
-    /// Set by a scene with a player's car: the desktop host then turns the steering keys into a
-    /// button-0 drag while the mouse button is up.
-    /// </summary>
-    public bool KeyboardSteering { get; set; }
-
     /// <summary>False while the scene is being built: objects exist but nothing runs.</summary>
     public bool IsLive { get; private set; }
 

@@ -9,6 +9,7 @@ namespace ChainDerby.Engine.Meshes;
 /// </summary>
 public static class FloorMesh
 {
+    [MeshGenerator("floor")]
     public static Mesh Generate(MeshParameters p)
     {
         float size = p.Float("size", 300f, 1f, 100000f);

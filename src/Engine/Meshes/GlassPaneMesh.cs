@@ -6,6 +6,7 @@ namespace ChainDerby.Engine.Meshes;
 /// <summary>A glass pane in the x-y plane, thin along z, centred on the origin (as are its shards' offsets).</summary>
 public static class GlassPaneMesh
 {
+    [MeshGenerator("glassPane")]
     public static Mesh Generate(MeshParameters p)
     {
         var builder = new MeshBuilder();

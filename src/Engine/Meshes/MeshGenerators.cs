@@ -1,3 +1,4 @@
+using System.Reflection;
 using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Meshes;
@@ -5,28 +6,72 @@ namespace ChainDerby.Engine.Meshes;
 /// <summary>Builds a mesh from its scene-file arguments.</summary>
 public delegate Mesh MeshGenerator(MeshParameters parameters);
 
-/// <summary>The mesh generators scene files can call by name, e.g. { "generate": "box", "size": [1, 2, 1] }.</summary>
-public static class MeshGenerators
+/// <summary>
+/// The mesh generators scene files can call by name, e.g. { "generate": "box", "size": [1, 2, 1] }:
+/// the methods marked [MeshGenerator] in the engine and the given assemblies, the same assemblies
+/// that the component types come from.
+/// </summary>
+public sealed class MeshGenerators
 {
-    private static readonly IReadOnlyDictionary<string, MeshGenerator> Generators = new Dictionary<string, MeshGenerator>
+    private readonly Dictionary<string, List<MethodInfo>> _byName = new(StringComparer.Ordinal);
+
+    public MeshGenerators(IEnumerable<Assembly> assemblies)
     {
-        ["box"] = p => BoxMesh.Create(p.Vector("size", System.Numerics.Vector3.One, 0.001f, 100000f)),
-        ["carBody"] = CarBodyMesh.Generate,
-        ["tyre"] = TyreMesh.Generate,
-        ["wheelHub"] = WheelHubMesh.Generate,
-        ["sphere"] = SphereMesh.Generate,
-        ["chainLink"] = ChainLinkMesh.Generate,
-        ["wall"] = WallMesh.Generate,
-        ["pillar"] = PillarMesh.Generate,
-        ["floor"] = FloorMesh.Generate,
-        ["floorLines"] = FloorLinesMesh.Generate,
-        ["arrowToken"] = ArrowTokenMesh.Generate,
-        ["glassPane"] = GlassPaneMesh.Generate,
-        ["glassShards"] = GlassShardsMesh.Generate,
-        ["shadowDisc"] = ShadowDiscMesh.Generate,
-    };
+        foreach (var assembly in assemblies.Prepend(typeof(MeshGenerators).Assembly).Distinct())
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!type.IsNested)
+                {
+                    Collect(type);
+                }
+            }
+        }
+        Names = [.. _byName.Keys.Order(StringComparer.Ordinal)];
+    }
 
-    public static IEnumerable<string> Names => Generators.Keys;
+    /// <summary>Every name a generator is marked with, in ordinal order.</summary>
+    public IReadOnlyList<string> Names { get; }
 
-    public static bool TryGet(string name, out MeshGenerator generator) => Generators.TryGetValue(name, out generator!);
+    /// <summary>The generator of that name, or null with the reason (unknown, found in several places, or not a generator's method).</summary>
+    public MeshGenerator? Find(string name, out string error)
+    {
+        error = "";
+        if (!_byName.TryGetValue(name, out var methods))
+        {
+            error = $"unknown mesh generator \"{name}\"";
+            return null;
+        }
+        if (methods.Count > 1)
+        {
+            error = $"mesh generator \"{name}\" is ambiguous: {string.Join(", ", methods.Select(Describe).Order(StringComparer.Ordinal))}";
+            return null;
+        }
+        var method = methods[0];
+        var parameters = method.GetParameters();
+        if (!method.IsStatic || method.ReturnType != typeof(Mesh) || parameters.Length != 1 || parameters[0].ParameterType != typeof(MeshParameters))
+        {
+            error = $"mesh generator \"{name}\" ({Describe(method)}) must be a static method taking MeshParameters and returning Mesh";
+            return null;
+        }
+        return method.CreateDelegate<MeshGenerator>();
+    }
+
+    private void Collect(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(all))
+        {
+            if (method.GetCustomAttribute<MeshGeneratorAttribute>() is { } marked)
+            {
+                if (!_byName.TryGetValue(marked.Name, out var list))
+                {
+                    _byName[marked.Name] = list = [];
+                }
+                list.Add(method);
+            }
+        }
+    }
+
+    private static string Describe(MethodInfo method) => $"{method.DeclaringType!.FullName}.{method.Name}";
 }

@@ -9,6 +9,7 @@ namespace ChainDerby.Engine.Meshes;
 /// </summary>
 public static class PillarMesh
 {
+    [MeshGenerator("pillar")]
     public static Mesh Generate(MeshParameters p)
     {
         float radius = p.Float("radius", 2f, 0.05f, 1000f);

@@ -10,6 +10,7 @@ namespace ChainDerby.Engine.Meshes;
 /// </summary>
 public static class ShadowDiscMesh
 {
+    [MeshGenerator("shadowDisc")]
     public static Mesh Generate(MeshParameters p)
     {
         float radius = p.Float("radius", 1f, 0.001f, 1000f);

@@ -6,6 +6,7 @@ namespace ChainDerby.Engine.Meshes;
 /// <summary>A smooth UV sphere centred on the origin (balls and ball gifts); segments around, half as many rings.</summary>
 public static class SphereMesh
 {
+    [MeshGenerator("sphere")]
     public static Mesh Generate(MeshParameters p)
     {
         float radius = p.Float("diameter", 1f, 0.01f, 1000f) * 0.5f;

@@ -9,6 +9,7 @@ namespace ChainDerby.Engine.Meshes;
 /// </summary>
 public static class WallMesh
 {
+    [MeshGenerator("wall")]
     public static Mesh Generate(MeshParameters p)
     {
         float length = p.Float("length", 40f, 0.1f, 10000f);

@@ -11,9 +11,6 @@ public sealed class Surface : Component
 
     [SceneField] public bool Enabled { get; set; } = true;
 
-    /// <summary>Casts a soft shadow disc on the floor under the object.</summary>
-    [SceneField] public bool CastsShadow { get; set; }
-
     /// <summary>A copy of the material list; assigning replaces the list.</summary>
     [SceneField]
     public Material[] Materials

@@ -1,5 +1,6 @@
 using System.Reflection;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Meshes;
 
 namespace ChainDerby.Engine.Scenes;
 
@@ -12,6 +13,7 @@ public static class ContentChecker
     public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output)
     {
         var types = new ComponentTypes(componentAssemblies);
+        var generators = new MeshGenerators(componentAssemblies);
         var errors = new List<SceneLoadError>();
         var seen = new HashSet<(string, int, string, string)>();
         void Collect(LoadSession session)
@@ -26,7 +28,7 @@ public static class ContentChecker
             }
         }
 
-        var listSession = new LoadSession(contentRoot, types);
+        var listSession = new LoadSession(contentRoot, types, generators);
         var list = SceneList.Read(listSession);
         Collect(listSession);
         int scenes = 0;
@@ -35,7 +37,7 @@ public static class ContentChecker
             var runtime = new Runtime(new RuntimeOptions { ErrorOutput = output });
             foreach (string name in list.All)
             {
-                var session = new LoadSession(contentRoot, types);
+                var session = new LoadSession(contentRoot, types, generators);
                 var scene = new Scene(runtime, name, -1);
                 try
                 {
@@ -60,13 +62,13 @@ public static class ContentChecker
         var materials = Files(contentRoot, "materials");
         foreach (string file in templates)
         {
-            var session = new LoadSession(contentRoot, types);
+            var session = new LoadSession(contentRoot, types, generators);
             session.Template(file, null, 1, "$");
             Collect(session);
         }
         foreach (string file in materials)
         {
-            var session = new LoadSession(contentRoot, types);
+            var session = new LoadSession(contentRoot, types, generators);
             session.MaterialFile(file, null, 1, "$");
             Collect(session);
         }

@@ -1,4 +1,5 @@
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Scenes;
@@ -14,10 +15,11 @@ public sealed class LoadSession
     private readonly HashSet<string> _templatesBeingBuilt = [];
     private readonly Dictionary<string, Material?> _materials = [];
 
-    public LoadSession(string contentRoot, ComponentTypes types)
+    public LoadSession(string contentRoot, ComponentTypes types, MeshGenerators generators)
     {
         _contentRoot = contentRoot;
         Types = types;
+        Meshes = new MeshCalls(generators);
         Values = new ValueReader(this);
         References = new References(types);
         ButtonActions = new ButtonActionReader(References);
@@ -30,7 +32,7 @@ public sealed class LoadSession
     public References References { get; }
     public ButtonActionReader ButtonActions { get; }
     public MaterialReader Materials { get; }
-    public MeshCalls Meshes { get; } = new();
+    public MeshCalls Meshes { get; }
 
     /// <summary>
     /// Parses a content file. A path that is not a content path, or a file that does not exist, is

@@ -8,7 +8,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Mesh generator calls, { "generate": "box", "size": [1, 2, 1] }. Equal calls in one load share
 /// one mesh, so the renderer can share its upload.
 /// </summary>
-public sealed class MeshCalls
+public sealed class MeshCalls(MeshGenerators generators)
 {
     public const string Form = "a mesh generator call { \"generate\": \"name\", ... }";
 
@@ -21,9 +21,14 @@ public sealed class MeshCalls
         {
             return site.Expected(item, Form);
         }
-        if (!name.Value.IsString || !MeshGenerators.TryGet(name.Value.Text, out var generator))
+        if (!name.Value.IsString || !generators.Names.Contains(name.Value.Text))
         {
-            return site.At("generate").Expected(name.Value, $"the name of a mesh generator ({string.Join(", ", MeshGenerators.Names)})");
+            return site.At("generate").Expected(name.Value, $"the name of a mesh generator ({string.Join(", ", generators.Names)})");
+        }
+        if (generators.Find(name.Value.Text, out string unusable) is not { } generator)
+        {
+            site.At("generate").Error(name.Value, unusable);
+            return false;
         }
         string key = item.Canonical();
         if (_made.TryGetValue(key, out mesh))

@@ -1,5 +1,6 @@
 using System.Reflection;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Meshes;
 
 namespace ChainDerby.Engine.Scenes;
 
@@ -11,12 +12,14 @@ public sealed class SceneFileSource : ISceneSource
 {
     private readonly SceneList _list;
     private readonly ComponentTypes _types;
+    private readonly MeshGenerators _generators;
 
-    /// <param name="componentAssemblies">Where component types are looked up by class name, besides the engine.</param>
+    /// <param name="componentAssemblies">Where component types and mesh generators are looked up by name, besides the engine.</param>
     public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
     {
         ContentRoot = contentRoot;
         _types = new ComponentTypes(componentAssemblies);
+        _generators = new MeshGenerators(componentAssemblies);
         var session = NewSession();
         var list = SceneList.Read(session);
         session.Errors.ThrowIfAny(SceneList.File);
@@ -41,7 +44,7 @@ public sealed class SceneFileSource : ISceneSource
     }
 
     /// <summary>A fresh load: templates and material files are made once per session.</summary>
-    private LoadSession NewSession() => new(ContentRoot, _types);
+    private LoadSession NewSession() => new(ContentRoot, _types, _generators);
 
     internal static void BuildInto(LoadSession session, Scene scene, string file)
     {

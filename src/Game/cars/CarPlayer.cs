@@ -34,10 +34,7 @@ public sealed class CarPlayer : CarBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        var scene = Scene!;
-        camCam = scene.MainCamera?.Get<CamCam>();
-        // A player's car is steered by a drag; the desktop host lets the arrow keys make one.
-        scene.KeyboardSteering = true;
+        camCam = Scene!.MainCamera?.Get<CamCam>();
     }
 
     protected override void OnStart()

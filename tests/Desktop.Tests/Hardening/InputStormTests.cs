@@ -35,7 +35,7 @@ public sealed class InputStormTests : IDisposable
 
         for (int frame = 1; frame <= Frames; frame++)
         {
-            game.Loop.Input = storm.Next(game.Scene.KeyboardSteering, game.Runtime.ScreenSize);
+            game.Loop.Input = storm.Next(KeyboardSteering.AppliesIn(game.Scene), game.Runtime.ScreenSize);
             game.Loop.Frame();
             scenes.Add(game.Scene.Name);
             if (frame % CheckEvery == 0)

@@ -17,7 +17,7 @@ internal sealed class ShippedGame
     {
         var options = new LaunchOptions { Headless = true, DataDir = dataDir, Level = level, Seed = seed };
         var scenes = GameScenes.Create(contentRoot ?? GameLauncher.ContentRoot);
-        Session = GameSession.Create(options, scenes, new ManualClock(), Output, Errors);
+        Session = GameSession.Create(options, scenes, Output, Errors);
         Session.LoadStartScene();
         Loop = new HeadlessLoop(Session.Runtime);
     }

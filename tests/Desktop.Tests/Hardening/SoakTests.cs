@@ -42,7 +42,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             Settings = SettingsStore.Open(_folder.File(SettingsStore.FileName), errors),
             AnalyticsSink = new JsonLinesAnalyticsSink(analytics, errors),
             ErrorOutput = errors,
-            InlineWorkers = false,
+            // Real worker threads, on the manual clock the headless loop steps.
+            Deterministic = false,
+            Clock = new ManualClock(),
         });
         // Code and shared pools fill while each level is first played: the first lap over the
         // levels warms them, and the heap after the load that ends it is the figure every later

@@ -1,5 +1,7 @@
 using System.Numerics;
 using ChainDerby.Desktop.Input;
+using ChainDerby.Engine.Core;
+using ChainDerby.Game.cars;
 
 namespace ChainDerby.Desktop.Tests.Input;
 
@@ -52,6 +54,20 @@ public sealed class KeyboardSteeringTests
 
         Assert.Equal((Mouse, false), steering.Apply(Mouse, false, enabled: false, anyKeyHeld: true, direction: 1f, Frame));
         Assert.False(steering.Active);
+    }
+
+    [Fact]
+    public void KeysSteer_OnlyInScenesHoldingAPlayersCar_ActiveOrNot()
+    {
+        var scene = new Runtime().Scene;
+        var rig = scene.CreateObject("Rig");
+        Assert.False(KeyboardSteering.AppliesIn(scene));
+
+        var car = scene.CreateObject("Car0", rig.Transform);
+        car.Active = false;
+        car.Add<CarPlayer>();
+
+        Assert.True(KeyboardSteering.AppliesIn(scene));
     }
 
     [Fact]

@@ -46,7 +46,7 @@ internal static class TestScenes
         b.Light(new Vector3(50f, 30f, 0f));
         b.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f), new Colour(0.86f, 0.87f, 0.9f));
         var car = b.Box("Car", Vector3.Zero, new Vector3(4f, 2f, 8f), new Colour(0.15f, 0.45f, 1f));
-        car.Get<Surface>()!.CastsShadow = true;
+        car.Add<FloorShadow>();
         car.Add<Circler>();
         foreach (float side in (ReadOnlySpan<float>)[-1.6f, 1.6f])
         {

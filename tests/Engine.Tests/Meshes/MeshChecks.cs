@@ -4,16 +4,63 @@ using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Tests.Meshes;
 
-/// <summary>Geometry checks shared by the generator tests.</summary>
+/// <summary>Geometry checks shared by the generator tests of the engine and of the game.</summary>
 internal static class MeshChecks
 {
-    public static Mesh Generate(string name, params (string Key, object Value)[] arguments)
+    /// <summary>Calls a generator by name, as a scene file does, and checks that it read every argument.</summary>
+    public static Mesh Generate(this MeshGenerators generators, string name, params (string Key, object Value)[] arguments)
     {
-        Assert.True(MeshGenerators.TryGet(name, out var generator), $"no generator '{name}'");
+        var generator = generators.Find(name, out string error);
+        Assert.True(generator is not null, error);
         var parameters = new MeshParameters(arguments.ToDictionary(a => a.Key, a => a.Value));
         var mesh = generator(parameters);
         Assert.Empty(parameters.Unread);
         return mesh;
+    }
+
+    /// <summary>Finite vertices, unit normals, no degenerate triangle, each facing along its normals, and fresh bounds.</summary>
+    public static void AssertSoundTriangles(Mesh mesh, string name)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var t = mesh.Indices;
+        Assert.Equal(v.Length, n.Length);
+        Assert.Equal(v.Length, mesh.Uv.Length);
+        Assert.NotEmpty(t);
+        Assert.All(v, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
+        Assert.All(n, normal => Assert.Equal(1f, normal.Length(), 1e-3f));
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            Assert.True(a != b && b != c && c != a, $"{name}: triangle {i / 3} repeats a vertex");
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            Assert.True(face.Length() > 1e-7f, $"{name}: triangle {i / 3} has no area");
+            // A vertex normal against its own face means the winding or the smoothing is inside out.
+            Assert.True(Vector3.Dot(face, n[a] + n[b] + n[c]) > 0f, $"{name}: triangle {i / 3} faces against its normals");
+        }
+        var (min, max) = Bounds(v);
+        Assert.True(Vector3.Distance(min, mesh.Bounds.Min) < 1e-3f && Vector3.Distance(max, mesh.Bounds.Max) < 1e-3f, $"{name}: stale bounds");
+    }
+
+    /// <summary>Watertight and wound outward (positive volume), and of the given size when one is given.</summary>
+    public static void AssertClosed(Mesh mesh, string name, Vector3? size)
+    {
+        Assert.Equal("", string.Join("; ", UnpairedEdges(mesh).Take(6)));
+        Assert.True(SignedVolume(mesh) > 0f, $"{name}: signed volume {SignedVolume(mesh)}");
+        if (size is { } expected)
+        {
+            var (min, max) = Bounds(mesh.Vertices);
+            Assert.True(Vector3.Distance(expected, max - min) < 1e-3f, $"{name}: size {max - min}, expected {expected}");
+        }
+    }
+
+    /// <summary>A bad argument fails the call with a FormatException whose message says what is wrong.</summary>
+    public static void AssertRefused(this MeshGenerators generators, string name, string argument, object value, string message)
+    {
+        var generator = generators.Find(name, out string error);
+        Assert.True(generator is not null, error);
+        var refusal = Assert.Throws<FormatException>(() => generator(new MeshParameters(new Dictionary<string, object> { [argument] = value })));
+        Assert.Contains(message, refusal.Message);
     }
 
     public static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> Triangles(Mesh mesh)

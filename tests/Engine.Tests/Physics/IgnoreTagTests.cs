@@ -2,6 +2,7 @@ using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Physics;
+using ChainDerby.Game.meshes;
 
 namespace ChainDerby.Engine.Tests.Physics;
 

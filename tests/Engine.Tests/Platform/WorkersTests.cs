@@ -89,7 +89,7 @@ public sealed class WorkersTests
     public void SceneChange_CancelsAndJoinsTheWorkers()
     {
         var scenes = new SceneCatalog().Add("a", _ => { }).Add("b", _ => { });
-        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, ErrorOutput = _errors, InlineWorkers = false });
+        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, ErrorOutput = _errors, Deterministic = false });
         runtime.LoadSceneNow("a");
         var handle = runtime.Workers.Start(WaitForAbort);
 
@@ -100,7 +100,7 @@ public sealed class WorkersTests
     }
 
     [Fact]
-    public void OnTheManualClock_WorkRunsInsideStart()
+    public void InADeterministicRun_WorkRunsInsideStart()
     {
         var runtime = new Runtime(new RuntimeOptions { ErrorOutput = _errors });
         int ran = 0;

@@ -43,6 +43,7 @@ public sealed class SceneErrorTests : ContentTest
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"paint\": { \"color\": \"#FFFFFF\" } } ] } ]", 2, "unknown key \"color\" in a material; expected one of name, colour, transparent, emission" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"sise\": [1, 1, 1] } } ] } ]", 2, "unknown argument \"sise\" for mesh generator \"box\"" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\":\n    { \"generate\": \"blob\" } } ] } ]", 2, "expected the name of a mesh generator (box" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\":\n    { \"generate\": \"probeTwin\" } } ] } ]", 2, "mesh generator \"probeTwin\" is ambiguous" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"size\": 2 } } ] } ]", 1, "mesh generator \"box\": 'size' must be a vector" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\" }, { \"type\": \"Button\", \"ClickActions\": [\n    { \"call\": \"@A:Probe.Nope\" } ] } ] } ]", 2, "Probe has no public operation Nope() without arguments" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"call\": \"@A.Ping\" } ] } ] } ]", 2, "expected \"@Path:Type.Method\"" },

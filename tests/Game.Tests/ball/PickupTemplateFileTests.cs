@@ -1,4 +1,5 @@
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Scenes;
@@ -14,7 +15,7 @@ public class PickupTemplateFileTests
 {
     private static SceneObject Load(string file)
     {
-        var session = new LoadSession(ContentRoot(), new ComponentTypes([GameAssembly.Assembly]));
+        var session = new LoadSession(ContentRoot(), new ComponentTypes([GameAssembly.Assembly]), new MeshGenerators([GameAssembly.Assembly]));
         var template = session.Template($"templates/{file}", null, 1, "$");
         Assert.Empty(session.Errors.All);
         return template!;

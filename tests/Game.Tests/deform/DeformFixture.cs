@@ -9,9 +9,10 @@ namespace ChainDerby.Game.Tests.deform;
 /// <summary>A runtime whose scene holds one body (mesh, convex mesh collider, deformer), started and stepped by hand.</summary>
 internal sealed class DeformFixture
 {
-    public DeformFixture(Mesh mesh, Action<MeshDeformer>? configure = null, IClock? clock = null, bool collider = true, float scale = 1f)
+    /// <param name="clock">A clock in place of the run mode's own.</param>
+    /// <param name="deterministic">False for the system clock and worker threads.</param>
+    public DeformFixture(Mesh mesh, Action<MeshDeformer>? configure = null, IClock? clock = null, bool collider = true, float scale = 1f, bool deterministic = true)
     {
-        Clock = clock ?? new ManualClock();
         var catalog = new SceneCatalog().Add("body", scene =>
         {
             var body = scene.CreateObject("car body");
@@ -26,13 +27,13 @@ internal sealed class DeformFixture
             Deformer.useThreading = false;
             configure?.Invoke(Deformer);
         });
-        Runtime = new Runtime(new RuntimeOptions { Scenes = catalog, Clock = Clock, ErrorOutput = Errors });
+        Runtime = new Runtime(new RuntimeOptions { Scenes = catalog, Deterministic = deterministic, Clock = clock, ErrorOutput = Errors });
         Runtime.LoadSceneNow(0);
         Frame();
     }
 
     public Runtime Runtime { get; }
-    public IClock Clock { get; }
+    public IClock Clock => Runtime.Clock;
     public StringWriter Errors { get; } = new();
     public MeshDeformer Deformer { get; private set; } = null!;
     public MeshCollider? Collider { get; private set; }

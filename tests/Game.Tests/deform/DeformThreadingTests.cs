@@ -8,7 +8,7 @@ public class DeformThreadingTests
     [Fact]
     public void OverlappingDents_WhileSetUpsAreSuperseded_PublishOnlySoundLists_AndTheNewestLast()
     {
-        var world = new DeformFixture(TestMeshes.Sphere(), d => (d.useThreading, d.maxVertsPerChunk) = (true, 12), new SystemClock());
+        var world = new DeformFixture(TestMeshes.Sphere(), d => (d.useThreading, d.maxVertsPerChunk) = (true, 12), deterministic: false);
         var deformer = world.Deformer;
         // Until the first set-up publishes there are no chunks at all.
         world.Runtime.Workers.JoinAll();

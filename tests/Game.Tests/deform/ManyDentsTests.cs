@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Meshes;
+using ChainDerby.Game.meshes;
 
 namespace ChainDerby.Game.Tests.deform;
 
@@ -9,8 +10,7 @@ public class ManyDentsTests
     [Fact]
     public void SixtyDentsInOneFrame_OnTheShippedBody_AllEnd_AndLeaveFiniteVerticesEachInOneChunk()
     {
-        MeshGenerators.TryGet("carBody", out var carBody);
-        var world = new DeformFixture(carBody(MeshParameters.Empty), d => d.maxCollisionVelocity = 1.2f);
+        var world = new DeformFixture(CarBodyMesh.Generate(MeshParameters.Empty), d => d.maxCollisionVelocity = 1.2f);
         var deformer = world.Deformer;
         var centre = world.Mesh.Bounds.Centre;
         var before = world.Mesh.Vertices;

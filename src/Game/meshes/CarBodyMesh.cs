@@ -1,7 +1,8 @@
 using System.Numerics;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Meshes;
+namespace ChainDerby.Game.meshes;
 
 /// <summary>
 /// A car body: a rounded lower body, a cabin whose windows slope in toward the roof, and a bumper
@@ -17,6 +18,7 @@ public static class CarBodyMesh
     private const float BumperReach = 0.22f;
     private const float BumperDepth = 0.5f;
 
+    [MeshGenerator("carBody")]
     public static Mesh Generate(MeshParameters p)
     {
         float length = p.Float("length", 8f, 2f, 100f);

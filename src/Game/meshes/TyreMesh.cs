@@ -1,11 +1,13 @@
 using System.Numerics;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Meshes;
+namespace ChainDerby.Game.meshes;
 
 /// <summary>A tyre rolling about x, centred on its axle, with rounded shoulders between tread and sidewalls.</summary>
 public static class TyreMesh
 {
+    [MeshGenerator("tyre")]
     public static Mesh Generate(MeshParameters p)
     {
         float radius = p.Float("diameter", 1.4f, 0.1f, 20f) * 0.5f;

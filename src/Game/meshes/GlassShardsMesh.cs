@@ -1,7 +1,8 @@
 using System.Numerics;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Meshes;
+namespace ChainDerby.Game.meshes;
 
 /// <summary>
 /// Fragment `index` of a glass pane broken into columns × rows shards that tile it exactly. Shard
@@ -16,6 +17,7 @@ public static class GlassShardsMesh
     // Cracks wander at most this share of a cell, which keeps every shard star-shaped about its centre.
     private const float Jitter = 0.22f;
 
+    [MeshGenerator("glassShards")]
     public static Mesh Generate(MeshParameters p)
     {
         var size = GlassPaneMesh.PaneSize(p);

@@ -1,7 +1,8 @@
 using System.Numerics;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Meshes;
+namespace ChainDerby.Game.meshes;
 
 /// <summary>
 /// One chain link centred on the origin: a round wire bent into a stadium, long along z and lying
@@ -9,6 +10,7 @@ namespace ChainDerby.Engine.Meshes;
 /// </summary>
 public static class ChainLinkMesh
 {
+    [MeshGenerator("chainLink")]
     public static Mesh Generate(MeshParameters p)
     {
         float length = p.Float("length", 0.6f, 0.01f, 100f);

@@ -1,7 +1,8 @@
 using System.Numerics;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Meshes;
+namespace ChainDerby.Game.meshes;
 
 /// <summary>
 /// A wheel hub about x, centred on the axle: a chamfered disc a little wider than the tyre so that
@@ -9,6 +10,7 @@ namespace ChainDerby.Engine.Meshes;
 /// </summary>
 public static class WheelHubMesh
 {
+    [MeshGenerator("wheelHub")]
     public static Mesh Generate(MeshParameters p)
     {
         float radius = p.Float("diameter", 0.8f, 0.05f, 20f) * 0.5f;

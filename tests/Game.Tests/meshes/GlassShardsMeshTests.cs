@@ -1,7 +1,8 @@
 using System.Numerics;
 using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using static ChainDerby.Game.Tests.meshes.GameMeshes;
 
-namespace ChainDerby.Engine.Tests.Meshes;
+namespace ChainDerby.Game.Tests.meshes;
 
 public sealed class GlassShardsMeshTests
 {
@@ -16,7 +17,7 @@ public sealed class GlassShardsMeshTests
         var front = new List<(Vector2, Vector2, Vector2)>();
         for (int index = 0; index < columns * rows; index++)
         {
-            var mesh = Generate("glassShards", ("columns", (double)columns), ("rows", (double)rows), ("index", (double)index), ("seed", (double)seed));
+            var mesh = Generators.Generate("glassShards", ("columns", (double)columns), ("rows", (double)rows), ("index", (double)index), ("seed", (double)seed));
             int column = index % columns, row = index / columns;
             var offset = new Vector3(((column + 0.5f) / columns - 0.5f) * width, ((row + 0.5f) / rows - 0.5f) * height, 0f);
             var (min, max) = Bounds(mesh.Vertices);
@@ -42,9 +43,9 @@ public sealed class GlassShardsMeshTests
     [Fact]
     public void Shards_DependOnTheSeed_Repeatably()
     {
-        var a = Generate("glassShards", ("index", 5.0), ("seed", 3.0)).Vertices;
-        Assert.Equal(a, Generate("glassShards", ("index", 5.0), ("seed", 3.0)).Vertices);
-        Assert.NotEqual(a, Generate("glassShards", ("index", 5.0), ("seed", 4.0)).Vertices);
+        var a = Generators.Generate("glassShards", ("index", 5.0), ("seed", 3.0)).Vertices;
+        Assert.Equal(a, Generators.Generate("glassShards", ("index", 5.0), ("seed", 3.0)).Vertices);
+        Assert.NotEqual(a, Generators.Generate("glassShards", ("index", 5.0), ("seed", 4.0)).Vertices);
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);

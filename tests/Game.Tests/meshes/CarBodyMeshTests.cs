@@ -1,14 +1,15 @@
 using System.Numerics;
 using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using static ChainDerby.Game.Tests.meshes.GameMeshes;
 
-namespace ChainDerby.Engine.Tests.Meshes;
+namespace ChainDerby.Game.Tests.meshes;
 
 public sealed class CarBodyMeshTests
 {
     [Fact]
     public void CarBody_HasEnoughEvenlySpreadVertices_InPaintAndTrim()
     {
-        var mesh = Generate("carBody");
+        var mesh = Generators.Generate("carBody");
         Assert.InRange(mesh.VertexCount, 1500, 3000);
         Assert.Equal(2, mesh.SectionCount);
         Assert.NotEmpty(mesh.GetIndices(0));
@@ -26,14 +27,14 @@ public sealed class CarBodyMeshTests
     [InlineData(6000)]
     public void CarBody_LandsNearTheVertexCountAsked(int target)
     {
-        var mesh = Generate("carBody", ("vertexCount", (double)target));
+        var mesh = Generators.Generate("carBody", ("vertexCount", (double)target));
         Assert.InRange(mesh.VertexCount, target * 0.9, target * 1.1);
     }
 
     [Fact]
     public void CarBody_IsWeldedIntoShells_SoDentsCannotTearIt()
     {
-        var mesh = Generate("carBody");
+        var mesh = Generators.Generate("carBody");
         Assert.Empty(UnpairedEdges(mesh, byIndex: true));
         // Push every vertex near the front-left corner inward: the shells stay closed and keep volume.
         var v = mesh.Vertices;
@@ -55,7 +56,7 @@ public sealed class CarBodyMeshTests
     [Fact]
     public void CarBody_SitsOnItsOrigin_FacingPlusZ_WithTrimAtTheEndsAndPaintOnTheRoof()
     {
-        var mesh = Generate("carBody");
+        var mesh = Generators.Generate("carBody");
         var (min, max) = Bounds(mesh.Vertices);
         Assert.Equal(0f, min.Y, 1e-4f);
         Assert.Equal(0f, (min.X + max.X) / 2f, 1e-4f);

@@ -1,7 +1,8 @@
 using System.Numerics;
+using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Meshes;
+namespace ChainDerby.Game.meshes;
 
 /// <summary>
 /// A chunky round arrow, a cone head on a shaft, centred on the origin and pointing up or down
@@ -9,6 +10,7 @@ namespace ChainDerby.Engine.Meshes;
 /// </summary>
 public static class ArrowTokenMesh
 {
+    [MeshGenerator("arrowToken")]
     public static Mesh Generate(MeshParameters p)
     {
         string direction = p.Choice("direction", "up", "up", "down");
