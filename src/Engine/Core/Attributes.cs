@@ -10,7 +10,7 @@ public sealed class SceneFieldAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
 public sealed class RequiresComponentAttribute(Type type) : Attribute
 {
-    public Type Type { get; } = type;
+    internal Type Type { get; } = type;
 
     internal static IEnumerable<Type> RequiredBy(Type componentType)
     {

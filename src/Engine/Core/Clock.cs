@@ -8,14 +8,14 @@ public interface IClock
     double Now { get; }
 }
 
-public sealed class SystemClock : IClock
+internal sealed class SystemClock : IClock
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     public double Now => _watch.Elapsed.TotalSeconds;
 }
 
 /// <summary>Real time that moves only when told to: tests and headless runs repeat exactly.</summary>
-public sealed class ManualClock : IClock
+internal sealed class ManualClock : IClock
 {
     public double Now { get; private set; }
     public void Advance(double seconds) => Now += seconds;

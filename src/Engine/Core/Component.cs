@@ -24,7 +24,7 @@ public abstract class Component
     internal bool InWorld { get; set; }
 
     public T? Get<T>() where T : class => SceneObject.Get<T>();
-    public T? FindInTree<T>() where T : class => SceneObject.FindInTree<T>();
+    internal T? FindInTree<T>() where T : class => SceneObject.FindInTree<T>();
 
     internal void Attach(SceneObject owner, int order)
     {

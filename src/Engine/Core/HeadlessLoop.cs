@@ -17,7 +17,7 @@ public sealed class HeadlessLoop
             ?? throw new ArgumentException("A headless loop needs a runtime on a manual clock.", nameof(runtime));
     }
 
-    public Runtime Runtime { get; }
+    internal Runtime Runtime { get; }
 
     /// <summary>Input for the next frames, until changed.</summary>
     public InputFrame Input;
@@ -29,7 +29,7 @@ public sealed class HeadlessLoop
         Runtime.RunFrame(FrameLength, Input);
     }
 
-    public void Frames(int count)
+    internal void Frames(int count)
     {
         for (int i = 0; i < count; i++)
         {

@@ -34,7 +34,7 @@ public sealed class InputState
     public bool EscapeWentDown => _current.EscapeDown;
 
     /// <summary>The raw frame behind the state, for hosts that chain input sources.</summary>
-    public InputFrame Current => _current;
+    internal InputFrame Current => _current;
 
     public bool Held(int button) => Down(_current, button);
     public bool Pressed(int button) => Down(_current, button) && !Down(_previous, button);

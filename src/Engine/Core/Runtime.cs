@@ -14,7 +14,7 @@ public sealed class RuntimeOptions
     public bool Deterministic { get; init; } = true;
 
     /// <summary>A clock of the caller's own in place of the one the run mode brings (tests of time budgets).</summary>
-    public IClock? Clock { get; init; }
+    internal IClock? Clock { get; init; }
 
     public ISceneSource Scenes { get; init; } = new SceneCatalog();
     public SettingsStore? Settings { get; init; }
@@ -30,7 +30,7 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime
 {
-    public const int MaxFixedStepsPerFrame = 8;
+    internal const int MaxFixedStepsPerFrame = 8;
 
     private readonly ISceneSource _scenes;
     private PendingLoad? _pendingLoad;
@@ -70,7 +70,7 @@ public sealed class Runtime
     public Scene Scene { get; private set; }
 
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>
-    public int SceneCount => _scenes.ListedScenes.Count;
+    internal int SceneCount => _scenes.ListedScenes.Count;
 
     /// <summary>Requests the load of a scene of the list; it replaces the scene after the current frame.</summary>
     public void LoadScene(int listIndex)

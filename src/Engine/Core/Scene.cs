@@ -35,16 +35,16 @@ public sealed class Scene
     /// <summary>Index in the scene list, or -1 for a scene outside it.</summary>
     public int ListIndex { get; }
 
-    public RoutineScheduler Routines { get; }
+    internal RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
 
     /// <summary>False while the scene is being built: objects exist but nothing runs.</summary>
-    public bool IsLive { get; private set; }
+    internal bool IsLive { get; private set; }
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
-    public SceneObject CreateObject(string name, Transform? parent = null)
+    internal SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(name, this, _nextCreationIndex++);
         if (parent is null)
@@ -145,7 +145,7 @@ public sealed class Scene
     }
 
     /// <summary>An object by its path of names from the root, "Rig/Car/Body"; inactive objects included.</summary>
-    public SceneObject? Find(string path)
+    internal SceneObject? Find(string path)
     {
         var parts = path.Split('/');
         SceneObject? current = null;

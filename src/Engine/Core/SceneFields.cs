@@ -4,7 +4,7 @@ using System.Reflection;
 namespace ChainDerby.Engine.Core;
 
 /// <summary>A member that scene files set and copies carry: a public field or a [SceneField] member.</summary>
-public sealed class SceneField
+internal sealed class SceneField
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;

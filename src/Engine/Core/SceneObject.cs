@@ -30,13 +30,13 @@ public sealed class SceneObject
     public string Tag { get; set; } = DefaultTag;
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
-    public bool IsTemplate => Scene is null;
+    internal bool IsTemplate => Scene is null;
 
     /// <summary>The order objects were made in within their scene; hooks run in this order.</summary>
     public long CreationIndex { get; private set; }
 
     public bool IsAlive { get; private set; } = true;
-    public bool IsDestroyRequested { get; internal set; }
+    internal bool IsDestroyRequested { get; set; }
 
     /// <summary>The object's own flag; turning it off takes the object and its descendants out of play.</summary>
     public bool Active
@@ -61,14 +61,14 @@ public sealed class SceneObject
     /// <summary>Sets the own flag without telling anyone: for objects not yet in the tree.</summary>
     internal void SetActiveQuietly(bool active) => _activeSelf = active;
 
-    public T Add<T>() where T : Component, new() => (T)Add(new T());
+    internal T Add<T>() where T : Component, new() => (T)Add(new T());
 
-    public Component Add(Type type) =>
+    internal Component Add(Type type) =>
         Add((Component)(Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"Cannot create component {type.Name}.")));
 
     /// <summary>Adds the component, after whatever it requires, so that its OnCreate finds them.</summary>
-    public Component Add(Component component)
+    internal Component Add(Component component)
     {
         foreach (var required in RequiresComponentAttribute.RequiredBy(component.GetType()))
         {
@@ -118,7 +118,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public void GetAll<T>(List<T> results) where T : class
+    internal void GetAll<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
         {

@@ -13,7 +13,7 @@ public interface ISceneSource
 }
 
 /// <summary>Scenes built by code, by name.</summary>
-public sealed class SceneCatalog : ISceneSource
+internal sealed class SceneCatalog : ISceneSource
 {
     private readonly Dictionary<string, Action<Scene>> _builders = [];
     private readonly List<string> _listedScenes = [];

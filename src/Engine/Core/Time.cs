@@ -3,7 +3,7 @@ namespace ChainDerby.Engine.Core;
 /// <summary>Time of one runtime: scaled frame time, the fixed step, and real time from a clock.</summary>
 public sealed class Time
 {
-    public const float MaxFrameTime = 1f / 3f;
+    internal const float MaxFrameTime = 1f / 3f;
 
     private readonly IClock _clock;
     private float _frameTime;

@@ -74,7 +74,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    internal Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix in System.Numerics' row-vector form (scale, then rotation, then translation).</summary>
     public Matrix4x4 WorldMatrix
@@ -160,14 +160,14 @@ public sealed class Transform
         SceneObject.RefreshActiveInTree();
     }
 
-    public void SetPose(Vector3 position, Quaternion rotation)
+    internal void SetPose(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
     /// <summary>The first direct child with this name (children only, not deeper descendants).</summary>
-    public Transform? Find(string name)
+    internal Transform? Find(string name)
     {
         foreach (var child in _children)
         {

@@ -5,11 +5,11 @@ namespace ChainDerby.Engine.Maths;
 /// <summary>Axis-aligned box given by centre and size.</summary>
 public readonly record struct Bounds(Vector3 Centre, Vector3 Size)
 {
-    public Vector3 HalfSize => Size * 0.5f;
+    internal Vector3 HalfSize => Size * 0.5f;
     public Vector3 Min => Centre - HalfSize;
     public Vector3 Max => Centre + HalfSize;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+    internal static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
     /// <summary>Touching boxes count as intersecting.</summary>
     public bool Intersects(Bounds other)
@@ -29,7 +29,7 @@ public readonly record struct Bounds(Vector3 Centre, Vector3 Size)
             && point.Z >= min.Z && point.Z <= max.Z;
     }
 
-    public static Bounds Of(ReadOnlySpan<Vector3> points)
+    internal static Bounds Of(ReadOnlySpan<Vector3> points)
     {
         if (points.IsEmpty)
         {

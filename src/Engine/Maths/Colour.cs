@@ -7,7 +7,7 @@ public readonly record struct Colour(float R, float G, float B, float A = 1f)
 {
     public static Colour White => new(1, 1, 1);
     public static Colour Black => new(0, 0, 0);
-    public static Colour Clear => new(0, 0, 0, 0);
+    internal static Colour Clear => new(0, 0, 0, 0);
 
     /// <summary>Equal when the squared channel differences sum below 9.99999944e-11.</summary>
     public bool NearlyEqual(Colour other)
@@ -23,7 +23,7 @@ public readonly record struct Colour(float R, float G, float B, float A = 1f)
     }
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static bool TryParseHex(string text, out Colour colour)
+    internal static bool TryParseHex(string text, out Colour colour)
     {
         colour = default;
         if (text.Length is not (7 or 9) || text[0] != '#'
@@ -39,7 +39,7 @@ public readonly record struct Colour(float R, float G, float B, float A = 1f)
         return true;
     }
 
-    public string ToHex()
+    internal string ToHex()
     {
         static int Byte(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
         return string.Create(CultureInfo.InvariantCulture, $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}");

@@ -8,11 +8,11 @@ namespace ChainDerby.Engine.Maths;
 /// </summary>
 public static class Rotation
 {
-    public const float EqualityThreshold = 0.999999f;
+    internal const float EqualityThreshold = 0.999999f;
 
-    public static Quaternion Identity => Quaternion.Identity;
+    internal static Quaternion Identity => Quaternion.Identity;
 
-    public static Quaternion FromAxisAngle(float degrees, Vector3 axis) =>
+    internal static Quaternion FromAxisAngle(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
 
     public static Quaternion FromAngles(float x, float y, float z) =>
@@ -24,7 +24,7 @@ public static class Rotation
     /// Euler angles of q, each in [0, 360); x is taken from [-90, 90], and at x = ±90 z reads 0.
     /// The cars rebuild their heading from the y read here every step, so the ranges matter.
     /// </summary>
-    public static Vector3 ToAngles(Quaternion q)
+    internal static Vector3 ToAngles(Quaternion q)
     {
         double x = q.X, y = q.Y, z = q.Z, w = q.W;
         double n = x * x + y * y + z * z + w * w;
@@ -60,7 +60,7 @@ public static class Rotation
     }
 
     /// <summary>An angle in degrees wrapped into [0, 360).</summary>
-    public static float WrapDegrees(double degrees)
+    internal static float WrapDegrees(double degrees)
     {
         double a = degrees % 360.0;
         if (a < 0)
@@ -133,6 +133,6 @@ public static class Rotation
     }
 
     public static Vector3 Forward(Quaternion q) => Vector3.Transform(Vector3.UnitZ, q);
-    public static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);
+    internal static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);
     public static Vector3 Up(Quaternion q) => Vector3.Transform(Vector3.UnitY, q);
 }

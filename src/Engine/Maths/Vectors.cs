@@ -12,7 +12,7 @@ public static class Vectors
     }
 
     /// <summary>The unsigned angle in degrees between two vectors; 0 when either is (nearly) zero.</summary>
-    public static float Angle(Vector3 from, Vector3 to)
+    internal static float Angle(Vector3 from, Vector3 to)
     {
         double denominator = Math.Sqrt((double)from.LengthSquared() * to.LengthSquared());
         if (denominator < 1e-15)
@@ -31,5 +31,5 @@ public static class Vectors
         return angle * sign;
     }
 
-    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -4,7 +4,7 @@ using ChainDerby.Engine.Rendering;
 namespace ChainDerby.Engine.Meshes;
 
 /// <summary>A box centred on the origin, flat-shaded (four vertices a face), wound outward.</summary>
-public static class BoxMesh
+internal static class BoxMesh
 {
     [MeshGenerator("box")]
     public static Mesh Generate(MeshParameters p) => Create(p.Vector("size", Vector3.One, 0.001f, 100000f));

@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Meshes;
 /// Faint markings for the floor, drawn with their own material: a grid of thin strips, a border
 /// inset from the edge and a centre circle, all facing +y just above y = 0.
 /// </summary>
-public static class FloorLinesMesh
+internal static class FloorLinesMesh
 {
     [MeshGenerator("floorLines")]
     public static Mesh Generate(MeshParameters p)

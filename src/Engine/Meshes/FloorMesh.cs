@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Meshes;
 /// The arena floor: a square plate facing +y with its top at y = 0, centred on the origin. The uv
 /// repeats every `tile` units so a texture tiles across it.
 /// </summary>
-public static class FloorMesh
+internal static class FloorMesh
 {
     [MeshGenerator("floor")]
     public static Mesh Generate(MeshParameters p)

@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Meshes;
 public static class GlassPaneMesh
 {
     [MeshGenerator("glassPane")]
-    public static Mesh Generate(MeshParameters p)
+    internal static Mesh Generate(MeshParameters p)
     {
         var builder = new MeshBuilder();
         builder.AddBox(0, Vector3.Zero, PaneSize(p));

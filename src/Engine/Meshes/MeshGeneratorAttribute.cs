@@ -8,5 +8,5 @@ namespace ChainDerby.Engine.Meshes;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class MeshGeneratorAttribute(string name) : Attribute
 {
-    public string Name { get; } = name;
+    internal string Name { get; } = name;
 }

@@ -4,14 +4,14 @@ using ChainDerby.Engine.Rendering;
 namespace ChainDerby.Engine.Meshes;
 
 /// <summary>Builds a mesh from its scene-file arguments.</summary>
-public delegate Mesh MeshGenerator(MeshParameters parameters);
+internal delegate Mesh MeshGenerator(MeshParameters parameters);
 
 /// <summary>
 /// The mesh generators scene files can call by name, e.g. { "generate": "box", "size": [1, 2, 1] }:
 /// the methods marked [MeshGenerator] in the engine and the given assemblies, the same assemblies
 /// that the component types come from.
 /// </summary>
-public sealed class MeshGenerators
+internal sealed class MeshGenerators
 {
     private readonly Dictionary<string, List<MethodInfo>> _byName = new(StringComparer.Ordinal);
 

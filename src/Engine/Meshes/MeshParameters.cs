@@ -14,7 +14,7 @@ public sealed class MeshParameters
     /// <param name="values">Numbers as double, vectors as Vector3, booleans, strings.</param>
     public MeshParameters(IReadOnlyDictionary<string, object> values) => _values = values;
 
-    public static MeshParameters Empty => new(new Dictionary<string, object>());
+    internal static MeshParameters Empty => new(new Dictionary<string, object>());
 
     public float Float(string name, float defaultValue) =>
         Get(name) switch
@@ -47,7 +47,7 @@ public sealed class MeshParameters
         return value >= min && value <= max ? value : throw new FormatException($"'{name}' must be between {min} and {max}, not {value}.");
     }
 
-    public Vector3 Vector(string name, Vector3 defaultValue, float min, float max)
+    internal Vector3 Vector(string name, Vector3 defaultValue, float min, float max)
     {
         var value = Vector(name, defaultValue);
         return value.X >= min && value.Y >= min && value.Z >= min && value.X <= max && value.Y <= max && value.Z <= max
@@ -61,7 +61,7 @@ public sealed class MeshParameters
         return choices.Contains(value) ? value : throw new FormatException($"'{name}' must be one of {string.Join(", ", choices.Select(c => $"\"{c}\""))}, not \"{value}\".");
     }
 
-    public Vector3 Vector(string name, Vector3 defaultValue) =>
+    internal Vector3 Vector(string name, Vector3 defaultValue) =>
         Get(name) switch
         {
             Vector3 v => v,
@@ -69,7 +69,7 @@ public sealed class MeshParameters
             var other => throw new FormatException($"'{name}' must be a vector [x, y, z], not {Describe(other)}."),
         };
 
-    public string String(string name, string defaultValue) =>
+    internal string String(string name, string defaultValue) =>
         Get(name) switch
         {
             string s => s,
@@ -78,7 +78,7 @@ public sealed class MeshParameters
         };
 
     /// <summary>Arguments given but never read by the generator.</summary>
-    public IEnumerable<string> Unread => _values.Keys.Where(k => !_read.Contains(k));
+    internal IEnumerable<string> Unread => _values.Keys.Where(k => !_read.Contains(k));
 
     private object? Get(string name)
     {

@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Meshes;
 /// A round column along y centred on the origin, with a wider ring at its foot and its top.
 /// Section 0 is the column, 1 the rings.
 /// </summary>
-public static class PillarMesh
+internal static class PillarMesh
 {
     [MeshGenerator("pillar")]
     public static Mesh Generate(MeshParameters p)

@@ -8,7 +8,7 @@ namespace ChainDerby.Engine.Meshes;
 /// soft rim comes from the material: the uv maps the disc onto the unit square (centre at 0.5, 0.5)
 /// for a radial fade texture.
 /// </summary>
-public static class ShadowDiscMesh
+internal static class ShadowDiscMesh
 {
     [MeshGenerator("shadowDisc")]
     public static Mesh Generate(MeshParameters p)

@@ -4,7 +4,7 @@ using ChainDerby.Engine.Rendering;
 namespace ChainDerby.Engine.Meshes;
 
 /// <summary>A smooth UV sphere centred on the origin (balls and ball gifts); segments around, half as many rings.</summary>
-public static class SphereMesh
+internal static class SphereMesh
 {
     [MeshGenerator("sphere")]
     public static Mesh Generate(MeshParameters p)

@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Meshes;
 /// A wall segment along x centred on the origin (so a box collider of the same size fits it), with a
 /// wider cap along its top. Section 0 is the wall, 1 the cap.
 /// </summary>
-public static class WallMesh
+internal static class WallMesh
 {
     [MeshGenerator("wall")]
     public static Mesh Generate(MeshParameters p)

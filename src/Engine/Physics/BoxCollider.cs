@@ -11,7 +11,7 @@ public sealed class BoxCollider : Collider
     [SceneField] public Vector3 Centre { get; set; }
     [SceneField] public Vector3 Size { get; set; } = Vector3.One;
 
-    public override ColliderKind Kind => ColliderKind.Box;
+    internal override ColliderKind Kind => ColliderKind.Box;
 
     internal override Vector3 LocalCenter => Centre;
 

@@ -18,7 +18,7 @@ public sealed class CapsuleCollider : Collider
     [SceneField] public float Height { get; set; } = 2f;
     [SceneField] public int Direction { get; set; } = 1;
 
-    public override ColliderKind Kind => ColliderKind.Capsule;
+    internal override ColliderKind Kind => ColliderKind.Capsule;
 
     internal override Vector3 LocalCenter => Centre;
 

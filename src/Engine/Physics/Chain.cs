@@ -15,30 +15,30 @@ public sealed class Chain : Component
     private readonly List<Rope> _ropes = [];
 
     /// <summary>The car root's transform (it carries the rigid body).</summary>
-    [SceneField] public Transform? From { get; set; }
+    [SceneField] internal Transform? From { get; set; }
 
     /// <summary>The ball's transform (it carries the rigid body).</summary>
-    [SceneField] public Transform? To { get; set; }
+    [SceneField] internal Transform? To { get; set; }
 
     /// <summary>Where on From the chain starts, in From's own space.</summary>
     [SceneField] public Vector3 FromAnchor { get; set; }
 
-    [SceneField] public int Links { get; set; } = 4;
+    [SceneField] internal int Links { get; set; } = 4;
 
     /// <summary>Longest distance from the anchor to To's centre.</summary>
     [SceneField] public float Length { get; set; } = 6f;
 
-    [SceneField] public float LinkMass { get; set; } = 1f;
+    [SceneField] internal float LinkMass { get; set; } = 1f;
 
     /// <summary>Radius of each link's sphere collider (it rests on the floor); 0 gives links none.</summary>
-    [SceneField] public float LinkRadius { get; set; } = 0.25f;
+    [SceneField] internal float LinkRadius { get; set; } = 0.25f;
 
-    [SceneField] public Mesh? LinkMesh { get; set; }
+    [SceneField] internal Mesh? LinkMesh { get; set; }
 
-    [SceneField] public Material[] LinkMaterials { get; set; } = [];
+    [SceneField] internal Material[] LinkMaterials { get; set; } = [];
 
     /// <summary>How far the most stretched rope is past its length now (0 when slack).</summary>
-    public float Stretch
+    internal float Stretch
     {
         get
         {

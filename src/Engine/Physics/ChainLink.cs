@@ -3,4 +3,4 @@ using ChainDerby.Engine.Core;
 namespace ChainDerby.Engine.Physics;
 
 /// <summary>Marks a link object a chain built, so that a copy of the chain reuses its links.</summary>
-public sealed class ChainLink : Component;
+internal sealed class ChainLink : Component;

@@ -53,16 +53,16 @@ public abstract class Collider : Component
     /// only some things take. Empty: it meets everything.
     /// </summary>
     [SceneField]
-    public string IgnoreTag
+    internal string IgnoreTag
     {
         get => _ignoreTag;
         set => _ignoreTag = value ?? "";
     }
 
     /// <summary>The rigid body this collider is a shape of; null when static or out of the world.</summary>
-    public RigidBody? Body => Attachment?.Owner;
+    internal RigidBody? Body => Attachment?.Owner;
 
-    public abstract ColliderKind Kind { get; }
+    internal abstract ColliderKind Kind { get; }
 
     internal BodyEntry? Attachment { get; set; }
 

@@ -38,7 +38,7 @@ public sealed class Collision
 
     public IReadOnlyList<ContactPoint> Contacts { get; private set; }
 
-    public ContactPoint ContactAt(int index) => Contacts[index];
+    internal ContactPoint ContactAt(int index) => Contacts[index];
 
     /// <summary>Refills a pooled record; returns its contact list to fill.</summary>
     internal List<ContactPoint> Reset(Collider collider, SceneObject sceneObject, Vector3 relativeVelocity)

@@ -44,7 +44,7 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    public override ColliderKind Kind => Shapes.Count > 0
+    internal override ColliderKind Kind => Shapes.Count > 0
         ? Shapes[0] is ColliderTriangle ? ColliderKind.TriangleMesh : ColliderKind.ConvexMesh
         : _convex ? ColliderKind.ConvexMesh : ColliderKind.TriangleMesh;
 

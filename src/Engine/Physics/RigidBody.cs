@@ -23,7 +23,7 @@ public sealed class RigidBody : Component
     private Vector3 _angularVelocity;
 
     [SceneField]
-    public float Mass
+    internal float Mass
     {
         get => _mass;
         set
@@ -54,7 +54,7 @@ public sealed class RigidBody : Component
     }
 
     [SceneField]
-    public bool AffectedByGravity
+    internal bool AffectedByGravity
     {
         get => _useGravity;
         set

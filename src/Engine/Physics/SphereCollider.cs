@@ -11,7 +11,7 @@ public sealed class SphereCollider : Collider
     [SceneField] public Vector3 Centre { get; set; }
     [SceneField] public float Radius { get; set; } = 0.5f;
 
-    public override ColliderKind Kind => ColliderKind.Sphere;
+    internal override ColliderKind Kind => ColliderKind.Sphere;
 
     internal override Vector3 LocalCenter => Centre;
 

@@ -15,7 +15,7 @@ public sealed class DataFolder
     public string Path { get; }
 
     /// <summary>Why the folder could not be created or written, or null when it can.</summary>
-    public string? Problem { get; }
+    internal string? Problem { get; }
 
     public bool IsAvailable => Problem is null;
 
@@ -47,7 +47,7 @@ public sealed class DataFolder
         }
     }
 
-    public static string Resolve(string? overridePath) =>
+    internal static string Resolve(string? overridePath) =>
         Resolve(overridePath, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.CurrentDirectory);
 
     internal static string Resolve(string? overridePath, Func<string, string?> environment, OSPlatform platform, string currentDirectory)

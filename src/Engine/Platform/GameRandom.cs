@@ -33,5 +33,5 @@ public sealed class GameRandom
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A float in 0..1, both ends included.</summary>
-    public float Value => Range(0f, 1f);
+    internal float Value => Range(0f, 1f);
 }

@@ -12,7 +12,7 @@ namespace ChainDerby.Engine.Platform;
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
-    public const long RotateBytes = 1 << 20;
+    internal const long RotateBytes = 1 << 20;
 
     private readonly string _rotatedPath;
     private readonly TextWriter _warnings;
@@ -31,7 +31,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         _json = new Utf8JsonWriter(_line, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    public string FilePath { get; }
+    internal string FilePath { get; }
 
     public void Write(string eventName, IDictionary<string, object> parameters)
     {

@@ -1,7 +1,7 @@
 namespace ChainDerby.Engine.Platform;
 
 /// <summary>Keeps every event in memory, with the dictionary object it was given.</summary>
-public sealed class MemoryAnalyticsSink : IAnalyticsSink
+internal sealed class MemoryAnalyticsSink : IAnalyticsSink
 {
     private readonly List<(string Name, IDictionary<string, object> Parameters)> _events = [];
 

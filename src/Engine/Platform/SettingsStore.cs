@@ -31,7 +31,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>A store that is never written anywhere (tests).</summary>
-    public static SettingsStore InMemory() => new(null, TextWriter.Null);
+    internal static SettingsStore InMemory() => new(null, TextWriter.Null);
 
     /// <summary>
     /// Opens the store at path. A missing or empty file gives an empty store; an unreadable or
@@ -53,7 +53,7 @@ public sealed class SettingsStore
         return store;
     }
 
-    public string? Path => _path;
+    internal string? Path => _path;
 
     public bool TryRead(string key, out int value) => _values.TryGetValue(key, out value);
 

@@ -16,13 +16,13 @@ public sealed class WorkerHandle
         _thread = new Thread(() => Run(work, errors)) { IsBackground = true, Name = name };
     }
 
-    public string Name { get; }
+    internal string Name { get; }
 
     private bool _ranHere;
 
     public bool IsAlive => !_ranHere && _thread.IsAlive;
 
-    public bool IsAbortRequested => _cancel.IsCancellationRequested;
+    internal bool IsAbortRequested => _cancel.IsCancellationRequested;
 
     /// <summary>There is no thread abort: the work sees its token and stops.</summary>
     public void RequestAbort() => _cancel.Cancel();

@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Platform;
 /// </summary>
 public sealed class Workers(TextWriter errors, bool runInline = false)
 {
-    public bool RunInline { get; } = runInline;
+    internal bool RunInline { get; } = runInline;
 
     private readonly List<WorkerHandle> _running = [];
     private readonly Lock _gate = new();
@@ -32,7 +32,7 @@ public sealed class Workers(TextWriter errors, bool runInline = false)
     }
 
     /// <summary>Workers whose threads still run (a scene change leaves none).</summary>
-    public int AliveCount
+    internal int AliveCount
     {
         get
         {
@@ -44,10 +44,10 @@ public sealed class Workers(TextWriter errors, bool runInline = false)
     }
 
     /// <summary>Waits for every running worker, and for any worker they start meanwhile.</summary>
-    public void JoinAll() => Join(cancel: false);
+    internal void JoinAll() => Join(cancel: false);
 
     /// <summary>Cancels and joins every worker: a scene change leaves none behind.</summary>
-    public void CancelAndJoinAll() => Join(cancel: true);
+    internal void CancelAndJoinAll() => Join(cancel: true);
 
     private void Join(bool cancel)
     {

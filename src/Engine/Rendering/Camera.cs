@@ -6,7 +6,7 @@ namespace ChainDerby.Engine.Rendering;
 public sealed class Camera : Component
 {
     [SceneField] public float FieldOfView { get; set; } = 60f;
-    [SceneField] public bool IsMain { get; set; } = true;
+    [SceneField] internal bool IsMain { get; set; } = true;
     [SceneField] public float NearClip { get; set; } = 0.3f;
     [SceneField] public float FarClip { get; set; } = 2000f;
 }

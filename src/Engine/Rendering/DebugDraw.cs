@@ -17,9 +17,9 @@ public sealed class DebugDraw
 
     public void Clear() => _shapes.Clear();
 
-    public void Line(Vector3 from, Vector3 to) => _shapes.Add(new Shape(ShapeKind.Line, from, to, 0, Colour));
-    public void BoxOutline(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.BoxOutline, centre, size, 0, Colour));
+    internal void Line(Vector3 from, Vector3 to) => _shapes.Add(new Shape(ShapeKind.Line, from, to, 0, Colour));
+    internal void BoxOutline(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.BoxOutline, centre, size, 0, Colour));
     public void Box(Vector3 centre, Vector3 size) => _shapes.Add(new Shape(ShapeKind.Box, centre, size, 0, Colour));
-    public void SphereOutline(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.SphereOutline, centre, default, radius, Colour));
+    internal void SphereOutline(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.SphereOutline, centre, default, radius, Colour));
     public void Sphere(Vector3 centre, float radius) => _shapes.Add(new Shape(ShapeKind.Sphere, centre, default, radius, Colour));
 }

@@ -14,7 +14,7 @@ public sealed class Material
     /// <summary>Glows regardless of light, 0..1 (fire, signs).</summary>
     public float Emission { get; set; }
 
-    public Material Clone() => new() { Name = Name, Colour = Colour, Transparent = Transparent, Emission = Emission };
+    internal Material Clone() => new() { Name = Name, Colour = Colour, Transparent = Transparent, Emission = Emission };
 
     public override string ToString() => Name;
 }

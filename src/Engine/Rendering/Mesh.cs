@@ -29,8 +29,8 @@ public sealed class Mesh
         InstanceId = Interlocked.Increment(ref s_nextInstanceId);
     }
 
-    public string Name { get; set; }
-    public int InstanceId { get; }
+    internal string Name { get; set; }
+    internal int InstanceId { get; }
 
     /// <summary>Bumped by every write.</summary>
     public int Version { get; private set; }
@@ -44,26 +44,26 @@ public sealed class Mesh
         set { _vertices = (Vector3[])value.Clone(); Touch(); }
     }
 
-    public Vector3[] Normals
+    internal Vector3[] Normals
     {
         get => (Vector3[])_normals.Clone();
         set { _normals = (Vector3[])value.Clone(); Touch(); }
     }
 
-    public Vector4[] Tangents
+    internal Vector4[] Tangents
     {
         get => (Vector4[])_tangents.Clone();
         set { _tangents = (Vector4[])value.Clone(); Touch(); }
     }
 
-    public Vector2[] Uv
+    internal Vector2[] Uv
     {
         get => (Vector2[])_uv.Clone();
         set { _uv = (Vector2[])value.Clone(); Touch(); }
     }
 
     /// <summary>Every sub-mesh's triangles, one after another.</summary>
-    public int[] Indices => (int[])_triangles.Clone();
+    internal int[] Indices => (int[])_triangles.Clone();
 
     /// <summary>The installed arrays, read without copying; never write through them.</summary>
     public ReadOnlyMemory<Vector3> VertexData => _vertices;
@@ -74,7 +74,7 @@ public sealed class Mesh
     public int SectionCount => _sections.Length;
     public MeshSection Section(int index) => _sections[index];
 
-    public int[] GetIndices(int section)
+    internal int[] GetIndices(int section)
     {
         var d = _sections[section];
         return _triangles.AsSpan(d.IndexStart, d.IndexCount).ToArray();

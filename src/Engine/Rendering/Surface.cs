@@ -56,7 +56,7 @@ public sealed class Surface : Component
     }
 
     /// <summary>This renderer's own instance of a slot's material, made on first use.</summary>
-    public Material OwnMaterial(int slot)
+    internal Material OwnMaterial(int slot)
     {
         if (slot >= _materials.Length)
         {

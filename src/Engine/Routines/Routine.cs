@@ -11,10 +11,10 @@ public sealed class Routine
         Steps = steps;
     }
 
-    public Behaviour Host { get; }
+    internal Behaviour Host { get; }
     internal IEnumerator<Wait?> Steps { get; }
 
-    public bool IsFinished { get; internal set; }
+    internal bool IsFinished { get; set; }
 
     internal long YieldFrame { get; set; }
     internal double YieldClock { get; set; }

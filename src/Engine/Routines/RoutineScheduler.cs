@@ -3,7 +3,7 @@ using ChainDerby.Engine.Core;
 namespace ChainDerby.Engine.Routines;
 
 /// <summary>Runs the routines of one scene in the order they were started.</summary>
-public sealed class RoutineScheduler
+internal sealed class RoutineScheduler
 {
     // A wait of s seconds is over once the scaled clock has moved s - Tolerance.
     private const double Tolerance = 1e-6;

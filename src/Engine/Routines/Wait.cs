@@ -5,9 +5,9 @@ public readonly struct Wait
 {
     private Wait(double duration) => Duration = duration;
 
-    public double Duration { get; }
+    internal double Duration { get; }
 
-    public static Wait? NextFrame => null;
+    internal static Wait? NextFrame => null;
 
     public static Wait Seconds(double seconds) => new(seconds);
 }

@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Click actions: { "call": "@Path:Type.Method" } calls a public operation without arguments;
 /// { "object": "@Path", "active": false } shows or hides an object.
 /// </summary>
-public sealed class ButtonActionReader(References references)
+internal sealed class ButtonActionReader(References references)
 {
     public const string Form = "{ \"call\": \"@Path:Type.Method\" } or { \"object\": \"@Path\", \"active\": true or false }";
 

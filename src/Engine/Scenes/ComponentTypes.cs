@@ -4,7 +4,7 @@ using ChainDerby.Engine.Core;
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>Component types by class name across the engine and the given assemblies.</summary>
-public sealed class ComponentTypes
+internal sealed class ComponentTypes
 {
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
 

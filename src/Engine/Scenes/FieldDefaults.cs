@@ -3,7 +3,7 @@ using ChainDerby.Engine.Core;
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>Strings a file leaves out are "", lists and arrays are empty: behaviours never meet null there.</summary>
-public static class FieldDefaults
+internal static class FieldDefaults
 {
     public static void Apply(Component component)
     {

@@ -6,7 +6,7 @@ namespace ChainDerby.Engine.Scenes;
 /// The content file being read: where its errors go, who used it, and where its absolute
 /// references start (a scene's roots; templates have none, their references are relative).
 /// </summary>
-public sealed class FileScope(string file, LoadErrors errors, Scene? scene, string? via)
+internal sealed class FileScope(string file, LoadErrors errors, Scene? scene, string? via)
 {
     public string File { get; } = file;
     public LoadErrors Errors { get; } = errors;

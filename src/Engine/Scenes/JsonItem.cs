@@ -2,16 +2,16 @@ using System.Globalization;
 
 namespace ChainDerby.Engine.Scenes;
 
-public enum JsonItemKind { Object, Array, String, Number, True, False, Null }
+internal enum JsonItemKind { Object, Array, String, Number, True, False, Null }
 
 /// <summary>A property of a JSON object with the line of its key.</summary>
-public readonly record struct JsonMember(string Name, int Line, JsonItem Value);
+internal readonly record struct JsonMember(string Name, int Line, JsonItem Value);
 
 /// <summary>
 /// A parsed JSON value that remembers the line it started on, so that every error in a content
 /// file can point at its line.
 /// </summary>
-public sealed class JsonItem
+internal sealed class JsonItem
 {
     private static readonly IReadOnlyList<JsonItem> NoItems = [];
     private static readonly IReadOnlyList<JsonMember> NoMembers = [];

@@ -1,7 +1,7 @@
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>Checks the keys of a content object: each known, none twice.</summary>
-public static class JsonKeys
+internal static class JsonKeys
 {
     /// <summary>Reports unknown and repeated keys; true when there are none.</summary>
     public static bool Check(JsonItem obj, in ValueSite site, IReadOnlyCollection<string> allowed, string what)

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>Reads content JSON (comments and trailing commas allowed) into items that know their lines.</summary>
-public static class JsonTree
+internal static class JsonTree
 {
     private static readonly JsonReaderOptions Options = new()
     {

@@ -1,7 +1,7 @@
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>Collects the errors of one load; nothing stops at the first.</summary>
-public sealed class LoadErrors
+internal sealed class LoadErrors
 {
     private readonly List<SceneLoadError> _errors = [];
 

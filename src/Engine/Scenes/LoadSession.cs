@@ -8,7 +8,7 @@ namespace ChainDerby.Engine.Scenes;
 /// One load of content (a scene, or the content check): the files read, the templates and material
 /// files made (one instance of each per load) and every error found.
 /// </summary>
-public sealed class LoadSession
+internal sealed class LoadSession
 {
     private readonly string _contentRoot;
     private readonly Dictionary<string, SceneObject?> _templates = [];

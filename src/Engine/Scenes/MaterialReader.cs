@@ -7,7 +7,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Materials, inline or as a file's root: { "colour": "#RRGGBB", "transparent": true, ... } with the
 /// material's settable properties in camelCase.
 /// </summary>
-public sealed class MaterialReader(ValueReader values)
+internal sealed class MaterialReader(ValueReader values)
 {
     public const string Form = "{ \"colour\": \"#RRGGBB\" }";
 

@@ -8,7 +8,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Mesh generator calls, { "generate": "box", "size": [1, 2, 1] }. Equal calls in one load share
 /// one mesh, so the renderer can share its upload.
 /// </summary>
-public sealed class MeshCalls(MeshGenerators generators)
+internal sealed class MeshCalls(MeshGenerators generators)
 {
     public const string Form = "a mesh generator call { \"generate\": \"name\", ... }";
 

@@ -8,7 +8,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Builds the objects of one file: first every object and component (placed templates copied in),
 /// then every field, so that references resolve against the whole file.
 /// </summary>
-public sealed class ObjectBuilder(LoadSession session, FileScope scope)
+internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
 {
     private const string EntryForm = "an object { \"name\": ..., \"components\": [...] } or a placed template { \"template\": \"templates/x.json\", ... }";
 

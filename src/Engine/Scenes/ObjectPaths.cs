@@ -6,7 +6,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Resolves the object part of a reference: "A/B" from the scene's roots, "./B" or "../B" from
 /// the object holding the field. Every step must name exactly one object.
 /// </summary>
-public static class ObjectPaths
+internal static class ObjectPaths
 {
     public static bool IsRelative(string path) => path == "." || path == ".." || path.StartsWith("./", StringComparison.Ordinal)
         || path.StartsWith("../", StringComparison.Ordinal);

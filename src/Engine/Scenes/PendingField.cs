@@ -3,4 +3,4 @@ using ChainDerby.Engine.Core;
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>A field value read once every object of the file exists, so references can point anywhere in it.</summary>
-public readonly record struct PendingField(Component Target, SceneField Field, JsonItem Value, ValueSite Site);
+internal readonly record struct PendingField(Component Target, SceneField Field, JsonItem Value, ValueSite Site);

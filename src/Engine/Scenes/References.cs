@@ -6,7 +6,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Object references in content: "@Path/To/Object" gives the object, its transform or its component
 /// of the field's type; "@Path:Type" names the component type.
 /// </summary>
-public sealed class References(ComponentTypes types)
+internal sealed class References(ComponentTypes types)
 {
     public const string Form = "a reference \"@Path/To/Object\" or \"@Path/To/Object:Type\"";
 

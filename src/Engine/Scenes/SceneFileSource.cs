@@ -26,7 +26,7 @@ public sealed class SceneFileSource : ISceneSource
         _list = list!;
     }
 
-    public string ContentRoot { get; }
+    internal string ContentRoot { get; }
 
     public IReadOnlyList<string> ListedScenes => _list.List;
 

@@ -4,7 +4,7 @@ namespace ChainDerby.Engine.Scenes;
 /// content/scenes/scenes.json: { "list": [...], "others": [...] }. Each name is a file
 /// scenes/&lt;name&gt;.json; the list gives the list indices 0, 1, ...; others load by name only.
 /// </summary>
-public sealed class SceneList
+internal sealed class SceneList
 {
     public const string File = "scenes/scenes.json";
 

@@ -8,7 +8,7 @@ using ChainDerby.Engine.Ui;
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>Turns a JSON value into a value of a field's type, reporting what was expected when it cannot.</summary>
-public sealed class ValueReader(LoadSession session)
+internal sealed class ValueReader(LoadSession session)
 {
     public const string TemplatePrefix = "template:";
     public const string MaterialPrefix = "material:";

@@ -6,7 +6,7 @@ namespace ChainDerby.Engine.Scenes;
 /// Where a value is read: its file, its JSON path, and the object holding the field, from which
 /// "@./" references start (null in materials, which refer to no objects).
 /// </summary>
-public readonly record struct ValueSite(FileScope Scope, SceneObject? Owner, string Path)
+internal readonly record struct ValueSite(FileScope Scope, SceneObject? Owner, string Path)
 {
     public ValueSite At(int index) => this with { Path = FileScope.Index(Path, index) };
     public ValueSite At(string key) => this with { Path = FileScope.Key(Path, key) };

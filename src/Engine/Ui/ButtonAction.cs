@@ -19,14 +19,14 @@ public sealed record ButtonAction
     public string Method { get; init; } = "";
 
     /// <summary>SetObjectActive: the object to show or hide.</summary>
-    public SceneObject? Object { get; init; }
+    internal SceneObject? Object { get; init; }
 
     /// <summary>SetObjectActive: true shows the object, false hides it.</summary>
-    public bool Active { get; init; }
+    internal bool Active { get; init; }
 
-    public static ButtonAction Call(Component target, string method) => new(ButtonActionKind.Call) { Target = target, Method = method };
+    internal static ButtonAction Call(Component target, string method) => new(ButtonActionKind.Call) { Target = target, Method = method };
 
-    public static ButtonAction SetObjectActive(SceneObject obj, bool active) => new(ButtonActionKind.SetObjectActive) { Object = obj, Active = active };
+    internal static ButtonAction SetObjectActive(SceneObject obj, bool active) => new(ButtonActionKind.SetObjectActive) { Object = obj, Active = active };
 
     public override string ToString() => Kind == ButtonActionKind.Call
         ? $"call {Target}.{Method}"

@@ -14,12 +14,12 @@ public sealed class Canvas : Component
     [SceneField] public CanvasMode Mode { get; set; } = CanvasMode.Screen;
 
     /// <summary>World canvases: the rectangle's size in pixels at ReferenceDistance from the camera.</summary>
-    [SceneField] public Vector2 Size { get; set; } = new(100, 20);
+    [SceneField] internal Vector2 Size { get; set; } = new(100, 20);
 
     [SceneField] public float ReferenceDistance { get; set; } = 30f;
 
     /// <summary>Screen canvases: offsets and font sizes scale by screen height over this (0 turns scaling off).</summary>
-    [SceneField] public float ReferenceHeight { get; set; } = 720f;
+    [SceneField] internal float ReferenceHeight { get; set; } = 720f;
 
     /// <summary>Drawing order among canvases; higher is on top.</summary>
     [SceneField] public int SortOrder { get; set; }

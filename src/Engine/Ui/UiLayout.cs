@@ -38,7 +38,7 @@ public static class UiLayout
         return null;
     }
 
-    public static ScreenRect CanvasRect(Canvas canvas, Vector2 screenSize) => canvas.Mode == CanvasMode.Screen
+    internal static ScreenRect CanvasRect(Canvas canvas, Vector2 screenSize) => canvas.Mode == CanvasMode.Screen
         ? new ScreenRect(Vector2.Zero, screenSize)
         : new ScreenRect(-canvas.Size * 0.5f, canvas.Size * 0.5f);
 

@@ -9,8 +9,8 @@ namespace ChainDerby.Engine.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
-    [SceneField] public Vector2 AnchorTopLeft { get; set; } = new(0.5f, 0.5f);
-    [SceneField] public Vector2 AnchorBottomRight { get; set; } = new(0.5f, 0.5f);
-    [SceneField] public Vector2 OffsetTopLeft { get; set; } = new(-50, -15);
-    [SceneField] public Vector2 OffsetBottomRight { get; set; } = new(50, 15);
+    [SceneField] internal Vector2 AnchorTopLeft { get; set; } = new(0.5f, 0.5f);
+    [SceneField] internal Vector2 AnchorBottomRight { get; set; } = new(0.5f, 0.5f);
+    [SceneField] internal Vector2 OffsetTopLeft { get; set; } = new(-50, -15);
+    [SceneField] internal Vector2 OffsetBottomRight { get; set; } = new(50, 15);
 }

@@ -67,6 +67,6 @@ public sealed class FrameHitchTests : IDisposable
     {
         public int Steps;
 
-        protected override void OnPhysicsStep() => Steps++;
+        protected internal override void OnPhysicsStep() => Steps++;
     }
 }

@@ -75,6 +75,6 @@ public sealed class GameSessionTests
     {
         public Action Counted { get; set; } = () => { };
 
-        protected override void OnFrame() => Counted();
+        protected internal override void OnFrame() => Counted();
     }
 }

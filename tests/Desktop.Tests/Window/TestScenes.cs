@@ -121,7 +121,7 @@ internal sealed class PointerProbe : Behaviour
     public Vector2? PressedAt { get; private set; }
     public Task<Vector2> Released => _released.Task;
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         if (Input.Pressed(0))
         {
@@ -141,7 +141,7 @@ internal sealed class SelectionProbe : Behaviour
 
     public Task Drawn => _drawn.Task;
 
-    protected override void OnDrawSelected(DebugDraw draw)
+    protected internal override void OnDrawSelected(DebugDraw draw)
     {
         draw.SphereOutline(Transform.Position, 3f);
         _drawn.TrySetResult();
@@ -153,7 +153,7 @@ internal sealed class Circler : Behaviour
 {
     public SceneObject? Blast { get; set; }
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         float angle = (float)Time.ScaledTime * 1.1f;
         Transform.Position = new Vector3(10f * MathF.Cos(angle), 1f, 6f + 10f * MathF.Sin(angle));
@@ -169,7 +169,7 @@ internal sealed class Circler : Behaviour
 /// <summary>Moves its mesh's top vertices down in place, as a dent does.</summary>
 internal sealed class Squasher : Behaviour
 {
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         var mesh = Get<Engine.Rendering.MeshSlot>()!.Instance!;
         if (Time.FrameCount == 2)
