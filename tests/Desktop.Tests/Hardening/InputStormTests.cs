@@ -13,7 +13,7 @@ public sealed class InputStormTests : IDisposable
     private const int Frames = 3000;
     private const int CheckEvery = 10;
 
-    private readonly ScratchFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

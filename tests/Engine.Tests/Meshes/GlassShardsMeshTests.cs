@@ -1,5 +1,5 @@
 using System.Numerics;
-using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using static ChainDerby.TestSupport.MeshChecks;
 
 namespace ChainDerby.Engine.Tests.Meshes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
-using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using static ChainDerby.TestSupport.MeshChecks;
 
 namespace ChainDerby.Engine.Tests.Meshes;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Tests.Meshes;
+namespace ChainDerby.TestSupport;
 
-/// <summary>Geometry checks shared by the generator tests.</summary>
-internal static class MeshChecks
+/// <summary>Geometry checks shared by the mesh generator tests and the content rules.</summary>
+public static class MeshChecks
 {
     public static Mesh Generate(string name, params (string Key, object Value)[] arguments)
     {
