@@ -6,6 +6,7 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 
 /// <summary>A person's first level in the real window, driven from outside with xdotool.</summary>
 [Collection(WindowCollection.Name)]
+[SlowTest]
 public sealed class EndToEndTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);

@@ -8,6 +8,7 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 /// Random pointer, button and key storms on every shipped level, through the same keyboard
 /// steering the desktop applies: no fault anywhere, no NaN, no car outside the walls.
 /// </summary>
+[SlowTest]
 public sealed class InputStormTests : IDisposable
 {
     private const int Frames = 3000;

@@ -15,6 +15,7 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 /// analytics files.
 /// </summary>
 [Collection(Name)]
+[SlowTest]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     // Alone: the heap is weighed for the whole process, other tests' scenes included.

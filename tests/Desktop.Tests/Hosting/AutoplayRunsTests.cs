@@ -4,6 +4,7 @@ using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Desktop.Tests.Hosting;
 
+[SlowTest]
 public sealed class AutoplayRunsTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace ChainDerby.Game.Tests.autopilot;
 
 /// <summary>The autopilot on the shipped levels, headless, with fixed seeds.</summary>
+[SlowTest]
 public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
 {
     // Each attempt is played its own way and the physics is chaotic: a loss is retried, as a
