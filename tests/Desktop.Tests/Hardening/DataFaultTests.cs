@@ -6,7 +6,7 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 /// <summary>Broken, missing and unwritable settings and analytics files, met by the whole game.</summary>
 public sealed class DataFaultTests : IDisposable
 {
-    private readonly ScratchFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     private string SettingsPath => _folder.File(SettingsStore.FileName);
     private string AnalyticsPath => _folder.File(JsonLinesAnalyticsSink.FileName);
@@ -43,7 +43,7 @@ public sealed class DataFaultTests : IDisposable
         }
         if (kind == "read-only")
         {
-            ScratchFolder.SetWritable(SettingsPath, false);
+            TempFolder.SetWritable(SettingsPath, false);
         }
         if (kind == "a folder")
         {
@@ -93,7 +93,7 @@ public sealed class DataFaultTests : IDisposable
     {
         byte[] saved = Encoding.UTF8.GetBytes("{\"LevelNumber\": 3}");
         File.WriteAllBytes(SettingsPath, saved);
-        ScratchFolder.SetWritable(_folder.Path, false);
+        TempFolder.SetWritable(_folder.Path, false);
 
         AssertPlaysOnWithOneWarning(_folder.Path, level: 3);
 

@@ -1,30 +1,30 @@
 using System.Globalization;
 using System.Text.Json;
-using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Tests.Window;
 
 namespace ChainDerby.Desktop.Tests.Hardening;
 
 /// <summary>A person's first level in the real window, driven from outside with xdotool.</summary>
 [Collection(WindowCollection.Name)]
+[SlowTest]
 public sealed class EndToEndTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("chainderby-e2e-");
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact(needsXdotool: true)]
     public void StartDragRightAutopilotNext_TurnsRight_WinsAndOpensTheNextLevel_WithBothEvents()
     {
-        string trace = Path.Combine(_folder.FullName, "trace.txt");
-        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.FullName,
-            "--level", "0", "--data-dir", _folder.FullName, "--trace", trace, "--autoplay-after", "4", "--frames", "30000");
+        string trace = Path.Combine(_folder.Path, "trace.txt");
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path,
+            "--level", "0", "--data-dir", _folder.Path, "--trace", trace, "--autoplay-after", "4", "--frames", "30000");
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            string window = Xdotool.Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
+            string window = Xdotool.GameWindow();
             // The start panel spans the bottom of the screen; then a drag of 160 px to the right, held a second.
             Xdotool.Run(Patience, "mousemove", "--window", window, "640", "600", "sleep", "0.3", "mousedown", "1", "sleep", "0.1", "mouseup", "1",
                 "sleep", "0.3", "mousemove", "--window", window, "640", "400", "sleep", "0.1", "mousedown", "1", "sleep", "0.1",
@@ -55,7 +55,7 @@ public sealed class EndToEndTests : IDisposable
         Assert.DoesNotContain("error", errors.Result, StringComparison.OrdinalIgnoreCase);
         _ = output.Result;
 
-        var events = File.ReadAllLines(Path.Combine(_folder.FullName, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var events = File.ReadAllLines(Path.Combine(_folder.Path, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var start = events.First(e => e.GetProperty("name").GetString() == "level_start");
         var finish = events.First(e => e.GetProperty("name").GetString() == "level_finish");
         Assert.Equal(8, start.GetProperty("parameters").EnumerateObject().Count());

@@ -11,7 +11,7 @@ public sealed class FrameHitchTests : IDisposable
     // Faster than anything in play moves: a body past it has been flung by the solver.
     private const float MaxSpeed = 400f;
 
-    private readonly ScratchFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -61,12 +61,5 @@ public sealed class FrameHitchTests : IDisposable
         WorldChecks.AssertCarsInsideTheWalls(game.Scene, $"level scene {level}, two seconds after the hitch");
         Assert.True(game.Manager.gameIsStarted);
         Assert.Empty(game.ErrorLines);
-    }
-
-    private sealed class StepCounter : Behaviour
-    {
-        public int Steps;
-
-        protected internal override void OnPhysicsStep() => Steps++;
     }
 }

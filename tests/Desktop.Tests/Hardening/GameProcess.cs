@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using ChainDerby.Desktop.Hosting;
 
 namespace ChainDerby.Desktop.Tests.Hardening;
 
@@ -56,18 +55,7 @@ internal static class GameProcess
                 File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
             }
         }
-        CopyContent(Path.Combine(folder, "content"));
+        ShippedContent.CopyTo(Path.Combine(folder, "content"));
         return Path.Combine(folder, Path.GetFileName(BuiltProgram));
-    }
-
-    /// <summary>A copy of the shipped content folder at target.</summary>
-    public static void CopyContent(string target)
-    {
-        foreach (string file in Directory.EnumerateFiles(GameLauncher.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(target, Path.GetRelativePath(GameLauncher.ContentRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
     }
 }

@@ -8,12 +8,13 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 /// Random pointer, button and key storms on every shipped level, through the same keyboard
 /// steering the desktop applies: no fault anywhere, no NaN, no car outside the walls.
 /// </summary>
+[SlowTest]
 public sealed class InputStormTests : IDisposable
 {
     private const int Frames = 3000;
     private const int CheckEvery = 10;
 
-    private readonly ScratchFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -21,13 +22,7 @@ public sealed class InputStormTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void InputStorm_OverThousandsOfFrames_LeavesNoFaultAndNoNaN(int level) => Storm(level, (scene, when) => WorldChecks.AssertSound(scene, when));
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void InputStorm_OverThousandsOfFrames_KeepsEveryCarInsideTheWalls(int level) => Storm(level, WorldChecks.AssertCarsInsideTheWalls);
-
-    private void Storm(int level, Action<Scene, string> check)
+    public void InputStorm_OverThousandsOfFrames_LeavesNoFaultNoNaN_AndEveryCarInsideTheWalls(int level)
     {
         var game = new ShippedGame(_folder.Path, level, seed: 100 + level);
         var storm = new InputStorm(new Random(level));
@@ -40,7 +35,9 @@ public sealed class InputStormTests : IDisposable
             scenes.Add(game.Scene.Name);
             if (frame % CheckEvery == 0)
             {
-                check(game.Scene, $"level scene {level}, frame {frame}");
+                string when = $"level scene {level}, frame {frame}";
+                WorldChecks.AssertSound(game.Scene, when);
+                WorldChecks.AssertCarsInsideTheWalls(game.Scene, when);
             }
         }
 

@@ -16,7 +16,7 @@ public sealed class SceneFaultTests : IDisposable
         ("\"Intensity\"", "\"Intensty\"", "unknown field \"Intensty\" of Light"),
     ];
 
-    private readonly ScratchFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     private string DataDir => Path.Combine(_folder.Path, "data");
 
@@ -46,7 +46,7 @@ public sealed class SceneFaultTests : IDisposable
     public void BrokenNextScene_ReportsEveryError_OnNext_AndPlayGoesOnWhereItWas()
     {
         string content = Path.Combine(_folder.Path, "content");
-        GameProcess.CopyContent(content);
+        ShippedContent.CopyTo(content);
         Break(content, "level2");
         var game = new ShippedGame(DataDir, contentRoot: content);
 

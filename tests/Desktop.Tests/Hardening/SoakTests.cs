@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
@@ -16,6 +15,7 @@ namespace ChainDerby.Desktop.Tests.Hardening;
 /// analytics files.
 /// </summary>
 [Collection(Name)]
+[SlowTest]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     // Alone: the heap is weighed for the whole process, other tests' scenes included.
@@ -26,7 +26,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     // Each level gets its 120 seconds of play, and as many again for retries.
     private const int MaxFrames = Levels * 2 * 7200;
 
-    private readonly ScratchFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -37,7 +37,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         string analytics = _folder.File(JsonLinesAnalyticsSink.FileName);
         var run = new SoakRun(new RuntimeOptions
         {
-            Scenes = GameScenes.Create(GameLauncher.ContentRoot),
+            Scenes = GameScenes.Create(ShippedContent.Root),
             Seed = 3,
             Settings = SettingsStore.Open(_folder.File(SettingsStore.FileName), errors),
             AnalyticsSink = new JsonLinesAnalyticsSink(analytics, errors),
@@ -84,19 +84,18 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         // would, and counted.
         private const int StuckFrames = 3 * 3600;
 
-        private readonly HeadlessLoop _loop;
+        private readonly TestWorld _world;
         private readonly Autopilot _autopilot = new(seed: 3);
         private Scene _scene;
         private int _attemptFrames;
 
         public SoakRun(RuntimeOptions options)
         {
-            Runtime = new Runtime(options);
-            _loop = new HeadlessLoop(Runtime);
+            _world = new TestWorld(new Runtime(options));
             _scene = Runtime.LoadSceneNow(0);
         }
 
-        public Runtime Runtime { get; }
+        public Runtime Runtime => _world.Runtime;
         public int Wins { get; private set; }
         public int Retries { get; private set; }
         public int Restarts { get; private set; }
@@ -105,8 +104,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         [MethodImpl(MethodImplOptions.NoInlining)]
         public (int From, int To, bool Won)? Frame()
         {
-            _loop.Input = _autopilot.NextInput(Runtime.Scene);
-            _loop.Frame();
+            _world.Frame(_autopilot.NextInput(Runtime.Scene));
             if (Runtime.Scene == _scene)
             {
                 if (++_attemptFrames > StuckFrames)
@@ -124,7 +122,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             _scene = Runtime.Scene;
             _attemptFrames = 0;
             // The autopilot lets go of the scene before once it has looked at this one.
-            _loop.Input = _autopilot.NextInput(_scene);
+            _ = _autopilot.NextInput(_scene);
             return (from, to, won);
         }
     }

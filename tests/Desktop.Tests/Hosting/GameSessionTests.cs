@@ -54,21 +54,15 @@ public sealed class GameSessionTests
     [Fact]
     public void Headless_RunsTheFramesAsked_OnTheManualClock()
     {
-        var data = Directory.CreateTempSubdirectory("chainderby-test-");
+        using var data = new TempFolder();
         int frames = 0;
         var scenes = new SceneCatalog().Add("count", scene => scene.CreateObject("counter").Add<FrameCounter>().Counted = () => frames++);
-        try
-        {
-            int code = new GameLauncher(TextWriter.Null, TextWriter.Null)
-                .Launch(new LaunchOptions { Headless = true, Frames = 12, DataDir = data.FullName }, scenes);
 
-            Assert.Equal(0, code);
-            Assert.Equal(12, frames);
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        int code = new GameLauncher(TextWriter.Null, TextWriter.Null)
+            .Launch(new LaunchOptions { Headless = true, Frames = 12, DataDir = data.Path }, scenes);
+
+        Assert.Equal(0, code);
+        Assert.Equal(12, frames);
     }
 
     private sealed class FrameCounter : Behaviour

@@ -11,10 +11,10 @@ public sealed class AutoplayInputTests
     [Fact]
     public void PersonsInput_PassesUntilTheTimeIsPlayed_ThenTheAutopilotPressesStart()
     {
-        var runtime = new Runtime(new RuntimeOptions { Scenes = new SceneCatalog().Add("level", StartOnly) });
-        runtime.LoadSceneNow("level");
-        var loop = new HeadlessLoop(runtime);
-        var manager = runtime.Scene.First<GameManager>()!;
+        var world = new TestWorld(StartOnly);
+        var runtime = world.Runtime;
+        var loop = world.Loop;
+        var manager = world.Scene.First<GameManager>()!;
         var autoplay = new AutoplayInput(after: 1.0);
         var person = new InputFrame { Pointer = new Vector2(3, 4) };
 

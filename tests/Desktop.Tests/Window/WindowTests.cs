@@ -9,23 +9,24 @@ namespace ChainDerby.Desktop.Tests.Window;
 public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("chainderby-window-");
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void Game_StartsOnEachLevelScene_DrawsAFrame_AndCloses()
     {
-        int levels = GameScenes.Create(GameLauncher.ContentRoot).ListedScenes.Count;
+        int levels = GameScenes.Create(ShippedContent.Root).ListedScenes.Count;
         Assert.True(levels > 0);
         for (int level = 0; level < levels; level++)
         {
-            string shot = Path.Combine(_folder.FullName, $"level{level}.png");
+            string shot = Path.Combine(_folder.Path, $"level{level}.png");
 
-            var (code, output) = RunGame(_folder.FullName, "--level", $"{level}", "--frames", "3", "--screenshot", shot, "--data-dir", _folder.FullName);
+            var (code, output, errors) = GameProcess.Run(GameProcess.BuiltProgram, _folder.Path, Patience,
+                "--level", $"{level}", "--frames", "3", "--screenshot", shot, "--data-dir", _folder.Path);
 
-            Assert.True(code == 0, $"level {level} exited {code}: {output}");
-            Assert.DoesNotContain("sound", output);
+            Assert.True(code == 0, $"level {level} exited {code}: {output}{errors}");
+            Assert.DoesNotContain("sound", output + errors);
             var png = Png.Load(shot);
             Assert.Equal((1280, 720), (png.Width, png.Height));
             Assert.True(png.DistinctColours() > 50, $"level {level} drew a nearly blank frame");
@@ -35,7 +36,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void ObjectToTheCamerasRight_IsDrawnInTheRightHalf()
     {
-        string shot = Path.Combine(_folder.FullName, "right.png");
+        string shot = Path.Combine(_folder.Path, "right.png");
         var scenes = new SceneCatalog().Add("right", TestScenes.BoxToTheRight);
 
         int code = Launch(new LaunchOptions { Scene = "right", Frames = 2, Screenshot = shot }, scenes);
@@ -49,7 +50,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void MeshWrittenInAFrame_IsDrawnChanged_InThatFrame()
     {
-        string shot = Path.Combine(_folder.FullName, "squashed.png");
+        string shot = Path.Combine(_folder.Path, "squashed.png");
         var scenes = new SceneCatalog().Add("squash", TestScenes.SquashedBox);
 
         // Frame 1 draws the full box (uploading it), frame 2 the squashed one.
@@ -65,7 +66,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Effects_TyreMarksBehindATurningCar_AnEdgeArrowAndParticles_AreDrawn()
     {
-        string shot = Path.Combine(_folder.FullName, "effects.png");
+        string shot = Path.Combine(_folder.Path, "effects.png");
         var scenes = new SceneCatalog().Add("effects", TestScenes.Effects);
 
         int code = Launch(new LaunchOptions { Scene = "effects", Frames = 100, Screenshot = shot }, scenes);
@@ -90,7 +91,7 @@ public sealed class WindowTests : IDisposable
         {
             try
             {
-                string window = Xdotool.Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
+                string window = Xdotool.GameWindow();
                 // The pointer's position is only known once it has moved inside the window.
                 Xdotool.Run(Patience, "mousemove", "--window", window, "630", "350", "sleep", "0.2",
                     "mousemove", "--window", window, "640", "360", "sleep", "0.2",
@@ -123,7 +124,7 @@ public sealed class WindowTests : IDisposable
         {
             try
             {
-                string window = Xdotool.Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
+                string window = Xdotool.GameWindow();
                 Xdotool.Run(Patience, "mousemove", "--window", window, "630", "350", "sleep", "0.2",
                     "mousemove", "--window", window, "640", "360", "sleep", "0.2",
                     "keydown", "ctrl", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.1", "keyup", "ctrl");
@@ -146,7 +147,7 @@ public sealed class WindowTests : IDisposable
     }
 
     private int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default) =>
-        new GameLauncher(TextWriter.Null, Console.Error).Launch(options with { DataDir = _folder.FullName, Mute = true }, scenes, stop);
+        new GameLauncher(TextWriter.Null, Console.Error).Launch(options with { DataDir = _folder.Path, Mute = true }, scenes, stop);
 
     /// <summary>Copies a screenshot to CHAINDERBY_TEST_SHOTS, when set, to look at after the run.</summary>
     private static void KeepShot(string shot)
@@ -156,12 +157,5 @@ public sealed class WindowTests : IDisposable
             Directory.CreateDirectory(folder);
             File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
         }
-    }
-
-    /// <summary>Runs the game's executable as a player would, returning its exit code and output.</summary>
-    private static (int Code, string Output) RunGame(string home, params string[] args)
-    {
-        var (code, output, errors) = GameProcess.Run(GameProcess.BuiltProgram, home, Patience, args);
-        return (code, output + errors);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ChainDerby.Desktop.Hosting;
 
 namespace ChainDerby.Desktop.Tests.Window;
 
@@ -7,6 +8,10 @@ internal static class Xdotool
 {
     public static bool IsAvailable => Environment.GetEnvironmentVariable("PATH")?.Split(':')
         .Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
+
+    /// <summary>The game's window, once it is open (waiting up to 30 s for it).</summary>
+    public static string GameWindow() =>
+        Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
 
     /// <summary>Runs xdotool with the arguments; returns its standard output, throws on failure or after the timeout.</summary>
     public static string Run(TimeSpan timeout, params string[] args)

@@ -10,7 +10,7 @@ public class FrameTests
     public void Frame_RunsStartsThenPhysicsThenFrameHooksThenRoutines()
     {
         var log = new List<string>();
-        var world = new TestWorld(("s", scene =>
+        var world = new TestWorld(scene =>
         {
             var a = scene.CreateObject("a").Add<Recorder>();
             a.Log = log;
@@ -19,7 +19,7 @@ public class FrameTests
             b.Log = log;
             b.Label = "b";
             b.OnStartAction = r => r.StartRoutine(Tick(log));
-        }));
+        });
         Assert.Equal(["a.create", "b.create"], log);
         log.Clear();
         world.Frame(); // 1/60 s: no fixed step yet
@@ -40,11 +40,11 @@ public class FrameTests
     public void FixedSteps_AreCappedAtEightAFrame_AndFrameTimeAtAThird()
     {
         var log = new List<string>();
-        var world = new TestWorld(("s", scene =>
+        var world = new TestWorld(scene =>
         {
             var a = scene.CreateObject("a").Add<Recorder>();
             a.Log = log;
-        }));
+        });
         world.Frame();
         log.Clear();
         world.Runtime.RunFrame(2.0, default);
@@ -109,19 +109,19 @@ public class FrameTests
     public void SceneLoad_IsAppliedAfterTheFrame_AndTheRequestingOperationGoesOn()
     {
         var log = new List<string>();
-        var world = new TestWorld(
-            ("first", scene =>
+        var scenes = new SceneCatalog().Add("first", scene =>
+        {
+            var a = scene.CreateObject("a").Add<Recorder>();
+            a.OnFrameAction = r =>
             {
-                var a = scene.CreateObject("a").Add<Recorder>();
-                a.OnFrameAction = r =>
-                {
-                    r.Runtime.LoadScene(1);
-                    log.Add("after request");
-                };
-                var b = scene.CreateObject("b").Add<Recorder>();
-                b.OnFrameAction = _ => log.Add("b still runs");
-            }),
-            ("second", scene => scene.CreateObject("fresh").Add<Recorder>()));
+                r.Runtime.LoadScene(1);
+                log.Add("after request");
+            };
+            var b = scene.CreateObject("b").Add<Recorder>();
+            b.OnFrameAction = _ => log.Add("b still runs");
+        }).Add("second", scene => scene.CreateObject("fresh").Add<Recorder>());
+        var world = new TestWorld(scenes);
+        world.Runtime.LoadSceneNow(0);
         var first = world.Scene;
         world.Frame();
         Assert.Equal(["after request", "b still runs"], log);
@@ -165,13 +165,13 @@ public class FrameTests
     public void SceneLoad_MakesEveryObjectActiveBeforeTheFirstOnCreate()
     {
         Recorder? foundLater = null;
-        var world = new TestWorld(("s", scene =>
+        var world = new TestWorld(scene =>
         {
             var first = scene.CreateObject("first").Add<Recorder>();
             first.Label = "first";
             var later = scene.CreateObject("later").Add<Later>();
             first.OnCreated = r => foundLater = r.Scene!.First<Later>();
-        }));
+        });
         Assert.NotNull(foundLater);
     }
 
@@ -181,12 +181,12 @@ public class FrameTests
     public void InactiveAtLoad_GetsOnCreateWhenFirstActivated()
     {
         Recorder? late = null;
-        var world = new TestWorld(("s", scene =>
+        var world = new TestWorld(scene =>
         {
             var o = scene.CreateObject("later");
             late = o.Add<Recorder>();
             o.Active = false;
-        }));
+        });
         Assert.Empty(late!.Log);
         late.SceneObject.Active = true;
         Assert.Equal(["create"], late.Log.Select(l => l.TrimStart('.')));

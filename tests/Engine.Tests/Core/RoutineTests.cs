@@ -115,7 +115,7 @@ public class RoutineTests
         host.StartRoutine(Steps(log, "healthy"));
         world.Frames(3);
         Assert.Equal(["caller goes on", "faulty 1", "healthy 1", "healthy 2", "healthy 3"], log);
-        var lines = world.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = world.ErrorLines;
         Assert.Equal(2, lines.Length);
         Assert.All(lines, l => Assert.Contains("Car0", l));
     }

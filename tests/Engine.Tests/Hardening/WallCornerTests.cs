@@ -2,7 +2,6 @@ using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Physics;
-using ChainDerby.Engine.Tests.Core;
 
 namespace ChainDerby.Engine.Tests.Hardening;
 
@@ -17,7 +16,7 @@ public sealed class WallCornerTests
     [Fact]
     public void CarSteeredIntoACorner_StaysInsideTheWalls()
     {
-        var world = new TestWorld(("arena", Arena));
+        var world = new TestWorld(Arena);
         var car = world.Scene.Find("Car")!.Transform;
 
         for (int frame = 1; frame <= 600; frame++)

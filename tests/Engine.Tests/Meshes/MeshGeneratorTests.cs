@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChainDerby.Engine.Meshes;
-using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using ChainDerby.Engine.Rendering;
+using static ChainDerby.TestSupport.MeshChecks;
 
 namespace ChainDerby.Engine.Tests.Meshes;
 

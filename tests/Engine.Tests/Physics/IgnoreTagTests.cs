@@ -2,7 +2,6 @@ using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Physics;
-using ChainDerby.Game.meshes;
 
 namespace ChainDerby.Engine.Tests.Physics;
 
@@ -14,7 +13,7 @@ public sealed class IgnoreTagTests
         protected internal override void OnPhysicsStep() => Get<RigidBody>()!.Velocity = Transform.Forward * 80f;
     }
 
-    /// <summary>A car locked in height, its hull the car body mesh with its roof 2.75 above the floor.</summary>
+    /// <summary>A car locked in height, its convex hull a box of the car body's size with its roof 2.75 above the floor.</summary>
     private static RigidBody Car(PhysicsRig rig)
     {
         var car = rig.Scene.CreateObject("Car");
@@ -24,10 +23,10 @@ public sealed class IgnoreTagTests
         body.Locks = AxisLocks.PositionY | AxisLocks.RotationX | AxisLocks.RotationZ;
         var hull = rig.Scene.CreateObject("Hull", car.Transform);
         hull.Tag = "Car";
-        hull.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        hull.Transform.LocalPosition = new Vector3(0, 0.55f + 1.1f, 0);
         var collider = hull.Add<MeshCollider>();
         collider.Convex = true;
-        collider.Asset = CarBodyMesh.Generate(new MeshParameters(new Dictionary<string, object>()));
+        collider.Asset = BoxMesh.Create(new Vector3(4.12f, 2.2f, 8f));
         car.Add<Cruise>();
         return body;
     }

@@ -123,7 +123,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [UnprivilegedFact]
     public void SaveInAReadOnlyFolder_WarnsOnce_KeepsTheOldFile_AndALaterSaveRetries() =>
-        AssertFailedSaveWarnsOnceAndIsRetried(() => _folder.SetReadOnly(true), () => _folder.SetReadOnly(false));
+        AssertFailedSaveWarnsOnceAndIsRetried(() => _folder.SetWritable(false), () => _folder.SetWritable(true));
 
     private void AssertFailedSaveWarnsOnceAndIsRetried(Action block, Action unblock)
     {
@@ -147,7 +147,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void CorruptFileInAReadOnlyFolder_IsNeverOverwritten_AndMovedAsideOnceWritable()
     {
         File.WriteAllText(StorePath, "{broken");
-        _folder.SetReadOnly(true);
+        _folder.SetWritable(false);
 
         var store = SettingsStore.Open(StorePath, _warnings);
         store.Write("LevelNumber", 2);
@@ -155,7 +155,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(2, _warnings.Lines().Length);
         Assert.Equal("{broken", File.ReadAllText(StorePath));
-        _folder.SetReadOnly(false);
+        _folder.SetWritable(true);
         store.Save();
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
         Assert.Equal("{broken", File.ReadAllText(aside));

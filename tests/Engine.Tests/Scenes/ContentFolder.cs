@@ -6,14 +6,11 @@ namespace ChainDerby.Engine.Tests.Scenes;
 /// <summary>A content folder in a temporary directory, with one scene "test" unless told otherwise.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    public ContentFolder()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "chainderby-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Write("scenes/scenes.json", """{ "list": ["test"], "others": [] }""");
-    }
+    private readonly TempFolder _folder = new();
 
-    public string Root { get; }
+    public ContentFolder() => Write("scenes/scenes.json", """{ "list": ["test"], "others": [] }""");
+
+    public string Root => _folder.Path;
 
     public ContentFolder Write(string path, string text)
     {
@@ -42,5 +39,5 @@ internal sealed class ContentFolder : IDisposable
         return Assert.Throws<SceneLoadException>(() => NewRuntime().LoadSceneNow("test"));
     }
 
-    public void Dispose() => Directory.Delete(Root, recursive: true);
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,4 +1,3 @@
-using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Engine.Tests.Scenes;
@@ -87,16 +86,15 @@ public sealed class SceneErrorTests : ContentTest
     [Fact]
     public void BrokenScene_DuringPlay_IsReportedAndTheCurrentSceneGoesOn()
     {
-        var errors = new StringWriter();
-        var runtime = Content.NewRuntime(errors);
-        var scene = Content.Load("""[ { "name": "A" } ]""", runtime);
+        var world = new TestWorld(Content.NewRuntime());
+        var scene = Content.Load("""[ { "name": "A" } ]""", world.Runtime);
         Content.Write("scenes/test.json", """[ { "name": 3 } ]""");
 
-        runtime.LoadScene("test");
-        new HeadlessLoop(runtime).Frame();
+        world.Runtime.LoadScene("test");
+        world.Frame();
 
-        Assert.Same(scene, runtime.Scene);
-        Assert.Contains("scenes/test.json:1: $[0]: an object needs a \"name\" string", errors.ToString());
+        Assert.Same(scene, world.Scene);
+        Assert.Contains("scenes/test.json:1: $[0]: an object needs a \"name\" string", world.Errors.ToString());
     }
 
     [Fact]

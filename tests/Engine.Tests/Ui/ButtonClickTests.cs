@@ -29,23 +29,21 @@ public sealed class ButtonClickTests : ContentTest
         ]
         """;
 
-    private readonly StringWriter _errors = new();
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _world;
     private readonly Scene _scene;
 
     public ButtonClickTests()
     {
-        var runtime = Content.NewRuntime(_errors);
-        _scene = Content.Load(Hud, runtime);
-        _loop = new HeadlessLoop(runtime);
+        _world = new TestWorld(Content.NewRuntime());
+        _scene = Content.Load(Hud, _world.Runtime);
     }
 
     private Probe Managers => _scene.Get<Probe>("Managers");
 
     private void Press(float x, float y, bool down)
     {
-        _loop.Input = new InputFrame { Pointer = new Vector2(x, y), Button0 = down };
-        _loop.Frame();
+        _world.Loop.Input = new InputFrame { Pointer = new Vector2(x, y), Button0 = down };
+        _world.Frame();
     }
 
     [Fact]
@@ -56,9 +54,9 @@ public sealed class ButtonClickTests : ContentTest
 
         Assert.Equal(1, Managers.Pings);
         Assert.False(_scene.Get("HUD/StartPanel").Active);
-        Assert.Contains("the probe failed on purpose", _errors.ToString());
-        Assert.Equal(_loop.Runtime.Time.FrameCount, _scene.Get<Button>("HUD/StartPanel/Go").LastClickFrame);
-        Assert.True(_loop.Runtime.Input.Released(0));
+        Assert.Contains("the probe failed on purpose", _world.Errors.ToString());
+        Assert.Equal(_world.Runtime.Time.FrameCount, _scene.Get<Button>("HUD/StartPanel/Go").LastClickFrame);
+        Assert.True(_world.Runtime.Input.Released(0));
     }
 
     [Theory]

@@ -6,58 +6,44 @@ public sealed class ContentCheckTests
 {
     private static readonly System.Reflection.Assembly[] Assemblies = [GameAssembly.Assembly];
 
-    private static string ShippedContent() => Fixtures.ShippedContent.Root;
-
     [Fact]
     public void ShippedContent_HasNoErrors()
     {
         var output = new StringWriter();
-        Assert.Equal(0, ContentChecker.Run(ShippedContent(), Assemblies, output));
+        Assert.Equal(0, ContentChecker.Run(ShippedContent.Root, Assemblies, output));
         Assert.StartsWith("content OK: 5 scenes", output.ToString());
     }
 
     [Fact]
     public void BrokenCopy_ListsEveryError_AndCountsThem()
     {
-        string root = Path.Combine(Path.GetTempPath(), "chainderby-check-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            string shipped = ShippedContent();
-            foreach (string file in Directory.EnumerateFiles(shipped, "*.json", SearchOption.AllDirectories))
-            {
-                string target = Path.Combine(root, Path.GetRelativePath(shipped, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-            string level = Path.Combine(root, "scenes", "level1.json");
-            File.WriteAllText(level, File.ReadAllText(level).Replace("\"Intensity\"", "\"Intensty\""));
-            File.WriteAllText(Path.Combine(root, "materials", "wall.json"), "{ \"colour\": \"blue\" }");
-            File.WriteAllText(Path.Combine(root, "templates", "spare.json"), "{ \"name\": \"Spare\", \"components\": [ { \"type\": \"Nope\" } ] }");
-            File.WriteAllText(Path.Combine(root, "scenes", "forgotten.json"), "[]");
-            File.WriteAllText(Path.Combine(root, "scenes", "sandbox.json"), "[ { \"name\": \"A\" ");
+        using var folder = new TempFolder();
+        string root = folder.Path;
+        ShippedContent.CopyTo(root, "*.json");
+        string level = Path.Combine(root, "scenes", "level1.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"Intensity\"", "\"Intensty\""));
+        File.WriteAllText(Path.Combine(root, "materials", "wall.json"), "{ \"colour\": \"blue\" }");
+        File.WriteAllText(Path.Combine(root, "templates", "spare.json"), "{ \"name\": \"Spare\", \"components\": [ { \"type\": \"Nope\" } ] }");
+        File.WriteAllText(Path.Combine(root, "scenes", "forgotten.json"), "[]");
+        File.WriteAllText(Path.Combine(root, "scenes", "sandbox.json"), "[ { \"name\": \"A\" ");
 
-            var output = new StringWriter();
-            int count = ContentChecker.Run(root, Assemblies, output);
+        var output = new StringWriter();
+        int count = ContentChecker.Run(root, Assemblies, output);
 
-            var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(5, count);
-            Assert.Equal("content has 5 errors", lines[^1]);
-            Assert.Contains(lines, l => l.StartsWith("scenes/level1.json:") && l.Contains("unknown field \"Intensty\" of Light"));
-            Assert.Contains(lines, l => l.StartsWith("materials/wall.json:1: $.colour: expected a colour"));
-            Assert.Contains(lines, l => l.StartsWith("templates/spare.json:1: $.components[0].type: unknown component type \"Nope\""));
-            Assert.Contains(lines, l => l.StartsWith("scenes/forgotten.json:1: $: the scene file is not named in scenes/scenes.json"));
-            Assert.Contains(lines, l => l.StartsWith("scenes/sandbox.json:1: $: invalid JSON"));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(5, count);
+        Assert.Equal("content has 5 errors", lines[^1]);
+        Assert.Contains(lines, l => l.StartsWith("scenes/level1.json:") && l.Contains("unknown field \"Intensty\" of Light"));
+        Assert.Contains(lines, l => l.StartsWith("materials/wall.json:1: $.colour: expected a colour"));
+        Assert.Contains(lines, l => l.StartsWith("templates/spare.json:1: $.components[0].type: unknown component type \"Nope\""));
+        Assert.Contains(lines, l => l.StartsWith("scenes/forgotten.json:1: $: the scene file is not named in scenes/scenes.json"));
+        Assert.Contains(lines, l => l.StartsWith("scenes/sandbox.json:1: $: invalid JSON"));
     }
 
     [Fact]
     public void SharedCarBehaviour_NamedAsAComponent_IsRefusedAtItsLine()
     {
-        using var root = new Fixtures.TempFolder();
+        using var root = new TempFolder();
         Directory.CreateDirectory(Path.Combine(root.Path, "scenes"));
         File.WriteAllText(Path.Combine(root.Path, "scenes", "scenes.json"), "{ \"list\": [\"one\"] }");
         File.WriteAllText(Path.Combine(root.Path, "scenes", "one.json"), "[ { \"name\": \"Car\",\n  \"components\": [ { \"type\": \"CarBehaviour\" } ] } ]");

@@ -141,7 +141,7 @@ public sealed class AutopilotTests
     public void Takeover_FromAHeldPointer_ReleasesFirst_SoItsDragIsMeasuredFromItsOwnPress()
     {
         var run = new AutopilotWorld(AutopilotWorld.Standing(new Vector3(0, 0, 100)));
-        run.World.Click("Start");
+        run.World.Click("Canvas/StartPanel/Start");
         run.World.Hold(100f);
         run.World.Frames(3);
         Assert.Equal(100f, run.Player.firstPos);

@@ -1,6 +1,3 @@
-using ChainDerby.Engine.Core;
-using ChainDerby.Engine.Platform;
-using ChainDerby.Engine.Scenes;
 using ChainDerby.Game.autopilot;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
@@ -9,55 +6,40 @@ using ChainDerby.Game.Tests.Fixtures;
 namespace ChainDerby.Game.Tests.autopilot;
 
 /// <summary>
-/// A shipped level scene played headless on the manual clock by the autopilot, with a fixed seed,
-/// in-memory settings and analytics, and the log lines kept with the frame they were written in.
+/// A shipped level scene played by the autopilot, with a fixed seed, in-memory settings and
+/// analytics, and the log lines kept with the frame they were written in.
 /// </summary>
-internal sealed class ShippedLevel
+internal sealed class ShippedLevel : TestWorld
 {
     /// <summary>The longest a level may take: 120 seconds of play.</summary>
     public const int MaxFrames = 7200;
 
     public ShippedLevel(int level, int seed, Autopilot? autopilot = null)
+        : base(ShippedScenes.Source(), seed)
     {
         Autopilot = autopilot ?? new Autopilot(seed);
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Scenes = new SceneFileSource(ShippedContent.Root, [GameAssembly.Assembly]),
-            Seed = seed,
-            AnalyticsSink = Analytics,
-            Settings = Settings,
-            ErrorOutput = Errors,
-        });
-        Runtime.Log.LineWritten += line => Log.Add((Runtime.Time.FrameCount, line));
+        Runtime.Log.LineWritten += line => LogByFrame.Add((FrameCount, line));
         Runtime.LoadSceneNow(level);
-        Loop = new HeadlessLoop(Runtime);
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessLoop Loop { get; }
     public Autopilot Autopilot { get; }
-    public MemoryAnalyticsSink Analytics { get; } = new();
-    public SettingsStore Settings { get; } = SettingsStore.InMemory();
-    public StringWriter Errors { get; } = new();
-    public List<(long Frame, string Line)> Log { get; } = [];
+    public List<(long Frame, string Line)> LogByFrame { get; } = [];
 
-    public Scene Scene => Runtime.Scene;
     public GameManager Manager => Scene.First<GameManager>()!;
     public CarPlayer Player => Scene.First<CarPlayer>()!;
-    public long Frame => Runtime.Time.FrameCount;
+    public long FrameCount => Runtime.Time.FrameCount;
 
     /// <summary>Frames under the autopilot until the condition holds, at most maxFrames; false if it never did.</summary>
-    public bool Until(Func<bool> condition, int maxFrames)
+    public bool PlayUntil(Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
-            Loop.Input = Autopilot.NextInput(Scene);
-            Loop.Frame();
+            Frame(Autopilot.NextInput(Scene));
         }
         return condition();
     }
 
-    public void Frames(int count) => Until(() => false, count);
+    public void Play(int frames) => PlayUntil(() => false, frames);
 
     /// <summary>The analytics lines as text, parameters in their order.</summary>
     public IEnumerable<string> AnalyticsLines => Analytics.Events.Select(e =>

@@ -15,7 +15,7 @@ public class BallControllerTests
 {
     private sealed class Level
     {
-        public SceneWorld World = null!;
+        public TestWorld World = null!;
         public CamCam Cam = null!;
         public BallController Player = null!;
         public BallController Opponent = null!;
@@ -27,7 +27,7 @@ public class BallControllerTests
         public static Level Build(float changeColorTime = 5f, params Vector3[] sceneScales)
         {
             var level = new Level();
-            level.World = new SceneWorld(scene =>
+            level.World = new TestWorld(scene =>
             {
                 level.Cam = CameraRig.Build(scene);
                 PickupTemplates.Spawner(scene, 0f, 30f, level.GiftMaterial);
@@ -156,7 +156,7 @@ public class BallControllerTests
         Assert.Equal("32", level.Player.carBallNumberText!.Text);
 
         // Both balls see the press; only the player's steps the camera.
-        level.World.PressSecondaryButton();
+        level.World.Frame(new InputFrame { Button1 = true });
         Assert.Equal(5, level.Cam.cameraPosIndex);
         level.World.Frames(5);
         Assert.Equal(5, level.Cam.cameraPosIndex);

@@ -6,7 +6,6 @@ using ChainDerby.Game.ball;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.camera;
-using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.ball;
 
@@ -14,7 +13,7 @@ public class BallNewLayerTests
 {
     private sealed class Level
     {
-        public SceneWorld World = null!;
+        public TestWorld World = null!;
         public CamCam Cam = null!;
         public GameManager Manager = null!;
         public BallNewLayer Zone = null!;
@@ -23,7 +22,7 @@ public class BallNewLayerTests
         public static Level Build()
         {
             var level = new Level();
-            level.World = new SceneWorld(scene =>
+            level.World = new TestWorld(scene =>
             {
                 level.Cam = CameraRig.Build(scene, timerMax: 1f);
                 level.Manager = scene.CreateObject("GameManager").Add<GameManager>();

@@ -12,12 +12,12 @@ namespace ChainDerby.Game.Tests.ball;
 
 public class GiftCreatorTests
 {
-    private static (SceneWorld World, GiftCreator Spawner, Host Taker, Material Shared) Level(float min, float max)
+    private static (TestWorld World, GiftCreator Spawner, Host Taker, Material Shared) Level(float min, float max)
     {
         GiftCreator spawner = null!;
         Host taker = null!;
         var shared = new Material { Name = "gift", Colour = Colour.White };
-        var world = new SceneWorld(scene =>
+        var world = new TestWorld(scene =>
         {
             spawner = PickupTemplates.Spawner(scene, min, max, shared);
             taker = scene.CreateObject("Enemy1").Add<Host>();
@@ -26,7 +26,7 @@ public class GiftCreatorTests
         return (world, spawner, taker, shared);
     }
 
-    private static List<SceneObject> Spawned(SceneWorld world, string tag) => PickupTemplates.InScene(world.Scene, tag);
+    private static List<SceneObject> Spawned(TestWorld world, string tag) => PickupTemplates.InScene(world.Scene, tag);
 
     public static TheoryData<string> ScaleKinds => ["ScaleUp", "ScaleDown"];
 

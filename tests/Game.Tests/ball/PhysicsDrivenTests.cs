@@ -7,7 +7,6 @@ using ChainDerby.Game.ball;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.camera;
-using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.ball;
 
@@ -26,7 +25,7 @@ public class PhysicsDrivenTests
     public void ABallRollingIntoAGiftOfItsSize_TakesIt_AndTheNextGiftComesForTheNewSize()
     {
         BallController ball = null!;
-        var world = new SceneWorld(scene =>
+        var world = new TestWorld(scene =>
         {
             CameraRig.Build(scene);
             PickupTemplates.Spawner(scene, 40f, 40f, new Material());
@@ -63,7 +62,7 @@ public class PhysicsDrivenTests
     {
         CamCam cam = null!;
         BoxCollider zone = null!;
-        var world = new SceneWorld(scene =>
+        var world = new TestWorld(scene =>
         {
             cam = CameraRig.Build(scene, timerMax: 0.5f);
             scene.CreateObject("GameManager").Add<GameManager>();

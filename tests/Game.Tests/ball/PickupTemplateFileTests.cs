@@ -15,13 +15,11 @@ public class PickupTemplateFileTests
 {
     private static SceneObject Load(string file)
     {
-        var session = new LoadSession(ContentRoot(), new ComponentTypes([GameAssembly.Assembly]), new MeshGenerators([GameAssembly.Assembly]));
+        var session = new LoadSession(ShippedContent.Root, new ComponentTypes([GameAssembly.Assembly]), new MeshGenerators([GameAssembly.Assembly]));
         var template = session.Template($"templates/{file}", null, 1, "$");
         Assert.Empty(session.Errors.All);
         return template!;
     }
-
-    private static string ContentRoot() => Fixtures.ShippedContent.Root;
 
     [Theory]
     [InlineData("scale-up.json", "ScaleUp")]
@@ -61,7 +59,7 @@ public class PickupTemplateFileTests
     {
         GiftCreator spawner = null!;
         Host taker = null!;
-        var world = new SceneWorld(scene =>
+        var world = new TestWorld(scene =>
         {
             spawner = new GiftCreator
             {

@@ -11,11 +11,11 @@ public class CamCamTests
 {
     private static readonly Vector3 Step = new(0f, 0.5f, -1f);
 
-    private static (SceneWorld World, CamCam Cam, Host Host) Level(float timerMax = 1f, params Vector3[] scenePositions)
+    private static (TestWorld World, CamCam Cam, Host Host) Level(float timerMax = 1f, params Vector3[] scenePositions)
     {
         CamCam cam = null!;
         Host host = null!;
-        var world = new SceneWorld(scene =>
+        var world = new TestWorld(scene =>
         {
             cam = CameraRig.Build(scene, timerMax, scenePositions);
             host = scene.CreateObject("Ball0").Add<Host>();
@@ -31,10 +31,10 @@ public class CamCamTests
     public void Creation_RestoresNormalTime_EvenAfterASceneLeftInSlowMotion()
     {
         CamCam cam = null!;
-        var world = new SceneWorld(scene => cam = CameraRig.Build(scene));
+        var world = new TestWorld(scene => cam = CameraRig.Build(scene));
         world.Time.TimeScale = 0.2f;
         world.Time.FixedStep = 0.004f;
-        world.Runtime.LoadSceneNow("level");
+        world.Runtime.LoadSceneNow(0);
         Assert.Equal(1f, world.Time.TimeScale);
         Assert.Equal(0.02f, world.Time.FixedStep);
     }

@@ -1,7 +1,6 @@
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
-using ChainDerby.Engine.Scenes;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.Fixtures;
@@ -12,19 +11,12 @@ namespace ChainDerby.Game.Tests.cars;
 public sealed class ShippedCarsTests
 {
     /// <summary>A shipped level past its first frame, play started as the start control does.</summary>
-    private static (Scene Scene, HeadlessLoop Loop) Playing(int level, List<string> log)
+    private static TestWorld Playing(int level)
     {
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Scenes = new SceneFileSource(ShippedContent.Root, [GameAssembly.Assembly]),
-            ErrorOutput = new FaultWriter(),
-        });
-        runtime.Log.LineWritten += log.Add;
-        var scene = runtime.LoadSceneNow(level);
-        var loop = new HeadlessLoop(runtime);
-        loop.Frame();
-        scene.First<GameManager>()!.StartTheGame();
-        return (scene, loop);
+        var world = ShippedScenes.Load(ShippedScenes.Levels[level], new FaultWriter());
+        world.Frame();
+        world.Scene.First<GameManager>()!.StartTheGame();
+        return world;
     }
 
     [Theory]
@@ -32,8 +24,8 @@ public sealed class ShippedCarsTests
     [InlineData(3)]
     public void ShippedOpponents_AreWreckedByTheThirdBallHit_DentedByEach_AndBurntAfterwards(int level)
     {
-        var log = new List<string>();
-        var (scene, loop) = Playing(level, log);
+        var world = Playing(level);
+        var scene = world.Scene;
         var ball = scene.Find("Rig0/Ball0")!.Get<Collider>()!;
 
         var opponents = scene.All<AIcars>().ToList();
@@ -45,11 +37,11 @@ public sealed class ShippedCarsTests
             {
                 Assert.False(car.dead, $"{car.Name} wrecked before hit {hit}");
                 Hits.Hit(car, Hits.Record(ball, speed: 40f, point: body.Transform.Position));
-                loop.Frame();
+                world.Frame();
             }
             Assert.True(car.dead, $"{car.Name} survived three ball hits");
         }
-        loop.Frames(42);
+        world.Frames(42);
 
         for (int i = 0; i < opponents.Count; i++)
         {
@@ -59,13 +51,13 @@ public sealed class ShippedCarsTests
             Assert.All(opponents[i].bodyOfCar!.SceneObject.Get<Surface>()!.Materials, m => Assert.Same(burnt, m));
             Assert.Equal(SceneObject.DefaultTag, opponents[i].hull!.SceneObject.Tag);
         }
-        Assert.Equal(["win"], log);
+        Assert.Equal(["win"], world.Log);
     }
 
     [Fact]
     public void ShippedCars_LoseNoHealthToWalls()
     {
-        var (scene, _) = Playing(0, []);
+        var scene = Playing(0).Scene;
         var wall = scene.Find("Walls/North")!.Get<Collider>()!;
 
         foreach (var car in scene.All<CarBehaviour>())

@@ -3,22 +3,21 @@ using System.Reflection;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Game.extras;
-using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.extras;
 
 public class DriverTests
 {
-    private static (SceneWorld World, CarDriver Driver) Driver()
+    private static (TestWorld World, CarDriver Driver) Driver()
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var car = world.Scene.CreateObject("Car");
         var driver = car.Add<CarDriver>();
         world.Frame();
         return (world, driver);
     }
 
-    private static void Run(SceneWorld world, int frames, double dt)
+    private static void Run(TestWorld world, int frames, double dt)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -105,7 +104,7 @@ public class DriverTests
     [InlineData(5, 0, 10, 0, 0)]
     public void Follower_SetsTheDriversInputs(float x, float z, float speed, float expectedTurnSign, float expectedForward)
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var waypoint = world.Scene.CreateObject("Waypoint");
         waypoint.Transform.Position = new Vector3(x, 0, z);
         var car = world.Scene.CreateObject("Car");
@@ -132,7 +131,7 @@ public class DriverTests
     [Fact]
     public void Follower_LogsTheAngle_AndPointerPressesCycleTheWaypoints()
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var car = world.Scene.CreateObject("Car");
         var follower = car.Add<CarDriverAI>();
         for (int i = 0; i < 3; i++)

@@ -1,6 +1,5 @@
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.extras;
-using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.extras;
 
@@ -12,7 +11,7 @@ public class FpsDisplayTests
     [InlineData(false, 0.2f, 126, "50.00 FPS (20.0 ms)")]
     public void Label_ShowsTheRealRateOfASteadyFiftyFramesASecond(bool showMedian, float timeScale, int frames, string expected)
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var display = world.Scene.CreateObject("Fps").Add<FPSDisplay>();
         display.showMedian = showMedian;
         var label = display.Get<TextLabel>()!;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Rendering;
-using ChainDerby.Engine.Scenes;
 using ChainDerby.Game.extras;
 using ChainDerby.Game.props;
 using ChainDerby.Game.Tests.Fixtures;
@@ -13,20 +12,17 @@ public class SandboxTests
     [Fact]
     public void AShotFromTheViewer_BreaksThePaneInFront_AndTheCarDrivesToItsWaypoint()
     {
-        var runtime = new Runtime(new RuntimeOptions { Scenes = new SceneFileSource(ShippedContent.Root, [GameAssembly.Assembly]) });
-        var scene = runtime.LoadSceneNow("sandbox");
-        var loop = new HeadlessLoop(runtime);
+        var world = ShippedScenes.Load("sandbox");
+        var scene = world.Scene;
         var viewer = scene.First<Playershoot>()!;
         var pane = scene.Find("Glass/PaneA")!;
         var driver = scene.First<CarDriverAI>()!;
         float startDistance = Vector3.Distance(driver.Transform.Position, scene.Find("Waypoints/PA")!.Transform.Position);
-        loop.Frame();
+        world.Frame();
         viewer.Transform.Position = new Vector3(pane.Transform.Position.X, pane.Transform.Position.Y, 20);
 
-        loop.Input = new InputFrame { Button0 = true };
-        loop.Frame();
-        loop.Input = default;
-        loop.Frames(150);
+        world.Frame(new InputFrame { Button0 = true });
+        world.Frames(150);
 
         Assert.False(pane.Get<Surface>()!.Enabled);
         Assert.True(pane.Get<Glasses>()!.breakEffect!.ActiveInTree);

@@ -4,15 +4,14 @@ using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.extras;
-using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.extras;
 
 public class ShooterTests
 {
-    private static (SceneWorld World, Playershoot Shooter, TextLabel Label) Viewer(int shotPower, Vector3 euler = default)
+    private static (TestWorld World, Playershoot Shooter, TextLabel Label) Viewer(int shotPower, Vector3 euler = default)
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var label = world.Scene.CreateObject("Power").Add<TextLabel>();
         var viewer = world.Scene.CreateObject("Viewer");
         viewer.Transform.LocalAngles = euler;
@@ -79,7 +78,7 @@ public class ShooterTests
     [Fact]
     public void Bullet_IsDestroyedOnceItsLifetimeHasPassed()
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var shot = world.Scene.CreateObject("Shot");
         shot.Add<Bullet>();
         world.Frame();
@@ -95,7 +94,7 @@ public class ShooterTests
 
 internal static class WorldExtensions
 {
-    public static void Frames(this SceneWorld world, int count)
+    public static void Frames(this TestWorld world, int count)
     {
         for (int i = 0; i < count; i++)
         {

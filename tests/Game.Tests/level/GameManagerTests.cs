@@ -173,13 +173,13 @@ public sealed class GameManagerTests
     {
         var world = Level(total: 2, startScene: 2);
         var before = world.Manager;
-        world.Click("Start");
+        world.Click("Canvas/StartPanel/Start");
         int sent = world.Analytics.Events.Count;
         before.gameIsStarted = false;
         world.Player.StartRoutine(before.ShowLosingObjects());
         world.Seconds(1);
 
-        world.Click("Retry");
+        world.Click("Canvas/LosePanel/Retry");
         world.Frame();
 
         Assert.NotSame(before, world.Manager);

@@ -16,7 +16,7 @@ public sealed class LevelPlaythroughTests
         Assert.Equal("2 CARS LEFT", manager.carsLeftText!.Text);
         Assert.Equal(("1", "2"), (manager.currentLevelText!.Text, manager.nextLevelText!.Text));
 
-        world.Click("Start");
+        world.Click("Canvas/StartPanel/Start");
         Assert.True(manager.gameIsStarted);
         Assert.False(world.Scene.Find("Canvas/StartPanel")!.Active);
         world.Hold(640f);
@@ -34,7 +34,7 @@ public sealed class LevelPlaythroughTests
         world.Seconds(2);
         Assert.True(manager.winPanel!.Active);
 
-        world.Click("Next");
+        world.Click("Canvas/WinPanel/Next");
         world.Frame();
 
         Assert.Equal(1, world.Scene.ListIndex);

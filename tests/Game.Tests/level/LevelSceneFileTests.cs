@@ -1,8 +1,6 @@
-using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Scenes;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
-using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.level;
 
@@ -63,15 +61,11 @@ public sealed class LevelSceneFileTests
         Directory.CreateDirectory(Path.Combine(folder.Path, "scenes"));
         File.WriteAllText(Path.Combine(folder.Path, "scenes", "scenes.json"), """{ "list": ["level"] }""");
         File.WriteAllText(Path.Combine(folder.Path, "scenes", "level.json"), Level);
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Scenes = new SceneFileSource(folder.Path, [GameAssembly.Assembly]),
-            ErrorOutput = new FaultWriter(),
-        });
-        runtime.LoadSceneNow(0);
-        new HeadlessLoop(runtime).Frame();
+        var world = new TestWorld(new SceneFileSource(folder.Path, [GameAssembly.Assembly]), errors: new FaultWriter());
+        world.Runtime.LoadSceneNow(0);
+        world.Frame();
 
-        var scene = runtime.Scene;
+        var scene = world.Scene;
         var manager = scene.First<GameManager>()!;
         var player = scene.First<CarPlayer>()!;
         var opponent = scene.First<AIcars>()!;

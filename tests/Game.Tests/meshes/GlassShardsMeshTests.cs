@@ -1,5 +1,5 @@
 using System.Numerics;
-using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using static ChainDerby.TestSupport.MeshChecks;
 using static ChainDerby.Game.Tests.meshes.GameMeshes;
 
 namespace ChainDerby.Game.Tests.meshes;

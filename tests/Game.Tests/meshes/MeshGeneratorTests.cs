@@ -1,6 +1,6 @@
 using System.Numerics;
 using ChainDerby.Engine.Meshes;
-using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using static ChainDerby.TestSupport.MeshChecks;
 using static ChainDerby.Game.Tests.meshes.GameMeshes;
 
 namespace ChainDerby.Game.Tests.meshes;

@@ -19,7 +19,7 @@ public class PropsTests
         public required Collider Collider;
     }
 
-    private static Pane MakePane(SceneWorld world, string theName)
+    private static Pane MakePane(TestWorld world, string theName)
     {
         var pane = world.Scene.CreateObject("Pane");
         pane.Transform.Position = new Vector3(5, 2, 0);
@@ -36,7 +36,7 @@ public class PropsTests
         return new Pane { Glasses = glasses, Fragments = fragments, Renderer = renderer, Collider = collider };
     }
 
-    private static Collider Ball(SceneWorld world, string name, string tag = "Ball")
+    private static Collider Ball(TestWorld world, string name, string tag = "Ball")
     {
         var ball = world.Scene.CreateObject(name);
         ball.Tag = tag;
@@ -51,7 +51,7 @@ public class PropsTests
     [InlineData("1", "ScaleUp", "BallA", false)]
     public void Pane_BreaksOnlyForOtherBalls(string otherName, string otherTag, string theName, bool breaks)
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var pane = MakePane(world, theName);
         ((Behaviour)pane.Glasses).OnTriggerBegin(Ball(world, otherName, otherTag));
         Assert.Equal(breaks, pane.Fragments.Active);
@@ -68,7 +68,7 @@ public class PropsTests
     [Fact]
     public void BillBoard_TakesTheCameraOrientation_UnderARotatedParentAndARolledCamera()
     {
-        var world = new SceneWorld();
+        var world = new TestWorld();
         var camera = world.Scene.CreateObject("Camera");
         camera.Add<Camera>();
         camera.Transform.Rotation = Rotation.FromAngles(20, 35, 15);

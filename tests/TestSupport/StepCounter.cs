@@ -1,9 +1,9 @@
 using ChainDerby.Engine.Core;
 
-namespace ChainDerby.Game.Tests.Fixtures;
+namespace ChainDerby.TestSupport;
 
 /// <summary>Counts physics steps; made first in a fixture scene so it runs before the cars.</summary>
-internal sealed class StepCounter : Behaviour
+public sealed class StepCounter : Behaviour
 {
     public int Steps;
 

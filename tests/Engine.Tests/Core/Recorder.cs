@@ -2,36 +2,6 @@ using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Engine.Tests.Core;
 
-/// <summary>A runtime on a manual clock with scenes built by code, stepped frame by frame.</summary>
-internal sealed class TestWorld
-{
-    public TestWorld(params (string Name, Action<Scene> Build)[] scenes)
-    {
-        var catalog = new SceneCatalog();
-        foreach (var (name, build) in scenes)
-        {
-            catalog.Add(name, build);
-        }
-        if (scenes.Length == 0)
-        {
-            catalog.Add("empty", _ => { });
-        }
-        Errors = new StringWriter();
-        Runtime = new Runtime(new RuntimeOptions { Scenes = catalog, ErrorOutput = Errors });
-        Loop = new HeadlessLoop(Runtime);
-        Runtime.LoadSceneNow(0);
-    }
-
-    public Runtime Runtime { get; }
-    public HeadlessLoop Loop { get; }
-    public StringWriter Errors { get; }
-    public Scene Scene => Runtime.Scene;
-    public Time Time => Runtime.Time;
-
-    public void Frame() => Loop.Frame();
-    public void Frames(int n) => Loop.Frames(n);
-}
-
 /// <summary>Writes every hook it receives into a shared log.</summary>
 internal class Recorder : Behaviour
 {

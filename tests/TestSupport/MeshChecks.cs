@@ -2,13 +2,13 @@ using System.Numerics;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
-namespace ChainDerby.Engine.Tests.Meshes;
+namespace ChainDerby.TestSupport;
 
-/// <summary>Geometry checks shared by the generator tests of the engine and of the game.</summary>
-internal static class MeshChecks
+/// <summary>Geometry checks shared by the mesh generator tests and the content rules.</summary>
+public static class MeshChecks
 {
     /// <summary>Calls a generator by name, as a scene file does, and checks that it read every argument.</summary>
-    public static Mesh Generate(this MeshGenerators generators, string name, params (string Key, object Value)[] arguments)
+    internal static Mesh Generate(this MeshGenerators generators, string name, params (string Key, object Value)[] arguments)
     {
         var generator = generators.Find(name, out string error);
         Assert.True(generator is not null, error);
@@ -55,7 +55,7 @@ internal static class MeshChecks
     }
 
     /// <summary>A bad argument fails the call with a FormatException whose message says what is wrong.</summary>
-    public static void AssertRefused(this MeshGenerators generators, string name, string argument, object value, string message)
+    internal static void AssertRefused(this MeshGenerators generators, string name, string argument, object value, string message)
     {
         var generator = generators.Find(name, out string error);
         Assert.True(generator is not null, error);

@@ -1,4 +1,4 @@
-namespace ChainDerby.Engine.Tests.Platform;
+namespace ChainDerby.TestSupport;
 
 public static class WriterLines
 {

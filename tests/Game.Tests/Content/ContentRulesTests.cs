@@ -7,10 +7,10 @@ using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.deform;
 using ChainDerby.Game.level;
-using static ChainDerby.Engine.Tests.Content.ShippedScenes;
-using static ChainDerby.Engine.Tests.Meshes.MeshChecks;
+using static ChainDerby.Game.Tests.Fixtures.ShippedScenes;
+using static ChainDerby.TestSupport.MeshChecks;
 
-namespace ChainDerby.Engine.Tests.Content;
+namespace ChainDerby.Game.Tests.Content;
 
 /// <summary>The rules the behaviours take for granted about the shipped levels.</summary>
 public sealed class ContentRulesTests
@@ -23,7 +23,7 @@ public sealed class ContentRulesTests
     public void EveryFile_PassesTheContentCheck()
     {
         var output = new StringWriter();
-        int errors = ContentChecker.Run(ContentRoot, [Game.GameAssembly.Assembly], output);
+        int errors = ContentChecker.Run(ShippedContent.Root, [GameAssembly.Assembly], output);
         Assert.True(errors == 0, output.ToString());
     }
 
@@ -148,16 +148,17 @@ public sealed class ContentRulesTests
     [MemberData(nameof(LevelNames))]
     public void OnceStarted_EveryOpponentDrivesItsPath_DraggingItsBall(string name)
     {
-        var (scene, _) = Run(name, frames: 1);
+        var world = Load(name);
+        world.Frame();
+        var scene = world.Scene;
         Assert.NotNull(scene.First<CarPlayer>()!.gameManager);
         var opponents = scene.All<AIcars>();
         var starts = opponents.Select(c => c.Transform.Position).ToList();
         scene.First<GameManager>()!.StartTheGame();
-        var loop = new HeadlessLoop(scene.Runtime);
         var reached = new HashSet<AIcars>();
         for (int frame = 0; frame < 300; frame++)
         {
-            loop.Frame();
+            world.Frame();
             reached.UnionWith(opponents.Where(c => c.index > 0));
         }
         Assert.Equal(opponents.Count, reached.Count);

@@ -1,4 +1,4 @@
-namespace ChainDerby.Desktop.Tests.Hardening;
+namespace ChainDerby.TestSupport;
 
 /// <summary>A fact that needs folder permissions to bite: skipped on Windows and for root, which ignores them.</summary>
 public sealed class UnprivilegedFactAttribute : FactAttribute

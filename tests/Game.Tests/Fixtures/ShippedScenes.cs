@@ -1,0 +1,34 @@
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Scenes;
+
+namespace ChainDerby.Game.Tests.Fixtures;
+
+/// <summary>The shipped scenes, read with the game's behaviours, loaded live and run headless.</summary>
+internal static class ShippedScenes
+{
+    /// <summary>The level scenes, in the order of the scene list.</summary>
+    public static readonly string[] Levels = ["level1", "level2", "level3", "level4"];
+
+    public static SceneFileSource Source() => new(ShippedContent.Root, [GameAssembly.Assembly]);
+
+    /// <summary>A world with the named scene loaded; no frame has run yet.</summary>
+    public static TestWorld Load(string name, TextWriter? errors = null)
+    {
+        var world = new TestWorld(Source(), errors: errors);
+        world.Runtime.LoadSceneNow(name);
+        return world;
+    }
+
+    /// <summary>Loads a scene and runs it for a few frames; the faults it printed come back too.</summary>
+    public static (Scene Scene, string Faults) Run(string name, int frames = 30)
+    {
+        var world = Load(name);
+        world.Frames(frames);
+        return (world.Scene, world.Errors.ToString());
+    }
+
+    public static IEnumerable<SceneObject> AllObjects(Scene scene) => scene.RootObjects.SelectMany(Descendants);
+
+    public static IEnumerable<SceneObject> Descendants(SceneObject root) =>
+        root.Transform.Children.SelectMany(c => Descendants(c.SceneObject)).Prepend(root);
+}
