@@ -49,7 +49,7 @@ internal static class ObjectCopier
         var to = new SceneObject(from.Name, scene, nextCreationIndex()) { Tag = from.Tag };
         if (!from.Active)
         {
-            to.SetActiveQuietly(false);
+            to.SetOwnFlagQuietly(false);
         }
         var t = from.Transform;
         to.Transform.SetLocalPoseDirect(t.LocalPosition, t.LocalRotation, t.LocalScale);

@@ -59,7 +59,7 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Sets the own flag without telling anyone: for objects not yet in the tree.</summary>
-    internal void SetActiveQuietly(bool active) => _activeSelf = active;
+    internal void SetOwnFlagQuietly(bool active) => _activeSelf = active;
 
     internal T Add<T>() where T : Component, new() => (T)Add(new T());
 

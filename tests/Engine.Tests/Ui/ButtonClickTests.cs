@@ -72,7 +72,7 @@ public sealed class ButtonClickTests : ContentTest
     }
 
     [Fact]
-    public void HiddenOrNonInteractableButtons_TakeNoClicks()
+    public void HiddenOrUnclickableButtons_TakeNoClicks()
     {
         _scene.Get<Button>("HUD/StartPanel/Go").Clickable = false;
         Press(640, 640, down: true);
