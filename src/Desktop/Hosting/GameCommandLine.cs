@@ -44,6 +44,10 @@ internal static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed 60 Hz frame loop, as fast as it runs." };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG.", HelpName = "FILE" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check the scene files and assets, print the errors, exit." };
+        var installDesktopEntry = new Option<bool>("--install-desktop-entry")
+        {
+            Description = "Linux: add the game to the application menu (files under your XDG data folder only), exit.",
+        };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var debug = new Option<bool>("--debug") { Description = "Collider outlines, frame figures; Ctrl+click selects, Ctrl+right-click strikes a car." };
         var benchFrames = new Option<int?>("--bench-frames")
@@ -59,7 +63,7 @@ internal static class GameCommandLine
         var root = new RootCommand("ChainDerby: steer your car, swing your wrecking ball, wreck every opponent.")
         {
             level, scene, size, fullscreen, vsync, msaa, seed, dataDir, analytics, frames, headless, screenshot, checkContent,
-            mute, debug, benchFrames, uncapped, trace,
+            mute, debug, benchFrames, uncapped, trace, installDesktopEntry,
         };
         autoplay.AddTo(root);
         root.Validators.Add(result =>
@@ -99,6 +103,7 @@ internal static class GameCommandLine
                 Headless = result.GetValue(headless),
                 Screenshot = result.GetValue(screenshot),
                 CheckContent = result.GetValue(checkContent),
+                InstallDesktopEntry = result.GetValue(installDesktopEntry),
                 Mute = result.GetValue(mute),
                 Debug = result.GetValue(debug),
                 BenchFrames = result.GetValue(benchFrames),

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 
@@ -14,6 +15,12 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         if (options.CheckContent)
         {
             return ContentCheck.Run(ContentRoot, output) == 0 ? 0 : 1;
+        }
+        if (options.InstallDesktopEntry)
+        {
+            // The native launcher beside the assemblies, also when started through `dotnet chainderby.dll`.
+            string executable = Path.Combine(AppContext.BaseDirectory, "chainderby");
+            return DesktopEntryInstaller.Install(executable, Environment.GetEnvironmentVariable, output, errors);
         }
         ISceneSource scenes;
         try

@@ -31,6 +31,9 @@ internal sealed record LaunchOptions
 
     public bool CheckContent { get; init; }
 
+    /// <summary>Write the desktop entry and icon under the user's XDG data folder, then exit.</summary>
+    public bool InstallDesktopEntry { get; init; }
+
     /// <summary>No sound at all (the audio device is not even opened).</summary>
     public bool Mute { get; init; }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Debug;
 using ChainDerby.Desktop.Input;
+using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Ui;
 using Raylib_cs;
@@ -15,7 +16,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors)
 {
-    public const string Title = "ChainDerby";
+    public static string Title { get; } = $"ChainDerby {GameVersion.Text}";
 
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
@@ -37,6 +38,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        SetIcon();
         ISoundSink? sound = null;
         try
         {
@@ -61,6 +63,13 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             (sound as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void SetIcon()
+    {
+        var icon = GameIcon.Draw();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private int Loop(SceneRenderer renderer, UiRenderer ui, SoundCues sounds, CancellationToken stop)

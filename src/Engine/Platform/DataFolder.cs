@@ -65,17 +65,13 @@ public sealed class DataFolder
         {
             return environment("APPDATA") is { Length: > 0 } appData ? IOPath.Combine(appData, "ChainDerby") : null;
         }
-        // Relative values are ignored, as the XDG rules ask: they would move with the working directory.
-        string? home = environment("HOME") is { } h && IOPath.IsPathRooted(h) ? h : null;
         if (platform == OSPlatform.OSX)
         {
-            return home is null ? null : IOPath.Combine(home, "Library", "Application Support", "ChainDerby");
+            return environment("HOME") is { } home && IOPath.IsPathRooted(home)
+                ? IOPath.Combine(home, "Library", "Application Support", "ChainDerby")
+                : null;
         }
-        if (environment("XDG_DATA_HOME") is { } xdg && IOPath.IsPathRooted(xdg))
-        {
-            return IOPath.Combine(xdg, "chainderby");
-        }
-        return home is null ? null : IOPath.Combine(home, ".local", "share", "chainderby");
+        return XdgDataHome.Resolve(environment) is { } dataHome ? IOPath.Combine(dataHome, "chainderby") : null;
     }
 
     private static OSPlatform CurrentPlatform() =>

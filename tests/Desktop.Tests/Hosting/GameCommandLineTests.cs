@@ -59,4 +59,28 @@ public sealed class GameCommandLineTests
 
         Assert.Equal(new LaunchOptions(), seen);
     }
+
+    [Fact]
+    public void Version_ExitsWithoutLaunching_AndTheTitleCarriesTheBuildsVersion()
+    {
+        bool launched = false;
+
+        int code = GameCommandLine.Run(["--version"], TextWriter.Null, TextWriter.Null, _ => { launched = true; return 5; });
+
+        Assert.Equal(0, code);
+        Assert.False(launched);
+        // --version prints the entry assembly's version: the test host here, the game in a real run (CI checks that).
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal($"ChainDerby {GameVersion.Text}", WindowHost.Title);
+    }
+
+    [Fact]
+    public void InstallDesktopEntry_ReachesTheLaunch()
+    {
+        LaunchOptions? seen = null;
+
+        GameCommandLine.Run(["--install-desktop-entry"], TextWriter.Null, TextWriter.Null, o => { seen = o; return 0; });
+
+        Assert.Equal(new LaunchOptions { InstallDesktopEntry = true }, seen);
+    }
 }

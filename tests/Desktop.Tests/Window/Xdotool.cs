@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using ChainDerby.Desktop.Hosting;
 
 namespace ChainDerby.Desktop.Tests.Window;
@@ -11,7 +12,7 @@ internal static class Xdotool
 
     /// <summary>The game's window, once it is open (waiting up to 30 s for it).</summary>
     public static string GameWindow() =>
-        Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
+        Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{Regex.Escape(WindowHost.Title)}$").Split('\n')[0];
 
     /// <summary>Runs xdotool with the arguments; returns its standard output, throws on failure or after the timeout.</summary>
     public static string Run(TimeSpan timeout, params string[] args)
