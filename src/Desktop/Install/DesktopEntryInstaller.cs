@@ -25,6 +25,11 @@ internal static class DesktopEntryInstaller
             errors.WriteLine("chainderby: --install-desktop-entry is for Linux desktops; elsewhere start chainderby from its folder.");
             return 1;
         }
+        if (!File.Exists(executable))
+        {
+            errors.WriteLine($"chainderby: cannot install the desktop entry: there is no program at '{executable}' for it to start.");
+            return 1;
+        }
         if (XdgDataHome.Resolve(environment) is not { } dataHome)
         {
             errors.WriteLine("chainderby: cannot install the desktop entry: neither XDG_DATA_HOME nor HOME is an absolute path.");
