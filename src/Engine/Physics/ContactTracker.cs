@@ -163,7 +163,7 @@ internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeC
         }
     }
 
-    private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    internal static ref ContactData.Contact ContactAt(ref ContactData data, int index)
     {
         switch (index)
         {
