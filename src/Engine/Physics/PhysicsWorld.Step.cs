@@ -59,8 +59,10 @@ public sealed partial class PhysicsWorld
             ApplyPendingForces(entry, dt);
             UpdateDamping(entry, dt);
             entry.StepStartVelocity = entry.Body.Velocity.ToNumerics();
+            bool reposed = false;
             foreach (var collider in entry.Colliders)
             {
+                var shapeRotation = collider.ShapeRotation;
                 if (NearestBody(collider.Transform) != body)
                 {
                     _rebuild.Add(collider);
@@ -69,10 +71,16 @@ public sealed partial class PhysicsWorld
                 {
                     entry.MassDirty = true;
                 }
+                reposed |= collider.ShapeRotation != shapeRotation;
             }
             if (entry.MassDirty)
             {
                 UpdateMass(entry);
+            }
+            // A shape swung on its body (a car's body swinging with its steering) is a turn code made too.
+            if ((reposed || entry.SteeringSpin != Vector3.Zero) && !body.IsKinematic && LeansOnAStaticSide(entry.Body))
+            {
+                HoldTurnAgainstContacts(entry);
             }
         }
         foreach (var entry in _statics)
@@ -183,10 +191,6 @@ public sealed partial class PhysicsWorld
         }
         entry.SteeringSpin = spin;
         body.AngularVelocity = spin.ToJitter();
-        if (LeansOnAStaticSide(body))
-        {
-            HoldTurnAgainstContacts(entry);
-        }
     }
 
     /// <summary>
@@ -199,6 +203,7 @@ public sealed partial class PhysicsWorld
         var body = entry.Body;
         entry.HeldInverseInertia ??= body.InverseInertia;
         body.SetMassInertia(JSymmetricMatrix.Zero, 1f / body.Mass, setAsInverse: true);
+
     }
 
     /// <summary>
@@ -232,6 +237,7 @@ public sealed partial class PhysicsWorld
         if (entry.HeldInverseInertia is { } inverse)
         {
             entry.Body.SetMassInertia(inverse, 1f / entry.Body.Mass, setAsInverse: true);
+
             entry.HeldInverseInertia = null;
         }
     }

@@ -19,12 +19,8 @@ public sealed class CarAgainstWallTests(ITestOutputHelper output)
     /// <summary>The first level with its opponents out of the way and the player's rig moved to the given pose, play started.</summary>
     private static TestWorld Level(Vector3 carPosition, float yaw)
     {
-        var world = ShippedScenes.Load(ShippedScenes.Levels[0], new FaultWriter());
+        var world = ShippedScenes.WithoutOpponents(0);
         var scene = world.Scene;
-        foreach (var opponent in scene.All<AIcars>().ToList())
-        {
-            opponent.Transform.Parent!.SceneObject.Active = false;
-        }
         var car = scene.First<CarPlayer>()!;
         var delta = carPosition - car.Transform.Position;
         var turn = Rotation.FromAngles(0f, yaw, 0f);
@@ -43,14 +39,7 @@ public sealed class CarAgainstWallTests(ITestOutputHelper output)
     }
 
     /// <summary>How far the car's collider reaches along +z, from its shape as the physics world holds it.</summary>
-    private static float HullReachZ(Scene scene, CarBehaviour car)
-    {
-        var views = new List<ColliderView>();
-        scene.Physics.GetColliders(views);
-        var hull = views.Single(v => v.Collider.SceneObject == car.hull!.SceneObject);
-        var mesh = ((MeshCollider)hull.Collider).Asset!;
-        return mesh.Vertices.Max(v => (hull.Position + Vector3.Transform(v * hull.Size, hull.Rotation)).Z);
-    }
+    private static float HullReachZ(Scene scene, CarBehaviour car) => ColliderPoints.Of(scene, car.hull!.SceneObject).Max(p => p.Z);
 
     /// <summary>Presses the pointer, then holds it dragged by the given pixels.</summary>
     private static void Drag(TestWorld world, float pixels)
