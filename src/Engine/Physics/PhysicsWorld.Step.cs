@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
                 MoveByCode(entry, position, rotation, dt);
             }
             body.SeenVersion = t.Version;
+            FollowAnchorPoints(entry);
             ApplyPendingForces(entry, dt);
             UpdateDamping(entry, dt);
             entry.StepStartVelocity = entry.Body.Velocity.ToNumerics();

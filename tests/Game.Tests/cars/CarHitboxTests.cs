@@ -88,4 +88,16 @@ public sealed class CarHitboxTests(ITestOutputHelper output)
         output.WriteLine($"swing {car.yyy:F1}: {moved.Count} vertices dented, their centre {Vector3.Distance(centre, aimed):F2} from the aimed point");
         Assert.InRange(Vector3.Distance(centre, aimed), 0f, 1f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    public void TheChain_LeavesFromTheVisibleTowHitch(float swing)
+    {
+        var (world, car) = Swung(swing);
+        var hitch = car.handler!.Transform.Find("Hitch")!.Position;
+        var start = car.chainSolver!.SceneObject.Get<Chain>()!.StartPoint;
+        output.WriteLine($"swing {car.yyy:F1}: the chain starts {Vector3.Distance(start, hitch):F3} from the hitch");
+        Assert.InRange(Vector3.Distance(start, hitch), 0f, 0.05f);
+    }
 }
