@@ -18,8 +18,15 @@ internal struct Parting(double time, BodyEntry? a, BodyEntry? b)
     /// <summary>The most the centres have drawn apart since the pair parted.</summary>
     public float Widened { get; private set; }
 
-    public void Track() => Widened = MathF.Max(Widened, Distance(A, B) - StartDistance);
+    /// <summary>Measures the pair again; a body gone from the world since leaves the figure as it was.</summary>
+    public void Track()
+    {
+        if (A is { Body.IsValid: true } && B is { Body.IsValid: true })
+        {
+            Widened = MathF.Max(Widened, Distance(A, B) - StartDistance);
+        }
+    }
 
     private static float Distance(BodyEntry? a, BodyEntry? b) =>
-        a is null || b is null ? 0f : (a.Body.Position - b.Body.Position).Length();
+        a is { Body.IsValid: true } && b is { Body.IsValid: true } ? (a.Body.Position - b.Body.Position).Length() : 0f;
 }

@@ -63,6 +63,9 @@ public sealed class InputStormTests : IDisposable
         game.Hold(640f, 600f);
         game.Frame();
         var car = game.Scene.First<ChainDerby.Game.cars.CarPlayer>()!;
+        // The storm is about the walls: the player's car is not wrecked on the way.
+        car.ballDamage = 0f;
+        car.carDamage = 0f;
         float drag = 0f;
         int burst = 0, stuck = 0, longest = 0, touches = 0;
         for (int frame = 1; frame <= Frames && game.Manager.gameIsStarted; frame++)
@@ -82,8 +85,8 @@ public sealed class InputStormTests : IDisposable
                 if (--burst <= 0)
                 {
                     // Mostly straight runs, so the car reaches the walls, between hard turns.
-                    burst = random.Next(20, 120);
                     drag = random.Next(4) switch { 0 => -250f, 1 => 250f, _ => 0f };
+                    burst = drag == 0f ? random.Next(60, 300) : random.Next(20, 120);
                 }
             }
             game.Loop.Input = game.Loop.Input with { Pointer = new(640f + drag, 600f), Button0 = true };
