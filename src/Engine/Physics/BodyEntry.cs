@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
+using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace ChainDerby.Engine.Physics;
@@ -45,6 +46,9 @@ internal sealed class BodyEntry
 
     /// <summary>Spin given for this step only, to reach a rotation code wrote.</summary>
     public Vector3 SteeringSpin { get; set; }
+
+    /// <summary>The body's own inverse inertia while a step holds its turn against contacts.</summary>
+    public JSymmetricMatrix? HeldInverseInertia { get; set; }
 
     public Vector3 PreviousPosition { get; set; }
     public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;

@@ -20,8 +20,14 @@ public sealed class Chain : Component
     /// <summary>The ball's transform (it carries the rigid body).</summary>
     [SceneField] internal Transform? To { get; set; }
 
-    /// <summary>Where on From the chain starts, in From's own space.</summary>
+    /// <summary>Where on From the chain starts, in From's own space, unless FromPoint is set.</summary>
     [SceneField] public Vector3 FromAnchor { get; set; }
+
+    /// <summary>
+    /// An object in From's tree the chain starts at, followed every step: a tow hitch on a model
+    /// that swings on the car. Takes the place of FromAnchor.
+    /// </summary>
+    [SceneField] internal Transform? FromPoint { get; set; }
 
     [SceneField] internal int Links { get; set; } = 4;
 
@@ -71,18 +77,27 @@ public sealed class Chain : Component
             body.NoCollideGroup = group;
         }
         float segment = Length / (links.Count + 1);
+        var start = StartOn(from);
         var previous = from;
-        var anchor = FromAnchor;
+        var anchor = start;
+        var point = FromPoint;
         foreach (var link in links)
         {
-            _ropes.Add(physics.AddRope(previous, anchor, link, segment));
+            _ropes.Add(physics.AddRope(previous, anchor, link, segment, point));
             previous = link;
             anchor = Vector3.Zero;
+            point = null;
         }
-        _ropes.Add(physics.AddRope(previous, anchor, to, segment));
+        _ropes.Add(physics.AddRope(previous, anchor, to, segment, point));
         // The whole chain's length also holds directly, so a long chain never stretches link by link.
-        _ropes.Add(physics.AddRope(from, FromAnchor, to, Length));
+        _ropes.Add(physics.AddRope(from, start, to, Length, FromPoint));
     }
+
+    /// <summary>Where the chain starts in From's body space now.</summary>
+    private Vector3 StartOn(RigidBody from) => FromPoint is { } point ? PhysicsWorld.BodySpace(from.Transform, point.Position) : FromAnchor;
+
+    /// <summary>Where the chain starts in the world, as its first rope holds it.</summary>
+    internal Vector3 StartPoint => _ropes.Count > 0 && _ropes[0].Joint is { IsValid: true } joint ? joint.Anchor1.ToNumerics() : Vector3.Zero;
 
     internal override void OnLeaveWorld()
     {
@@ -123,7 +138,7 @@ public sealed class Chain : Component
             Scene!.Destroy(link.SceneObject);
         }
         links.Clear();
-        var start = from.Transform.PointToWorld(FromAnchor);
+        var start = from.Transform.Position + Vector3.Transform(StartOn(from), from.Transform.Rotation);
         var end = to.Transform.Position;
         var direction = end - start;
         var rotation = direction.LengthSquared() > 1e-10f

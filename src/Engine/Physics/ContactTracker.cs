@@ -7,9 +7,10 @@ namespace ChainDerby.Engine.Physics;
 /// <summary>
 /// Turns Jitter2's begin and end events, raised per pair of shapes and on both bodies, into one
 /// begin per pair of body entries, reported again only after the pair separated: apart for longer
-/// than a short grace, since a predicted contact can stop a body a hair above the other, lose the
-/// contact and touch again a few steps later. Contact data is copied inside the step (arbiters are
-/// recycled); the lists are reused, so steady play allocates nothing.
+/// than a short grace, or drawn apart by a clear distance within it. A predicted contact can stop
+/// a body a hair above the other, lose the contact and touch again a few steps later: that is the
+/// same contact; a ball that bounces off and strikes again is a new one. Contact data is copied
+/// inside the step (arbiters are recycled); the lists are reused, so steady play allocates nothing.
 /// </summary>
 internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeColliders)
 {
@@ -19,7 +20,10 @@ internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeC
     /// <summary>Seconds a pair must stay apart before touching again counts as a new begin.</summary>
     private const double SeparationGrace = 0.1;
 
-    private readonly Dictionary<UnorderedPair<long>, double> _endedAt = [];
+    /// <summary>How far a pair's centres must draw apart for a touch within the grace to count as new.</summary>
+    internal const float SeparationDistance = 0.25f;
+
+    private readonly Dictionary<UnorderedPair<long>, Parting> _endedAt = [];
     private readonly List<UnorderedPair<long>> _expired = [];
     private readonly List<PendingBegin> _begins = [];
     private readonly List<RawContact> _contacts = [];
@@ -41,11 +45,15 @@ internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeC
     /// <summary>After the step: pairs apart for longer than the grace have separated.</summary>
     public void EndStep()
     {
-        foreach (var (pair, time) in _endedAt)
+        foreach (var (pair, parting) in _endedAt)
         {
-            if (_time - time > SeparationGrace)
+            if (_time - parting.Time > SeparationGrace)
             {
                 _expired.Add(pair);
+            }
+            else
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(_endedAt, pair).Track();
             }
         }
         foreach (var pair in _expired)
@@ -83,7 +91,7 @@ internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeC
             _begins[index] = begin with { ContactCount = _contacts.Count - begin.FirstContact };
             return;
         }
-        if (count > 1 || _endedAt.Remove(pair))
+        if (count > 1 || (_endedAt.Remove(pair, out var parting) && parting.Widened < SeparationDistance))
         {
             return;
         }
@@ -99,7 +107,7 @@ internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeC
         ref var data = ref arbiter.Handle.Data;
         if (_activeShapePairs.Remove(new UnorderedPair<ulong>(data.Key.Key1, data.Key.Key2), out var pair) && Release(pair))
         {
-            _endedAt[pair] = _time;
+            _endedAt[pair] = new Parting(_time, arbiter.Body1.Tag as BodyEntry, arbiter.Body2.Tag as BodyEntry);
         }
     }
 
@@ -124,7 +132,7 @@ internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeC
             {
                 if (keepContacts)
                 {
-                    _endedAt[pair] = _time;
+                    _endedAt[pair] = new Parting(_time, null, null);
                 }
                 else
                 {
@@ -163,7 +171,7 @@ internal sealed class ContactTracker(IReadOnlyDictionary<ulong, Collider> shapeC
         }
     }
 
-    private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    internal static ref ContactData.Contact ContactAt(ref ContactData data, int index)
     {
         switch (index)
         {

@@ -250,5 +250,11 @@ public sealed partial class PhysicsWorld
         }
         entry.Body.SetMassInertia(scaled, body.Mass, false);
         entry.MassDirty = false;
+        if (entry.HeldInverseInertia is not null)
+        {
+            // A turn held for this step stays held, and its end gives back the new inertia.
+            entry.HeldInverseInertia = null;
+            HoldTurnAgainstContacts(entry);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace ChainDerby.Engine.Physics;
@@ -6,6 +7,9 @@ namespace ChainDerby.Engine.Physics;
 /// <summary>The fixed step: scene poses and forces in, one Jitter2 step, dynamic poses back out.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>A contact normal this far from vertical or less is a side, not a floor or a roof.</summary>
+    private const float SideNormalY = 0.7f;
+
     /// <summary>One fixed step of the given length.</summary>
     internal void Step(float dt)
     {
@@ -52,11 +56,14 @@ public sealed partial class PhysicsWorld
                 MoveByCode(entry, position, rotation, dt);
             }
             body.SeenVersion = t.Version;
+            FollowAnchorPoints(entry);
             ApplyPendingForces(entry, dt);
             UpdateDamping(entry, dt);
             entry.StepStartVelocity = entry.Body.Velocity.ToNumerics();
+            bool reposed = false;
             foreach (var collider in entry.Colliders)
             {
+                var shapeRotation = collider.ShapeRotation;
                 if (NearestBody(collider.Transform) != body)
                 {
                     _rebuild.Add(collider);
@@ -65,10 +72,16 @@ public sealed partial class PhysicsWorld
                 {
                     entry.MassDirty = true;
                 }
+                reposed |= collider.ShapeRotation != shapeRotation;
             }
             if (entry.MassDirty)
             {
                 UpdateMass(entry);
+            }
+            // A shape swung on its body (a car's body swinging with its steering) is a turn code made too.
+            if ((reposed || entry.SteeringSpin != Vector3.Zero) && !body.IsKinematic && LeansOnAStaticSide(entry.Body))
+            {
+                HoldTurnAgainstContacts(entry);
             }
         }
         foreach (var entry in _statics)
@@ -124,6 +137,7 @@ public sealed partial class PhysicsWorld
                 entry.Body.AngularVelocity -= entry.SteeringSpin.ToJitter();
                 entry.SteeringSpin = Vector3.Zero;
             }
+            ReleaseTurn(entry);
             var body = entry.Owner!;
             if (body.IsKinematic)
             {
@@ -178,6 +192,55 @@ public sealed partial class PhysicsWorld
         }
         entry.SteeringSpin = spin;
         body.AngularVelocity = spin.ToJitter();
+    }
+
+    /// <summary>
+    /// For this step contacts cannot turn the body: code decided its turn, and a wall that cancels
+    /// it (a car nose-first at a wall, its steering dead) or rocks it deeper is answered by moving
+    /// the body instead.
+    /// </summary>
+    private static void HoldTurnAgainstContacts(BodyEntry entry)
+    {
+        var body = entry.Body;
+        entry.HeldInverseInertia ??= body.InverseInertia;
+        body.SetMassInertia(JSymmetricMatrix.Zero, 1f / body.Mass, setAsInverse: true);
+
+    }
+
+    /// <summary>
+    /// Whether the body is at a static body's side (a wall, not the floor under it): the pair is
+    /// still close enough to keep its contact record, whose points may have lapsed for a step.
+    /// </summary>
+    private static bool LeansOnAStaticSide(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static)
+            {
+                continue;
+            }
+            ref var data = ref arbiter.Handle.Data;
+            for (int i = 0; i < 4; i++)
+            {
+                var normal = ContactTracker.ContactAt(ref data, i).Normal;
+                if (normal.LengthSquared() > 0.5f && MathF.Abs(normal.Y) < SideNormalY)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static void ReleaseTurn(BodyEntry entry)
+    {
+        if (entry.HeldInverseInertia is { } inverse)
+        {
+            entry.Body.SetMassInertia(inverse, 1f / entry.Body.Mass, setAsInverse: true);
+
+            entry.HeldInverseInertia = null;
+        }
     }
 
     /// <summary>Static colliders follow their objects outright; each write drops the contact cache, so only changes are written.</summary>

@@ -1,16 +1,22 @@
 using System.Numerics;
+using ChainDerby.Engine.Core;
 using Jitter2.Dynamics.Constraints;
 
 namespace ChainDerby.Engine.Physics;
 
 /// <summary>
 /// A distance limit between a point on one body and the centre of another: it can go slack but
-/// not stretch past MaxLength. Its joint exists while both bodies are in the world.
+/// not stretch past MaxLength. Its joint exists while both bodies are in the world. With an
+/// anchor point (an object in From's tree) the rope's end follows that object every step.
 /// </summary>
-internal sealed class Rope(RigidBody from, Vector3 localAnchor, RigidBody to, float maxLength)
+internal sealed class Rope(RigidBody from, Vector3 localAnchor, RigidBody to, float maxLength, Transform? anchorPoint)
 {
     public RigidBody From { get; } = from;
-    public Vector3 LocalAnchor { get; } = localAnchor;
+
+    /// <summary>Where the rope starts in From's body space (no scale).</summary>
+    public Vector3 LocalAnchor { get; set; } = localAnchor;
+
+    public Transform? AnchorPoint { get; } = anchorPoint;
     public RigidBody To { get; } = to;
     public float MaxLength { get; } = maxLength;
 

@@ -39,7 +39,7 @@ public abstract class CarBehaviour : Behaviour
     public Transform? steerL;
     public Transform? steerR;
     public Transform? bodyOfCar;
-    /// <summary>The collider, beside the model so it keeps the heading while the model swings.</summary>
+    /// <summary>The collider, on the body so it swings and rolls with what is drawn.</summary>
     public Transform? hull;
     public SceneObject? kinematicTires;
     public SceneObject? dynamicTires;

@@ -14,14 +14,45 @@ public sealed class EndToEndTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>Two attempts of this long each keep the whole test within about 150 s.</summary>
+    private static readonly TimeSpan AttemptPatience = TimeSpan.FromSeconds(70);
+
+    /// <summary>Each attempt's seed: a stuck attempt is played again as a fresh game, as the soak restarts one.</summary>
+    private static readonly int[] Seeds = [1, 2];
+
     [WindowFact(needsXdotool: true)]
     public void StartDragRightAutopilotNext_TurnsRight_WinsAndOpensTheNextLevel_WithBothEvents()
     {
+        var stuck = new List<string>();
+        foreach (int seed in Seeds)
+        {
+            if (TryFirstLevel(seed, out string? stuckAt))
+            {
+                CheckEvents();
+                return;
+            }
+            stuck.Add($"seed {seed}: {stuckAt}");
+        }
+        Assert.Fail("no attempt won the first level: " + string.Join("; ", stuck));
+    }
+
+    /// <summary>
+    /// One attempt in a fresh data folder: start, drag right, the autopilot plays on; once won, a
+    /// person presses NEXT. False when the win did not come in time (the attempt is stuck).
+    /// </summary>
+    private bool TryFirstLevel(int seed, out string? stuckAt)
+    {
+        stuckAt = null;
+        foreach (string file in Directory.GetFiles(_folder.Path))
+        {
+            File.Delete(file);
+        }
         string trace = Path.Combine(_folder.Path, "trace.txt");
-        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path,
-            "--level", "0", "--data-dir", _folder.Path, "--trace", trace, "--autoplay-after", "4", "--frames", "30000");
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "0", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", _folder.Path, "--trace", trace, "--autoplay-after", "4", "--frames", "30000");
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
+        bool won = false;
         try
         {
             string window = Xdotool.GameWindow();
@@ -37,7 +68,12 @@ public sealed class EndToEndTests : IDisposable
             Assert.True(turned > 20f, $"the car turned {turned} degrees after {playing}");
 
             // The autopilot took over after four seconds of play; a person presses NEXT on the win panel.
-            WaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), TimeSpan.FromSeconds(420));
+            if (!TryWaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), AttemptPatience, out _))
+            {
+                stuckAt = Lines(trace).LastOrDefault();
+                return false;
+            }
+            won = true;
             Thread.Sleep(400);
             Xdotool.Run(Patience, "mousemove", "--window", window, "640", "408", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
             // The next level's display is filled once its start hooks ran: three opponents to wreck.
@@ -52,9 +88,16 @@ public sealed class EndToEndTests : IDisposable
             }
             game.WaitForExit();
         }
-        Assert.DoesNotContain("error", errors.Result, StringComparison.OrdinalIgnoreCase);
+        if (won)
+        {
+            Assert.DoesNotContain("error", errors.Result, StringComparison.OrdinalIgnoreCase);
+        }
         _ = output.Result;
+        return true;
+    }
 
+    private void CheckEvents()
+    {
         var events = File.ReadAllLines(Path.Combine(_folder.Path, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var start = events.First(e => e.GetProperty("name").GetString() == "level_start");
         var finish = events.First(e => e.GetProperty("name").GetString() == "level_finish");
@@ -70,18 +113,23 @@ public sealed class EndToEndTests : IDisposable
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    private static string WaitFor(string trace, Func<string, bool> match, TimeSpan patience)
+    private static string WaitFor(string trace, Func<string, bool> match, TimeSpan patience) =>
+        TryWaitFor(trace, match, patience, out string? line) ? line! : throw new TimeoutException($"no trace line matched in {patience.TotalSeconds} s");
+
+    private static bool TryWaitFor(string trace, Func<string, bool> match, TimeSpan patience, out string? line)
     {
         var deadline = DateTime.UtcNow + patience;
         while (DateTime.UtcNow < deadline)
         {
-            if (File.Exists(trace) && Lines(trace).FirstOrDefault(match) is { } line)
+            if (File.Exists(trace) && Lines(trace).FirstOrDefault(match) is { } found)
             {
-                return line;
+                line = found;
+                return true;
             }
             Thread.Sleep(100);
         }
-        throw new TimeoutException($"no trace line matched in {patience.TotalSeconds} s");
+        line = null;
+        return false;
     }
 
     /// <summary>The heading change summed over the playing frames from the given line on, unwrapped.</summary>

@@ -47,6 +47,60 @@ public sealed class InputStormTests : IDisposable
     }
 
     /// <summary>
+    /// Steering thrown hard one way and the other to drive the player's car into the walls, and
+    /// held away from a wall the moment it touches one: it must be clear of that wall within
+    /// 1.5 s, and no car may leave the arena. The player's ball and the opponents go on as in play.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void SteeringStormAgainstTheWalls_NeverTrapsACar_NorLetsOneOut(int level)
+    {
+        const int StuckLimit = 90;
+        var game = new ShippedGame(_folder.Path, level, seed: 200 + level);
+        var random = new Random(level);
+        game.Click("HUD/StartPanel");
+        // Held from here on: the drag is measured from this press.
+        game.Hold(640f, 600f);
+        game.Frame();
+        var car = game.Scene.First<ChainDerby.Game.cars.CarPlayer>()!;
+        // The storm is about the walls: the player's car is not wrecked on the way.
+        car.ballDamage = 0f;
+        car.carDamage = 0f;
+        float drag = 0f;
+        int burst = 0, stuck = 0, longest = 0, touches = 0;
+        for (int frame = 1; frame <= Frames && game.Manager.gameIsStarted; frame++)
+        {
+            var inward = WorldChecks.InwardFromTouchedWalls(game.Scene, car);
+            if (inward != Vector3.Zero)
+            {
+                touches += stuck == 0 ? 1 : 0;
+                stuck++;
+                longest = Math.Max(longest, stuck);
+                Assert.True(stuck <= StuckLimit, $"level scene {level}, frame {frame}: {car.Name} still at a wall at {car.Transform.Position} after {stuck} frames steered away");
+                drag = Vector3.Dot(car.Transform.Right, inward) >= 0f ? 250f : -250f;
+            }
+            else
+            {
+                stuck = 0;
+                if (--burst <= 0)
+                {
+                    // Mostly straight runs, so the car reaches the walls, between hard turns.
+                    drag = random.Next(4) switch { 0 => -250f, 1 => 250f, _ => 0f };
+                    burst = drag == 0f ? random.Next(60, 300) : random.Next(20, 120);
+                }
+            }
+            game.Loop.Input = game.Loop.Input with { Pointer = new(640f + drag, 600f), Button0 = true };
+            game.Loop.Frame();
+            if (frame % CheckEvery == 0)
+            {
+                WorldChecks.AssertCarsInsideTheWalls(game.Scene, $"level scene {level}, frame {frame}");
+            }
+        }
+        Console.WriteLine($"level scene {level}: {touches} wall touches, longest {longest} frames at a wall steered away, {game.Time.FrameCount} frames");
+        Assert.True(touches > 0, "the storm never drove the car into a wall");
+    }
+
+    /// <summary>
     /// A player gone wild: the mouse jumps and drags, in and out of the window, buttons and keys
     /// flick on and off, the wheel spins and Escape is hit now and then.
     /// </summary>

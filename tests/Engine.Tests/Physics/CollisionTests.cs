@@ -222,6 +222,33 @@ public sealed class CollisionTests
         Assert.Equal(2, events.Hits.Count);
     }
 
+    /// <summary>
+    /// A ball pressed on a box, lifted off for two steps (0.04 s) and pressed back: a lift of a
+    /// hair is the same contact, one that draws it clearly apart is a new strike.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.01f, 1)]
+    public void QuickRetouch_BeginsAgain_OnlyWhenThePairDrewClearlyApart(float lift, int begins)
+    {
+        using var rig = new PhysicsRig();
+        var box = rig.Wall(new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+        var (ball, body) = rig.Ball(new Vector3(0, 1.1f, 0));
+        body.AffectedByGravity = false;
+        body.Velocity = new Vector3(0, -5, 0);
+        var events = ball.Add<EventRecorder>();
+        rig.Steps(5);
+        Assert.Single(events.Hits);
+
+        body.Velocity = new Vector3(0, lift / 0.04f, 0);
+        rig.Steps(2);
+        body.Velocity = new Vector3(0, -30, 0);
+        rig.Steps(3);
+
+        Assert.True(body.Transform.Position.Y < 1.1f, "the ball must touch the box again");
+        Assert.Equal(begins, events.Hits.Count);
+    }
+
     [Fact]
     public void EventsGoInCreationOrder_AndOneWhoseSideWasDestroyedByAnEarlierHookIsDropped()
     {

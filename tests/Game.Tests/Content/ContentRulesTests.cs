@@ -69,13 +69,14 @@ public sealed class ContentRulesTests
             Assert.Equal(4, loose.Transform.Children.Count);
             Assert.All(loose.Transform.Children, t => Assert.NotNull(t.SceneObject.Get<RigidBody>()));
 
-            // The hull sits on the root at the body's rest pose, out of the swinging model.
+            // The hull hangs on the body, unmoved on it, so it swings and rolls with what is drawn.
             var own = OwnColliders(root);
             var hull = Assert.IsType<MeshCollider>(Assert.Single(own));
             Assert.True(hull.Convex);
             Assert.Same(car.Hull, hull.SceneObject);
-            Assert.Same(root.Transform, car.Hull.Transform.Parent);
-            Assert.True(Vector3.Distance(root.Transform.PointToLocal(car.Body.Transform.Position), car.Hull.Transform.LocalPosition) < 1e-4f);
+            Assert.Same(car.Body.Transform, car.Hull.Transform.Parent);
+            Assert.Equal(Vector3.Zero, car.Hull.Transform.LocalPosition);
+            Assert.Equal(Quaternion.Identity, car.Hull.Transform.LocalRotation);
             Assert.Same(hull, root.Get<MeshDeformer>()!.meshColliderToUpdate);
             Assert.Equal("Car", car.Hull.Tag);
             Assert.Equal(car.IsPlayer, car.Hull.Name.Contains('0', StringComparison.Ordinal));

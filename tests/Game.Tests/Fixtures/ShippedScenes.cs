@@ -19,6 +19,17 @@ internal static class ShippedScenes
         return world;
     }
 
+    /// <summary>A shipped level with its opponents' rigs switched off, so the player's car has the arena to itself; no frame has run yet.</summary>
+    public static TestWorld WithoutOpponents(int level)
+    {
+        var world = Load(Levels[level], new FaultWriter());
+        foreach (var opponent in world.Scene.All<Game.cars.AIcars>().ToList())
+        {
+            opponent.Transform.Parent!.SceneObject.Active = false;
+        }
+        return world;
+    }
+
     /// <summary>Loads a scene and runs it for a few frames; the faults it printed come back too.</summary>
     public static (Scene Scene, string Faults) Run(string name, int frames = 30)
     {

@@ -1,0 +1,102 @@
+using System.Numerics;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.level;
+using ChainDerby.Game.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace ChainDerby.Game.Tests.cars;
+
+/// <summary>The shipped player's car driven into the north wall of the first level, steered away.</summary>
+public sealed class CarAgainstWallTests(ITestOutputHelper output)
+{
+    private const float WallFace = 130f;
+    private const float PressX = 640f;
+    private const float AwayDrag = 160f;
+
+    /// <summary>The first level with its opponents out of the way and the player's rig moved to the given pose, play started.</summary>
+    private static TestWorld Level(Vector3 carPosition, float yaw)
+    {
+        var world = ShippedScenes.WithoutOpponents(0);
+        var scene = world.Scene;
+        var car = scene.First<CarPlayer>()!;
+        var delta = carPosition - car.Transform.Position;
+        var turn = Rotation.FromAngles(0f, yaw, 0f);
+        var pivot = car.Transform.Position;
+        var bodies = new List<RigidBody>();
+        car.Transform.Parent!.SceneObject.FindAllInTree(bodies);
+        foreach (var body in bodies)
+        {
+            var t = body.Transform;
+            t.Position = pivot + delta + Vector3.Transform(t.Position - pivot, turn);
+            t.Rotation = turn * t.Rotation;
+        }
+        world.Frame();
+        scene.First<GameManager>()!.StartTheGame();
+        return world;
+    }
+
+    /// <summary>How far the car's collider reaches along +z, from its shape as the physics world holds it.</summary>
+    private static float HullReachZ(Scene scene, CarBehaviour car) => ColliderPoints.Of(scene, car.hull!.SceneObject).Max(p => p.Z);
+
+    /// <summary>Presses the pointer, then holds it dragged by the given pixels.</summary>
+    private static void Drag(TestWorld world, float pixels)
+    {
+        world.Release();
+        world.Frame();
+        world.Hold(PressX);
+        world.Frame();
+        world.Hold(PressX + pixels);
+    }
+
+    private static float TurnOver(TestWorld world, CarBehaviour car, int frames)
+    {
+        float before = Angles.Yaw(car.Transform.Rotation);
+        world.Frames(frames);
+        float turned = Angles.Yaw(car.Transform.Rotation) - before;
+        return turned < -180f ? turned + 360f : turned;
+    }
+
+    /// <summary>
+    /// Nose-first to side-on: the car drives into the wall (side-on, steered toward it) and stays
+    /// pressed there half a second, then steering is held away from the wall: it turns as fast as
+    /// on open floor and its collider is clear of the wall within a second.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 8f, 0f)]
+    [InlineData(30f, 8f, 0f)]
+    [InlineData(60f, 8f, 0f)]
+    [InlineData(90f, 2.5f, -160f)]
+    public void ACarPressedIntoAWall_TurnsAwayAtItsOpenFloorRate_AndLeavesWithinASecond(float approach, float gap, float pressDrag)
+    {
+        var open = Level(Vector3.Zero, approach);
+        Drag(open, AwayDrag);
+        float openTurn = TurnOver(open, open.Scene.First<CarPlayer>()!, 15);
+
+        var world = Level(new Vector3(0f, 0f, WallFace - gap), approach);
+        var car = world.Scene.First<CarPlayer>()!;
+        Drag(world, pressDrag);
+        int pressing = 0;
+        while (HullReachZ(world.Scene, car) < WallFace - 0.3f)
+        {
+            Assert.True(++pressing <= 90, $"the car never reached the wall: reach {HullReachZ(world.Scene, car)}");
+            world.Frame();
+        }
+        world.Seconds(0.5);
+        Drag(world, AwayDrag);
+        int frames = 3;
+        float wallTurn = TurnOver(world, car, 15);
+        frames += 15;
+        output.WriteLine($"turned {wallTurn:F1} degrees in 15 frames at the wall, {openTurn:F1} on open floor");
+        Assert.InRange(wallTurn, 0.9f * openTurn, 1.1f * openTurn);
+        while (HullReachZ(world.Scene, car) > WallFace - 0.5f)
+        {
+            Assert.True(++frames <= 60,
+                $"still at the wall after a second steered away: yaw {Angles.Yaw(car.Transform.Rotation):F2}, z {car.Transform.Position.Z:F2}");
+            world.Frame();
+        }
+        output.WriteLine($"left the wall after {frames} frames, yaw {Angles.Yaw(car.Transform.Rotation):F2}");
+    }
+}
