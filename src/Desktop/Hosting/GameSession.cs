@@ -29,8 +29,8 @@ internal sealed class GameSession
         // The folder's own warning covers a folder that cannot be written: its settings are only read.
         string settingsFile = dataFolder.FilePath(SettingsStore.FileName);
         var settings = dataFolder.IsAvailable
-            ? SettingsStore.Open(settingsFile, errors)
-            : SettingsStore.OpenReadOnly(settingsFile, errors);
+            ? SettingsStore.Open(settingsFile, errors, SettingsKeys.Ranges)
+            : SettingsStore.OpenReadOnly(settingsFile, errors, SettingsKeys.Ranges);
         IAnalyticsSink sink = options.Analytics && dataFolder.IsAvailable
             ? new JsonLinesAnalyticsSink(dataFolder.FilePath(JsonLinesAnalyticsSink.FileName), errors)
             : new NullAnalyticsSink();

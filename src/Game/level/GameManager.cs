@@ -126,14 +126,22 @@ public sealed class GameManager : Behaviour
 
     public void NextLevel()
     {
-        currentLevel++;
-        var settings = Runtime.Settings;
-        settings.Write(SettingsKeys.LevelNumber, currentLevel);
         if (nextSceneToLoad > LastLevelScene)
         {
             nextSceneToLoad = 0;
         }
-        Runtime.LoadScene(nextSceneToLoad);
+        // A scene that cannot be built is no move to it: the counter and the record stay true.
+        if (!Runtime.LoadScene(nextSceneToLoad))
+        {
+            return;
+        }
+        // The counter stops at the top instead of wrapping below 1.
+        if (currentLevel < int.MaxValue)
+        {
+            currentLevel++;
+        }
+        var settings = Runtime.Settings;
+        settings.Write(SettingsKeys.LevelNumber, currentLevel);
         settings.Save();
         Runtime.Analytics.Report(LevelRecords.FinishEvent, levelfinish);
     }
