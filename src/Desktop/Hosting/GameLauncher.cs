@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 
@@ -24,17 +23,8 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         {
             return Fail(e);
         }
-        // Ctrl+C and a polite kill end the loop, so the window closes and the process exits normally.
-        using var stop = new CancellationTokenSource();
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        return Launch(options, scenes, stop.Token);
-
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop.Cancel();
-        }
+        using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
+        return Launch(options, scenes, signals.Token);
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes).</summary>
@@ -47,7 +37,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 errors.WriteLine("chainderby: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session, xvfb-run, or with --headless.");
                 return 1;
             }
-            var session = GameSession.Create(options, scenes, output, errors);
+            using var session = GameSession.Create(options, scenes, output, errors);
             session.LoadStartScene();
             return options.Headless
                 ? HeadlessHost.Run(session, options, output, stop)

@@ -99,6 +99,23 @@ public sealed class DataFaultTests : IDisposable
     }
 
     [Fact]
+    public void SecondCopyOnOneDataFolder_PlaysAndReads_SavesNothing_AndSaysSoOnce()
+    {
+        File.WriteAllText(SettingsPath, "{\"LevelNumber\": 3}");
+        var first = new ShippedGame(_folder.Path);
+        var second = new ShippedGame(_folder.Path);
+
+        second.WinAndGoOn();
+        second.WinAndGoOn();
+        first.WinAndGoOn();
+
+        Assert.Equal(5, second.Manager.currentLevel);
+        Assert.Contains("another copy of the game", Assert.Single(second.ErrorLines));
+        Assert.Equal(4, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Empty(first.ErrorLines);
+    }
+
+    [Fact]
     public void DataFolderBelowAFile_TheGamePlaysOn_WithOneWarning()
     {
         string file = Path.Combine(_folder.Path, "taken");

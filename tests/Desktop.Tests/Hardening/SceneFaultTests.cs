@@ -38,7 +38,7 @@ public sealed class SceneFaultTests : IDisposable
         Assert.Empty(output);
         Assert.StartsWith("chainderby: cannot load scene 'level1': scene 'level1' has 3 errors:", errors);
         AssertEveryFaultReported("level1", errors);
-        Assert.Equal([settings], Directory.GetFiles(DataDir));
+        Assert.Equal([settings], Directory.GetFiles(DataDir).Where(f => Path.GetFileName(f) != DataFolderLock.FileName));
         Assert.Equal("{\"LevelNumber\": 5}", File.ReadAllText(settings));
     }
 
