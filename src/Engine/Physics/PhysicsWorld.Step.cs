@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        TakeOutNonFiniteBodies();
         SyncBeforeStep(dt);
         _contacts.BeginStep(dt);
         _triggers!.BeginStep();

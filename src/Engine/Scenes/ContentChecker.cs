@@ -60,12 +60,13 @@ public static class ContentChecker
         }
         var templates = Files(contentRoot, "templates");
         var materials = Files(contentRoot, "materials");
+        // One session for them all: a template placed by others is built once, so the check stays linear.
+        var templateSession = new LoadSession(contentRoot, types, generators);
         foreach (string file in templates)
         {
-            var session = new LoadSession(contentRoot, types, generators);
-            session.Template(file, null, 1, "$");
-            Collect(session);
+            templateSession.Template(file, null, 1, "$");
         }
+        Collect(templateSession);
         foreach (string file in materials)
         {
             var session = new LoadSession(contentRoot, types, generators);

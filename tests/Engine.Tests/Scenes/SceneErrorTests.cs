@@ -48,6 +48,13 @@ public sealed class SceneErrorTests : ContentTest
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"call\": \"@A.Ping\" } ] } ] } ]", 2, "expected \"@Path:Type.Method\"" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"object\": \"@A\" } ] } ] } ]", 2, "an object-active action needs \"active\": true or false" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"hide\": \"@A\" } ] } ] } ]", 2, "expected a click action { \"call\"" },
+        // Numbers a float cannot hold would reach the physics as infinity.
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"speedMax\": 1e39 } ] } ]", 2, "$[0].components[0].speedMax: expected a number within ±3.4e38, found the number 1e39" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"ratio\": -1e309 } ] } ]", 2, "$[0].components[0].ratio: expected a number within ±3.4e38, found the number -1e309" },
+        { "[ { \"name\": \"A\",\n  \"position\": [0, 1e309, 0] } ]", 2, "$[0].position[1]: expected a number within ±3.4e38, found the number 1e309" },
+        { "[ { \"name\": \"A\",\n  \"scale\": [1, 1, 4e38] } ]", 2, "$[0].scale[2]: expected a number within ±3.4e38" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"size\": [1, 1e39, 1] } } ] } ]", 2, "$[0].components[0].shape.size: expected a number within ±3.4e38, a vector [x, y, z] of them" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\",\n    \"Mass\": 1e39 } ] } ]", 2, "Mass: expected a number within ±3.4e38" },
     };
 
     [Theory]
@@ -58,6 +65,25 @@ public sealed class SceneErrorTests : ContentTest
         Assert.Equal("scenes/test.json", error.File);
         Assert.Equal(line, error.Line);
         Assert.Contains(message, error.ToString());
+    }
+
+    [Theory]
+    [InlineData("scenes/scenes.json")]
+    [InlineData("scenes/test.json")]
+    [InlineData("templates/car.json")]
+    public void FileThatIsNotUtf8_IsReported_WithTheByteWhereItBreaks(string file)
+    {
+        Content.Write("templates/car.json", """{ "name": "Car" }""");
+        Content.Write("scenes/test.json", """[ { "template": "templates/car.json" } ]""");
+        string path = Path.Combine(Content.Root, file);
+        var bytes = File.ReadAllBytes(path).ToList();
+        int at = bytes.IndexOf((byte)'"') + 1;
+        bytes.InsertRange(at, [0xC3, 0x28]);
+        File.WriteAllBytes(path, [.. bytes]);
+
+        var failure = Assert.Throws<SceneLoadException>(() => Content.NewRuntime().LoadSceneNow("test"));
+
+        Assert.Equal($"{file}:1: $: not valid UTF-8 at byte {at}", Assert.Single(failure.Errors).ToString().Split(" (used at")[0]);
     }
 
     [Fact]

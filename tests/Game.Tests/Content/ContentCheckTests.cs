@@ -15,6 +15,29 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
+    public void TemplateChainTenThousandDeep_IsCutAtTheDepthBound_WithoutOverflowingTheStack()
+    {
+        const int count = 10_000;
+        using var folder = new TempFolder();
+        string chain = Path.Combine(folder.Path, "templates", "chain");
+        Directory.CreateDirectory(chain);
+        Directory.CreateDirectory(Path.Combine(folder.Path, "scenes"));
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "scenes.json"), """{ "list": [], "others": [] }""");
+        for (int i = 0; i < count; i++)
+        {
+            string child = i + 1 < count ? $$""", "children": [ { "template": "templates/chain/t{{i + 1}}.json" } ]""" : "";
+            File.WriteAllText(Path.Combine(chain, $"t{i}.json"), $$"""{ "name": "T{{i}}"{{child}} }""");
+        }
+
+        var output = new StringWriter();
+        int errors = ContentChecker.Run(folder.Path, Assemblies, output);
+
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(errors, 1, count / LoadSession.MaxTemplateDepth + 1);
+        Assert.All(lines[..^1], l => Assert.Matches(@"^templates/chain/t\d+\.json:1: \$\.children\[0\]\.template: template ""templates/chain/t\d+\.json"" is placed more than 32 templates deep", l));
+    }
+
+    [Fact]
     public void BrokenCopy_ListsEveryError_AndCountsThem()
     {
         using var folder = new TempFolder();
