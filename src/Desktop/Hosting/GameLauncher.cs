@@ -32,16 +32,17 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
     {
         try
         {
-            if (!options.Headless && !WindowHost.HasDisplay())
+            using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;
+            if (!options.Headless && DisplayProbe.WhatIsMissing() is { } missing)
             {
-                errors.WriteLine("chainderby: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session, xvfb-run, or with --headless.");
+                errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
             using var session = GameSession.Create(options, scenes, output, errors);
             session.LoadStartScene();
             return options.Headless
-                ? HeadlessHost.Run(session, options, output, stop)
-                : new WindowHost(session, options, ContentRoot, output, errors).Run(stop);
+                ? HeadlessHost.Run(session, options, output, stop, trace)
+                : new WindowHost(session, options, ContentRoot, output, errors, trace).Run(stop);
         }
         catch (LaunchException e)
         {
