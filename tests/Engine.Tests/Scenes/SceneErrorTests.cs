@@ -55,6 +55,15 @@ public sealed class SceneErrorTests : ContentTest
         { "[ { \"name\": \"A\",\n  \"scale\": [1, 1, 4e38] } ]", 2, "$[0].scale[2]: expected a number within ±3.4e38" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"size\": [1, 1e39, 1] } } ] } ]", 2, "$[0].components[0].shape.size: expected a number within ±3.4e38, a vector [x, y, z] of them" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\",\n    \"Mass\": 1e39 } ] } ]", 2, "Mass: expected a number within ±3.4e38" },
+        // Values of the right type that the physics cannot take.
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\",\n    \"Mass\": 0 } ] } ]", 2, "$[0].components[0].Mass: Mass must be above 0, found the number 0" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\",\n    \"Mass\": -5 } ] } ]", 2, "Mass must be above 0, found the number -5" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\" },\n    { \"type\": \"RigidBody\" } ] } ]", 2, "$[0].components[1].type: a second RigidBody on \"A\": an object holds one" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\",\n    \"Size\": [1, -1, 1] } ] } ]", 2, "$[0].components[0].Size: Size must not be below 0, found a list of 3" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"SphereCollider\",\n    \"Radius\": -0.5 } ] } ]", 2, "Radius must not be below 0, found the number -0.5" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"CapsuleCollider\",\n    \"Height\": -2 } ] } ]", 2, "Height must not be below 0" },
+        { "[ { \"name\": \"CamA\", \"components\": [ { \"type\": \"Camera\" } ] },\n  { \"name\": \"CamB\", \"components\": [ { \"type\": \"Camera\" } ] } ]", 2, "$[1]: a second main Camera in the scene (the first is on \"CamA\"); a scene holds one" },
+        { "[ { \"name\": \"A\",\n  \"scale\": [1, 0, 1], \"components\": [ { \"type\": \"RigidBody\" } ] } ]", 2, "$[0].scale: \"A\" has a body and a scale of 0, so it would take part in nothing" },
     };
 
     [Theory]
