@@ -155,6 +155,17 @@ public sealed class SceneErrorTests : ContentTest
         Assert.Contains("there is no object \"Body\" under \"CarA\" in template templates/car.json", errors[1].Message);
     }
 
+    [Theory]
+    [InlineData("""{ "others": ["test"] }""")]
+    [InlineData("""{ "list": [], "others": ["test"] }""")]
+    public void SceneListWithNoLevel_FailsWhenTheSourceIsMade(string list)
+    {
+        Content.Write("scenes/scenes.json", list);
+        var failure = Assert.Throws<SceneLoadException>(() => Content.Source());
+        Assert.StartsWith("scenes/scenes.json:1: $", Assert.Single(failure.Errors).ToString());
+        Assert.Contains("the scene list names no level", failure.Message);
+    }
+
     [Fact]
     public void BrokenSceneList_FailsWhenTheSourceIsMade()
     {

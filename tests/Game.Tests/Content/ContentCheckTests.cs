@@ -22,7 +22,8 @@ public sealed class ContentCheckTests
         string chain = Path.Combine(folder.Path, "templates", "chain");
         Directory.CreateDirectory(chain);
         Directory.CreateDirectory(Path.Combine(folder.Path, "scenes"));
-        File.WriteAllText(Path.Combine(folder.Path, "scenes", "scenes.json"), """{ "list": [], "others": [] }""");
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "scenes.json"), """{ "list": ["a"], "others": [] }""");
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "a.json"), """[ { "name": "A" } ]""");
         for (int i = 0; i < count; i++)
         {
             string child = i + 1 < count ? $$""", "children": [ { "template": "templates/chain/t{{i + 1}}.json" } ]""" : "";
