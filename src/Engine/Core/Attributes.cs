@@ -39,3 +39,7 @@ public sealed class OnePerObjectAttribute : Attribute;
 /// <summary>A scene holds at most one component of this type (a second is a content error).</summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class OnePerSceneAttribute : Attribute;
+
+/// <summary>A reference a scene must set: the component cannot work without it (a missing one is a content error).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class RequiredInSceneAttribute : Attribute;

@@ -9,7 +9,8 @@ namespace ChainDerby.Engine.Scenes;
 
 /// <summary>
 /// What a file may not hold even when every value has the right type: values below a field's
-/// minimum, two of a one-per-object or one-per-scene component, two main cameras, a body of scale 0.
+/// minimum, two of a one-per-object or one-per-scene component, two main cameras, a body of scale 0,
+/// a required reference left unset.
 /// </summary>
 internal sealed class SceneRules
 {
@@ -55,6 +56,10 @@ internal sealed class SceneRules
         {
             foreach (var c in obj.Components)
             {
+                foreach (var field in SceneField.For(c.GetType()).Where(f => f.Attribute<RequiredInSceneAttribute>() is not null && f.GetValue(c) is null))
+                {
+                    Report(obj, $"{c.GetType().Name}.{field.Name} of \"{obj.Name}\" is not set, and the {c.GetType().Name} cannot work without it");
+                }
                 string? kind = c is Camera { IsMain: true } ? "main Camera"
                     : c.GetType().IsDefined(typeof(OnePerSceneAttribute), inherit: true) ? c.GetType().Name
                     : null;

@@ -10,11 +10,12 @@ public sealed class SignalTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    // A second signal before the loop has come back ends the process at once (StopSignalsTests);
+    // here the loop comes back, so one signal is a normal exit.
     [Theory]
-    [InlineData("INT", 1, 0)]
-    [InlineData("TERM", 1, 0)]
-    [InlineData("TERM", 2, 0)]
-    public async Task Signals_EndARun_Promptly_AndTheSettingsFileStaysWhole(string signal, int count, int code)
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public async Task Signal_EndsARun_Promptly_AndTheSettingsFileStaysWhole(string signal)
     {
         string data = Path.Combine(_folder.Path, "data");
         string settings = Path.Combine(data, SettingsStore.FileName);
@@ -28,14 +29,13 @@ public sealed class SignalTests : IDisposable
             await Task.Delay(20);
         }
 
-        for (int i = 0; i < count; i++)
+        using (var kill = Process.Start("kill", [$"-{signal}", $"{game.Id}"]))
         {
-            using var kill = Process.Start("kill", [$"-{signal}", $"{game.Id}"]);
-            kill.WaitForExit();
+            await kill.WaitForExitAsync();
         }
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "still running 10 s after the signal");
-        Assert.Equal(code, game.ExitCode);
+        Assert.Equal(0, game.ExitCode);
         Assert.Equal("", await stderr);
         await stdout;
         Assert.InRange(SettingsStore.Open(settings, new FaultWriter()).Read("LevelNumber", 0), 1, int.MaxValue);

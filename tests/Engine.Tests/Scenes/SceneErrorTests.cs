@@ -63,6 +63,7 @@ public sealed class SceneErrorTests : ContentTest
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"SphereCollider\",\n    \"Radius\": -0.5 } ] } ]", 2, "Radius must not be below 0, found the number -0.5" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"CapsuleCollider\",\n    \"Height\": -2 } ] } ]", 2, "Height must not be below 0" },
         { "[ { \"name\": \"CamA\", \"components\": [ { \"type\": \"Camera\" } ] },\n  { \"name\": \"CamB\", \"components\": [ { \"type\": \"Camera\" } ] } ]", 2, "$[1]: a second main Camera in the scene (the first is on \"CamA\"); a scene holds one" },
+        { "[ { \"name\": \"B\", \"components\": [ { \"type\": \"RigidBody\" } ] },\n  { \"name\": \"C\", \"components\": [ { \"type\": \"Chain\", \"From\": \"@B\" } ] } ]", 2, "$[1]: Chain.To of \"C\" is not set, and the Chain cannot work without it" },
         { "[ { \"name\": \"A\",\n  \"scale\": [1, 0, 1], \"components\": [ { \"type\": \"RigidBody\" } ] } ]", 2, "$[0].scale: \"A\" has a body and a scale of 0, so it would take part in nothing" },
     };
 
