@@ -13,7 +13,7 @@ internal static class FileEntries
     private const int ModeOffset = 4;
 
     /// <summary>The kind of entry at path; a link is reported as a link unless followLinks.</summary>
-    public static EntryKind KindOf(string path, bool followLinks)
+    private static EntryKind KindOf(string path, bool followLinks)
     {
         if (OperatingSystem.IsWindows())
         {
