@@ -9,16 +9,15 @@ internal static class ContentCheck
 {
     public static int Run(string contentRoot, TextWriter output)
     {
-        int errors = 0;
+        var missingFonts = new List<string>();
         foreach (var font in new[] { FontSet.RegularFile, FontSet.BoldFile })
         {
             string path = Path.Combine(contentRoot, "fonts", font);
             if (!File.Exists(path))
             {
-                output.WriteLine($"{path}: the font file is missing");
-                errors++;
+                missingFonts.Add($"{path}: the font file is missing");
             }
         }
-        return errors + ContentChecker.Run(contentRoot, GameScenes.ComponentAssemblies, output);
+        return ContentChecker.Run(contentRoot, GameScenes.ComponentAssemblies, output, missingFonts);
     }
 }

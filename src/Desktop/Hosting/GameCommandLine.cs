@@ -34,6 +34,14 @@ internal static class GameCommandLine
             CustomParser = r => ParseInt(r, "--seed", int.MinValue),
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" };
+        dataDir.Validators.Add(r =>
+        {
+            // A blank name would quietly fall back to the default folder.
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+            {
+                r.AddError("--data-dir: the folder name is empty.");
+            }
+        });
         var analytics = OnOff("--analytics", "Write analytics.jsonl in the data folder.");
         var frames = new Option<int?>("--frames")
         {
@@ -113,7 +121,8 @@ internal static class GameCommandLine
             });
         });
 
-        var parsed = root.Parse(args);
+        // "@FILE" is no feature of the game: it would read arguments from any file.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             foreach (var error in parsed.Errors)

@@ -31,17 +31,8 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         {
             return Fail(e);
         }
-        // Ctrl+C and a polite kill end the loop, so the window closes and the process exits normally.
-        using var stop = new CancellationTokenSource();
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        return Launch(options, scenes, stop.Token);
-
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop.Cancel();
-        }
+        using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
+        return Launch(options, scenes, signals.Token);
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes).</summary>
@@ -49,16 +40,17 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
     {
         try
         {
-            if (!options.Headless && !WindowHost.HasDisplay())
+            using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;
+            if (!options.Headless && DisplayProbe.WhatIsMissing() is { } missing)
             {
-                errors.WriteLine("chainderby: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session, xvfb-run, or with --headless.");
+                errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
-            var session = GameSession.Create(options, scenes, output, errors);
+            using var session = GameSession.Create(options, scenes, output, errors);
             session.LoadStartScene();
             return options.Headless
-                ? HeadlessHost.Run(session, options, output, stop)
-                : new WindowHost(session, options, ContentRoot, output, errors).Run(stop);
+                ? HeadlessHost.Run(session, options, output, stop, trace)
+                : new WindowHost(session, options, ContentRoot, output, errors, trace).Run(stop);
         }
         catch (LaunchException e)
         {

@@ -6,13 +6,16 @@ using ChainDerby.Game.level;
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>One run of the game: the runtime with its services, and the scene it starts on.</summary>
-internal sealed class GameSession
+internal sealed class GameSession : IDisposable
 {
-    private GameSession(Runtime runtime, string dataFolder, string startScene)
+    private readonly DataFolderLock? _folderLock;
+
+    private GameSession(Runtime runtime, string dataFolder, string startScene, DataFolderLock? folderLock)
     {
         Runtime = runtime;
         DataFolder = dataFolder;
         StartScene = startScene;
+        _folderLock = folderLock;
     }
 
     public Runtime Runtime { get; }
@@ -26,11 +29,13 @@ internal sealed class GameSession
     public static GameSession Create(LaunchOptions options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {
         var dataFolder = Engine.Platform.DataFolder.Create(options.DataDir, errors);
-        // The folder's own warning covers a folder that cannot be written: its settings are only read.
+        // The folder's own warning covers a folder that cannot be written: its settings are only read,
+        // and so are those of a folder another copy of the game holds.
+        var folderLock = dataFolder.IsAvailable ? DataFolderLock.Take(dataFolder, errors) : null;
         string settingsFile = dataFolder.FilePath(SettingsStore.FileName);
-        var settings = dataFolder.IsAvailable
-            ? SettingsStore.Open(settingsFile, errors)
-            : SettingsStore.OpenReadOnly(settingsFile, errors);
+        var settings = folderLock is { IsHeld: true }
+            ? SettingsStore.Open(settingsFile, errors, SettingsKeys.Ranges)
+            : SettingsStore.OpenReadOnly(settingsFile, errors, SettingsKeys.Ranges);
         IAnalyticsSink sink = options.Analytics && dataFolder.IsAvailable
             ? new JsonLinesAnalyticsSink(dataFolder.FilePath(JsonLinesAnalyticsSink.FileName), errors)
             : new NullAnalyticsSink();
@@ -45,7 +50,7 @@ internal sealed class GameSession
             ScreenSize = new Vector2(options.Width, options.Height),
         });
         runtime.Log.LineWritten += line => output.WriteLine(line);
-        return new GameSession(runtime, dataFolder.Path, ChooseStartScene(options, scenes, settings));
+        return new GameSession(runtime, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
     }
 
     /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>
@@ -71,6 +76,8 @@ internal sealed class GameSession
         long saved = settings.Read(SettingsKeys.LevelNumber, 1);
         return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];
     }
+
+    public void Dispose() => _folderLock?.Dispose();
 
     /// <summary>Loads the starting scene; a scene that cannot be built is a launch failure.</summary>
     public void LoadStartScene()

@@ -7,7 +7,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>No window: the manual clock's fixed 60 Hz frames, as fast as they run, on the virtual screen of --size.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(GameSession session, LaunchOptions options, TextWriter output, CancellationToken stop = default)
+    public static int Run(GameSession session, LaunchOptions options, TextWriter output, CancellationToken stop = default, StateTrace? trace = null)
     {
         var loop = new HeadlessLoop(session.Runtime);
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
@@ -25,6 +25,7 @@ internal static class HeadlessHost
             long start = Stopwatch.GetTimestamp();
             loop.Frame();
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            trace?.Write(session.Runtime, (int)frame + 1);
             stats?.Add(seconds, seconds, 0);
         }
         if (stats is not null)

@@ -49,7 +49,7 @@ internal sealed record LaunchOptions
     /// <summary>The frame after which the run ends, if any.</summary>
     public int? FrameLimit => Frames ?? BenchFrames;
 
-    /// <summary>A file that gets one state line per frame (window runs), for end-to-end tests.</summary>
+    /// <summary>A file that gets one state line per frame, for end-to-end tests and determinism checks.</summary>
     public string? Trace { get; init; }
 
     /// <summary>Seconds of play after which the autopilot steers (0: from the start); null: never.</summary>

@@ -10,9 +10,24 @@ namespace ChainDerby.Desktop.Hosting;
 /// "frame=120 scene=level1 playing=True yaw=12.5 x=3.20 z=40.10 left=2 win=False lose=False".
 /// Kept apart from the game log, which carries only the game's own lines.
 /// </summary>
-internal sealed class StateTrace(string path) : IDisposable
+internal sealed class StateTrace : IDisposable
 {
-    private readonly StreamWriter _writer = new(path, append: false) { AutoFlush = true };
+    private readonly StreamWriter _writer;
+
+    private StateTrace(StreamWriter writer) => _writer = writer;
+
+    /// <summary>The trace at path, created afresh; a path that cannot be written is a launch failure naming it.</summary>
+    public static StateTrace Create(string path)
+    {
+        try
+        {
+            return new StateTrace(new StreamWriter(path, append: false) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LaunchException($"--trace: cannot write '{path}': {e.Message}");
+        }
+    }
 
     public void Write(Runtime runtime, int frame)
     {

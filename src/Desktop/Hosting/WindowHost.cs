@@ -14,7 +14,8 @@ namespace ChainDerby.Desktop.Hosting;
 /// frame rate honoured, the scene drawn and the input read. F11 toggles borderless full screen,
 /// F12 saves a screenshot in the data folder, P pauses (no frames run; TimeScale is not touched).
 /// </summary>
-internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors)
+internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
+    StateTrace? trace = null)
 {
     public static string Title { get; } = $"ChainDerby {GameVersion.Text}";
 
@@ -79,7 +80,6 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
-        using var trace = options.Trace is null ? null : new StateTrace(options.Trace);
         // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
         var realTime = runtime.Clock;
         var clock = new FrameClock(realTime.Now);

@@ -20,3 +20,26 @@ public sealed class RequiresComponentAttribute(Type type) : Attribute
         }
     }
 }
+
+/// <summary>
+/// The least value a scene may give this number, or each part of this vector; with exclusive, the
+/// value must lie above it. A file that goes below is a content error.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class MinimumAttribute(double least, bool exclusive = false) : Attribute
+{
+    internal double Least { get; } = least;
+    internal bool Exclusive { get; } = exclusive;
+}
+
+/// <summary>An object holds at most one component of this type (a second is a content error).</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class OnePerObjectAttribute : Attribute;
+
+/// <summary>A scene holds at most one component of this type (a second is a content error).</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class OnePerSceneAttribute : Attribute;
+
+/// <summary>A reference a scene must set: the component cannot work without it (a missing one is a content error).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class RequiredInSceneAttribute : Attribute;

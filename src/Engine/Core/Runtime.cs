@@ -33,7 +33,7 @@ public sealed class Runtime
     internal const int MaxFixedStepsPerFrame = 8;
 
     private readonly ISceneSource _scenes;
-    private PendingLoad? _pendingLoad;
+    private Scene? _pendingLoad;
     private double _accumulator;
 
     public Runtime(RuntimeOptions? options = null)
@@ -72,37 +72,41 @@ public sealed class Runtime
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>
     internal int SceneCount => _scenes.ListedScenes.Count;
 
-    /// <summary>Requests the load of a scene of the list; it replaces the scene after the current frame.</summary>
-    public void LoadScene(int listIndex)
+    /// <summary>
+    /// Builds a scene of the list now and switches to it after the current frame. A scene that
+    /// cannot be built is reported and leaves the current one running: the result says which.
+    /// </summary>
+    public bool LoadScene(int listIndex)
     {
         if (listIndex < 0 || listIndex >= _scenes.ListedScenes.Count)
         {
             ReportFault($"load of scene {listIndex}", new ArgumentOutOfRangeException(nameof(listIndex),
                 $"there are {_scenes.ListedScenes.Count} scenes in the list"));
-            return;
+            return false;
         }
-        _pendingLoad = new PendingLoad(_scenes.ListedScenes[listIndex], listIndex);
+        return LoadScene(_scenes.ListedScenes[listIndex]);
     }
 
-    /// <summary>Requests the load of a scene by name (inside or outside the list).</summary>
-    public void LoadScene(string name)
+    /// <summary>As <see cref="LoadScene(int)"/>, by name (inside or outside the list).</summary>
+    public bool LoadScene(string name)
     {
-        int index = -1;
-        for (int i = 0; i < _scenes.ListedScenes.Count && index < 0; i++)
+        try
         {
-            if (_scenes.ListedScenes[i] == name)
-            {
-                index = i;
-            }
+            SetPendingLoad(Build(name));
+            return true;
         }
-        _pendingLoad = new PendingLoad(name, index);
+        catch (Exception e)
+        {
+            ReportFault($"load of scene '{name}'", e);
+            return false;
+        }
     }
 
     /// <summary>Loads a scene at once, outside any frame (start-up and tests). Throws if it cannot be built.</summary>
     public Scene LoadSceneNow(string name)
     {
-        LoadScene(name);
-        ApplyPendingLoad(rethrow: true);
+        SetPendingLoad(Build(name));
+        ApplyPendingLoad();
         return Scene;
     }
 
@@ -182,35 +186,51 @@ public sealed class Runtime
         }
     }
 
-    private void ApplyPendingLoad(bool rethrow = false)
+    private Scene Build(string name)
     {
-        if (_pendingLoad is not { } load)
+        var scene = new Scene(this, name, IndexOf(name));
+        try
+        {
+            _scenes.Build(scene, name);
+            return scene;
+        }
+        catch
+        {
+            scene.Unload();
+            throw;
+        }
+    }
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < _scenes.ListedScenes.Count; i++)
+        {
+            if (_scenes.ListedScenes[i] == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // A later request in the same frame wins; the scene built for the earlier one is dropped.
+    private void SetPendingLoad(Scene scene)
+    {
+        _pendingLoad?.Unload();
+        _pendingLoad = scene;
+    }
+
+    private void ApplyPendingLoad()
+    {
+        if (_pendingLoad is not { } scene)
         {
             return;
         }
         _pendingLoad = null;
-        // Build first: a scene that cannot be built leaves the current one running.
-        var scene = new Scene(this, load.Name, load.ListIndex);
-        try
-        {
-            _scenes.Build(scene, load.Name);
-        }
-        catch (Exception e)
-        {
-            scene.Unload();
-            if (rethrow)
-            {
-                throw;
-            }
-            ReportFault($"load of scene '{load.Name}'", e);
-            return;
-        }
         Workers.CancelAndJoinAll();
         Scene.Unload();
         _accumulator = 0;
         Scene = scene;
         scene.GoLive();
     }
-
-    private readonly record struct PendingLoad(string Name, int ListIndex);
 }

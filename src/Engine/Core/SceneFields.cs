@@ -26,6 +26,10 @@ internal sealed class SceneField
     public string Name { get; }
     public Type Type { get; }
 
+    /// <summary>An attribute on the member, or null.</summary>
+    public T? Attribute<T>() where T : Attribute =>
+        _field is not null ? _field.GetCustomAttribute<T>() : _property!.GetCustomAttribute<T>();
+
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
     public void SetValue(object target, object? value)

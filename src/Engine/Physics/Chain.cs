@@ -15,10 +15,10 @@ public sealed class Chain : Component
     private readonly List<Rope> _ropes = [];
 
     /// <summary>The car root's transform (it carries the rigid body).</summary>
-    [SceneField] internal Transform? From { get; set; }
+    [SceneField, RequiredInScene] internal Transform? From { get; set; }
 
     /// <summary>The ball's transform (it carries the rigid body).</summary>
-    [SceneField] internal Transform? To { get; set; }
+    [SceneField, RequiredInScene] internal Transform? To { get; set; }
 
     /// <summary>Where on From the chain starts, in From's own space, unless FromPoint is set.</summary>
     [SceneField] public Vector3 FromAnchor { get; set; }

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        TakeOutNonFiniteBodies();
         SyncBeforeStep(dt);
         _contacts.BeginStep(dt);
         _triggers!.BeginStep();

@@ -9,6 +9,7 @@ namespace ChainDerby.Engine.Physics;
 /// Drags are per second. Force and Acceleration act over the next physics step; Impulse and
 /// SpeedChange at once.
 /// </summary>
+[OnePerObject]
 public sealed class RigidBody : Component
 {
     private const float MinMass = 1e-7f;
@@ -22,7 +23,7 @@ public sealed class RigidBody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    [SceneField]
+    [SceneField, Minimum(0, exclusive: true)]
     internal float Mass
     {
         get => _mass;

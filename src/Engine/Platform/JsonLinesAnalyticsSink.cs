@@ -97,6 +97,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     private void Append()
     {
+        // A pipe would block the game on open, and a link would write into whatever it points at.
+        if (FileEntries.NotARegularFile(FilePath, followLinks: false) is { } notAFile)
+        {
+            throw new IOException($"the file {notAFile}");
+        }
         var current = new FileInfo(FilePath);
         if (current.Exists && current.Length > 0 && current.Length + _line.WrittenCount > RotateBytes)
         {

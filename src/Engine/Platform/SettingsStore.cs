@@ -13,9 +13,10 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _values = [];
     private readonly string? _path;
     private readonly TextWriter _warnings;
+    private readonly IReadOnlyDictionary<string, SettingRange> _ranges;
 
-    // Read from a folder that cannot be written: the file is never touched.
-    private readonly bool _readOnly;
+    // Read from a folder that cannot be written, or a path that is no regular file: the file is never touched.
+    private bool _readOnly;
 
     // A broken file that could not be moved aside yet: a save must not replace it.
     private bool _corruptInPlace;
@@ -23,29 +24,33 @@ public sealed class SettingsStore
     // Saves keep failing in an unwritable place: one warning says so, not one per save.
     private bool _failing;
 
-    private SettingsStore(string? path, TextWriter warnings, bool readOnly = false)
+    private SettingsStore(string? path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges, bool readOnly = false)
     {
         _path = path;
         _warnings = warnings;
+        _ranges = ranges ?? new Dictionary<string, SettingRange>();
         _readOnly = readOnly;
     }
 
     /// <summary>A store that is never written anywhere (tests).</summary>
-    internal static SettingsStore InMemory() => new(null, TextWriter.Null);
+    internal static SettingsStore InMemory() => new(null, TextWriter.Null, null);
 
     /// <summary>
     /// Opens the store at path. A missing or empty file gives an empty store; an unreadable or
-    /// broken one is kept aside with a .corrupt-&lt;time&gt; suffix, one warning line goes to
-    /// warnings, and the store starts with whatever valid entries it held.
+    /// broken one (ranges name the values each key may hold) is kept aside with a
+    /// .corrupt-&lt;time&gt; suffix, the valid entries it held are written back at once, and one
+    /// warning line goes to warnings. A path that is no regular file (a pipe, a folder) is one
+    /// warning and is never opened or written.
     /// </summary>
-    public static SettingsStore Open(string path, TextWriter warnings) => Opened(new(System.IO.Path.GetFullPath(path), warnings));
+    public static SettingsStore Open(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null) =>
+        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges));
 
     /// <summary>
     /// Reads the store at path for a data folder that cannot be written: what the file holds is
     /// kept for this run, saves do nothing and the file, broken or not, is never touched.
     /// </summary>
-    public static SettingsStore OpenReadOnly(string path, TextWriter warnings) =>
-        Opened(new(System.IO.Path.GetFullPath(path), warnings, readOnly: true));
+    public static SettingsStore OpenReadOnly(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null) =>
+        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges, readOnly: true));
 
     private static SettingsStore Opened(SettingsStore store)
     {
@@ -63,7 +68,9 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Writes a temporary file beside the store and renames it over the old one, so a crash
-    /// leaves either the old file or the new one. A run of failures is one warning line; every save retries.
+    /// leaves either the old file or the new one. The temporary file is always created afresh, so a
+    /// link left in its place is removed, never written through. A run of failures is one warning
+    /// line; every save retries.
     /// </summary>
     public void Save()
     {
@@ -79,7 +86,8 @@ public sealed class SettingsStore
                 MoveCorruptAside(_path);
             }
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var json = new Utf8JsonWriter(stream, WriteOptions))
                 {
@@ -109,6 +117,12 @@ public sealed class SettingsStore
 
     private void Load(string path)
     {
+        if (FileEntries.NotARegularFile(path, followLinks: true) is { } notAFile)
+        {
+            _readOnly = true;
+            _warnings.WriteLine($"warning: settings file '{path}' {notAFile}; it is left alone and settings will not be saved");
+            return;
+        }
         string? problem;
         try
         {
@@ -138,8 +152,14 @@ public sealed class SettingsStore
             aside = $"could not move it aside ({e.Message}), so it stays untouched until it can be";
         }
         int kept = _values.Count;
-        string start = kept == 0 ? "empty settings" : $"the {kept} valid {(kept == 1 ? "entry" : "entries")} it held";
+        bool writeBack = kept > 0 && !_corruptInPlace && !_readOnly;
+        string start = kept == 0 ? "empty settings"
+            : $"the {kept} valid {(kept == 1 ? "entry" : "entries")} it held{(writeBack ? ", written back" : "")}";
         _warnings.WriteLine($"warning: settings file '{path}' {problem}; {aside}; starting with {start}");
+        if (writeBack)
+        {
+            Save();
+        }
     }
 
     /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
@@ -165,13 +185,17 @@ public sealed class SettingsStore
             string? problem = null;
             foreach (var entry in root.EnumerateObject())
             {
-                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int value))
+                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
                 {
-                    _values[entry.Name] = value;
+                    problem ??= $"has a value for '{entry.Name}' that is not a 32-bit integer";
+                }
+                else if (_ranges.TryGetValue(entry.Name, out var range) && !range.Contains(value))
+                {
+                    problem ??= $"has '{entry.Name}' = {value}, outside {range}";
                 }
                 else
                 {
-                    problem ??= $"has a value for '{entry.Name}' that is not a 32-bit integer";
+                    _values[entry.Name] = value;
                 }
             }
             return problem;

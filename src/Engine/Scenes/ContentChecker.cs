@@ -10,7 +10,9 @@ namespace ChainDerby.Engine.Scenes;
 /// </summary>
 public static class ContentChecker
 {
-    public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output)
+    /// <param name="otherProblems">Problems the caller found in files of its own (fonts): printed first and counted in.</param>
+    public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output,
+        IReadOnlyList<string>? otherProblems = null)
     {
         var types = new ComponentTypes(componentAssemblies);
         var generators = new MeshGenerators(componentAssemblies);
@@ -42,6 +44,10 @@ public static class ContentChecker
                 try
                 {
                     SceneFileSource.BuildInto(session, scene, SceneList.SceneFile(name));
+                    if (scene.RootObjects.Count == 0 && list.List.Contains(name) && !session.Errors.All.Any())
+                    {
+                        errors.Add(new SceneLoadError(SceneList.SceneFile(name), 1, "$", $"the scene is empty, but {SceneList.File} lists it as a level"));
+                    }
                 }
                 finally
                 {
@@ -60,12 +66,13 @@ public static class ContentChecker
         }
         var templates = Files(contentRoot, "templates");
         var materials = Files(contentRoot, "materials");
+        // One session for them all: a template placed by others is built once, so the check stays linear.
+        var templateSession = new LoadSession(contentRoot, types, generators);
         foreach (string file in templates)
         {
-            var session = new LoadSession(contentRoot, types, generators);
-            session.Template(file, null, 1, "$");
-            Collect(session);
+            templateSession.Template(file, null, 1, "$");
         }
+        Collect(templateSession);
         foreach (string file in materials)
         {
             var session = new LoadSession(contentRoot, types, generators);
@@ -73,14 +80,20 @@ public static class ContentChecker
             Collect(session);
         }
 
+        otherProblems ??= [];
+        foreach (string problem in otherProblems)
+        {
+            output.WriteLine(problem);
+        }
         foreach (var e in errors)
         {
             output.WriteLine(e);
         }
-        output.WriteLine(errors.Count == 0
+        int count = otherProblems.Count + errors.Count;
+        output.WriteLine(count == 0
             ? $"content OK: {scenes} scenes, {templates.Count} templates, {materials.Count} materials"
-            : $"content has {errors.Count} error{(errors.Count == 1 ? "" : "s")}");
-        return errors.Count;
+            : $"content has {count} error{(count == 1 ? "" : "s")}");
+        return count;
     }
 
     private static List<string> Files(string contentRoot, string folder)

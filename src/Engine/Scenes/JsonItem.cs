@@ -35,6 +35,11 @@ internal sealed class JsonItem
     public bool IsString => Kind == JsonItemKind.String;
     public bool IsBool => Kind is JsonItemKind.True or JsonItemKind.False;
 
+    /// <summary>A number that a float holds: 1e39 or 1e309 would turn into infinity and poison the physics.</summary>
+    public bool IsFloat => Kind == JsonItemKind.Number && float.IsFinite((float)Number);
+
+    public const string FloatForm = "a number within ±3.4e38";
+
     public static JsonItem OfString(string text, int line) => new(JsonItemKind.String, line) { Text = text };
 
     /// <param name="raw">The number as written, kept for messages and canonical keys.</param>

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 using System.Text.Json;
 
 namespace ChainDerby.Engine.Scenes;
@@ -12,12 +14,19 @@ internal static class JsonTree
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The file's root value, or null with the line and message of the first syntax error.</summary>
+    /// <summary>The file's root value, or null with the line and message of the first syntax or encoding error.</summary>
     public static JsonItem? Parse(byte[] utf8, out int errorLine, out string error)
     {
         errorLine = 0;
         error = "";
         var lines = LineStarts(utf8);
+        // The reader would only notice inside a string, and then throw something other than a JSON error.
+        if (Utf8.ToUtf16(utf8, new char[utf8.Length], out int valid, out _, replaceInvalidSequences: false) != OperationStatus.Done)
+        {
+            errorLine = LineOf(lines, valid);
+            error = $"not valid UTF-8 at byte {valid}";
+            return null;
+        }
         var reader = new Utf8JsonReader(utf8, Options);
         try
         {
@@ -26,7 +35,7 @@ internal static class JsonTree
             if (reader.Read())
             {
                 errorLine = LineOf(lines, reader.TokenStartIndex);
-                error = "more than one value at the top level";
+                error = "invalid JSON: more than one value at the top level";
                 return null;
             }
             return root;
@@ -34,7 +43,7 @@ internal static class JsonTree
         catch (JsonException e)
         {
             errorLine = (int)(e.LineNumber ?? 0) + 1;
-            error = CleanMessage(e.Message);
+            error = "invalid JSON: " + CleanMessage(e.Message);
             return null;
         }
     }

@@ -10,6 +10,9 @@ namespace ChainDerby.Engine.Scenes;
 /// </summary>
 internal sealed class LoadSession
 {
+    /// <summary>How deep templates may place templates: far past any real content, well short of the stack's end.</summary>
+    public const int MaxTemplateDepth = 32;
+
     private readonly string _contentRoot;
     private readonly Dictionary<string, SceneObject?> _templates = [];
     private readonly HashSet<string> _templatesBeingBuilt = [];
@@ -64,7 +67,7 @@ internal sealed class LoadSession
         var root = JsonTree.Parse(bytes, out int errorLine, out string error);
         if (root is null)
         {
-            Errors.Add(new SceneLoadError(path, errorLine, "$", $"invalid JSON: {error}", from?.At(line)));
+            Errors.Add(new SceneLoadError(path, errorLine, "$", error, from?.At(line)));
         }
         return root;
     }
@@ -75,6 +78,11 @@ internal sealed class LoadSession
         if (_templates.TryGetValue(path, out var cached))
         {
             return cached;
+        }
+        if (_templatesBeingBuilt.Count >= MaxTemplateDepth)
+        {
+            Report(from, path, line, jsonPath, $"template \"{path}\" is placed more than {MaxTemplateDepth} templates deep");
+            return null;
         }
         if (!_templatesBeingBuilt.Add(path))
         {

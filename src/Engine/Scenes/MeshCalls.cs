@@ -48,7 +48,7 @@ internal sealed class MeshCalls(MeshGenerators generators)
             object? value = Argument(m.Value);
             if (value is null)
             {
-                ok = site.At(m.Name).Expected(m.Value, "a number, a vector [x, y, z], true or false, or a string");
+                ok = site.At(m.Name).Expected(m.Value, $"{JsonItem.FloatForm}, a vector [x, y, z] of them, true or false, or a string");
             }
             else if (!arguments.TryAdd(m.Name, value))
             {
@@ -85,11 +85,11 @@ internal sealed class MeshCalls(MeshGenerators generators)
 
     private static object? Argument(JsonItem value) => value.Kind switch
     {
-        JsonItemKind.Number => value.Number,
+        JsonItemKind.Number when value.IsFloat => value.Number,
         JsonItemKind.String => value.Text,
         JsonItemKind.True => true,
         JsonItemKind.False => false,
-        JsonItemKind.Array when value.Items.Count == 3 && value.Items.All(i => i.Kind == JsonItemKind.Number) =>
+        JsonItemKind.Array when value.Items.Count == 3 && value.Items.All(i => i.IsFloat) =>
             new Vector3((float)value.Items[0].Number, (float)value.Items[1].Number, (float)value.Items[2].Number),
         _ => null,
     };

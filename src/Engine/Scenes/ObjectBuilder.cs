@@ -18,6 +18,7 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
     private readonly List<PendingField> _pending = [];
     private readonly List<SceneObject> _made = [];
     private readonly HashSet<Component> _addedByRequirement = [];
+    private readonly SceneRules _rules = new();
 
     /// <summary>A scene file: a list of root objects, built into the scope's scene.</summary>
     public void BuildScene(JsonItem root)
@@ -32,6 +33,10 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             ReadEntry(root.Items[i], null, FileScope.Index("$", i));
         }
         Finish();
+        if (scope.Scene is { } scene)
+        {
+            _rules.CheckScene(scene);
+        }
     }
 
     /// <summary>A template file: one root object, built as a detached tree.</summary>
@@ -58,6 +63,7 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             return null;
         }
         site = site with { Owner = obj };
+        _rules.Written(obj, item, site);
         ReadPose(item, obj, site);
         if (item.Member("components") is { } components)
         {
@@ -192,6 +198,11 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             site.At("type").Error(typeName.Value, error);
             return;
         }
+        if (SceneRules.SecondOnObject(obj, type, _addedByRequirement) is { } second)
+        {
+            site.At("type").Error(typeName.Value, second);
+            return;
+        }
         Component component;
         try
         {
@@ -313,6 +324,11 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
         {
             if (!session.Values.TryRead(p.Value, p.Field.Type, p.Site, out var value))
             {
+                continue;
+            }
+            if (SceneRules.BelowMinimum(p.Field, value) is { } below)
+            {
+                p.Site.Error(p.Value, $"{below}, found {p.Value.Describe()}");
                 continue;
             }
             try

@@ -43,6 +43,11 @@ internal sealed class SceneList
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var list = Names(root, "list", site, seen);
         var others = Names(root, "others", site, seen);
+        if (list.Count == 0 && session.Errors.Count == before)
+        {
+            // The game starts on a scene of the list: without one it has nothing to start.
+            site.Error(root.Member("list")?.Value ?? root, "the scene list names no level: \"list\" needs at least one scene");
+        }
         return session.Errors.Count == before ? new SceneList(list, others) : null;
     }
 

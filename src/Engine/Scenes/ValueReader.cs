@@ -30,10 +30,10 @@ internal sealed class ValueReader(LoadSession session)
                 return item.IsBool || site.Expected(item, "true or false");
             case Type when type == typeof(float):
                 value = (float)item.Number;
-                return item.Kind == JsonItemKind.Number || site.Expected(item, "a number");
+                return IsFloat(item, site);
             case Type when type == typeof(double):
                 value = item.Number;
-                return item.Kind == JsonItemKind.Number || site.Expected(item, "a number");
+                return IsFloat(item, site);
             case Type when type == typeof(int):
                 value = WholeNumber(item, int.MinValue, int.MaxValue) is { } i ? (int)i : null;
                 return value is not null || site.Expected(item, "a whole number");
@@ -43,17 +43,17 @@ internal sealed class ValueReader(LoadSession session)
             case { IsEnum: true }:
                 return TryReadEnum(item, type, site, out value);
             case Type when type == typeof(Vector2):
-                value = Floats(item, 2) is { } v2 ? new Vector2(v2[0], v2[1]) : null;
-                return value is not null || site.Expected(item, "a vector [x, y]");
+                value = Floats(item, 2, site, "a vector [x, y]") is { } v2 ? new Vector2(v2[0], v2[1]) : null;
+                return value is not null;
             case Type when type == typeof(Vector3):
-                value = Floats(item, 3) is { } v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
-                return value is not null || site.Expected(item, "a vector [x, y, z]");
+                value = Floats(item, 3, site, "a vector [x, y, z]") is { } v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
+                return value is not null;
             case Type when type == typeof(Vector4):
-                value = Floats(item, 4) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
-                return value is not null || site.Expected(item, "a vector [x, y, z, w]");
+                value = Floats(item, 4, site, "a vector [x, y, z, w]") is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
+                return value is not null;
             case Type when type == typeof(Quaternion):
-                value = Floats(item, 3) is { } e ? Rotation.FromAngles(e[0], e[1], e[2]) : null;
-                return value is not null || site.Expected(item, "Euler angles [x, y, z] in degrees");
+                value = Floats(item, 3, site, "Euler angles [x, y, z] in degrees") is { } e ? Rotation.FromAngles(e[0], e[1], e[2]) : null;
+                return value is not null;
             case Type when type == typeof(Colour):
                 value = item.IsString && Colour.TryParseHex(item.Text, out var colour) ? colour : null;
                 return value is not null || site.Expected(item, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
@@ -180,8 +180,24 @@ internal sealed class ValueReader(LoadSession session)
             ? (long)item.Number
             : null;
 
-    private static float[]? Floats(JsonItem item, int count) =>
-        item.Kind == JsonItemKind.Array && item.Items.Count == count && item.Items.All(i => i.Kind == JsonItemKind.Number)
-            ? [.. item.Items.Select(i => (float)i.Number)]
-            : null;
+    private static bool IsFloat(JsonItem item, in ValueSite site) =>
+        item.Kind != JsonItemKind.Number ? site.Expected(item, "a number") : item.IsFloat || site.Expected(item, JsonItem.FloatForm);
+
+    /// <summary>The list's numbers, or null with an error naming the list or the number out of range.</summary>
+    private static float[]? Floats(JsonItem item, int count, in ValueSite site, string form)
+    {
+        if (item.Kind != JsonItemKind.Array || item.Items.Count != count || item.Items.Any(i => i.Kind != JsonItemKind.Number))
+        {
+            site.Expected(item, form);
+            return null;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (!IsFloat(item.Items[i], site.At(i)))
+            {
+                return null;
+            }
+        }
+        return [.. item.Items.Select(i => (float)i.Number)];
+    }
 }

@@ -10,12 +10,14 @@ namespace ChainDerby.Game.level;
 /// Owns the level's state: whether play runs, the opponents still to wreck, the saved level
 /// counter and the scene that follows. Fills the level display and plays the win and lose panels.
 /// </summary>
+[OnePerScene]
 public sealed class GameManager : Behaviour
 {
     // The level scenes sit at list indices 0 to 3 and repeat in a loop.
     private const int LastLevelScene = 3;
 
     public int currentScene;
+    [Minimum(0)]
     public int totalNumberOfenemies;
     public int currentNumberOfenemies;
     public float fillAmountPower;
@@ -126,14 +128,22 @@ public sealed class GameManager : Behaviour
 
     public void NextLevel()
     {
-        currentLevel++;
-        var settings = Runtime.Settings;
-        settings.Write(SettingsKeys.LevelNumber, currentLevel);
         if (nextSceneToLoad > LastLevelScene)
         {
             nextSceneToLoad = 0;
         }
-        Runtime.LoadScene(nextSceneToLoad);
+        // A scene that cannot be built is no move to it: the counter and the record stay true.
+        if (!Runtime.LoadScene(nextSceneToLoad))
+        {
+            return;
+        }
+        // The counter stops at the top instead of wrapping below 1.
+        if (currentLevel < int.MaxValue)
+        {
+            currentLevel++;
+        }
+        var settings = Runtime.Settings;
+        settings.Write(SettingsKeys.LevelNumber, currentLevel);
         settings.Save();
         Runtime.Analytics.Report(LevelRecords.FinishEvent, levelfinish);
     }

@@ -1,3 +1,6 @@
+using System.Collections.Frozen;
+using ChainDerby.Engine.Platform;
+
 namespace ChainDerby.Game.level;
 
 /// <summary>The keys the game keeps in the settings store.</summary>
@@ -5,4 +8,8 @@ public static class SettingsKeys
 {
     /// <summary>The level the player has reached, counted from 1: the host starts on its scene.</summary>
     public const string LevelNumber = "LevelNumber";
+
+    /// <summary>What each key may hold: a stored value outside is a bad entry, kept aside.</summary>
+    public static readonly FrozenDictionary<string, SettingRange> Ranges =
+        new Dictionary<string, SettingRange> { [LevelNumber] = new(1, int.MaxValue) }.ToFrozenDictionary();
 }

@@ -20,9 +20,12 @@ public sealed class DataFaultTests : IDisposable
         { "empty", 1, 0 },
         { "cut short", 1, 1 },
         { "one bad entry", 3, 1 },
+        { "level zero", 1, 1 },
+        { "level below zero", 1, 1 },
         { "read-only", 3, 0 },
-        // Unreadable and in the way of every save: one warning for each.
-        { "a folder", 1, 2 },
+        // Never opened, never written: one warning.
+        { SpecialFiles.Folder, 1, 1 },
+        { SpecialFiles.Pipe, 1, 1 },
     };
 
     [Theory]
@@ -34,6 +37,8 @@ public sealed class DataFaultTests : IDisposable
             "empty" => [],
             "cut short" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3"),
             "one bad entry" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3, \"Volume\": \"loud\"}"),
+            "level zero" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 0}"),
+            "level below zero" => Encoding.UTF8.GetBytes("{\"LevelNumber\": -7}"),
             "read-only" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3}"),
             _ => null,
         };
@@ -45,18 +50,21 @@ public sealed class DataFaultTests : IDisposable
         {
             TempFolder.SetWritable(SettingsPath, false);
         }
-        if (kind == "a folder")
-        {
-            Directory.CreateDirectory(Path.Combine(SettingsPath, "inside"));
-        }
+        using var special = kind is SpecialFiles.Folder or SpecialFiles.Pipe ? SpecialFiles.Make(kind, SettingsPath) : null;
+        bool aFile = kind is not (SpecialFiles.Folder or SpecialFiles.Pipe);
 
-        var game = new ShippedGame(_folder.Path);
+        var game = SpecialFiles.Bounded(() => new ShippedGame(_folder.Path));
         game.Frames(2);
+        if (aFile)
+        {
+            // The next launch, with no win in between, goes on from the same level.
+            Assert.Equal(level, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
+        }
 
         Assert.Equal(level, game.Manager.currentLevel);
         Assert.Equal((level - 1) % 4, game.Scene.ListIndex);
         Assert.Equal($"{level}", game.Manager.currentLevelText!.Text);
-        bool keptAside = kind is "cut short" or "one bad entry";
+        bool keptAside = kind is "cut short" or "one bad entry" or "level zero" or "level below zero";
         Assert.Equal(warnings, game.ErrorLines.Length);
         Assert.All(game.ErrorLines, line => Assert.Contains(SettingsPath, line));
         string[] aside = Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*");
@@ -70,11 +78,41 @@ public sealed class DataFaultTests : IDisposable
 
         Assert.Equal(level % 4, next.ListIndex);
         Assert.Equal(level + 1, game.Manager.currentLevel);
-        if (kind != "a folder")
+        if (aFile)
         {
             Assert.Equal(level + 1, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
         }
         Assert.Equal(warnings, game.ErrorLines.Length);
+    }
+
+    [Fact]
+    public void LevelAtTheTop_StaysAtTheTop_AfterAWin()
+    {
+        File.WriteAllText(SettingsPath, $"{{\"LevelNumber\": {int.MaxValue}}}");
+        var game = new ShippedGame(_folder.Path);
+
+        game.WinAndGoOn();
+
+        Assert.Equal(int.MaxValue, game.Manager.currentLevel);
+        Assert.Equal(int.MaxValue, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Empty(game.ErrorLines);
+    }
+
+    [Fact]
+    public void SecondCopyOnOneDataFolder_PlaysAndReads_SavesNothing_AndSaysSoOnce()
+    {
+        File.WriteAllText(SettingsPath, "{\"LevelNumber\": 3}");
+        var first = new ShippedGame(_folder.Path);
+        var second = new ShippedGame(_folder.Path);
+
+        second.WinAndGoOn();
+        second.WinAndGoOn();
+        first.WinAndGoOn();
+
+        Assert.Equal(5, second.Manager.currentLevel);
+        Assert.Contains("another copy of the game", Assert.Single(second.ErrorLines));
+        Assert.Equal(4, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Empty(first.ErrorLines);
     }
 
     [Fact]

@@ -13,9 +13,13 @@ internal static class GameProcess
     /// after patience. Its home folder points the sound library at a null device, so sound is set
     /// up and played to nowhere.
     /// </summary>
-    public static (int Code, string Output, string Errors) Run(string program, string home, TimeSpan patience, params string[] args)
+    public static (int Code, string Output, string Errors) Run(string program, string home, TimeSpan patience, params string[] args) =>
+        Run(program, home, patience, new ProcessStartInfo(), args);
+
+    /// <summary>As Run, started as the given start info says (environment, or a program that runs the game, e.g. xvfb-run).</summary>
+    public static (int Code, string Output, string Errors) Run(string program, string home, TimeSpan patience, ProcessStartInfo how, params string[] args)
     {
-        using var process = Start(program, home, args);
+        using var process = Start(program, home, how, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(patience))
@@ -27,15 +31,23 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the program with its output redirected; the caller waits for it and disposes it.</summary>
-    public static Process Start(string program, string home, params string[] args)
+    public static Process Start(string program, string home, params string[] args) => Start(program, home, new ProcessStartInfo(), args);
+
+    private static Process Start(string program, string home, ProcessStartInfo start, string[] args)
     {
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        if (start.FileName.Length == 0)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            Environment = { ["HOME"] = home },
-        };
+            start.FileName = dotnet;
+        }
+        else
+        {
+            start.ArgumentList.Add(dotnet);
+        }
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.Environment["HOME"] = home;
         start.ArgumentList.Add(program);
         foreach (var a in args)
         {

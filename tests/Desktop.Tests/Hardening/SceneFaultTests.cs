@@ -38,12 +38,12 @@ public sealed class SceneFaultTests : IDisposable
         Assert.Empty(output);
         Assert.StartsWith("chainderby: cannot load scene 'level1': scene 'level1' has 3 errors:", errors);
         AssertEveryFaultReported("level1", errors);
-        Assert.Equal([settings], Directory.GetFiles(DataDir));
+        Assert.Equal([settings], Directory.GetFiles(DataDir).Where(f => Path.GetFileName(f) != DataFolderLock.FileName));
         Assert.Equal("{\"LevelNumber\": 5}", File.ReadAllText(settings));
     }
 
     [Fact]
-    public void BrokenNextScene_ReportsEveryError_OnNext_AndPlayGoesOnWhereItWas()
+    public void BrokenNextScene_ReportsEveryError_OnEachNext_AndNeitherCountsNorReportsAMove()
     {
         string content = Path.Combine(_folder.Path, "content");
         ShippedContent.CopyTo(content);
@@ -51,15 +51,23 @@ public sealed class SceneFaultTests : IDisposable
         var game = new ShippedGame(DataDir, contentRoot: content);
 
         var scene = game.WinAndGoOn();
-        game.Frames(60);
+        for (int press = 0; press < 3; press++)
+        {
+            game.Click("HUD/WinPanel/Card/Action");
+            game.Frames(2);
+        }
 
         Assert.Same(scene, game.Scene);
         Assert.Equal(0, scene.ListIndex);
-        string error = Assert.Single(game.ErrorLines);
-        Assert.StartsWith("error in load of scene 'level2': SceneLoadException: scene 'level2' has 3 errors:", error);
-        AssertEveryFaultReported("level2", error);
-        // The counter moved on before the load: the next start meets the same errors, and loses no progress.
-        Assert.Equal(2, SettingsStore.Open(Path.Combine(DataDir, SettingsStore.FileName), TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Equal(4, game.ErrorLines.Length);
+        Assert.All(game.ErrorLines, error =>
+        {
+            Assert.StartsWith("error in load of scene 'level2': SceneLoadException: scene 'level2' has 3 errors:", error);
+            AssertEveryFaultReported("level2", error);
+        });
+        Assert.Equal(1, game.Manager.currentLevel);
+        Assert.Equal(1, SettingsStore.Open(Path.Combine(DataDir, SettingsStore.FileName), TextWriter.Null).Read("LevelNumber", 0));
+        Assert.DoesNotContain(File.ReadLines(Path.Combine(DataDir, JsonLinesAnalyticsSink.FileName)), line => line.Contains("level_finish", StringComparison.Ordinal));
     }
 
     private static void Break(string contentRoot, string scene)

@@ -18,7 +18,14 @@ internal sealed class ShippedGame : TestWorld
     {
     }
 
-    private ShippedGame(GameSession session) : base(session.Runtime) => session.LoadStartScene();
+    private ShippedGame(GameSession session) : base(session.Runtime)
+    {
+        Session = session;
+        session.LoadStartScene();
+    }
+
+    /// <summary>Holds the data folder's lock while the game is alive.</summary>
+    public GameSession Session { get; }
 
     public GameManager Manager => Scene.First<GameManager>()!;
 

@@ -18,6 +18,8 @@ public sealed class GameCommandLineTests
     [InlineData("--headless", "--frames", "3", "--screenshot", "shot.png")]
     [InlineData("--bench-frames", "0")]
     [InlineData("--frames", "3", "--bench-frames", "3")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     public void BadOptions_PrintTheUsageAndExitTwo_WithoutLaunching(params string[] args)
     {
         var errors = new StringWriter();
@@ -29,6 +31,22 @@ public sealed class GameCommandLineTests
         Assert.False(launched);
         Assert.Contains("error:", errors.ToString());
         Assert.Contains("Usage:", errors.ToString());
+    }
+
+    [Fact]
+    public void ArgumentStartingWithAt_IsNoResponseFile()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("args");
+        File.WriteAllText(file, "--level 2");
+        var errors = new StringWriter();
+        bool launched = false;
+
+        int code = GameCommandLine.Run(["@" + file], TextWriter.Null, errors, _ => { launched = true; return 0; });
+
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.False(launched);
+        Assert.Contains($"@{file}", errors.ToString());
     }
 
     [Fact]

@@ -256,4 +256,33 @@ public sealed class BodyTests
 
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
     }
+
+    public static TheoryData<string> NonFiniteStates => ["velocity", "spin", "position", "scale"];
+
+    [Theory]
+    [MemberData(nameof(NonFiniteStates))]
+    public void BodyTurningNonFinite_IsReportedOnce_AndTakenOutOfPlay_WhileTheWorldGoesOn(string what)
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor();
+        var holder = rig.Scene.CreateObject("Holder");
+        var (broken, brokenBody) = rig.Ball(new Vector3(0, 5, 0), name: "Broken");
+        broken.Transform.AttachTo(holder.Transform, true);
+        var (_, other) = rig.Ball(new Vector3(10, 5, 0), name: "Other");
+        rig.Steps(2);
+
+        switch (what)
+        {
+            case "velocity": brokenBody.Velocity = new Vector3(float.NaN, 0, 0); break;
+            case "spin": brokenBody.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0); break;
+            case "position": broken.Transform.Position = new Vector3(0, float.NegativeInfinity, 0); break;
+            default: broken.Transform.LocalScale = new Vector3(float.NaN); break;
+        }
+        rig.Steps(20);
+
+        Assert.False(broken.Active);
+        string error = Assert.Single(rig.Errors.Lines());
+        Assert.Contains("body 'Holder/Broken'", error);
+        Assert.True(float.IsFinite(other.Velocity.Y) && other.Velocity.Y < 0f);
+    }
 }

@@ -88,4 +88,32 @@ public sealed class JsonLinesAnalyticsSinkTests : IDisposable
 
         Assert.Equal(2, _warnings.Lines().Length);
     }
+
+    [Theory]
+    [InlineData(SpecialFiles.Pipe)]
+    [InlineData(SpecialFiles.Socket)]
+    [InlineData(SpecialFiles.LinkToAFile)]
+    [InlineData(SpecialFiles.DanglingLink)]
+    public void AnalyticsPathThatIsNoRegularFile_IsNeverWrittenThrough_AndWarnsOnce(string kind)
+    {
+        string path = _folder.File(JsonLinesAnalyticsSink.FileName);
+        string target = _folder.File("elsewhere");
+        if (kind == SpecialFiles.LinkToAFile)
+        {
+            File.WriteAllText(target, "someone else's file");
+        }
+        using var special = SpecialFiles.Make(kind, path, target);
+        var sink = new JsonLinesAnalyticsSink(path, _warnings);
+        var parameters = new Dictionary<string, object> { ["level"] = 1 };
+
+        SpecialFiles.Bounded(() =>
+        {
+            sink.Write("a", parameters);
+            sink.Write("b", parameters);
+            return sink;
+        });
+
+        Assert.Contains(path, Assert.Single(_warnings.Lines()));
+        Assert.Equal(kind == SpecialFiles.LinkToAFile ? "someone else's file" : null, File.Exists(target) ? File.ReadAllText(target) : null);
+    }
 }

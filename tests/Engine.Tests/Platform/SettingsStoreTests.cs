@@ -36,7 +36,9 @@ public sealed class SettingsStoreTests : IDisposable
 
         string warning = Assert.Single(_warnings.Lines());
         Assert.Contains(StorePath, warning);
-        Assert.False(File.Exists(StorePath));
+        // What could be kept is on disk at once, so the next launch has it too.
+        Assert.Equal(keptKeys.Length > 0, File.Exists(StorePath));
+        Assert.All(keptKeys, key => Assert.True(SettingsStore.Open(StorePath, TextWriter.Null).TryRead(key, out _)));
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
         Assert.Matches(@"\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(content, File.ReadAllBytes(aside));
@@ -50,6 +52,78 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(_warnings.Lines());
         Assert.Equal(5, reopened.Read("LevelNumber", 0));
         Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    private static readonly Dictionary<string, SettingRange> LevelFromOne = new() { ["LevelNumber"] = new(1, int.MaxValue) };
+
+    public static TheoryData<string, int?, int?> BadEntries => new()
+    {
+        // the file, then the LevelNumber and Volume a fresh store reads back after the one warning
+        { "{\"LevelNumber\": 6, \"Volume\": \"loud\"}", 6, null },
+        { "{\"LevelNumber\": 0, \"Volume\": 3}", null, 3 },
+        { "{\"Volume\": 2, \"LevelNumber\": -4}", null, 2 },
+        { "{\"LevelNumber\": -2147483648}", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void BadEntry_IsKeptAside_AndTheValidEntriesAreWrittenBackAtOnce(string content, int? level, int? volume)
+    {
+        File.WriteAllText(StorePath, content);
+
+        var store = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+        var nextLaunch = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+
+        Assert.Contains(StorePath, Assert.Single(_warnings.Lines()));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"))));
+        foreach (var opened in new[] { store, nextLaunch })
+        {
+            Assert.Equal(level, opened.TryRead("LevelNumber", out int l) ? l : null);
+            Assert.Equal(volume, opened.TryRead("Volume", out int v) ? v : null);
+        }
+    }
+
+    public static TheoryData<string> NotRegularFiles => [SpecialFiles.Pipe, SpecialFiles.Socket, SpecialFiles.Folder];
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void SettingsPathThatIsNoRegularFile_IsNeverOpened_WarnsOnce_AndSavesNothing(string kind)
+    {
+        using var special = SpecialFiles.Make(kind, StorePath);
+
+        var store = SpecialFiles.Bounded(() => SettingsStore.Open(StorePath, _warnings));
+        store.Write("LevelNumber", 2);
+        SpecialFiles.Bounded(() =>
+        {
+            store.Save();
+            return store;
+        });
+
+        Assert.Contains($"'{StorePath}' {(kind == SpecialFiles.Folder ? "is a folder" : "is not a regular file")}", Assert.Single(_warnings.Lines()));
+        Assert.Equal(kind == SpecialFiles.Folder, Directory.Exists(StorePath));
+        Assert.Equal([StorePath], Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.LinkToAFile)]
+    [InlineData(SpecialFiles.DanglingLink)]
+    public void TemporaryFileThatIsALink_IsReplaced_NeverWrittenThrough(string kind)
+    {
+        string target = _folder.File("elsewhere");
+        if (kind == SpecialFiles.LinkToAFile)
+        {
+            File.WriteAllText(target, "someone else's file");
+        }
+        using var special = SpecialFiles.Make(kind, StorePath + ".tmp", target);
+        var store = SettingsStore.Open(StorePath, _warnings);
+
+        store.Write("LevelNumber", 7);
+        store.Save();
+
+        Assert.Equal(kind == SpecialFiles.LinkToAFile ? "someone else's file" : null, File.Exists(target) ? File.ReadAllText(target) : null);
+        Assert.Null(new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(7, SettingsStore.Open(StorePath, _warnings).Read("LevelNumber", 0));
+        Assert.Empty(_warnings.ToString());
     }
 
     [Theory]

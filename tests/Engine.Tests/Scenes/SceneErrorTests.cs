@@ -48,6 +48,23 @@ public sealed class SceneErrorTests : ContentTest
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"call\": \"@A.Ping\" } ] } ] } ]", 2, "expected \"@Path:Type.Method\"" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"object\": \"@A\" } ] } ] } ]", 2, "an object-active action needs \"active\": true or false" },
         { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Button\", \"ClickActions\": [\n    { \"hide\": \"@A\" } ] } ] } ]", 2, "expected a click action { \"call\"" },
+        // Numbers a float cannot hold would reach the physics as infinity.
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"speedMax\": 1e39 } ] } ]", 2, "$[0].components[0].speedMax: expected a number within ±3.4e38, found the number 1e39" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\",\n    \"ratio\": -1e309 } ] } ]", 2, "$[0].components[0].ratio: expected a number within ±3.4e38, found the number -1e309" },
+        { "[ { \"name\": \"A\",\n  \"position\": [0, 1e309, 0] } ]", 2, "$[0].position[1]: expected a number within ±3.4e38, found the number 1e309" },
+        { "[ { \"name\": \"A\",\n  \"scale\": [1, 1, 4e38] } ]", 2, "$[0].scale[2]: expected a number within ±3.4e38" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"shape\": { \"generate\": \"box\",\n    \"size\": [1, 1e39, 1] } } ] } ]", 2, "$[0].components[0].shape.size: expected a number within ±3.4e38, a vector [x, y, z] of them" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\",\n    \"Mass\": 1e39 } ] } ]", 2, "Mass: expected a number within ±3.4e38" },
+        // Values of the right type that the physics cannot take.
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\",\n    \"Mass\": 0 } ] } ]", 2, "$[0].components[0].Mass: Mass must be above 0, found the number 0" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\",\n    \"Mass\": -5 } ] } ]", 2, "Mass must be above 0, found the number -5" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"RigidBody\" },\n    { \"type\": \"RigidBody\" } ] } ]", 2, "$[0].components[1].type: a second RigidBody on \"A\": an object holds one" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\",\n    \"Size\": [1, -1, 1] } ] } ]", 2, "$[0].components[0].Size: Size must not be below 0, found a list of 3" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"SphereCollider\",\n    \"Radius\": -0.5 } ] } ]", 2, "Radius must not be below 0, found the number -0.5" },
+        { "[ { \"name\": \"A\", \"components\": [ { \"type\": \"CapsuleCollider\",\n    \"Height\": -2 } ] } ]", 2, "Height must not be below 0" },
+        { "[ { \"name\": \"CamA\", \"components\": [ { \"type\": \"Camera\" } ] },\n  { \"name\": \"CamB\", \"components\": [ { \"type\": \"Camera\" } ] } ]", 2, "$[1]: a second main Camera in the scene (the first is on \"CamA\"); a scene holds one" },
+        { "[ { \"name\": \"B\", \"components\": [ { \"type\": \"RigidBody\" } ] },\n  { \"name\": \"C\", \"components\": [ { \"type\": \"Chain\", \"From\": \"@B\" } ] } ]", 2, "$[1]: Chain.To of \"C\" is not set, and the Chain cannot work without it" },
+        { "[ { \"name\": \"A\",\n  \"scale\": [1, 0, 1], \"components\": [ { \"type\": \"RigidBody\" } ] } ]", 2, "$[0].scale: \"A\" has a body and a scale of 0, so it would take part in nothing" },
     };
 
     [Theory]
@@ -58,6 +75,25 @@ public sealed class SceneErrorTests : ContentTest
         Assert.Equal("scenes/test.json", error.File);
         Assert.Equal(line, error.Line);
         Assert.Contains(message, error.ToString());
+    }
+
+    [Theory]
+    [InlineData("scenes/scenes.json")]
+    [InlineData("scenes/test.json")]
+    [InlineData("templates/car.json")]
+    public void FileThatIsNotUtf8_IsReported_WithTheByteWhereItBreaks(string file)
+    {
+        Content.Write("templates/car.json", """{ "name": "Car" }""");
+        Content.Write("scenes/test.json", """[ { "template": "templates/car.json" } ]""");
+        string path = Path.Combine(Content.Root, file);
+        var bytes = File.ReadAllBytes(path).ToList();
+        int at = bytes.IndexOf((byte)'"') + 1;
+        bytes.InsertRange(at, [0xC3, 0x28]);
+        File.WriteAllBytes(path, [.. bytes]);
+
+        var failure = Assert.Throws<SceneLoadException>(() => Content.NewRuntime().LoadSceneNow("test"));
+
+        Assert.Equal($"{file}:1: $: not valid UTF-8 at byte {at}", Assert.Single(failure.Errors).ToString().Split(" (used at")[0]);
     }
 
     [Fact]
@@ -118,6 +154,17 @@ public sealed class SceneErrorTests : ContentTest
         Assert.Equal("scenes/test.json", errors[1].File);
         Assert.Equal(3, errors[1].Line);
         Assert.Contains("there is no object \"Body\" under \"CarA\" in template templates/car.json", errors[1].Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "others": ["test"] }""")]
+    [InlineData("""{ "list": [], "others": ["test"] }""")]
+    public void SceneListWithNoLevel_FailsWhenTheSourceIsMade(string list)
+    {
+        Content.Write("scenes/scenes.json", list);
+        var failure = Assert.Throws<SceneLoadException>(() => Content.Source());
+        Assert.StartsWith("scenes/scenes.json:1: $", Assert.Single(failure.Errors).ToString());
+        Assert.Contains("the scene list names no level", failure.Message);
     }
 
     [Fact]

@@ -15,6 +15,70 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
+    public void TemplateChainTenThousandDeep_IsCutAtTheDepthBound_WithoutOverflowingTheStack()
+    {
+        const int count = 10_000;
+        using var folder = new TempFolder();
+        string chain = Path.Combine(folder.Path, "templates", "chain");
+        Directory.CreateDirectory(chain);
+        Directory.CreateDirectory(Path.Combine(folder.Path, "scenes"));
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "scenes.json"), """{ "list": ["a"], "others": [] }""");
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "a.json"), """[ { "name": "A" } ]""");
+        for (int i = 0; i < count; i++)
+        {
+            string child = i + 1 < count ? $$""", "children": [ { "template": "templates/chain/t{{i + 1}}.json" } ]""" : "";
+            File.WriteAllText(Path.Combine(chain, $"t{i}.json"), $$"""{ "name": "T{{i}}"{{child}} }""");
+        }
+
+        var output = new StringWriter();
+        int errors = ContentChecker.Run(folder.Path, Assemblies, output);
+
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(errors, 1, count / LoadSession.MaxTemplateDepth + 1);
+        Assert.All(lines[..^1], l => Assert.Matches(@"^templates/chain/t\d+\.json:1: \$\.children\[0\]\.template: template ""templates/chain/t\d+\.json"" is placed more than 32 templates deep", l));
+    }
+
+    public static TheoryData<string, string, string> GameContentFaults => new()
+    {
+        // what is changed in level1, to what, and the error the check prints
+        { "\":GameManager.totalNumberOfenemies\": 2", "\":GameManager.totalNumberOfenemies\": -2", "totalNumberOfenemies must not be below 0, found the number -2" },
+        { "[\n  {\n    \"template\": \"templates/hud.json\",", "[\n  { \"template\": \"templates/hud.json\", \"name\": \"SpareHud\" },\n  {\n    \"template\": \"templates/hud.json\",",
+            "a second GameManager in the scene (the first is on \"SpareHud\"); a scene holds one" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameContentFaults))]
+    public void LevelWithAValueThePlayCannotTake_IsRefused_WithFileLineAndPath(string from, string to, string reported)
+    {
+        using var folder = new TempFolder();
+        ShippedContent.CopyTo(folder.Path, "*.json");
+        string level = Path.Combine(folder.Path, "scenes", "level1.json");
+        string text = File.ReadAllText(level);
+        Assert.Contains(from, text);
+        File.WriteAllText(level, text.Replace(from, to));
+
+        var output = new StringWriter();
+        int errors = ContentChecker.Run(folder.Path, Assemblies, output);
+
+        Assert.Equal(1, errors);
+        Assert.Matches(@"^scenes/level1\.json:\d+: \$\S*: ", output.ToString());
+        Assert.Contains(reported, output.ToString());
+    }
+
+    [Fact]
+    public void ListedSceneThatIsEmpty_IsRefused()
+    {
+        using var folder = new TempFolder();
+        ShippedContent.CopyTo(folder.Path, "*.json");
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level3.json"), "[]");
+
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentChecker.Run(folder.Path, Assemblies, output));
+        Assert.StartsWith("scenes/level3.json:1: $: the scene is empty, but scenes/scenes.json lists it as a level", output.ToString());
+    }
+
+    [Fact]
     public void BrokenCopy_ListsEveryError_AndCountsThem()
     {
         using var folder = new TempFolder();

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
+using ChainDerby.Engine.Rendering;
+
+namespace ChainDerby.Engine.Scenes;
+
+/// <summary>
+/// What a file may not hold even when every value has the right type: values below a field's
+/// minimum, two of a one-per-object or one-per-scene component, two main cameras, a body of scale 0,
+/// a required reference left unset.
+/// </summary>
+internal sealed class SceneRules
+{
+    // Where each object was written (its entry, or the placement of the template it came from).
+    private readonly Dictionary<SceneObject, (JsonItem Item, ValueSite Site)> _written = [];
+
+    public void Written(SceneObject obj, JsonItem item, in ValueSite site) => _written[obj] = (item, site);
+
+    /// <summary>Why the value may not go into the field, or null when it may.</summary>
+    public static string? BelowMinimum(SceneField field, object? value)
+    {
+        if (field.Attribute<MinimumAttribute>() is not { } minimum)
+        {
+            return null;
+        }
+        double[] parts = value switch
+        {
+            float f => [f],
+            double d => [d],
+            int i => [i],
+            Vector3 v => [v.X, v.Y, v.Z],
+            _ => [],
+        };
+        bool below = parts.Any(p => minimum.Exclusive ? p <= minimum.Least : p < minimum.Least);
+        string least = minimum.Least.ToString(CultureInfo.InvariantCulture);
+        return !below ? null
+            : minimum.Exclusive ? $"{field.Name} must be above {least}"
+            : $"{field.Name} must not be below {least}";
+    }
+
+    /// <summary>A second component of a one-per-object type on obj, with why, or null.</summary>
+    public static string? SecondOnObject(SceneObject obj, Type type, IReadOnlySet<Component> addedByRequirement) =>
+        type.IsDefined(typeof(OnePerObjectAttribute), inherit: true)
+        && obj.Components.Any(c => c.GetType() == type && !addedByRequirement.Contains(c))
+            ? $"a second {type.Name} on \"{obj.Name}\": an object holds one"
+            : null;
+
+    /// <summary>Reports the rules that need the whole scene: one of each one-per-scene type, one main camera, no body of scale 0.</summary>
+    public void CheckScene(Scene scene)
+    {
+        var firsts = new Dictionary<string, SceneObject>();
+        foreach (var obj in scene.RootObjects.SelectMany(Tree))
+        {
+            foreach (var c in obj.Components)
+            {
+                foreach (var field in SceneField.For(c.GetType()).Where(f => f.Attribute<RequiredInSceneAttribute>() is not null && f.GetValue(c) is null))
+                {
+                    Report(obj, $"{c.GetType().Name}.{field.Name} of \"{obj.Name}\" is not set, and the {c.GetType().Name} cannot work without it");
+                }
+                string? kind = c is Camera { IsMain: true } ? "main Camera"
+                    : c.GetType().IsDefined(typeof(OnePerSceneAttribute), inherit: true) ? c.GetType().Name
+                    : null;
+                if (kind is not null && !firsts.TryAdd(kind, obj))
+                {
+                    Report(obj, $"a second {kind} in the scene (the first is on \"{firsts[kind].Name}\"); a scene holds one");
+                }
+            }
+            var scale = obj.Transform.LocalScale;
+            if (obj.Get<RigidBody>() is not null && (scale.X == 0f || scale.Y == 0f || scale.Z == 0f))
+            {
+                Report(obj, $"\"{obj.Name}\" has a body and a scale of 0, so it would take part in nothing", "scale");
+            }
+        }
+    }
+
+    /// <summary>Reports at the object's entry (at key in it, when written there), or at the placement it came from.</summary>
+    private void Report(SceneObject obj, string message, string? key = null)
+    {
+        for (var at = obj; at is not null; at = at.Transform.Parent?.SceneObject)
+        {
+            if (_written.TryGetValue(at, out var written))
+            {
+                if (at == obj && key is not null && written.Item.Member(key) is { } member)
+                {
+                    written.Site.At(key).Error(member.Value, message);
+                }
+                else
+                {
+                    written.Site.Error(written.Item, message);
+                }
+                return;
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Tree(SceneObject root) =>
+        Enumerable.Range(0, root.Transform.ChildCount).SelectMany(i => Tree(root.Transform.Child(i).SceneObject)).Prepend(root);
+}
