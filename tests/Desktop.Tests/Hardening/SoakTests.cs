@@ -67,7 +67,10 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(Levels, run.Wins);
         int lap = run.Runtime.SceneCount;
         long warm = heaps.First(h => h.Wins == lap).Bytes;
-        Assert.All(heaps.Where(h => h.Wins >= lap), h => Assert.InRange(h.Bytes, warm * 0.9, warm * 1.1));
+        // A leak grows the heap load after load; one that settles lower (a lighter level, fewer
+        // dents kept) is no fault.
+        Assert.All(heaps.Where(h => h.Wins >= lap), h => Assert.True(h.Bytes <= warm * 1.1,
+            $"after {h.Wins} wins, scene {h.Scene}: {h.Bytes / 1024} KiB against {warm / 1024} KiB after the first lap"));
         var events = File.ReadAllLines(analytics).Select(WellFormedEvent).ToList();
         Assert.Equal(Levels, events.Count(name => name == "level_finish"));
         // One start per attempt: the run ends on the load after the last win, before its start.
