@@ -22,10 +22,11 @@ internal static class HeadlessHost
             {
                 loop.Input = autoplay.Next(session.Runtime, default, HeadlessLoop.FrameLength);
             }
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             loop.Frame();
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            stats?.Add(seconds, seconds, 0);
+            stats?.Add(new FrameSample(seconds, seconds, AllocatedBytes: GC.GetAllocatedBytesForCurrentThread() - allocated));
         }
         if (stats is not null)
         {

@@ -48,6 +48,8 @@ internal sealed class GpuMesh : IDisposable
 
     public int PartCount => _parts.Count;
 
+    public int TriangleCount { get; private set; }
+
     public void Draw(Material material, Matrix4x4 raylibTransform)
     {
         foreach (var part in _parts)
@@ -101,6 +103,7 @@ internal sealed class GpuMesh : IDisposable
             idx[i] = local[i];
         }
         Raylib.UploadMesh(ref mesh, true);
+        TriangleCount += mesh.TriangleCount;
         _parts.Add(new Part(mesh, [.. sources]));
     }
 

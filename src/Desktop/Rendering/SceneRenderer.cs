@@ -37,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's 3D pass (meshes, batches, shadows).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted by the last frame's 3D pass.</summary>
+    public int Triangles { get; private set; }
+
     public MeshCache Meshes => _meshes;
 
     public DrawList DrawList { get; } = new();
@@ -49,6 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         bool newScene = !ReferenceEquals(scene, _scene);
         if (newScene)
         {
@@ -156,6 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetEmission(material.Emission);
         mesh.Draw(_material, raylibTransform);
         DrawCalls += mesh.PartCount;
+        Triangles += mesh.TriangleCount;
     }
 
     private void DrawShadows()
@@ -169,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(10, 16, 30, alpha);
         mesh.Draw(_material);
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private void SetLight(Scene scene, ViewProjection view)
