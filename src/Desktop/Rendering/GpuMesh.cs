@@ -63,8 +63,7 @@ internal sealed class GpuMesh : IDisposable
     {
         foreach (var part in _parts)
         {
-            var p = new Vector3[part.Sources.Length];
-            var n = new Vector3[part.Sources.Length];
+            var (p, n) = (part.Positions, part.Normals);
             for (int i = 0; i < p.Length; i++)
             {
                 p[i] = positions[part.Sources[i]];
@@ -107,5 +106,10 @@ internal sealed class GpuMesh : IDisposable
         _parts.Add(new Part(mesh, [.. sources]));
     }
 
-    private sealed record Part(Mesh Mesh, int[] Sources);
+    /// <summary>A raylib mesh with its source vertices and the arrays its refreshes are gathered in.</summary>
+    private sealed record Part(Mesh Mesh, int[] Sources)
+    {
+        public Vector3[] Positions { get; } = new Vector3[Sources.Length];
+        public Vector3[] Normals { get; } = new Vector3[Sources.Length];
+    }
 }

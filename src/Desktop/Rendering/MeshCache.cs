@@ -61,7 +61,8 @@ internal sealed class MeshCache : IDisposable
             return;
         }
         _lastEviction = frame;
-        foreach (var (mesh, entry) in _entries.ToArray())
+        // Removing while enumerating is allowed for a dictionary.
+        foreach (var (mesh, entry) in _entries)
         {
             if (frame - entry.LastUsed > EvictAfterFrames)
             {

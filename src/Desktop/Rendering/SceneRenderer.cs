@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneWalker _walker = new();
     private readonly ShadowBatch _shadows = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
-    private readonly List<MeshDraw> _transparent = [];
+    private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
     private readonly EffectsRenderer _effects = new();
     private RaylibMaterial _material;
     private StaticBatch _batch = new();
@@ -82,16 +82,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Mirrored3D.Begin(view);
 
         // The batch was refreshed above; still meshes found this frame join it from the next.
-        foreach (var (material, mesh) in _batch.Groups)
+        var groups = _batch.Groups;
+        for (int i = 0; i < groups.Count; i++)
         {
-            DrawGpu(mesh, material, 1f, Matrix4x4.Identity);
+            DrawGpu(groups[i].Mesh, groups[i].Material, 1f, Matrix4x4.Identity);
         }
         _transparent.Clear();
         foreach (var draw in DrawList.Meshes)
         {
             if (IsTransparent(draw))
             {
-                _transparent.Add(draw);
+                _transparent.Add((view.Depth(draw.World.Translation), draw));
             }
             else
             {
@@ -102,8 +103,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows();
         _effects.Draw(DrawList, view, frameTime, _frame);
-        _transparent.Sort((a, b) => view.Depth(b.World.Translation).CompareTo(view.Depth(a.World.Translation)));
-        foreach (var draw in _transparent)
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (_, draw) in _transparent)
         {
             DrawMesh(draw);
         }
