@@ -7,11 +7,21 @@ namespace ChainDerby.Desktop.Rendering;
 /// GPU copies of engine meshes, one per mesh instance (shared meshes upload once), one GPU mesh
 /// per sub-mesh. A mesh whose version moved is refreshed before it is drawn: positions and
 /// normals only when its triangles are the same arrays, a rebuild otherwise. Meshes not drawn
-/// for a while are freed.
+/// for a while are freed. A sub-mesh of many triangles also gets a coarse level over the same
+/// vertices, refreshed with it, for when it is drawn small.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
+
+    /// <summary>Fewer triangles than this are not worth a coarse level.</summary>
+    private const int CoarseFromTriangles = 300;
+
+    /// <summary>The coarse level keeps at most this share of the triangles, with the finest grid that gets there.</summary>
+    private const float CoarseMaxShare = 0.5f;
+
+    /// <summary>Grid cells tried for the coarse level, finest first, as shares of the sub-mesh's largest extent.</summary>
+    private static readonly float[] CoarseCellShares = [1f / 32f, 1f / 24f, 1f / 16f, 1f / 12f, 1f / 8f, 1f / 6f, 1f / 4f];
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private long _lastEviction;
@@ -22,8 +32,17 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The GPU sub-meshes of a mesh, up to date with its current version.</summary>
-    public GpuMesh[] Get(EngineMesh mesh, long frame)
+    /// <summary>
+    /// The GPU sub-meshes of a mesh, up to date with its current version; when small, the coarse
+    /// level of each sub-mesh that has one.
+    /// </summary>
+    public GpuMesh[] Get(EngineMesh mesh, long frame, bool small = false)
+    {
+        var entry = Current(mesh, frame);
+        return small ? entry.Small : entry.Sections;
+    }
+
+    private Entry Current(EngineMesh mesh, long frame)
     {
         if (_entries.TryGetValue(mesh, out var entry))
         {
@@ -37,6 +56,10 @@ internal sealed class MeshCache : IDisposable
                     {
                         sub.Update(positions.Span, normals.Span);
                     }
+                    foreach (var sub in entry.Coarse)
+                    {
+                        sub.Update(positions.Span, normals.Span);
+                    }
                     entry.Version = mesh.Version;
                     Refreshes++;
                 }
@@ -46,11 +69,11 @@ internal sealed class MeshCache : IDisposable
                     _entries[mesh] = entry = Upload(mesh, frame);
                 }
             }
-            return entry.Sections;
+            return entry;
         }
         entry = Upload(mesh, frame);
         _entries[mesh] = entry;
-        return entry.Sections;
+        return entry;
     }
 
     /// <summary>Frees meshes that have not been drawn for a while (dropped scenes, wrecked cars).</summary>
@@ -98,18 +121,43 @@ internal sealed class MeshCache : IDisposable
         var (positions, normals) = GeometryMemory(mesh);
         var triangles = mesh.IndexData.Span;
         var subs = new GpuMesh[mesh.SectionCount];
+        var small = new GpuMesh[mesh.SectionCount];
+        var coarse = new List<GpuMesh>();
         for (int i = 0; i < subs.Length; i++)
         {
             var d = mesh.Section(i);
-            subs[i] = new GpuMesh(positions.Span, normals.Span, triangles.Slice(d.IndexStart, d.IndexCount));
+            var section = triangles.Slice(d.IndexStart, d.IndexCount);
+            subs[i] = small[i] = new GpuMesh(positions.Span, normals.Span, section);
+            if (section.Length / 3 >= CoarseFromTriangles && Coarser(positions.Span, normals.Span, section) is { } fewer)
+            {
+                small[i] = new GpuMesh(positions.Span, normals.Span, fewer);
+                coarse.Add(small[i]);
+            }
         }
         Uploads++;
-        return new Entry(subs, mesh.Version, mesh.IndexData, mesh.VertexCount) { LastUsed = frame };
+        return new Entry(subs, small, [.. coarse], mesh.Version, mesh.IndexData, mesh.VertexCount) { LastUsed = frame };
     }
 
-    private sealed class Entry(GpuMesh[] sections, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
+    /// <summary>The coarse list of the finest grid that keeps at most half the triangles; null when none does.</summary>
+    internal static int[]? Coarser(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> section)
+    {
+        foreach (float share in CoarseCellShares)
+        {
+            int[] fewer = CoarseIndices.Of(positions, normals, section, share);
+            if (fewer.Length <= section.Length * CoarseMaxShare)
+            {
+                return fewer;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Small holds each sub-mesh's coarse level where it has one, else the sub-mesh itself; Coarse only those levels.</summary>
+    private sealed class Entry(GpuMesh[] sections, GpuMesh[] small, GpuMesh[] coarse, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
     {
         public GpuMesh[] Sections { get; } = sections;
+        public GpuMesh[] Small { get; } = small;
+        public GpuMesh[] Coarse { get; } = coarse;
         public int Version { get; set; } = version;
         public ReadOnlyMemory<int> Triangles { get; } = triangles;
         public int VertexCount { get; } = vertexCount;
@@ -118,6 +166,10 @@ internal sealed class MeshCache : IDisposable
         public void Dispose()
         {
             foreach (var sub in Sections)
+            {
+                sub.Dispose();
+            }
+            foreach (var sub in Coarse)
             {
                 sub.Dispose();
             }

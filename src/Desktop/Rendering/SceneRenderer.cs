@@ -13,6 +13,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     public static readonly Colour SkyTop = new(0.42f, 0.66f, 0.92f);
     public static readonly Colour SkyHorizon = new(0.83f, 0.9f, 0.97f);
+    /// <summary>A mesh whose bounding sphere is smaller than this on screen (radius, pixels) is drawn at its coarse level.</summary>
+    private const float CoarseBelowPixels = 60f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly LitShader _shader = new();
@@ -96,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                DrawMesh(draw);
+                DrawMesh(draw, view);
             }
         }
 
@@ -106,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, draw) in _transparent)
         {
-            DrawMesh(draw);
+            DrawMesh(draw, view);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -141,9 +144,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawMesh(in MeshDraw draw)
+    private void DrawMesh(in MeshDraw draw, ViewProjection view)
     {
-        var subs = _meshes.Get(draw.Mesh, _frame);
+        var subs = _meshes.Get(draw.Mesh, _frame, IsSmall(draw, view));
         var transform = Matrix4x4.Transpose(draw.World);
         // One material per sub-mesh; a sub-mesh without a material is not drawn.
         for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
@@ -153,6 +156,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawGpu(subs[i], material, draw.Alpha, transform);
             }
         }
+    }
+
+    private static bool IsSmall(in MeshDraw draw, ViewProjection view)
+    {
+        var w = draw.World;
+        float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+        float radius = draw.Mesh.Bounds.Size.Length() * 0.5f * scale;
+        float depth = view.Depth(Vector3.Transform(draw.Mesh.Bounds.Centre, w));
+        return depth > radius && radius * view.PixelsPerUnitAtDepthOne < CoarseBelowPixels * depth;
     }
 
     private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform)

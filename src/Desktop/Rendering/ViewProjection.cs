@@ -46,6 +46,9 @@ internal readonly struct ViewProjection
         return new ViewProjection(view, projection, position, forward, screen);
     }
 
+    /// <summary>Pixels on screen per world unit at a depth of one: a sphere's radius over its depth, times this, is its radius on screen.</summary>
+    public float PixelsPerUnitAtDepthOne => MathF.Abs(Projection.M22) * Screen.Y * 0.5f;
+
     /// <summary>Distance of a point in front of the camera along its forward axis (negative behind).</summary>
     public float Depth(Vector3 world) => Vector3.Dot(world - Position, Forward);
 
