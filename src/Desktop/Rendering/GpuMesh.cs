@@ -16,6 +16,7 @@ internal sealed class GpuMesh : IDisposable
 
     public GpuMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
     {
+        IndexCount = indices.Length;
         var remap = new Dictionary<int, ushort>();
         var sources = new List<int>();
         var local = new List<ushort>();
@@ -49,6 +50,9 @@ internal sealed class GpuMesh : IDisposable
     public int PartCount => _parts.Count;
 
     public int TriangleCount { get; private set; }
+
+    /// <summary>The length of the index list this was made from.</summary>
+    public int IndexCount { get; }
 
     public void Draw(Material material, Matrix4x4 raylibTransform)
     {

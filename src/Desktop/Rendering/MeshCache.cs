@@ -6,7 +6,7 @@ namespace ChainDerby.Desktop.Rendering;
 /// <summary>
 /// GPU copies of engine meshes, one per mesh instance (shared meshes upload once), one GPU mesh
 /// per sub-mesh. A mesh whose version moved is refreshed before it is drawn: positions and
-/// normals only when its triangles are the same arrays, a rebuild otherwise. Meshes not drawn
+/// normals only when its triangles are the same, a rebuild otherwise. Meshes not drawn
 /// for a while are freed. A sub-mesh of many triangles also gets a coarse level over the same
 /// vertices, refreshed with it, for when it is drawn small.
 /// </summary>
@@ -49,8 +49,10 @@ internal sealed class MeshCache : IDisposable
             entry.LastUsed = frame;
             if (entry.Version != mesh.Version)
             {
-                if (entry.Triangles.Equals(mesh.IndexData) && entry.VertexCount == mesh.VertexCount)
+                if (entry.HasTrianglesOf(mesh))
                 {
+                    // Equal triangles in new arrays (a re-bake) keep the uploads, coarse levels too.
+                    entry.Triangles = mesh.IndexData;
                     var (positions, normals) = GeometryMemory(mesh);
                     foreach (var sub in entry.Sections)
                     {
@@ -159,9 +161,29 @@ internal sealed class MeshCache : IDisposable
         public GpuMesh[] Small { get; } = small;
         public GpuMesh[] Coarse { get; } = coarse;
         public int Version { get; set; } = version;
-        public ReadOnlyMemory<int> Triangles { get; } = triangles;
+        public ReadOnlyMemory<int> Triangles { get; set; } = triangles;
         public int VertexCount { get; } = vertexCount;
         public long LastUsed { get; set; }
+
+        public bool HasTrianglesOf(EngineMesh mesh)
+        {
+            if (mesh.VertexCount != VertexCount || mesh.SectionCount != Sections.Length)
+            {
+                return false;
+            }
+            if (Triangles.Equals(mesh.IndexData))
+            {
+                return true;
+            }
+            for (int i = 0; i < Sections.Length; i++)
+            {
+                if (mesh.Section(i).IndexCount != Sections[i].IndexCount)
+                {
+                    return false;
+                }
+            }
+            return Triangles.Span.SequenceEqual(mesh.IndexData.Span);
+        }
 
         public void Dispose()
         {
