@@ -55,6 +55,7 @@ internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool 
     public void Presented()
     {
         double at = now();
+        bool paced = Pacing;
         if (_watching && !double.IsNaN(_lastPresent))
         {
             Watch(at - _lastPresent);
@@ -64,8 +65,9 @@ internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool 
         {
             return;
         }
+        // Unpaced presents (watching, or the first) start the grid afresh, or it would run ahead of them.
         double period = 1.0 / _rate;
-        _deadline = double.IsNaN(_deadline) || _deadline + period <= at ? at + period : _deadline + period;
+        _deadline = paced && _deadline + period > at ? _deadline + period : at + period;
     }
 
     private void Watch(double interval)
