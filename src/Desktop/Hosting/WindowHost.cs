@@ -25,8 +25,11 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs until the window closes, the frame count is reached or stop is signalled; returns the exit code.</summary>
-    public int Run(CancellationToken stop = default)
+    /// <summary>
+    /// Opens the window while the start scene loads, then runs until the window closes, the frame
+    /// count is reached or stop is signalled; returns the exit code. A failed load is thrown here.
+    /// </summary>
+    public int Run(Task startSceneLoad, CancellationToken stop = default)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync && !options.Uncapped)
@@ -57,6 +60,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
             using var renderer = new SceneRenderer();
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
+            startSceneLoad.GetAwaiter().GetResult();
             return Loop(renderer, new UiRenderer(fonts), new SoundCues(sound), stop);
         }
         finally

@@ -24,6 +24,12 @@ internal sealed class MeshCache : IDisposable
     private static readonly float[] CoarseCellShares = [1f / 32f, 1f / 24f, 1f / 16f, 1f / 12f, 1f / 8f, 1f / 6f, 1f / 4f];
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Coarse lists by the triangles they are made from (copies of one mesh share their triangle
+    /// arrays), made on a worker from a copy of the geometry so that no frame waits for them.
+    /// </summary>
+    private readonly Dictionary<ReadOnlyMemory<int>, Task<int[]?>> _coarseLists = [];
     private long _lastEviction;
 
     /// <summary>Full uploads and in-place refreshes so far, for tests and the frame report.</summary>
@@ -39,7 +45,12 @@ internal sealed class MeshCache : IDisposable
     public GpuMesh[] Get(EngineMesh mesh, long frame, bool small = false)
     {
         var entry = Current(mesh, frame);
-        return small ? entry.Small : entry.Sections;
+        if (!small)
+        {
+            return entry.Sections;
+        }
+        entry.TakeReadyCoarse(mesh);
+        return entry.Small;
     }
 
     private Entry Current(EngineMesh mesh, long frame)
@@ -93,6 +104,8 @@ internal sealed class MeshCache : IDisposable
             {
                 entry.Dispose();
                 _entries.Remove(mesh);
+                // The lists would keep dropped meshes' triangles alive; the next uploads make them again.
+                _coarseLists.Clear();
             }
         }
     }
@@ -104,6 +117,7 @@ internal sealed class MeshCache : IDisposable
             entry.Dispose();
         }
         _entries.Clear();
+        _coarseLists.Clear();
     }
 
     /// <summary>Positions and normals to upload; a mesh without normals gets computed ones.</summary>
@@ -123,21 +137,28 @@ internal sealed class MeshCache : IDisposable
         var (positions, normals) = GeometryMemory(mesh);
         var triangles = mesh.IndexData.Span;
         var subs = new GpuMesh[mesh.SectionCount];
-        var small = new GpuMesh[mesh.SectionCount];
-        var coarse = new List<GpuMesh>();
+        var pending = new List<(int Section, Task<int[]?> List)>();
         for (int i = 0; i < subs.Length; i++)
         {
             var d = mesh.Section(i);
-            var section = triangles.Slice(d.IndexStart, d.IndexCount);
-            subs[i] = small[i] = new GpuMesh(positions.Span, normals.Span, section);
-            if (section.Length / 3 >= CoarseFromTriangles && Coarser(positions.Span, normals.Span, section) is { } fewer)
+            subs[i] = new GpuMesh(positions.Span, normals.Span, triangles.Slice(d.IndexStart, d.IndexCount));
+            if (d.IndexCount / 3 >= CoarseFromTriangles)
             {
-                small[i] = new GpuMesh(positions.Span, normals.Span, fewer);
-                coarse.Add(small[i]);
+                pending.Add((i, CoarseListOf(mesh.IndexData.Slice(d.IndexStart, d.IndexCount), positions, normals)));
             }
         }
         Uploads++;
-        return new Entry(subs, small, [.. coarse], mesh.Version, mesh.IndexData, mesh.VertexCount) { LastUsed = frame };
+        return new Entry(subs, pending, mesh.Version, mesh.IndexData, mesh.VertexCount) { LastUsed = frame };
+    }
+
+    private Task<int[]?> CoarseListOf(ReadOnlyMemory<int> section, ReadOnlyMemory<Vector3> positions, ReadOnlyMemory<Vector3> normals)
+    {
+        if (!_coarseLists.TryGetValue(section, out var list))
+        {
+            var (p, n, t) = (positions.ToArray(), normals.ToArray(), section.ToArray());
+            _coarseLists[section] = list = Task.Run(() => Coarser(p, n, t));
+        }
+        return list;
     }
 
     /// <summary>The coarse list of the finest grid that keeps at most half the triangles; null when none does.</summary>
@@ -154,12 +175,38 @@ internal sealed class MeshCache : IDisposable
         return null;
     }
 
-    /// <summary>Small holds each sub-mesh's coarse level where it has one, else the sub-mesh itself; Coarse only those levels.</summary>
-    private sealed class Entry(GpuMesh[] sections, GpuMesh[] small, GpuMesh[] coarse, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
+    /// <summary>
+    /// Small holds each sub-mesh's coarse level where it has one, else the sub-mesh itself (all of
+    /// them until the coarse lists are made); Coarse only those levels.
+    /// </summary>
+    private sealed class Entry(GpuMesh[] sections, List<(int Section, Task<int[]?> List)> pending, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
     {
+        private List<(int Section, Task<int[]?> List)>? _pending = pending.Count > 0 ? pending : null;
+
         public GpuMesh[] Sections { get; } = sections;
-        public GpuMesh[] Small { get; } = small;
-        public GpuMesh[] Coarse { get; } = coarse;
+        public GpuMesh[] Small { get; private set; } = sections;
+        public GpuMesh[] Coarse { get; private set; } = [];
+
+        /// <summary>Uploads the coarse levels once every list of this mesh is made, from its current geometry.</summary>
+        public void TakeReadyCoarse(EngineMesh mesh)
+        {
+            if (_pending is null || !_pending.TrueForAll(p => p.List.IsCompleted))
+            {
+                return;
+            }
+            var (positions, normals) = GeometryMemory(mesh);
+            var small = (GpuMesh[])Sections.Clone();
+            var coarse = new List<GpuMesh>();
+            foreach (var (section, list) in _pending)
+            {
+                if (list.Result is { } fewer)
+                {
+                    small[section] = new GpuMesh(positions.Span, normals.Span, fewer);
+                    coarse.Add(small[section]);
+                }
+            }
+            (Small, Coarse, _pending) = (small, [.. coarse], null);
+        }
         public int Version { get; set; } = version;
         public ReadOnlyMemory<int> Triangles { get; set; } = triangles;
         public int VertexCount { get; } = vertexCount;
