@@ -9,7 +9,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// </summary>
 internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool watchDisplay)
 {
-    public const double SpinMargin = 0.002;
+    public const double SpinMargin = 0.003;
     private const int WatchedPresents = 40;
     private const int WatchSkipped = 10;
     private const double DisplayPacedShare = 0.9;

@@ -18,7 +18,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     public const string Title = "ChainDerby";
 
     /// <summary>How long before a capped present the next frame's game work starts: its usual length with room to spare.</summary>
-    private const double GameWorkLead = 0.004;
+    private const double GameWorkLead = 0.006;
 
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
