@@ -100,7 +100,6 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             double frameStart = realTime.Now;
             bool lastFrame = options.FrameLimit is { } limit && frames >= limit;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.SkyHorizon.ToRaylib());
             renderer.Draw(runtime.Scene, screen, frameTime);
             sounds.Observe(renderer.DrawList);
             if (debug is not null && renderer.View is { } view)

@@ -16,6 +16,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A mesh whose bounding sphere is smaller than this on screen (radius, pixels) is drawn at its coarse level.</summary>
     private const float CoarseBelowPixels = 60f;
 
+    /// <summary>Rows of sky drawn past the horizon, so that no seam shows.</summary>
+    private const float SkyMarginRows = 2f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly LitShader _shader = new();
@@ -50,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
 
-    /// <summary>Gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, Vector2 screen, float frameTime)
     {
         _frame++;
@@ -71,15 +74,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batch.Add(renderer, mesh);
         }
 
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, SkyTop.ToRaylib(), SkyHorizon.ToRaylib());
         var camera = scene.MainCamera;
         if (camera is null || DrawList.CameraPose is not { } pose)
         {
+            DrawSky(screen, screen.Y);
             View = null;
             return;
         }
         var view = ViewProjection.Create(pose.Position, pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
         View = view;
+        // Below the horizon, void shows above the walls (and props taller than them): the sky's
+        // gradient reaches down to where the arena's floor meets its edge.
+        DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y));
         SetLight(scene, view);
 
         Mirrored3D.Begin(view);
@@ -155,6 +161,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 DrawGpu(subs[i], material, draw.Alpha, transform);
             }
+        }
+    }
+
+    /// <summary>
+    /// Clears the screen and draws the sky's gradient (over the whole screen's height, as ever) only
+    /// down to a row below which the floor and walls cover the screen, not filling it twice; the
+    /// clear colour is the gradient's at that row.
+    /// </summary>
+    private static void DrawSky(Vector2 screen, float row)
+    {
+        int rows = (int)MathF.Min(screen.Y, MathF.Ceiling(row) + SkyMarginRows);
+        var bottom = Colour.Lerp(SkyTop, SkyHorizon, screen.Y > 0f ? rows / screen.Y : 1f);
+        Raylib.ClearBackground(bottom.ToRaylib());
+        if (rows > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, rows, SkyTop.ToRaylib(), bottom.ToRaylib());
         }
     }
 
