@@ -3,30 +3,25 @@ using System.Globalization;
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
-/// The figures of a --bench-frames run: each frame's length (one frame start to the next), its
-/// CPU part (frame start to the call that presents it) and its draw calls. The first frames load
-/// and upload, so they are left out of the percentiles.
+/// The figures of a --bench-frames run, one <see cref="FrameSample"/> a frame. The first frames
+/// load and upload, so they are left out.
 /// </summary>
 internal sealed class FrameStats(int warmUpFrames = FrameStats.WarmUpFrames)
 {
     public const int WarmUpFrames = 30;
 
-    private readonly List<double> _frames = [];
-    private readonly List<double> _cpu = [];
-    private readonly List<int> _drawCalls = [];
+    private readonly List<FrameSample> _samples = [];
     private int _seen;
 
-    public int Count => _frames.Count;
+    public int Count => _samples.Count;
 
-    public void Add(double frameSeconds, double cpuSeconds, int drawCalls)
+    public void Add(in FrameSample sample)
     {
         if (_seen++ < warmUpFrames)
         {
             return;
         }
-        _frames.Add(frameSeconds);
-        _cpu.Add(cpuSeconds);
-        _drawCalls.Add(drawCalls);
+        _samples.Add(sample);
     }
 
     /// <summary>The value below which the given share of the samples fall (nearest rank).</summary>
@@ -40,24 +35,37 @@ internal sealed class FrameStats(int warmUpFrames = FrameStats.WarmUpFrames)
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
     }
 
-    /// <summary>One line for a window run (draw calls included) or an engine-only one.</summary>
+    /// <summary>One line for a window run (what was drawn included) or an engine-only one.</summary>
     public string Report(string what, bool withDrawCalls)
     {
-        if (_frames.Count == 0)
+        if (_samples.Count == 0)
         {
             return $"bench {what}: no frames measured (the first {warmUpFrames} warm up)";
         }
-        var frames = _frames.Order().ToList();
-        var cpu = _cpu.Order().ToList();
-        double total = _frames.Sum();
+        var frames = Sorted(s => s.FrameSeconds);
+        var work = Sorted(s => s.WorkSeconds);
+        double total = frames.Sum();
         var text = FormattableString.Invariant(
-            $"bench {what}: {frames.Count} frames, frame ms p50 {Ms(Percentile(frames, 0.5))} p95 {Ms(Percentile(frames, 0.95))} p99 {Ms(Percentile(frames, 0.99))} max {Ms(frames[^1])}, FPS {frames.Count / total:F1}, CPU ms per frame mean {Ms(cpu.Average())} p95 {Ms(Percentile(cpu, 0.95))}");
+            $"bench {what}: {frames.Count} frames, frame ms {Spread(frames)} max {Ms(frames[^1])}, FPS {frames.Count / total:F1}, work ms per frame mean {Ms(work.Average())} {Spread(work)}");
         if (withDrawCalls)
         {
-            text += string.Create(CultureInfo.InvariantCulture, $", draw calls mean {_drawCalls.Average():F0} max {_drawCalls.Max()}");
+            text += FormattableString.Invariant(
+                $", draw calls mean {_samples.Average(s => s.DrawCalls):F0} max {_samples.Max(s => s.DrawCalls)}, triangles mean {_samples.Average(s => s.Triangles):F0}");
         }
+        var latency = _samples.Where(s => !double.IsNaN(s.InputToPresentSeconds)).Select(s => s.InputToPresentSeconds).Order().ToList();
+        if (latency.Count > 0)
+        {
+            text += $", input to present ms {Spread(latency)}";
+        }
+        text += FormattableString.Invariant(
+            $", allocated B per frame mean {_samples.Average(s => s.AllocatedBytes):F0} max {_samples.Max(s => s.AllocatedBytes)}");
         return text;
     }
+
+    private List<double> Sorted(Func<FrameSample, double> figure) => _samples.Select(figure).Order().ToList();
+
+    private static string Spread(List<double> sorted) =>
+        $"p50 {Ms(Percentile(sorted, 0.5))} p95 {Ms(Percentile(sorted, 0.95))} p99 {Ms(Percentile(sorted, 0.99))}";
 
     private static string Ms(double seconds) => (seconds * 1000.0).ToString("F2", CultureInfo.InvariantCulture);
 }

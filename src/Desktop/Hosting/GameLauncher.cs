@@ -47,10 +47,15 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 return 1;
             }
             using var session = GameSession.Create(options, scenes, output, errors);
-            session.LoadStartScene();
-            return options.Headless
-                ? HeadlessHost.Run(session, options, output, stop, trace)
-                : new WindowHost(session, options, ContentRoot, output, errors, trace).Run(stop);
+            if (options.Headless)
+            {
+                session.LoadStartScene();
+                return HeadlessHost.Run(session, options, output, stop, trace);
+            }
+            // Scene loading touches no OpenGL: the start scene loads on a worker while the window
+            // and its context open, the same load in the same order, only on another thread.
+            var loading = Task.Run(session.LoadStartScene);
+            return new WindowHost(session, options, ContentRoot, output, errors, trace).Run(loading, stop);
         }
         catch (LaunchException e)
         {

@@ -22,11 +22,12 @@ internal static class HeadlessHost
             {
                 loop.Input = autoplay.Next(session.Runtime, default, HeadlessLoop.FrameLength);
             }
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             loop.Frame();
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            stats?.Add(new FrameSample(seconds, seconds, AllocatedBytes: GC.GetAllocatedBytesForCurrentThread() - allocated));
             trace?.Write(session.Runtime, (int)frame + 1);
-            stats?.Add(seconds, seconds, 0);
         }
         if (stats is not null)
         {

@@ -10,8 +10,8 @@ using Raylib_cs;
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
-/// The game's window: one engine frame per drawn frame with the real time elapsed, the target
-/// frame rate honoured, the scene drawn and the input read. F11 toggles borderless full screen,
+/// The game's window: one engine frame per drawn frame with the real time elapsed, the scene
+/// drawn, the input read and the presents paced by the host at the target frame rate. F11 toggles borderless full screen,
 /// F12 saves a screenshot in the data folder, P pauses (no frames run; TimeScale is not touched).
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
@@ -19,13 +19,19 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
 {
     public static string Title { get; } = $"ChainDerby {GameVersion.Text}";
 
+    /// <summary>How long before a capped present the next frame's game work starts: its usual length with room to spare.</summary>
+    private const double GameWorkLead = 0.006;
+
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs until the window closes, the frame count is reached or stop is signalled; returns the exit code.</summary>
-    public int Run(CancellationToken stop = default)
+    /// <summary>
+    /// Opens the window while the start scene loads, then runs until the window closes, the frame
+    /// count is reached or stop is signalled; returns the exit code. A failed load is thrown here.
+    /// </summary>
+    public int Run(Task startSceneLoad, CancellationToken stop = default)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync && !options.Uncapped)
@@ -57,6 +63,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
             using var renderer = new SceneRenderer();
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
+            startSceneLoad.GetAwaiter().GetResult();
             return Loop(renderer, new UiRenderer(fonts), new SoundCues(sound), stop);
         }
         finally
@@ -83,66 +90,25 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
         var realTime = runtime.Clock;
         var clock = new FrameClock(realTime.Now);
+        var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: options.VSync && !options.Uncapped);
         bool cursorLocked = false;
-        int appliedFrameRate = int.MinValue;
         int frames = 0;
+        int frameRate = 0;
+        float frameTime = 0f;
+        var screen = Vector2.Zero;
         string? screenshotPath = null;
         double lastPresent = realTime.Now;
+        double sampled = realTime.Now;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        // The first frame runs on the input the window's opening polled.
+        double shownSample = sampled;
+        Step();
         while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
         {
             double frameStart = realTime.Now;
-            int frameRate = options.Uncapped ? 0 : Math.Max(runtime.Time.TargetFrameRate, 0);
-            if (frameRate != appliedFrameRate)
-            {
-                appliedFrameRate = frameRate;
-                Raylib.SetTargetFPS(frameRate);
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            {
-                screenshotPath = Screenshot.NextPath(session.DataFolder);
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.P))
-            {
-                clock.TogglePause();
-            }
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.ScreenSize = screen;
-
-            float frameTime = 0f;
-            if (clock.Next(frameStart, runtime.Time.TargetFrameRate) is { } elapsed)
-            {
-                var frame = input.Read((float)elapsed, runtime.Scene);
-                if (autoplay is not null)
-                {
-                    frame = autoplay.Next(runtime, frame, elapsed);
-                }
-                sounds.BeforeFrame(runtime, frame);
-                runtime.RunFrame(elapsed, frame);
-                sounds.AfterFrame(runtime);
-                frameTime = runtime.Time.FrameTime;
-                frames++;
-                trace?.Write(runtime, frames);
-                if (runtime.Input.CursorLocked != cursorLocked)
-                {
-                    cursorLocked = runtime.Input.CursorLocked;
-                    if (cursorLocked)
-                    {
-                        Raylib.DisableCursor();
-                    }
-                    else
-                    {
-                        Raylib.EnableCursor();
-                    }
-                }
-            }
             bool lastFrame = options.FrameLimit is { } limit && frames >= limit;
-
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.SkyHorizon.ToRaylib());
             renderer.Draw(runtime.Scene, screen, frameTime);
             sounds.Observe(renderer.DrawList);
             if (debug is not null && renderer.View is { } view)
@@ -176,12 +142,34 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 Raylib.EndDrawing();
                 return 1;
             }
-            double cpu = realTime.Now - frameStart;
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
+            double waited = 0;
+            if (!lastFrame)
+            {
+                // The next frame's game work runs while this one rasterises. Its input is sampled
+                // just before that work, as late as the cap allows, and the frame it drives is the
+                // next one drawn: one frame from sample to screen.
+                double waitStart = realTime.Now;
+                pacer.WaitUntilBeforeDeadline(GameWorkLead);
+                waited = realTime.Now - waitStart;
+                Raylib.PollInputEvents();
+                sampled = realTime.Now;
+                Step();
+            }
+            double presentWait = realTime.Now;
+            pacer.WaitForDeadline(frameRate);
+            waited += realTime.Now - presentWait;
+            Raylib.SwapScreenBuffer();
+            pacer.Presented();
             double presented = realTime.Now;
-            stats?.Add(presented - lastPresent, cpu, renderer.DrawCalls);
+            long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+            stats?.Add(new FrameSample(presented - lastPresent, presented - frameStart - waited, renderer.DrawCalls,
+                renderer.Triangles, allocatedNow - allocated, presented - shownSample));
             debug?.Record(presented - lastPresent, renderer.DrawCalls);
             lastPresent = presented;
+            allocated = allocatedNow;
+            shownSample = sampled;
             if (lastFrame)
             {
                 break;
@@ -192,5 +180,52 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             output.WriteLine(stats.Report($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Uncapped ? " uncapped" : "")}", withDrawCalls: true));
         }
         return 0;
+
+        // One engine frame on the input sampled last, with the host's keys.
+        void Step()
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                screenshotPath = Screenshot.NextPath(session.DataFolder);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.P))
+            {
+                clock.TogglePause();
+            }
+            screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.ScreenSize = screen;
+            frameTime = 0f;
+            if (clock.Next(realTime.Now, runtime.Time.TargetFrameRate) is { } elapsed)
+            {
+                var frame = input.Read((float)elapsed, runtime.Scene);
+                if (autoplay is not null)
+                {
+                    frame = autoplay.Next(runtime, frame, elapsed);
+                }
+                sounds.BeforeFrame(runtime, frame);
+                runtime.RunFrame(elapsed, frame);
+                sounds.AfterFrame(runtime);
+                frameTime = runtime.Time.FrameTime;
+                frames++;
+                trace?.Write(runtime, frames);
+                if (runtime.Input.CursorLocked != cursorLocked)
+                {
+                    cursorLocked = runtime.Input.CursorLocked;
+                    if (cursorLocked)
+                    {
+                        Raylib.DisableCursor();
+                    }
+                    else
+                    {
+                        Raylib.EnableCursor();
+                    }
+                }
+            }
+            frameRate = options.Uncapped ? 0 : Math.Max(runtime.Time.TargetFrameRate, 0);
+        }
     }
 }

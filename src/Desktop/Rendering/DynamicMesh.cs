@@ -35,6 +35,9 @@ internal sealed class DynamicMesh : IDisposable
         _triangles = indices.Length / 3;
     }
 
+    /// <summary>Triangles written by the last <see cref="Write"/>.</summary>
+    public int TriangleCount => _triangles;
+
     public void Draw(Material material)
     {
         if (_triangles == 0)

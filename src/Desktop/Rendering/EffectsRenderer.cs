@@ -76,9 +76,10 @@ internal sealed class EffectsRenderer : IDisposable
                 state.Broken = false;
             }
         }
-        foreach (var (emitter, state) in _trails.ToArray())
+        // Removing while enumerating is allowed for a dictionary.
+        foreach (var (emitter, state) in _trails)
         {
-            state.Points.RemoveAll(p => _time - p.Time > emitter.Lifetime);
+            state.DropOlderThan(_time - emitter.Lifetime);
             if (state.Points.Count == 0 && state.SeenFrame != frame)
             {
                 _trails.Remove(emitter);
@@ -143,7 +144,7 @@ internal sealed class EffectsRenderer : IDisposable
             }
         }
         _particleCount = 0;
-        foreach (var (effect, state) in _effects.ToArray())
+        foreach (var (effect, state) in _effects)
         {
             var gravity = new Vector3(0f, -Gravity(effect.Kind), 0f);
             for (int i = state.Particles.Count - 1; i >= 0; i--)
@@ -292,6 +293,17 @@ internal sealed class EffectsRenderer : IDisposable
         public readonly List<TrailPoint> Points = [];
         public bool Broken = true;
         public long SeenFrame;
+
+        /// <summary>Points are added in time order, so the ones laid before a time are a prefix.</summary>
+        public void DropOlderThan(double time)
+        {
+            int old = 0;
+            while (old < Points.Count && Points[old].Time < time)
+            {
+                old++;
+            }
+            Points.RemoveRange(0, old);
+        }
     }
 
     private struct Particle

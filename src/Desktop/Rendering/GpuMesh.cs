@@ -16,6 +16,7 @@ internal sealed class GpuMesh : IDisposable
 
     public GpuMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
     {
+        IndexCount = indices.Length;
         var remap = new Dictionary<int, ushort>();
         var sources = new List<int>();
         var local = new List<ushort>();
@@ -48,6 +49,11 @@ internal sealed class GpuMesh : IDisposable
 
     public int PartCount => _parts.Count;
 
+    public int TriangleCount { get; private set; }
+
+    /// <summary>The length of the index list this was made from.</summary>
+    public int IndexCount { get; }
+
     public void Draw(Material material, Matrix4x4 raylibTransform)
     {
         foreach (var part in _parts)
@@ -61,8 +67,7 @@ internal sealed class GpuMesh : IDisposable
     {
         foreach (var part in _parts)
         {
-            var p = new Vector3[part.Sources.Length];
-            var n = new Vector3[part.Sources.Length];
+            var (p, n) = (part.Positions, part.Normals);
             for (int i = 0; i < p.Length; i++)
             {
                 p[i] = positions[part.Sources[i]];
@@ -101,8 +106,14 @@ internal sealed class GpuMesh : IDisposable
             idx[i] = local[i];
         }
         Raylib.UploadMesh(ref mesh, true);
+        TriangleCount += mesh.TriangleCount;
         _parts.Add(new Part(mesh, [.. sources]));
     }
 
-    private sealed record Part(Mesh Mesh, int[] Sources);
+    /// <summary>A raylib mesh with its source vertices and the arrays its refreshes are gathered in.</summary>
+    private sealed record Part(Mesh Mesh, int[] Sources)
+    {
+        public Vector3[] Positions { get; } = new Vector3[Sources.Length];
+        public Vector3[] Normals { get; } = new Vector3[Sources.Length];
+    }
 }

@@ -6,14 +6,30 @@ namespace ChainDerby.Desktop.Rendering;
 /// <summary>
 /// GPU copies of engine meshes, one per mesh instance (shared meshes upload once), one GPU mesh
 /// per sub-mesh. A mesh whose version moved is refreshed before it is drawn: positions and
-/// normals only when its triangles are the same arrays, a rebuild otherwise. Meshes not drawn
-/// for a while are freed.
+/// normals only when its triangles are the same, a rebuild otherwise. Meshes not drawn
+/// for a while are freed. A sub-mesh of many triangles also gets a coarse level over the same
+/// vertices, refreshed with it, for when it is drawn small.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
+    /// <summary>Fewer triangles than this are not worth a coarse level.</summary>
+    private const int CoarseFromTriangles = 300;
+
+    /// <summary>The coarse level keeps at most this share of the triangles, with the finest grid that gets there.</summary>
+    private const float CoarseMaxShare = 0.5f;
+
+    /// <summary>Grid cells tried for the coarse level, finest first, as shares of the sub-mesh's largest extent.</summary>
+    private static readonly float[] CoarseCellShares = [1f / 32f, 1f / 24f, 1f / 16f, 1f / 12f, 1f / 8f, 1f / 6f, 1f / 4f];
+
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Coarse lists by the triangles they are made from (copies of one mesh share their triangle
+    /// arrays), made on a worker from a copy of the geometry so that no frame waits for them.
+    /// </summary>
+    private readonly Dictionary<ReadOnlyMemory<int>, Task<int[]?>> _coarseLists = [];
     private long _lastEviction;
 
     /// <summary>Full uploads and in-place refreshes so far, for tests and the frame report.</summary>
@@ -22,18 +38,38 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The GPU sub-meshes of a mesh, up to date with its current version.</summary>
-    public GpuMesh[] Get(EngineMesh mesh, long frame)
+    /// <summary>
+    /// The GPU sub-meshes of a mesh, up to date with its current version; when small, the coarse
+    /// level of each sub-mesh that has one.
+    /// </summary>
+    public GpuMesh[] Get(EngineMesh mesh, long frame, bool small = false)
+    {
+        var entry = Current(mesh, frame);
+        if (!small)
+        {
+            return entry.Sections;
+        }
+        entry.TakeReadyCoarse(mesh);
+        return entry.Small;
+    }
+
+    private Entry Current(EngineMesh mesh, long frame)
     {
         if (_entries.TryGetValue(mesh, out var entry))
         {
             entry.LastUsed = frame;
             if (entry.Version != mesh.Version)
             {
-                if (entry.Triangles.Equals(mesh.IndexData) && entry.VertexCount == mesh.VertexCount)
+                if (entry.HasTrianglesOf(mesh))
                 {
+                    // Equal triangles in new arrays (a re-bake) keep the uploads, coarse levels too.
+                    entry.Triangles = mesh.IndexData;
                     var (positions, normals) = GeometryMemory(mesh);
                     foreach (var sub in entry.Sections)
+                    {
+                        sub.Update(positions.Span, normals.Span);
+                    }
+                    foreach (var sub in entry.Coarse)
                     {
                         sub.Update(positions.Span, normals.Span);
                     }
@@ -46,11 +82,11 @@ internal sealed class MeshCache : IDisposable
                     _entries[mesh] = entry = Upload(mesh, frame);
                 }
             }
-            return entry.Sections;
+            return entry;
         }
         entry = Upload(mesh, frame);
         _entries[mesh] = entry;
-        return entry.Sections;
+        return entry;
     }
 
     /// <summary>Frees meshes that have not been drawn for a while (dropped scenes, wrecked cars).</summary>
@@ -61,12 +97,15 @@ internal sealed class MeshCache : IDisposable
             return;
         }
         _lastEviction = frame;
-        foreach (var (mesh, entry) in _entries.ToArray())
+        // Removing while enumerating is allowed for a dictionary.
+        foreach (var (mesh, entry) in _entries)
         {
             if (frame - entry.LastUsed > EvictAfterFrames)
             {
                 entry.Dispose();
                 _entries.Remove(mesh);
+                // The lists would keep dropped meshes' triangles alive; the next uploads make them again.
+                _coarseLists.Clear();
             }
         }
     }
@@ -78,6 +117,7 @@ internal sealed class MeshCache : IDisposable
             entry.Dispose();
         }
         _entries.Clear();
+        _coarseLists.Clear();
     }
 
     /// <summary>Positions and normals to upload; a mesh without normals gets computed ones.</summary>
@@ -97,26 +137,108 @@ internal sealed class MeshCache : IDisposable
         var (positions, normals) = GeometryMemory(mesh);
         var triangles = mesh.IndexData.Span;
         var subs = new GpuMesh[mesh.SectionCount];
+        var pending = new List<(int Section, Task<int[]?> List)>();
         for (int i = 0; i < subs.Length; i++)
         {
             var d = mesh.Section(i);
             subs[i] = new GpuMesh(positions.Span, normals.Span, triangles.Slice(d.IndexStart, d.IndexCount));
+            if (d.IndexCount / 3 >= CoarseFromTriangles)
+            {
+                pending.Add((i, CoarseListOf(mesh.IndexData.Slice(d.IndexStart, d.IndexCount), positions, normals)));
+            }
         }
         Uploads++;
-        return new Entry(subs, mesh.Version, mesh.IndexData, mesh.VertexCount) { LastUsed = frame };
+        return new Entry(subs, pending, mesh.Version, mesh.IndexData, mesh.VertexCount) { LastUsed = frame };
     }
 
-    private sealed class Entry(GpuMesh[] sections, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
+    private Task<int[]?> CoarseListOf(ReadOnlyMemory<int> section, ReadOnlyMemory<Vector3> positions, ReadOnlyMemory<Vector3> normals)
     {
+        if (!_coarseLists.TryGetValue(section, out var list))
+        {
+            var (p, n, t) = (positions.ToArray(), normals.ToArray(), section.ToArray());
+            _coarseLists[section] = list = Task.Run(() => Coarser(p, n, t));
+        }
+        return list;
+    }
+
+    /// <summary>The coarse list of the finest grid that keeps at most half the triangles; null when none does.</summary>
+    internal static int[]? Coarser(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> section)
+    {
+        foreach (float share in CoarseCellShares)
+        {
+            int[] fewer = CoarseIndices.Of(positions, normals, section, share);
+            if (fewer.Length <= section.Length * CoarseMaxShare)
+            {
+                return fewer;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Small holds each sub-mesh's coarse level where it has one, else the sub-mesh itself (all of
+    /// them until the coarse lists are made); Coarse only those levels.
+    /// </summary>
+    private sealed class Entry(GpuMesh[] sections, List<(int Section, Task<int[]?> List)> pending, int version, ReadOnlyMemory<int> triangles, int vertexCount) : IDisposable
+    {
+        private List<(int Section, Task<int[]?> List)>? _pending = pending.Count > 0 ? pending : null;
+
         public GpuMesh[] Sections { get; } = sections;
+        public GpuMesh[] Small { get; private set; } = sections;
+        public GpuMesh[] Coarse { get; private set; } = [];
+
+        /// <summary>Uploads the coarse levels once every list of this mesh is made, from its current geometry.</summary>
+        public void TakeReadyCoarse(EngineMesh mesh)
+        {
+            if (_pending is null || !_pending.TrueForAll(p => p.List.IsCompleted))
+            {
+                return;
+            }
+            var (positions, normals) = GeometryMemory(mesh);
+            var small = (GpuMesh[])Sections.Clone();
+            var coarse = new List<GpuMesh>();
+            foreach (var (section, list) in _pending)
+            {
+                if (list.Result is { } fewer)
+                {
+                    small[section] = new GpuMesh(positions.Span, normals.Span, fewer);
+                    coarse.Add(small[section]);
+                }
+            }
+            (Small, Coarse, _pending) = (small, [.. coarse], null);
+        }
         public int Version { get; set; } = version;
-        public ReadOnlyMemory<int> Triangles { get; } = triangles;
+        public ReadOnlyMemory<int> Triangles { get; set; } = triangles;
         public int VertexCount { get; } = vertexCount;
         public long LastUsed { get; set; }
+
+        public bool HasTrianglesOf(EngineMesh mesh)
+        {
+            if (mesh.VertexCount != VertexCount || mesh.SectionCount != Sections.Length)
+            {
+                return false;
+            }
+            if (Triangles.Equals(mesh.IndexData))
+            {
+                return true;
+            }
+            for (int i = 0; i < Sections.Length; i++)
+            {
+                if (mesh.Section(i).IndexCount != Sections[i].IndexCount)
+                {
+                    return false;
+                }
+            }
+            return Triangles.Span.SequenceEqual(mesh.IndexData.Span);
+        }
 
         public void Dispose()
         {
             foreach (var sub in Sections)
+            {
+                sub.Dispose();
+            }
+            foreach (var sub in Coarse)
             {
                 sub.Dispose();
             }

@@ -13,6 +13,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     public static readonly Colour SkyTop = new(0.42f, 0.66f, 0.92f);
     public static readonly Colour SkyHorizon = new(0.83f, 0.9f, 0.97f);
+    /// <summary>A mesh whose bounding sphere is smaller than this on screen (radius, pixels) is drawn at its coarse level.</summary>
+    private const float CoarseBelowPixels = 60f;
+
+    /// <summary>Rows of sky drawn past the horizon, so that no seam shows.</summary>
+    private const float SkyMarginRows = 2f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly LitShader _shader = new();
@@ -20,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneWalker _walker = new();
     private readonly ShadowBatch _shadows = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
-    private readonly List<MeshDraw> _transparent = [];
+    private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
     private readonly EffectsRenderer _effects = new();
     private RaylibMaterial _material;
     private StaticBatch _batch = new();
@@ -37,6 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's 3D pass (meshes, batches, shadows).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted by the last frame's 3D pass.</summary>
+    public int Triangles { get; private set; }
+
     public MeshCache Meshes => _meshes;
 
     public DrawList DrawList { get; } = new();
@@ -44,11 +53,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
 
-    /// <summary>Gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, Vector2 screen, float frameTime)
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         bool newScene = !ReferenceEquals(scene, _scene);
         if (newScene)
         {
@@ -64,44 +74,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batch.Add(renderer, mesh);
         }
 
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, SkyTop.ToRaylib(), SkyHorizon.ToRaylib());
         var camera = scene.MainCamera;
         if (camera is null || DrawList.CameraPose is not { } pose)
         {
+            DrawSky(screen, screen.Y);
             View = null;
             return;
         }
         var view = ViewProjection.Create(pose.Position, pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
         View = view;
+        // Below the horizon, void shows above the walls (and props taller than them): the sky's
+        // gradient reaches down to where the arena's floor meets its edge.
+        DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y));
         SetLight(scene, view);
 
         Mirrored3D.Begin(view);
 
         // The batch was refreshed above; still meshes found this frame join it from the next.
-        foreach (var (material, mesh) in _batch.Groups)
+        var groups = _batch.Groups;
+        for (int i = 0; i < groups.Count; i++)
         {
-            DrawGpu(mesh, material, 1f, Matrix4x4.Identity);
+            DrawGpu(groups[i].Mesh, groups[i].Material, 1f, Matrix4x4.Identity);
         }
         _transparent.Clear();
         foreach (var draw in DrawList.Meshes)
         {
             if (IsTransparent(draw))
             {
-                _transparent.Add(draw);
+                _transparent.Add((view.Depth(draw.World.Translation), draw));
             }
             else
             {
-                DrawMesh(draw);
+                DrawMesh(draw, view);
             }
         }
 
         Rlgl.DisableDepthMask();
         DrawShadows();
         _effects.Draw(DrawList, view, frameTime, _frame);
-        _transparent.Sort((a, b) => view.Depth(b.World.Translation).CompareTo(view.Depth(a.World.Translation)));
-        foreach (var draw in _transparent)
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (_, draw) in _transparent)
         {
-            DrawMesh(draw);
+            DrawMesh(draw, view);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -136,9 +150,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawMesh(in MeshDraw draw)
+    private void DrawMesh(in MeshDraw draw, ViewProjection view)
     {
-        var subs = _meshes.Get(draw.Mesh, _frame);
+        var subs = _meshes.Get(draw.Mesh, _frame, IsSmall(draw, view));
         var transform = Matrix4x4.Transpose(draw.World);
         // One material per sub-mesh; a sub-mesh without a material is not drawn.
         for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
@@ -150,12 +164,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Clears the screen and draws the sky's gradient (over the whole screen's height, as ever) only
+    /// down to a row below which the floor and walls cover the screen, not filling it twice; the
+    /// clear colour is the gradient's at that row.
+    /// </summary>
+    private static void DrawSky(Vector2 screen, float row)
+    {
+        int rows = (int)MathF.Min(screen.Y, MathF.Ceiling(row) + SkyMarginRows);
+        var bottom = Colour.Lerp(SkyTop, SkyHorizon, screen.Y > 0f ? rows / screen.Y : 1f);
+        Raylib.ClearBackground(bottom.ToRaylib());
+        if (rows > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, rows, SkyTop.ToRaylib(), bottom.ToRaylib());
+        }
+    }
+
+    private static bool IsSmall(in MeshDraw draw, ViewProjection view)
+    {
+        var w = draw.World;
+        float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+        float radius = draw.Mesh.Bounds.Size.Length() * 0.5f * scale;
+        float depth = view.Depth(Vector3.Transform(draw.Mesh.Bounds.Centre, w));
+        return depth > radius && radius * view.PixelsPerUnitAtDepthOne < CoarseBelowPixels * depth;
+    }
+
     private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib(alpha);
         _shader.SetEmission(material.Emission);
         mesh.Draw(_material, raylibTransform);
         DrawCalls += mesh.PartCount;
+        Triangles += mesh.TriangleCount;
     }
 
     private void DrawShadows()
@@ -169,6 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(10, 16, 30, alpha);
         mesh.Draw(_material);
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private void SetLight(Scene scene, ViewProjection view)

@@ -32,11 +32,13 @@ internal sealed class SceneWalker
         _fraction = fraction;
         _scaledTime = scene.Runtime.Time.ScaledTime;
         _collectStill = collectStill;
-        foreach (var root in scene.RootObjects)
+        // Index loops: the read-only lists' enumerators would be boxed, every object every frame.
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (root.ActiveInTree)
+            if (roots[i].ActiveInTree)
             {
-                Visit(root, Matrix4x4.Identity, movable: false, alpha: 1f);
+                Visit(roots[i], Matrix4x4.Identity, movable: false, alpha: 1f);
             }
         }
     }
@@ -57,9 +59,10 @@ internal sealed class SceneWalker
         }
         movable |= body is not null;
         Demolition? demolition = null;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Behaviour:
                     movable = true;
@@ -81,9 +84,9 @@ internal sealed class SceneWalker
                     break;
             }
         }
-        foreach (var c in obj.Components)
+        for (int i = 0; i < components.Count; i++)
         {
-            Collect(c, obj, world, movable, alpha);
+            Collect(components[i], obj, world, movable, alpha);
         }
         for (int i = 0; i < t.ChildCount; i++)
         {

@@ -18,7 +18,7 @@ internal sealed class ShadowBatch : IDisposable
     private readonly Level[] _levels = [new(), new(), new(), new()];
 
     /// <summary>Builds this frame's discs and draws each darkness with its alpha (0 to 255).</summary>
-    public void Draw(IReadOnlyList<(Vector3 Position, float Radius)> shadows, Action<int, DynamicMesh> draw)
+    public void Draw(List<(Vector3 Position, float Radius)> shadows, Action<int, DynamicMesh> draw)
     {
         foreach (var (position, radius) in shadows)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Rendering;
 using EngineMesh = ChainDerby.Engine.Rendering.Mesh;
 using EngineMaterial = ChainDerby.Engine.Rendering.Material;
@@ -20,6 +21,9 @@ internal sealed class StaticBatch : IDisposable
     private bool _dirty;
 
     public IReadOnlyList<(EngineMaterial Material, GpuMesh Mesh)> Groups => _groups;
+
+    /// <summary>The world box around the merged geometry (floor, walls); null while nothing is merged.</summary>
+    public Bounds? Bounds { get; private set; }
 
     /// <summary>Renderers merged now; the renderer draws every other one itself.</summary>
     public bool Contains(Surface renderer) => _memberSet.Contains(renderer);
@@ -98,10 +102,16 @@ internal sealed class StaticBatch : IDisposable
                 }
             }
         }
+        Bounds = null;
         foreach (var material in order)
         {
             var (p, n, i) = byMaterial[material];
             _groups.Add((material, new GpuMesh([.. p], [.. n], [.. i])));
+            foreach (var point in p)
+            {
+                var (min, max) = Bounds is { } sofar ? (Vector3.Min(sofar.Min, point), Vector3.Max(sofar.Max, point)) : (point, point);
+                Bounds = new Bounds((min + max) * 0.5f, max - min);
+            }
         }
     }
 

@@ -23,6 +23,7 @@ internal sealed class UiRenderer(FontSet fonts)
     private const float TextSpacingRatio = 0.02f;
 
     private readonly List<(float Depth, WorldOverlay Overlay)> _overlays = [];
+    private readonly TextLines _lines = new();
     private InputState? _input;
 
     public void Draw(DrawList list, ViewProjection? view, Vector2 screen, InputState input)
@@ -91,9 +92,10 @@ internal sealed class UiRenderer(FontSet fonts)
             var min = origin + laid.Min * distanceScale;
             var rect = new Rectangle(min, laid.Size * distanceScale);
             float scale = UiLayout.ScaleOf(uiRect, screen) * distanceScale;
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                switch (c)
+                switch (components[i])
                 {
                     case UiImage image:
                         DrawImage(image, rect);
@@ -109,9 +111,10 @@ internal sealed class UiRenderer(FontSet fonts)
                 }
             }
         }
-        foreach (var child in obj.Transform.Children)
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            DrawTree(child.SceneObject, origin, distanceScale, screen);
+            DrawTree(transform.Child(i).SceneObject, origin, distanceScale, screen);
         }
     }
 
@@ -245,7 +248,7 @@ internal sealed class UiRenderer(FontSet fonts)
             return;
         }
         float spacing = size * TextSpacingRatio;
-        var lines = text.Split('\n');
+        var lines = _lines.Of(text);
         float lineHeight = size * 1.12f;
         float y = rect.Y + (rect.Height - lineHeight * lines.Length) * 0.5f + (lineHeight - size) * 0.5f;
         foreach (var line in lines)

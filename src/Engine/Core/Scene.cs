@@ -461,16 +461,18 @@ public sealed class Scene
         {
             return null;
         }
-        foreach (var c in obj.Components)
+        // Index loops: asked every frame, and a read-only list's enumerator is boxed.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Camera { IsMain: true } camera)
+            if (components[i] is Camera { IsMain: true } camera)
             {
                 return camera;
             }
         }
-        foreach (var child in obj.Transform.Children)
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
-            var found = FindMainCamera(child.SceneObject);
+            var found = FindMainCamera(obj.Transform.Child(i).SceneObject);
             if (found is not null)
             {
                 return found;

@@ -141,9 +141,10 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        // Index loops here and below: lookups run every frame, and a read-only list's enumerator is boxed.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.FindInTree<T>();
+            var found = Transform.Child(i).SceneObject.FindInTree<T>();
             if (found is not null)
             {
                 return found;
@@ -160,9 +161,9 @@ public sealed class SceneObject
             return;
         }
         GetAll(results);
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.FindAllInTree(results, includeInactive);
+            Transform.Child(i).SceneObject.FindAllInTree(results, includeInactive);
         }
     }
 

@@ -48,9 +48,11 @@ internal sealed class ArenaView
     public void CollectGifts(List<GiftBall> gifts)
     {
         gifts.Clear();
-        foreach (var root in Scene.RootObjects)
+        // An index loop: asked every frame, and a read-only list's enumerator is boxed.
+        var roots = Scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            root.FindAllInTree(gifts);
+            roots[i].FindAllInTree(gifts);
         }
     }
 

@@ -38,4 +38,39 @@ public sealed class ViewProjectionTests
         Assert.False(view.TryProject(Vector3.Zero, out _));
         Assert.True(view.Depth(new Vector3(0f, 0f, -10f)) < 0f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(35f, 30f)]
+    [InlineData(60f, -120f)]
+    [InlineData(10f, 200f)]
+    public void BelowTheSkyRow_EveryPixelLooksDownIntoTheArena(float pitch, float heading)
+    {
+        // A 200 x 200 arena floor at y = 0, walls and props above it; the camera over it.
+        var arena = new Bounds(new Vector3(0f, 4f, 0f), new Vector3(200f, 8f, 200f));
+        var view = ViewProjection.Create(new Vector3(20f, 40f, -60f), Rotation.FromAngles(pitch, heading, 0f), 60f, Screen, 0.3f, 1000f);
+
+        float row = MathF.Max(view.HorizonRow(), view.LowestRowOfBase(arena));
+
+        Assert.InRange(row, 0f, Screen.Y);
+        for (float y = MathF.Ceiling(row) + 1f; y < Screen.Y; y += 37f)
+        {
+            for (float x = 0f; x <= Screen.X; x += Screen.X / 8f)
+            {
+                var (origin, direction) = view.RayThrough(new Vector2(x, y));
+                Assert.True(direction.Y < 0f, $"({x}, {y}) looks up");
+                var floor = origin + direction * (-origin.Y / direction.Y);
+                Assert.True(MathF.Abs(floor.X) <= 100.5f && MathF.Abs(floor.Z) <= 100.5f, $"({x}, {y}) meets the floor at {floor}, outside the arena");
+            }
+        }
+    }
+
+    [Fact]
+    public void FromOutsideTheArena_TheSkyTakesTheWholeScreen()
+    {
+        var arena = new Bounds(Vector3.Zero, new Vector3(20f, 2f, 20f));
+        var view = ViewProjection.Create(new Vector3(0f, 10f, -50f), Rotation.FromAngles(20f, 0f, 0f), 60f, Screen, 0.3f, 1000f);
+
+        Assert.Equal(Screen.Y, view.LowestRowOfBase(arena));
+    }
 }

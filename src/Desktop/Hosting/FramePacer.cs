@@ -1,0 +1,97 @@
+namespace ChainDerby.Desktop.Hosting;
+
+/// <summary>
+/// Presents on a fixed grid of 1/rate s: the OS sleep oversleeps by a millisecond or more, so it
+/// sleeps to <see cref="SpinMargin"/> before a point and spins the rest. A present later than its
+/// deadline keeps the grid; one a whole frame late starts a new grid rather than rushing to catch
+/// up. With vertical sync asked for, the first presents are watched unpaced: when the display
+/// already spaces them a frame apart, it paces and the host does not wait at all.
+/// </summary>
+internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool watchDisplay)
+{
+    public const double SpinMargin = 0.003;
+    private const int WatchedPresents = 40;
+    private const int WatchSkipped = 10;
+    private const double DisplayPacedShare = 0.9;
+
+    private readonly List<double> _watched = [];
+    private bool _watching = watchDisplay;
+    private double _deadline = double.NaN;
+    private double _lastPresent = double.NaN;
+    private int _rate;
+
+    /// <summary>True once the display was seen to space presents a frame apart by itself.</summary>
+    public bool DisplayPaces { get; private set; }
+
+    /// <summary>The next present's point on the grid; NaN before the first present or when not pacing.</summary>
+    public double Deadline => Pacing ? _deadline : double.NaN;
+
+    private bool Pacing => _rate > 0 && !_watching && !DisplayPaces && !double.IsNaN(_deadline);
+
+    /// <summary>Waits until <paramref name="lead"/> seconds before the next deadline (at once when not pacing).</summary>
+    public void WaitUntilBeforeDeadline(double lead)
+    {
+        if (Pacing)
+        {
+            WaitUntil(_deadline - lead);
+        }
+    }
+
+    /// <summary>Sets the grid's rate (0 or less: unpaced) and sleeps, then spins, to the next deadline.</summary>
+    public void WaitForDeadline(int rate)
+    {
+        if (rate != _rate)
+        {
+            _rate = rate;
+            _deadline = double.NaN;
+        }
+        if (Pacing)
+        {
+            WaitUntil(_deadline);
+        }
+    }
+
+    /// <summary>A frame was presented now: moves the grid on.</summary>
+    public void Presented()
+    {
+        double at = now();
+        bool paced = Pacing;
+        if (_watching && !double.IsNaN(_lastPresent))
+        {
+            Watch(at - _lastPresent);
+        }
+        _lastPresent = at;
+        if (_rate <= 0)
+        {
+            return;
+        }
+        // Unpaced presents (watching, or the first) start the grid afresh, or it would run ahead of them.
+        double period = 1.0 / _rate;
+        _deadline = paced && _deadline + period > at ? _deadline + period : at + period;
+    }
+
+    private void Watch(double interval)
+    {
+        _watched.Add(interval);
+        if (_watched.Count < WatchedPresents)
+        {
+            return;
+        }
+        _watching = false;
+        var settled = _watched.Skip(WatchSkipped).Order().ToList();
+        DisplayPaces = _rate > 0 && settled[settled.Count / 2] >= DisplayPacedShare / _rate;
+    }
+
+    private void WaitUntil(double point)
+    {
+        double remaining = point - now();
+        if (remaining > SpinMargin)
+        {
+            sleep(TimeSpan.FromSeconds(remaining - SpinMargin));
+        }
+        while (now() < point)
+        {
+            Thread.SpinWait(16);
+        }
+    }
+}
