@@ -1,9 +1,7 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
-using ChainDerby.Engine.Physics;
 using ChainDerby.Game.cars;
-using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.Fixtures;
 using Xunit.Abstractions;
 
