@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -22,6 +24,7 @@ public sealed partial class PhysicsWorld
         _contacts.BeginStep(dt);
         _triggers!.BeginStep();
         _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
+        SetSpinAsideForSweeps(dt);
         _world.Step(dt, multiThread: false);
         _contacts.EndStep();
         SyncAfterStep();
@@ -124,6 +127,95 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Jitter2's continuous detection sweeps a spinning shape by bisection, and a fast ball that
+    /// also spins (a ball whipped round on its chain, rolling) can exhaust it against a long wall:
+    /// it reports no impact and the ball drives half its size into the wall before the next step's
+    /// contact pushes it out. A ball centred on its body fills the same space however it turns, so
+    /// where the spinning sweep would give up, the spin is set aside and the sweep is exact; it is
+    /// given back before the first substep solves.
+    /// </summary>
+    private void SetSpinAsideForSweeps(float dt)
+    {
+        foreach (var entry in _bodies)
+        {
+            var body = entry.Body;
+            if (body.MotionType != MotionType.Dynamic || body.AngularVelocity.Equals(JVector.Zero)
+                || !AllTurnInPlace(body) || !SpinningSweepGivesUp(body, dt))
+            {
+                continue;
+            }
+            entry.SpinSetAside = body.AngularVelocity;
+            body.AngularVelocity = JVector.Zero;
+            _spinSetAside.Add(entry);
+        }
+    }
+
+    private static bool AllTurnInPlace(Jitter2.Dynamics.RigidBody body)
+    {
+        if (body.Shapes.Count == 0)
+        {
+            return false;
+        }
+        foreach (var shape in body.Shapes)
+        {
+            if (!ShapeInfo.TurnsInPlace(shape))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether Jitter2's sweep of one of the body's shapes against what its swept box meets would run out of iterations.</summary>
+    private bool SpinningSweepGivesUp(Jitter2.Dynamics.RigidBody body, float dt)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            _sweepCandidates.Clear();
+            _world!.DynamicTree.Query(_sweepCandidates, shape.WorldBoundingBox);
+            foreach (var proxy in _sweepCandidates)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody == body || ShapeInfo.IsTrigger(other)
+                    || !_world.BroadPhaseFilter!.Filter(shape, other))
+                {
+                    continue;
+                }
+                // In the order Jitter2 sweeps the pair: the lower shape id first.
+                var (a, b) = shape.ShapeId < other.ShapeId ? (shape, other) : (other, shape);
+                var bodyA = a.RigidBody;
+                var bodyB = b.RigidBody;
+                var status = NarrowPhase.Sweep(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+                    bodyA.Velocity, bodyB.Velocity, bodyA.AngularVelocity, bodyB.AngularVelocity,
+                    ReachFromCentre(a), ReachFromCentre(b), dt, out _, out _, out _, out _);
+                if (status == NarrowPhase.SweepStatus.Failed)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The radius about its body's centre that holds the shape, as Jitter2 bounds a turning shape.</summary>
+    private static float ReachFromCentre(RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+        return JVector.Max(JVector.Abs(box.Min - body.Position), JVector.Abs(box.Max - body.Position)).Length();
+    }
+
+    /// <summary>Adds the spin back: impulses the detection gave the body meanwhile stay.</summary>
+    private void GiveBackSetAsideSpin()
+    {
+        foreach (var entry in _spinSetAside)
+        {
+            entry.Body.AngularVelocity += entry.SpinSetAside;
+            entry.SpinSetAside = JVector.Zero;
+        }
+        _spinSetAside.Clear();
     }
 
     private void SyncAfterStep()

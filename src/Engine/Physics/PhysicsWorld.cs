@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeColliders = [];
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _rebuild = [];
+    private readonly List<BodyEntry> _spinSetAside = [];
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
     private readonly List<DispatchEvent> _events = [];
     private readonly List<Collision> _collisionPool = [];
     private readonly Action<Arbiter> _onBegin;
@@ -92,6 +94,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers = new TriggerTracker(world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter());
         world.NarrowPhaseFilter = _triggers;
         world.BroadPhaseFilter = new NoCollideFilter();
+        world.PreSubStep += _ => GiveBackSetAsideSpin();
         _world = world;
         return world;
     }

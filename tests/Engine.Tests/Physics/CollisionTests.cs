@@ -160,6 +160,35 @@ public sealed class CollisionTests
         Assert.Single(events.Hits);
     }
 
+    /// <summary>
+    /// A rolling ball's spin makes the continuous sweep against a long wall give up (these figures
+    /// are a chain-whipped ball's, one step before it sank 3.9 into an arena wall); the ball still
+    /// stops at the face, still turning.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(16f)]
+    public void FastBall_RollingAtALongWall_StopsAtItsFace(float spin)
+    {
+        using var rig = new PhysicsRig();
+        rig.Wall(new Vector3(0, 20, 131.5f), new Vector3(266, 40, 3));
+        var (ball, body) = rig.Ball(new Vector3(65.134056f, 3.9486775f, 125.17561f), scale: 8f, mass: 8f);
+        body.AffectedByGravity = false;
+        rig.Steps(1);
+        body.Velocity = new Vector3(26.07f, -2.54f, 243.75f);
+        body.AngularVelocity = new Vector3(spin, 0f, 0f);
+
+        float deepest = float.MinValue;
+        for (int step = 0; step < 10; step++)
+        {
+            rig.Steps(1);
+            deepest = MathF.Max(deepest, ball.Transform.Position.Z + 4f - 130f);
+        }
+
+        Assert.InRange(deepest, -0.1f, 0.05f);
+        Assert.True(spin == 0f || body.AngularVelocity.Length() > 1f, $"the ball lost its spin: {body.AngularVelocity}");
+    }
+
     [Fact]
     public void BodyDrivenAtAWallByCode_WhileItsColliderTurnsOnIt_StopsAtTheWall()
     {

@@ -1,9 +1,7 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
-using ChainDerby.Engine.Physics;
 using ChainDerby.Game.cars;
-using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.Fixtures;
 using Xunit.Abstractions;
 
@@ -13,43 +11,10 @@ namespace ChainDerby.Game.Tests.cars;
 public sealed class CarAgainstWallTests(ITestOutputHelper output)
 {
     private const float WallFace = 130f;
-    private const float PressX = 640f;
     private const float AwayDrag = 160f;
-
-    /// <summary>The first level with its opponents out of the way and the player's rig moved to the given pose, play started.</summary>
-    private static TestWorld Level(Vector3 carPosition, float yaw)
-    {
-        var world = ShippedScenes.WithoutOpponents(0);
-        var scene = world.Scene;
-        var car = scene.First<CarPlayer>()!;
-        var delta = carPosition - car.Transform.Position;
-        var turn = Rotation.FromAngles(0f, yaw, 0f);
-        var pivot = car.Transform.Position;
-        var bodies = new List<RigidBody>();
-        car.Transform.Parent!.SceneObject.FindAllInTree(bodies);
-        foreach (var body in bodies)
-        {
-            var t = body.Transform;
-            t.Position = pivot + delta + Vector3.Transform(t.Position - pivot, turn);
-            t.Rotation = turn * t.Rotation;
-        }
-        world.Frame();
-        scene.First<GameManager>()!.StartTheGame();
-        return world;
-    }
 
     /// <summary>How far the car's collider reaches along +z, from its shape as the physics world holds it.</summary>
     private static float HullReachZ(Scene scene, CarBehaviour car) => ColliderPoints.Of(scene, car.hull!.SceneObject).Max(p => p.Z);
-
-    /// <summary>Presses the pointer, then holds it dragged by the given pixels.</summary>
-    private static void Drag(TestWorld world, float pixels)
-    {
-        world.Release();
-        world.Frame();
-        world.Hold(PressX);
-        world.Frame();
-        world.Hold(PressX + pixels);
-    }
 
     private static float TurnOver(TestWorld world, CarBehaviour car, int frames)
     {
@@ -71,13 +36,13 @@ public sealed class CarAgainstWallTests(ITestOutputHelper output)
     [InlineData(90f, 2.5f, -160f)]
     public void ACarPressedIntoAWall_TurnsAwayAtItsOpenFloorRate_AndLeavesWithinASecond(float approach, float gap, float pressDrag)
     {
-        var open = Level(Vector3.Zero, approach);
-        Drag(open, AwayDrag);
+        var open = PlayerRig.Placed(Vector3.Zero, approach);
+        PlayerRig.Drag(open, AwayDrag);
         float openTurn = TurnOver(open, open.Scene.First<CarPlayer>()!, 15);
 
-        var world = Level(new Vector3(0f, 0f, WallFace - gap), approach);
+        var world = PlayerRig.Placed(new Vector3(0f, 0f, WallFace - gap), approach);
         var car = world.Scene.First<CarPlayer>()!;
-        Drag(world, pressDrag);
+        PlayerRig.Drag(world, pressDrag);
         int pressing = 0;
         while (HullReachZ(world.Scene, car) < WallFace - 0.3f)
         {
@@ -85,7 +50,7 @@ public sealed class CarAgainstWallTests(ITestOutputHelper output)
             world.Frame();
         }
         world.Seconds(0.5);
-        Drag(world, AwayDrag);
+        PlayerRig.Drag(world, AwayDrag);
         int frames = 3;
         float wallTurn = TurnOver(world, car, 15);
         frames += 15;
