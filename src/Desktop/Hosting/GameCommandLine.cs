@@ -13,9 +13,9 @@ internal static class GameCommandLine
     {
         var level = new Option<int?>("--level")
         {
-            Description = "Start on level scene N of the scene list (0 to 3).",
+            Description = "Start on level N, counted from 1 as the HUD does (1 to 4: scene levelN).",
             HelpName = "N",
-            CustomParser = r => ParseInt(r, "--level", 0),
+            CustomParser = r => ParseInt(r, "--level", 1),
         };
         var scene = new Option<string?>("--scene") { Description = "Start on a scene by name, e.g. one outside the list.", HelpName = "NAME" };
         var size = new Option<(int Width, int Height)?>("--size")

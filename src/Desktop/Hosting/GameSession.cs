@@ -60,18 +60,20 @@ internal sealed class GameSession : IDisposable
         {
             return scenes.Contains(name)
                 ? name
-                : throw new LaunchException($"--scene: there is no scene named '{name}'.", GameCommandLine.UsageError);
+                : throw new LaunchException($"--scene: there is no scene named '{name}'; the scenes are {string.Join(", ", scenes.AllScenes)}.",
+                    GameCommandLine.UsageError);
         }
         int count = scenes.ListedScenes.Count;
         if (count == 0)
         {
             throw new LaunchException("the scene list is empty.");
         }
+        // Levels count from 1, as the HUD and the scene files do.
         if (options.Level is { } level)
         {
-            return level >= 0 && level < count
-                ? scenes.ListedScenes[level]
-                : throw new LaunchException($"--level: {level} is not a level scene (0 to {count - 1}).", GameCommandLine.UsageError);
+            return level >= 1 && level <= count
+                ? scenes.ListedScenes[level - 1]
+                : throw new LaunchException($"--level: {level} is not a level (1 to {count}).", GameCommandLine.UsageError);
         }
         long saved = settings.Read(SettingsKeys.LevelNumber, 1);
         return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];

@@ -6,7 +6,7 @@ internal sealed record LaunchOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    /// <summary>Level scene of the scene list to start on; null starts on the saved level.</summary>
+    /// <summary>Level to start on, counted from 1 (list index Level - 1); null starts on the saved level.</summary>
     public int? Level { get; init; }
 
     /// <summary>A scene by name (outside the list too); wins over Level.</summary>

@@ -18,7 +18,7 @@ public sealed class WindowTests : IDisposable
     {
         int levels = GameScenes.Create(ShippedContent.Root).ListedScenes.Count;
         Assert.True(levels > 0);
-        for (int level = 0; level < levels; level++)
+        for (int level = 1; level <= levels; level++)
         {
             string shot = Path.Combine(_folder.Path, $"level{level}.png");
 
