@@ -25,7 +25,7 @@ internal static class GameCommandLine
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start borderless full screen (F11 toggles)." };
-        var vsync = OnOff("--vsync", "Wait for the display's refresh.");
+        var vsync = OnOff("--vsync", "Wait for the display's refresh.", "the saved setting");
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling." };
         var seed = new Option<int?>("--seed")
         {
@@ -102,7 +102,7 @@ internal static class GameCommandLine
                 Width = chosenSize?.Width ?? LaunchOptions.DefaultWidth,
                 Height = chosenSize?.Height ?? LaunchOptions.DefaultHeight,
                 Fullscreen = result.GetValue(fullscreen),
-                VSync = result.GetValue(vsync) != "off",
+                VSync = result.GetValue(vsync) is { } vsyncValue ? vsyncValue == "on" : null,
                 Msaa = result.GetValue(msaa),
                 Seed = result.GetValue(seed),
                 DataDir = result.GetValue(dataDir),
@@ -136,9 +136,9 @@ internal static class GameCommandLine
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
     }
 
-    private static Option<string?> OnOff(string name, string description)
+    private static Option<string?> OnOff(string name, string description, string fallback = "on")
     {
-        var option = new Option<string?>(name) { Description = description + " (default on)", HelpName = "on|off" };
+        var option = new Option<string?>(name) { Description = $"{description} (default {fallback})", HelpName = "on|off" };
         option.AcceptOnlyFromAmong("on", "off");
         return option;
     }
