@@ -24,9 +24,9 @@ internal static class GameCommandLine
             HelpName = "WxH",
             CustomParser = ParseSize,
         };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start borderless full screen (F11 toggles)." };
-        var vsync = OnOff("--vsync", "Wait for the display's refresh.", "the saved setting");
-        var msaa = new Option<bool>("--msaa") { Description = "4x multisampling." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start borderless full screen (F11 toggles); this run only, the saved setting is kept." };
+        var vsync = OnOff("--vsync", "Wait for the display's refresh; this run only.", "the saved setting");
+        var msaa = new Option<bool>("--msaa") { Description = "4x multisampling; this run only, the saved setting is kept." };
         var seed = new Option<int?>("--seed")
         {
             Description = "Seed of the game's random numbers.",
