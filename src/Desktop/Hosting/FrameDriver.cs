@@ -62,7 +62,7 @@ internal sealed class FrameDriver
         _input.Pad.Update(_devices.Gamepad);
         var requests = HostKeys();
         _runtime.ScreenSize = screen;
-        _runtime.UiScale = _settings[SettingsCatalogue.UiScale] / 100f;
+        _runtime.UiScale = HudScale(_settings[SettingsCatalogue.UiScale] / 100f, screen);
         var menuInput = _menuInput.Read(_input.Pad);
         var keys = _settings.Keys;
         bool pauseKey = _devices.KeyPressed(keys[GameAction.Pause]) || _input.Pad.Pressed(PadButton.Start);
@@ -100,6 +100,19 @@ internal sealed class FrameDriver
             RunFrame(elapsed);
         }
         return requests;
+    }
+
+    /// <summary>
+    /// The HUD's scale for the player's UI scale on this screen. The HUD is laid out for 16:9: on a
+    /// narrower screen the largest scales shrink in proportion, so that its texts stay inside
+    /// their panels; smaller scales are kept as chosen.
+    /// </summary>
+    public static float HudScale(float chosen, Vector2 screen)
+    {
+        const float DesignedAspect = 16f / 9f;
+        float largest = SettingsCatalogue.UiScale.Choices.Max() / 100f;
+        float aspect = screen.Y > 0f ? screen.X / screen.Y : DesignedAspect;
+        return MathF.Max(Math.Min(chosen, largest * Math.Min(1f, aspect / DesignedAspect)), Math.Min(chosen, 1f));
     }
 
     private HostRequests HostKeys()

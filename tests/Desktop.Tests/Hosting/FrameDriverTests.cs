@@ -130,6 +130,18 @@ public sealed class FrameDriverTests
         Assert.Equal(reported, File.ReadAllLines(analytics));
     }
 
+    [Theory]
+    [InlineData(1.5f, 1280, 720, 1.5f)]
+    [InlineData(1.5f, 2560, 1080, 1.5f)]
+    [InlineData(1.5f, 800, 600, 1.125f)]
+    [InlineData(1.15f, 800, 600, 1.125f)]
+    [InlineData(1.5f, 400, 800, 1f)]
+    [InlineData(0.75f, 400, 800, 0.75f)]
+    public void TheHudScale_IsTheChosenOne_ShrunkOnScreensNarrowerThanTheHudsSixteenByNine(float chosen, float width, float height, float expected)
+    {
+        Assert.Equal(expected, FrameDriver.HudScale(chosen, new Vector2(width, height)), 4);
+    }
+
     private static void Open(DriverRig rig, string how)
     {
         switch (how)
