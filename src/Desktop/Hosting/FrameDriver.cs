@@ -26,7 +26,8 @@ internal sealed class FrameDriver
     private readonly AutoplayInput? _autoplay;
     private readonly SoundCues _sounds;
     private readonly StateTrace? _trace;
-    private bool _wasFocused = true;
+    // A window that never had the focus has not lost it: a run started behind another window plays on.
+    private bool _wasFocused;
 
     public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, FrameClock clock,
         AutoplayInput? autoplay, SoundCues sounds, StateTrace? trace = null, CtrlClicks? debugClicks = null)

@@ -39,6 +39,11 @@ public sealed class FrameDriverTests
     public void RegainingFocus_DoesNotResume_ButResumeDoes_FromTheStepAfter()
     {
         var rig = DriverRig.On(ButtonScene());
+        // A window that opens without the focus has not lost it.
+        rig.Devices.WindowFocused = false;
+        rig.Steps(3);
+        Assert.False(rig.Driver.Menu.IsOpen);
+        rig.Devices.WindowFocused = true;
         rig.Steps(3);
         rig.Devices.WindowFocused = false;
         rig.Step();

@@ -1,4 +1,5 @@
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
 using ChainDerby.Game.level;
@@ -52,6 +53,23 @@ public sealed class GameSessionTests
 
         Assert.Equal(GameCommandLine.UsageError, e.ExitCode);
         Assert.Contains(listed, e.Message);
+    }
+
+    [Fact]
+    public void WindowOptions_OverrideTheSavedSettings_ForTheRunOnly()
+    {
+        using var data = new TempFolder();
+        string file = data.File(SettingsStore.FileName);
+        const string Saved = """{ "VSync": 1, "FrameCap": 120, "Muted": 0 }""";
+        File.WriteAllText(file, Saved);
+
+        using var session = GameSession.Create(new LaunchOptions { DataDir = data.Path, Headless = true, Uncapped = true, Mute = true, Fullscreen = true },
+            FourLevels, TextWriter.Null, TextWriter.Null);
+
+        var settings = session.Settings;
+        Assert.Equal((0, 0, 1, 1), (settings[SettingsCatalogue.VSync], settings[SettingsCatalogue.FrameCap], settings[SettingsCatalogue.Muted],
+            settings[SettingsCatalogue.Fullscreen]));
+        Assert.Equal(Saved, File.ReadAllText(file));
     }
 
     [Fact]
