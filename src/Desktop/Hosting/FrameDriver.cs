@@ -46,8 +46,6 @@ internal sealed class FrameDriver
 
     public PauseMenu Menu { get; }
 
-    public PadState Pad => _input.Pad;
-
     /// <summary>Engine frames run so far.</summary>
     public int Frames { get; private set; }
 

@@ -17,22 +17,20 @@ internal sealed class PadState
     private readonly bool[] _held = new bool[Buttons.Length];
     private readonly bool[] _wentDown = new bool[Buttons.Length];
 
-    public bool IsConnected { get; private set; }
-
     /// <summary>Right minus left, -1 to 1: the d-pad full, else the stick past its dead zone, rescaled to start at 0.</summary>
     public float Steer { get; private set; }
 
     public void Update(IGamepad pad)
     {
-        IsConnected = pad.IsConnected;
+        bool connected = pad.IsConnected;
         foreach (var button in Buttons)
         {
-            bool down = IsConnected && pad.IsDown(button);
+            bool down = connected && pad.IsDown(button);
             _wentDown[(int)button] = down && !_held[(int)button];
             _held[(int)button] = down;
         }
         float dpad = (Held(PadButton.DpadRight) ? 1f : 0f) - (Held(PadButton.DpadLeft) ? 1f : 0f);
-        Steer = dpad != 0f ? dpad : IsConnected ? Stick(pad.LeftStick) : 0f;
+        Steer = dpad != 0f ? dpad : connected ? Stick(pad.LeftStick) : 0f;
     }
 
     public bool Held(PadButton button) => _held[(int)button];
