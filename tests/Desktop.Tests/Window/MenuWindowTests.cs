@@ -83,6 +83,37 @@ public sealed class MenuWindowTests : IDisposable
         }
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void ABindingTakesTheKeyPressed_IsSaved_AndPausesFromThen()
+    {
+        string trace = _folder.File("trace.txt");
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--data-dir", _folder.Path,
+            "--frames", "36000", "--trace", trace);
+        try
+        {
+            Focus();
+            // Escape, SETTINGS, then down past the ten settings and the two steering keys to the pause key.
+            Xdotool.Run(Patience, "key", "--delay", "120", "Escape", "Down", "Down", "Return");
+            Xdotool.Run(Patience, ["key", "--delay", "120", .. Enumerable.Repeat("Down", 12), "Return", "q"]);
+            Xdotool.Run(Patience, "key", "--delay", "120", "Escape", "Escape");
+            Thread.Sleep(800);
+            int playing = Frames(trace);
+            Thread.Sleep(500);
+            Assert.True(Frames(trace) > playing, "play did not go on after the menu closed");
+
+            Xdotool.Run(Patience, "key", "--delay", "120", "q");
+            Thread.Sleep(500);
+            int paused = Frames(trace);
+            Thread.Sleep(800);
+            Assert.Equal(paused, Frames(trace));
+        }
+        finally
+        {
+            EndIfRunning(game);
+        }
+        Assert.Contains("\"KeyPause\": 81", File.ReadAllText(_folder.File("settings.json")));
+    }
+
     /// <summary>Waits for the game's window, gives it the keyboard and puts the pointer in it.</summary>
     private static string Focus()
     {
