@@ -6,4 +6,8 @@ internal sealed class SilentSink : ISoundSink
     public void Play(SoundCue cue, float volume)
     {
     }
+
+    public void Loop(SoundLoop loop, float volume, float pitch)
+    {
+    }
 }

@@ -5,7 +5,7 @@ namespace ChainDerby.Desktop.Audio;
 
 /// <summary>
 /// The audio device with every cue loaded, each with a few voices so that quick repeats overlap
-/// instead of cutting each other off. Hits vary their pitch a little so that a flurry does not
+/// instead of cutting each other off, and the loops ready to stream. Hits vary their pitch a little so that a flurry does not
 /// sound like one sample over and over.
 /// </summary>
 internal sealed unsafe class SoundPlayer : ISoundSink, IDisposable
@@ -15,6 +15,7 @@ internal sealed unsafe class SoundPlayer : ISoundSink, IDisposable
     private readonly Sound[][] _voices;
     private readonly int[] _next;
     private readonly Random _random = new(7);
+    private readonly LoopStream[] _loops = [.. Enum.GetValues<SoundLoop>().Select(loop => new LoopStream(SoundSynth.Samples(loop)))];
 
     private SoundPlayer()
     {
@@ -62,8 +63,14 @@ internal sealed unsafe class SoundPlayer : ISoundSink, IDisposable
         Raylib.PlaySound(voice);
     }
 
+    public void Loop(SoundLoop loop, float volume, float pitch) => _loops[(int)loop].Set(volume, pitch);
+
     public void Dispose()
     {
+        foreach (var loop in _loops)
+        {
+            loop.Dispose();
+        }
         foreach (var voices in _voices)
         {
             for (int i = voices.Length - 1; i >= 1; i--)

@@ -31,6 +31,59 @@ internal static class SoundSynth
         return ToPcm(s);
     }
 
+    /// <summary>
+    /// A loop of one second that plays on without a seam: its tones repeat a whole number of
+    /// times a second, and its noise is cross-faded from the end into the start.
+    /// </summary>
+    public static short[] Samples(SoundLoop loop)
+    {
+        var random = new Random(2000 + (int)loop);
+        const float Fade = 0.1f;
+        var s = new float[(int)((1f + Fade) * SampleRate)];
+        float low = 0f;
+        float previous = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float noise = Noise(random);
+            switch (loop)
+            {
+                case SoundLoop.Engine:
+                    // A buzz of harmonics of 55 Hz, throbbing 11 times a second like firing cylinders.
+                    float buzz = 0f;
+                    for (int n = 1; n <= 8; n++)
+                    {
+                        buzz += MathF.Sin(MathF.Tau * 55f * n * t) / n;
+                    }
+                    low += 0.05f * (noise - low);
+                    s[i] = (buzz * 0.6f + low * 2f) * (0.75f + 0.25f * MathF.Sin(MathF.Tau * 11f * t));
+                    break;
+                default:
+                    // Hiss with a wavering squeal over it.
+                    float hiss = noise - previous;
+                    previous = noise;
+                    float squeal = MathF.Sin(MathF.Tau * 1150f * t + 2.5f * MathF.Sin(MathF.Tau * 7f * t));
+                    s[i] = hiss * 0.35f + squeal * 0.3f * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 3f * t));
+                    break;
+            }
+        }
+        return ToPcm(Seamless(s, (int)(Fade * SampleRate)));
+    }
+
+    /// <summary>The last fade samples blended into the first, the result one fade shorter, so its end runs into its start.</summary>
+    private static float[] Seamless(float[] s, int fade)
+    {
+        int length = s.Length - fade;
+        var loop = new float[length];
+        Array.Copy(s, loop, length);
+        for (int i = 0; i < fade; i++)
+        {
+            float k = i / (float)fade;
+            loop[i] = s[i] * k + s[length + i] * (1f - k);
+        }
+        return loop;
+    }
+
     private static float[] Mix(float seconds, Func<float, float> sample)
     {
         var s = new float[(int)(seconds * SampleRate)];

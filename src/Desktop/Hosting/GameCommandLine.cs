@@ -13,9 +13,9 @@ internal static class GameCommandLine
     {
         var level = new Option<int?>("--level")
         {
-            Description = "Start on level scene N of the scene list (0 to 3).",
+            Description = "Start on level N, counted from 1 as the HUD does (1 to 4: scene levelN).",
             HelpName = "N",
-            CustomParser = r => ParseInt(r, "--level", 0),
+            CustomParser = r => ParseInt(r, "--level", 1),
         };
         var scene = new Option<string?>("--scene") { Description = "Start on a scene by name, e.g. one outside the list.", HelpName = "NAME" };
         var size = new Option<(int Width, int Height)?>("--size")
@@ -24,9 +24,9 @@ internal static class GameCommandLine
             HelpName = "WxH",
             CustomParser = ParseSize,
         };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start borderless full screen (F11 toggles)." };
-        var vsync = OnOff("--vsync", "Wait for the display's refresh.");
-        var msaa = new Option<bool>("--msaa") { Description = "4x multisampling." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start borderless full screen (F11 toggles); this run only, the saved setting is kept." };
+        var vsync = OnOff("--vsync", "Wait for the display's refresh; this run only.", "the saved setting");
+        var msaa = new Option<bool>("--msaa") { Description = "4x multisampling; this run only, the saved setting is kept." };
         var seed = new Option<int?>("--seed")
         {
             Description = "Seed of the game's random numbers.",
@@ -102,7 +102,7 @@ internal static class GameCommandLine
                 Width = chosenSize?.Width ?? LaunchOptions.DefaultWidth,
                 Height = chosenSize?.Height ?? LaunchOptions.DefaultHeight,
                 Fullscreen = result.GetValue(fullscreen),
-                VSync = result.GetValue(vsync) != "off",
+                VSync = result.GetValue(vsync) is { } vsyncValue ? vsyncValue == "on" : null,
                 Msaa = result.GetValue(msaa),
                 Seed = result.GetValue(seed),
                 DataDir = result.GetValue(dataDir),
@@ -136,9 +136,9 @@ internal static class GameCommandLine
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
     }
 
-    private static Option<string?> OnOff(string name, string description)
+    private static Option<string?> OnOff(string name, string description, string fallback = "on")
     {
-        var option = new Option<string?>(name) { Description = description + " (default on)", HelpName = "on|off" };
+        var option = new Option<string?>(name) { Description = $"{description} (default {fallback})", HelpName = "on|off" };
         option.AcceptOnlyFromAmong("on", "off");
         return option;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
 using ChainDerby.Game.level;
@@ -10,15 +11,19 @@ internal sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock? _folderLock;
 
-    private GameSession(Runtime runtime, string dataFolder, string startScene, DataFolderLock? folderLock)
+    private GameSession(Runtime runtime, PlayerSettings settings, string dataFolder, string startScene, DataFolderLock? folderLock)
     {
         Runtime = runtime;
+        Settings = settings;
         DataFolder = dataFolder;
         StartScene = startScene;
         _folderLock = folderLock;
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The player's settings for this run, the command line's overrides applied.</summary>
+    public PlayerSettings Settings { get; }
     public string DataFolder { get; }
     public string StartScene { get; }
 
@@ -34,8 +39,8 @@ internal sealed class GameSession : IDisposable
         var folderLock = dataFolder.IsAvailable ? DataFolderLock.Take(dataFolder, errors) : null;
         string settingsFile = dataFolder.FilePath(SettingsStore.FileName);
         var settings = folderLock is { IsHeld: true }
-            ? SettingsStore.Open(settingsFile, errors, SettingsKeys.Ranges)
-            : SettingsStore.OpenReadOnly(settingsFile, errors, SettingsKeys.Ranges);
+            ? SettingsStore.Open(settingsFile, errors, SettingsCatalogue.Ranges)
+            : SettingsStore.OpenReadOnly(settingsFile, errors, SettingsCatalogue.Ranges);
         IAnalyticsSink sink = options.Analytics && dataFolder.IsAvailable
             ? new JsonLinesAnalyticsSink(dataFolder.FilePath(JsonLinesAnalyticsSink.FileName), errors)
             : new NullAnalyticsSink();
@@ -50,7 +55,8 @@ internal sealed class GameSession : IDisposable
             ScreenSize = new Vector2(options.Width, options.Height),
         });
         runtime.Log.LineWritten += line => output.WriteLine(line);
-        return new GameSession(runtime, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
+        var player = PlayerSettings.Load(settings, settingsFile, errors, options.SettingOverrides());
+        return new GameSession(runtime, player, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
     }
 
     /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>
@@ -60,18 +66,20 @@ internal sealed class GameSession : IDisposable
         {
             return scenes.Contains(name)
                 ? name
-                : throw new LaunchException($"--scene: there is no scene named '{name}'.", GameCommandLine.UsageError);
+                : throw new LaunchException($"--scene: there is no scene named '{name}'; the scenes are {string.Join(", ", scenes.AllScenes)}.",
+                    GameCommandLine.UsageError);
         }
         int count = scenes.ListedScenes.Count;
         if (count == 0)
         {
             throw new LaunchException("the scene list is empty.");
         }
+        // Levels count from 1, as the HUD and the scene files do.
         if (options.Level is { } level)
         {
-            return level >= 0 && level < count
-                ? scenes.ListedScenes[level]
-                : throw new LaunchException($"--level: {level} is not a level scene (0 to {count - 1}).", GameCommandLine.UsageError);
+            return level >= 1 && level <= count
+                ? scenes.ListedScenes[level - 1]
+                : throw new LaunchException($"--level: {level} is not a level (1 to {count}).", GameCommandLine.UsageError);
         }
         long saved = settings.Read(SettingsKeys.LevelNumber, 1);
         return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];

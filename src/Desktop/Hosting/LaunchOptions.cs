@@ -1,3 +1,5 @@
+using ChainDerby.Desktop.Settings;
+
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>What the command line asked for.</summary>
@@ -6,7 +8,7 @@ internal sealed record LaunchOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    /// <summary>Level scene of the scene list to start on; null starts on the saved level.</summary>
+    /// <summary>Level to start on, counted from 1 (list index Level - 1); null starts on the saved level.</summary>
     public int? Level { get; init; }
 
     /// <summary>A scene by name (outside the list too); wins over Level.</summary>
@@ -15,7 +17,10 @@ internal sealed record LaunchOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
-    public bool VSync { get; init; } = true;
+
+    /// <summary>--vsync on|off; null leaves it to the saved setting.</summary>
+    public bool? VSync { get; init; }
+
     public bool Msaa { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
@@ -54,4 +59,33 @@ internal sealed record LaunchOptions
 
     /// <summary>Seconds of play after which the autopilot steers (0: from the start); null: never.</summary>
     public double? AutoplayAfter { get; init; }
+
+    /// <summary>The saved settings these options override, for this run only.</summary>
+    public IReadOnlyDictionary<Setting, int> SettingOverrides()
+    {
+        var overrides = new Dictionary<Setting, int>();
+        if (Fullscreen)
+        {
+            overrides[SettingsCatalogue.Fullscreen] = 1;
+        }
+        if (VSync is { } vsync)
+        {
+            overrides[SettingsCatalogue.VSync] = vsync ? 1 : 0;
+        }
+        if (Msaa)
+        {
+            overrides[SettingsCatalogue.Msaa] = 1;
+        }
+        if (Mute)
+        {
+            overrides[SettingsCatalogue.Muted] = 1;
+        }
+        if (Uncapped)
+        {
+            // As fast as it draws: the display's refresh does not hold it back either.
+            overrides[SettingsCatalogue.FrameCap] = 0;
+            overrides[SettingsCatalogue.VSync] = 0;
+        }
+        return overrides;
+    }
 }

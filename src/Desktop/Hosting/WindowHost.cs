@@ -3,6 +3,7 @@ using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Debug;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
+using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Ui;
 using Raylib_cs;
@@ -11,8 +12,8 @@ namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
 /// The game's window: one engine frame per drawn frame with the real time elapsed, the scene
-/// drawn, the input read and the presents paced by the host at the target frame rate. F11 toggles borderless full screen,
-/// F12 saves a screenshot in the data folder, P pauses (no frames run; TimeScale is not touched).
+/// drawn, the input read and the presents paced by the host at the player's frame cap. The host's
+/// keys and the pause menu are the frame driver's; the window follows the player's settings.
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
     StateTrace? trace = null)
@@ -33,17 +34,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     /// </summary>
     public int Run(Task startSceneLoad, CancellationToken stop = default)
     {
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync && !options.Uncapped)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        if (options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
+        var window = new WindowSettings(session.Settings);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(window.OpeningFlags());
         Raylib.InitWindow(options.Width, options.Height, Title);
         SetIcon();
         ISoundSink? sound = null;
@@ -54,17 +47,16 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 errors.WriteLine("chainderby: the window could not be opened (no usable OpenGL 3.3 display?).");
                 return 1;
             }
-            // Escape belongs to the behaviours, not to closing the window.
+            // Escape opens the pause menu; it never closes the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            window.Apply();
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
             using var renderer = new SceneRenderer();
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
             startSceneLoad.GetAwaiter().GetResult();
-            return Loop(renderer, new UiRenderer(fonts), new SoundCues(sound), stop);
+            var ui = new UiRenderer(fonts);
+            var heard = new VolumeControl(sound, session.Settings);
+            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard), new EngineSounds(heard), stop);
         }
         finally
         {
@@ -80,21 +72,21 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         Raylib.UnloadImage(icon);
     }
 
-    private int Loop(SceneRenderer renderer, UiRenderer ui, SoundCues sounds, CancellationToken stop)
+    private int Loop(SceneRenderer renderer, UiRenderer ui, MenuRenderer menuRenderer, WindowSettings window, SoundCues sounds,
+        EngineSounds engineSounds, CancellationToken stop)
     {
         var runtime = session.Runtime;
         var debug = options.Debug ? new DebugView() : null;
-        var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
-        var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
         var realTime = runtime.Clock;
-        var clock = new FrameClock(realTime.Now);
-        var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: options.VSync && !options.Uncapped);
+        var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
+            AutoplayInput.For(options.AutoplayAfter), sounds, trace, debug is null ? null : new CtrlClicks());
+        var menu = driver.Menu;
+        var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: window.VSync);
         bool cursorLocked = false;
-        int frames = 0;
+        bool quit = false;
         int frameRate = 0;
-        float frameTime = 0f;
         var screen = Vector2.Zero;
         string? screenshotPath = null;
         double lastPresent = realTime.Now;
@@ -107,17 +99,17 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
         {
             double frameStart = realTime.Now;
-            bool lastFrame = options.FrameLimit is { } limit && frames >= limit;
+            bool lastFrame = quit || options.FrameLimit is { } limit && driver.Frames >= limit;
             Raylib.BeginDrawing();
-            renderer.Draw(runtime.Scene, screen, frameTime);
+            renderer.Draw(runtime.Scene, screen, driver.FrameTime);
             sounds.Observe(renderer.DrawList);
             if (debug is not null && renderer.View is { } view)
             {
-                if (input.DebugClicks!.Select is { } point)
+                if (driver.DebugClicks!.Select is { } point)
                 {
                     debug.Select(runtime.Scene, renderer.DrawList, view, point);
                 }
-                if (input.DebugClicks.Strike is { } target)
+                if (driver.DebugClicks.Strike is { } target)
                 {
                     debug.Strike(runtime.Scene, renderer.DrawList, view, target);
                 }
@@ -125,9 +117,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             debug?.DrawOverlay();
-            if (clock.Paused)
+            if (menu.IsOpen)
             {
-                ui.DrawPause(screen);
+                menuRenderer.Draw(menu, screen);
             }
             if (screenshotPath is not null)
             {
@@ -181,51 +173,36 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         }
         return 0;
 
-        // One engine frame on the input sampled last, with the host's keys.
+        // One step of the driver on the input sampled last; then the window follows the settings.
         void Step()
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var requests = driver.Step(realTime.Now, screen);
+            if (requests.HasFlag(HostRequests.Screenshot))
             {
                 screenshotPath = Screenshot.NextPath(session.DataFolder);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.P))
+            quit |= requests.HasFlag(HostRequests.Quit);
+            engineSounds.Update(runtime.Scene, paused: menu.IsOpen);
+            if (window.Apply())
             {
-                clock.TogglePause();
+                pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: window.VSync);
             }
-            screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.ScreenSize = screen;
-            frameTime = 0f;
-            if (clock.Next(realTime.Now, runtime.Time.TargetFrameRate) is { } elapsed)
+            // The menu needs the pointer; the behaviours' lock comes back with play.
+            bool lockCursor = runtime.Input.CursorLocked && !menu.IsOpen;
+            if (lockCursor != cursorLocked)
             {
-                var frame = input.Read((float)elapsed, runtime.Scene);
-                if (autoplay is not null)
+                cursorLocked = lockCursor;
+                if (cursorLocked)
                 {
-                    frame = autoplay.Next(runtime, frame, elapsed);
+                    Raylib.DisableCursor();
                 }
-                sounds.BeforeFrame(runtime, frame);
-                runtime.RunFrame(elapsed, frame);
-                sounds.AfterFrame(runtime);
-                frameTime = runtime.Time.FrameTime;
-                frames++;
-                trace?.Write(runtime, frames);
-                if (runtime.Input.CursorLocked != cursorLocked)
+                else
                 {
-                    cursorLocked = runtime.Input.CursorLocked;
-                    if (cursorLocked)
-                    {
-                        Raylib.DisableCursor();
-                    }
-                    else
-                    {
-                        Raylib.EnableCursor();
-                    }
+                    Raylib.EnableCursor();
                 }
             }
-            frameRate = options.Uncapped ? 0 : Math.Max(runtime.Time.TargetFrameRate, 0);
+            frameRate = window.FrameRate;
         }
     }
 }

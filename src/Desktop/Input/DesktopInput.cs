@@ -1,22 +1,31 @@
 using System.Numerics;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Input;
 
-/// <summary>Reads the mouse and keyboard once per frame into the engine's input frame.</summary>
-internal sealed class DesktopInput
+/// <summary>
+/// Reads the mouse, keyboard and pad once per frame into the engine's input frame. The steering
+/// keys and the pad (d-pad, or the stick past its dead zone) steer as a drag; the zoom key acts
+/// as the right button; Enter or the pad's A presses the button on show.
+/// </summary>
+internal sealed class DesktopInput(IInputDevices devices, PlayerSettings settings)
 {
     // Axis units per pixel of mouse motion and per wheel notch, the scale behaviours are tuned to.
     private const float MouseAxisPerPixel = 0.1f;
     private const float ScrollPerNotch = 0.1f;
 
     private readonly KeyboardSteering _steering = new();
+    private readonly ShownButtonPress _press = new();
     private Scene? _steeringScene;
     private bool _keysSteer;
 
     /// <summary>Ctrl+clicks taken for the debug view; null when it is off.</summary>
     public CtrlClicks? DebugClicks { get; init; }
+
+    /// <summary>The pad as read for this frame; the host reads it before the frame (pause, menu).</summary>
+    public PadState Pad { get; } = new();
 
     /// <summary>The input for the next frame of scene; whether the keys steer there is looked up once per scene.</summary>
     public InputFrame Read(float realElapsed, Scene scene)
@@ -26,23 +35,29 @@ internal sealed class DesktopInput
             _steeringScene = scene;
             _keysSteer = KeyboardSteering.AppliesIn(scene);
         }
-        Vector2 mouse = Raylib.GetMousePosition();
-        bool leftButton = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool rightButton = Raylib.IsMouseButtonDown(MouseButton.Right);
+        var keys = settings.Keys;
+        Vector2 mouse = devices.MousePosition;
+        bool leftButton = devices.MouseDown(MouseButton.Left);
+        bool rightButton = devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]);
         if (DebugClicks is { } clicks)
         {
-            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            bool ctrl = devices.KeyDown(KeyboardKey.LeftControl) || devices.KeyDown(KeyboardKey.RightControl);
             (leftButton, rightButton) = clicks.Filter(ctrl, mouse, leftButton, rightButton);
         }
-        bool left = Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left);
-        bool right = Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right);
-        bool up = Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up);
-        bool down = Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down);
-        float horizontal = (right ? 1f : 0f) - (left ? 1f : 0f);
-        var (pointer, button0) = _steering.Apply(
-            mouse, leftButton,
-            _keysSteer, left || right, horizontal, realElapsed);
-        Vector2 delta = Raylib.GetMouseDelta();
+        if (devices.KeyPressed(KeyboardKey.Enter) || devices.KeyPressed(KeyboardKey.KpEnter) || Pad.Pressed(PadButton.A))
+        {
+            _press.Start(scene);
+        }
+        bool left = devices.KeyDown(keys[GameAction.SteerLeft]) || devices.KeyDown(KeyboardKey.Left);
+        bool right = devices.KeyDown(keys[GameAction.SteerRight]) || devices.KeyDown(KeyboardKey.Right);
+        bool up = devices.KeyDown(KeyboardKey.W) || devices.KeyDown(KeyboardKey.Up);
+        bool down = devices.KeyDown(KeyboardKey.S) || devices.KeyDown(KeyboardKey.Down);
+        float horizontal = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + Pad.Steer, -1f, 1f);
+        var (pointer, button0) = _press.Apply(ref mouse, ref leftButton)
+            ? (mouse, leftButton)
+            : _steering.Apply(mouse, leftButton, _keysSteer, left || right || Pad.Steer != 0f, horizontal,
+                settings[SettingsCatalogue.SteeringRate], realElapsed);
+        Vector2 delta = devices.MouseDelta;
         return new InputFrame
         {
             Pointer = pointer,
@@ -53,8 +68,8 @@ internal sealed class DesktopInput
             MouseX = delta.X * MouseAxisPerPixel,
             // Screen y grows downward; the axis grows upward.
             MouseY = -delta.Y * MouseAxisPerPixel,
-            ScrollWheel = Raylib.GetMouseWheelMove() * ScrollPerNotch,
-            EscapeDown = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            ScrollWheel = devices.MouseWheel * ScrollPerNotch,
+            EscapeDown = devices.KeyPressed(KeyboardKey.Escape),
         };
     }
 }

@@ -6,14 +6,13 @@ namespace ChainDerby.Desktop.Input;
 
 /// <summary>
 /// Steering keys as a synthetic button-0 drag: from the pointer's position when a key goes down,
-/// the pointer moves sideways at Speed px/s, at most MaxOffset px from there; releasing every key
+/// the pointer moves sideways at the steering rate (px/s), at most MaxOffset px from there; releasing every key
 /// releases the button. Only in scenes with a player's car, and only while the mouse button is up:
 /// a press hands the pointer back to the mouse after one frame with the button up, so behaviours
 /// see a clean release and a new press.
 /// </summary>
 internal sealed class KeyboardSteering
 {
-    public const float Speed = 600f;
     public const float MaxOffset = 240f;
 
     private Vector2 _pressPoint;
@@ -34,9 +33,11 @@ internal sealed class KeyboardSteering
 
     /// <summary>
     /// Turns the mouse's view of a frame into what behaviours read. direction is right minus left
-    /// (-1, 0, 1); anyKeyHeld is whether any steering key is down; elapsed is real seconds.
+    /// (-1 to 1, the pad's stick in between); anyKeyHeld is whether any steering key is down;
+    /// rate is pixels per second; elapsed is real seconds.
     /// </summary>
-    public (Vector2 Pointer, bool Button0) Apply(Vector2 mouse, bool mouseButton, bool enabled, bool anyKeyHeld, float direction, float elapsed)
+    public (Vector2 Pointer, bool Button0) Apply(Vector2 mouse, bool mouseButton, bool enabled, bool anyKeyHeld, float direction, float rate,
+        float elapsed)
     {
         if (Active)
         {
@@ -45,7 +46,7 @@ internal sealed class KeyboardSteering
                 Active = false;
                 return (Current, false);
             }
-            _offset = Math.Clamp(_offset + direction * Speed * elapsed, -MaxOffset, MaxOffset);
+            _offset = Math.Clamp(_offset + direction * rate * elapsed, -MaxOffset, MaxOffset);
             return (Current, true);
         }
         if (enabled && anyKeyHeld && !mouseButton)

@@ -43,16 +43,6 @@ internal sealed class UiRenderer(FontSet fonts)
         }
     }
 
-    /// <summary>The view dimmed under a PAUSED sign.</summary>
-    public void DrawPause(Vector2 screen)
-    {
-        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 12, 24, 150));
-        var centre = new Rectangle(0, screen.Y * 0.5f - 60f, screen.X, 80f);
-        DrawText("PAUSED", fonts.Bold, 72f, Color.White, TextAlignment.Centre, centre, shadow: true);
-        DrawText("press P to resume", fonts.Regular, 26f, new Color(225, 232, 245, 255), TextAlignment.Centre,
-            new Rectangle(0, screen.Y * 0.5f + 24f, screen.X, 36f), shadow: true);
-    }
-
     private void DrawWorldOverlays(DrawList list, ViewProjection view, Vector2 screen)
     {
         _overlays.Clear();
@@ -241,7 +231,8 @@ internal sealed class UiRenderer(FontSet fonts)
         }
     }
 
-    private void DrawText(string text, Font font, float size, Color colour, TextAlignment alignment, Rectangle rect, bool shadow)
+    /// <summary>Text in the HUD's manner, lines centred in the rectangle's height; shadow adds a soft drop.</summary>
+    public void DrawText(string text, Font font, float size, Color colour, TextAlignment alignment, Rectangle rect, bool shadow)
     {
         if (text.Length == 0 || size < 1f)
         {

@@ -67,6 +67,9 @@ public sealed class Runtime
     /// <summary>Size of the screen the user interface lays out on, in pixels.</summary>
     public Vector2 ScreenSize { get; set; }
 
+    /// <summary>The player's size for screen canvases (1 is as designed), laid out and hit-tested alike.</summary>
+    public float UiScale { get; set; } = 1f;
+
     public Scene Scene { get; private set; }
 
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>

@@ -6,6 +6,9 @@ public interface ISceneSource
     /// <summary>The scene list: the names at list indices 0, 1, ...</summary>
     IReadOnlyList<string> ListedScenes { get; }
 
+    /// <summary>Every scene by name: the list first, then the ones loaded by name only.</summary>
+    IReadOnlyList<string> AllScenes { get; }
+
     bool Contains(string name);
 
     /// <summary>Creates the scene's objects; nothing runs until the build is over.</summary>
@@ -30,6 +33,8 @@ internal sealed class SceneCatalog : ISceneSource
         }
         return this;
     }
+
+    public IReadOnlyList<string> AllScenes => [.. _listedScenes, .. _builders.Keys.Except(_listedScenes)];
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 

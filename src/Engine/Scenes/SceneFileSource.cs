@@ -30,6 +30,8 @@ public sealed class SceneFileSource : ISceneSource
 
     public IReadOnlyList<string> ListedScenes => _list.List;
 
+    public IReadOnlyList<string> AllScenes => [.. _list.All];
+
     public bool Contains(string name) => _list.All.Contains(name);
 
     public void Build(Scene scene, string name)

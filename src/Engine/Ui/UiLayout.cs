@@ -43,7 +43,9 @@ public static class UiLayout
         : new ScreenRect(-canvas.Size * 0.5f, canvas.Size * 0.5f);
 
     private static float CanvasScale(Canvas canvas, Vector2 screenSize) =>
-        canvas.Mode == CanvasMode.Screen && canvas.ReferenceHeight > 0f ? screenSize.Y / canvas.ReferenceHeight : 1f;
+        canvas.Mode == CanvasMode.Screen && canvas.ReferenceHeight > 0f
+            ? screenSize.Y / canvas.ReferenceHeight * (canvas.Scene?.Runtime.UiScale ?? 1f)
+            : 1f;
 
     private static (ScreenRect Rect, float Scale) ParentRect(SceneObject obj, Vector2 screenSize)
     {

@@ -147,11 +147,4 @@ public sealed class SoundCuesTests
             _cues.Observe(_list);
         }
     }
-
-    private sealed class RecordingSink : ISoundSink
-    {
-        public List<(SoundCue Cue, float Volume)> Played { get; } = [];
-
-        public void Play(SoundCue cue, float volume) => Played.Add((cue, volume));
-    }
 }

@@ -48,7 +48,7 @@ public sealed class EndToEndTests : IDisposable
             File.Delete(file);
         }
         string trace = Path.Combine(_folder.Path, "trace.txt");
-        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "0", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", _folder.Path, "--trace", trace, "--autoplay-after", "4", "--frames", "30000");
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Input;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Desktop.Tests.Hardening;
@@ -133,7 +134,7 @@ public sealed class InputStormTests : IDisposable
                 _vertical = random.Next(-1, 2);
             }
             float horizontal = (_right ? 1f : 0f) - (_left ? 1f : 0f);
-            var (pointer, button0) = _steering.Apply(_mouse, _button0, keyboardSteering, _left || _right, horizontal, 1f / 60f);
+            var (pointer, button0) = _steering.Apply(_mouse, _button0, keyboardSteering, _left || _right, horizontal, SettingsCatalogue.SteeringRate.Default, 1f / 60f);
             return new InputFrame
             {
                 Pointer = pointer,

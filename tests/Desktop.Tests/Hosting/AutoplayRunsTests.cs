@@ -14,7 +14,7 @@ public sealed class AutoplayRunsTests
         using var folder = new TempFolder();
         // A first launch: the data folder is not there yet.
         string data = folder.File("data");
-        var first = Run("--headless", "--autoplay", "--level", "0", "--frames", "7500", "--seed", "1", "--data-dir", data);
+        var first = Run("--headless", "--autoplay", "--level", "1", "--frames", "7500", "--seed", "1", "--data-dir", data);
         Assert.Contains("win", first.Split(Environment.NewLine));
         var settings = SettingsStore.Open(Path.Combine(data, SettingsStore.FileName), TextWriter.Null);
         int saved = settings.Read(SettingsKeys.LevelNumber, 0);

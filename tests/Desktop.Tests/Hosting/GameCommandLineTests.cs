@@ -11,6 +11,7 @@ public sealed class GameCommandLineTests
     [InlineData("--size", "-5x720")]
     [InlineData("--level", "two")]
     [InlineData("--level", "-1")]
+    [InlineData("--level", "0")]
     [InlineData("--vsync", "maybe")]
     [InlineData("--analytics", "yes")]
     [InlineData("--frames", "0")]

@@ -1,4 +1,5 @@
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
 using ChainDerby.Game.level;
@@ -36,19 +37,39 @@ public sealed class GameSessionTests
         var settings = SettingsStore.InMemory();
         settings.Write(SettingsKeys.LevelNumber, 3);
 
-        Assert.Equal("L1", GameSession.ChooseStartScene(new LaunchOptions { Level = 1 }, FourLevels, settings));
+        Assert.Equal("L0", GameSession.ChooseStartScene(new LaunchOptions { Level = 1 }, FourLevels, settings));
+        Assert.Equal("L3", GameSession.ChooseStartScene(new LaunchOptions { Level = 4 }, FourLevels, settings));
         Assert.Equal("sandbox", GameSession.ChooseStartScene(new LaunchOptions { Scene = "sandbox", Level = 1 }, FourLevels, settings));
     }
 
     [Theory]
-    [InlineData(4, null)]
-    [InlineData(null, "nowhere")]
-    public void StartScene_ThatDoesNotExist_IsAUsageError(int? level, string? scene)
+    [InlineData(0, null, "1 to 4")]
+    [InlineData(5, null, "1 to 4")]
+    [InlineData(null, "nowhere", "L0, L1, L2, L3, sandbox")]
+    public void StartScene_ThatDoesNotExist_IsAUsageError_SayingWhatThereIs(int? level, string? scene, string listed)
     {
         var e = Assert.Throws<LaunchException>(() =>
             GameSession.ChooseStartScene(new LaunchOptions { Level = level, Scene = scene }, FourLevels, SettingsStore.InMemory()));
 
         Assert.Equal(GameCommandLine.UsageError, e.ExitCode);
+        Assert.Contains(listed, e.Message);
+    }
+
+    [Fact]
+    public void WindowOptions_OverrideTheSavedSettings_ForTheRunOnly()
+    {
+        using var data = new TempFolder();
+        string file = data.File(SettingsStore.FileName);
+        const string Saved = """{ "VSync": 1, "FrameCap": 120, "Muted": 0 }""";
+        File.WriteAllText(file, Saved);
+
+        using var session = GameSession.Create(new LaunchOptions { DataDir = data.Path, Headless = true, Uncapped = true, Mute = true, Fullscreen = true },
+            FourLevels, TextWriter.Null, TextWriter.Null);
+
+        var settings = session.Settings;
+        Assert.Equal((0, 0, 1, 1), (settings[SettingsCatalogue.VSync], settings[SettingsCatalogue.FrameCap], settings[SettingsCatalogue.Muted],
+            settings[SettingsCatalogue.Fullscreen]));
+        Assert.Equal(Saved, File.ReadAllText(file));
     }
 
     [Fact]

@@ -48,6 +48,6 @@ public sealed class TraceTests : IDisposable
     }
 
     private int Launch(TextWriter errors, LaunchOptions options) =>
-        new GameLauncher(TextWriter.Null, errors).Launch(options with { DataDir = _folder.File("data"), Level = 0, Analytics = false },
+        new GameLauncher(TextWriter.Null, errors).Launch(options with { DataDir = _folder.File("data"), Level = 1, Analytics = false },
             GameScenes.Create(ShippedContent.Root));
 }

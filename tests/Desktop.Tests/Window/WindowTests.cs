@@ -18,7 +18,7 @@ public sealed class WindowTests : IDisposable
     {
         int levels = GameScenes.Create(ShippedContent.Root).ListedScenes.Count;
         Assert.True(levels > 0);
-        for (int level = 0; level < levels; level++)
+        for (int level = 1; level <= levels; level++)
         {
             string shot = Path.Combine(_folder.Path, $"level{level}.png");
 
@@ -72,7 +72,7 @@ public sealed class WindowTests : IDisposable
         int code = Launch(new LaunchOptions { Scene = "effects", Frames = 100, Screenshot = shot }, scenes);
 
         Assert.Equal(0, code);
-        KeepShot(shot);
+        TestShots.Keep(shot);
         var png = Png.Load(shot);
         var arrowX = png.MeanX(c => c.R > 220 && c.G < 40 && c.B > 220);
         Assert.True(arrowX < 120, $"the arrow's pixels centre on x = {arrowX}");
@@ -148,14 +148,4 @@ public sealed class WindowTests : IDisposable
 
     private int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default) =>
         new GameLauncher(TextWriter.Null, Console.Error).Launch(options with { DataDir = _folder.Path, Mute = true }, scenes, stop);
-
-    /// <summary>Copies a screenshot to CHAINDERBY_TEST_SHOTS, when set, to look at after the run.</summary>
-    private static void KeepShot(string shot)
-    {
-        if (Environment.GetEnvironmentVariable("CHAINDERBY_TEST_SHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
-        }
-    }
 }

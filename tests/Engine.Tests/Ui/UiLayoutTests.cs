@@ -52,4 +52,21 @@ public sealed class UiLayoutTests
         Assert.Equal(new ScreenRect(new(-50, -15), new(50, 15)), UiLayout.RectOf(label.Get<UiRect>()!, screen));
         Assert.Equal(1f, UiLayout.ScaleOf(fill, new Vector2(2560, 1440)));
     }
+
+    [Fact]
+    public void TheRuntimesUiScale_SizesScreenCanvasesOffsets_ForDrawingAndClicksAlike()
+    {
+        var hud = _scene.CreateObject("HUD");
+        hud.Add<Canvas>();
+        var button = _scene.CreateObject("Button", hud.Transform);
+        Rect(button, new(0.5f, 1), new(0.5f, 1), new(-100, -120), new(100, -20)).SceneObject.Add<Button>();
+        var screen = new Vector2(1280, 720);
+        _scene.Runtime.ScreenSize = screen;
+
+        _scene.Runtime.UiScale = 1.5f;
+
+        Assert.Equal(new ScreenRect(new(490, 540), new(790, 690)), UiLayout.RectOf(button.Get<UiRect>()!, screen));
+        Assert.Equal(1.5f, UiLayout.ScaleOf(button.Get<UiRect>()!, screen));
+        Assert.NotNull(_scene.Ui.ButtonAt(new Vector2(500, 550)));
+    }
 }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using ChainDerby.Desktop.Audio;
+using ChainDerby.Desktop.Input;
+using ChainDerby.Desktop.Menu;
+using ChainDerby.Desktop.Settings;
+using ChainDerby.Engine.Core;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Hosting;
+
+/// <summary>
+/// One step of the window's loop, without drawing: the host's keys, the pause menu, and the
+/// engine frame when play is not paused. Escape, the pause key, the pad's Start and the window
+/// losing focus open the menu; while it is up no frames run, so the frame count and the scaled
+/// clock stand still (the follow camera's time scale is not touched). Restart loads the scene
+/// again as RETRY does.
+/// </summary>
+internal sealed class FrameDriver
+{
+    private readonly Runtime _runtime;
+    private readonly PlayerSettings _settings;
+    private readonly IInputDevices _devices;
+    private readonly DesktopInput _input;
+    private readonly MenuInputReader _menuInput;
+    private readonly FrameClock _clock;
+    private readonly AutoplayInput? _autoplay;
+    private readonly SoundCues _sounds;
+    private readonly StateTrace? _trace;
+    // A window that never had the focus has not lost it: a run started behind another window plays on.
+    private bool _wasFocused;
+
+    public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, FrameClock clock,
+        AutoplayInput? autoplay, SoundCues sounds, StateTrace? trace = null, CtrlClicks? debugClicks = null)
+    {
+        _runtime = runtime;
+        _settings = settings;
+        _devices = devices;
+        _input = new DesktopInput(devices, settings) { DebugClicks = debugClicks };
+        _menuInput = new MenuInputReader(devices);
+        _clock = clock;
+        _autoplay = autoplay;
+        _sounds = sounds;
+        _trace = trace;
+        Menu = new PauseMenu(settings);
+    }
+
+    public PauseMenu Menu { get; }
+
+    /// <summary>Engine frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The scaled time of the frame this step ran; 0 when none ran.</summary>
+    public float FrameTime { get; private set; }
+
+    /// <summary>The Ctrl+clicks of the debug view, when it is on.</summary>
+    public CtrlClicks? DebugClicks => _input.DebugClicks;
+
+    /// <summary>Runs a step on the input polled last, at real time now, for a screen of this size.</summary>
+    public HostRequests Step(double now, Vector2 screen)
+    {
+        _input.Pad.Update(_devices.Gamepad);
+        var requests = HostKeys();
+        _runtime.ScreenSize = screen;
+        _runtime.UiScale = HudScale(_settings[SettingsCatalogue.UiScale] / 100f, screen);
+        var menuInput = _menuInput.Read(_input.Pad);
+        var keys = _settings.Keys;
+        bool pauseKey = _devices.KeyPressed(keys[GameAction.Pause]) || _input.Pad.Pressed(PadButton.Start);
+        bool focusLost = _wasFocused && !_devices.WindowFocused;
+        _wasFocused = _devices.WindowFocused;
+        bool wasOpen = Menu.IsOpen;
+        if (Menu.IsOpen)
+        {
+            var command = pauseKey && Menu.Rebinding is null ? Resume() : Menu.Handle(menuInput, screen);
+            if (command == MenuCommand.Restart)
+            {
+                Restart();
+            }
+            else if (command == MenuCommand.Quit)
+            {
+                requests |= HostRequests.Quit;
+            }
+        }
+        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape))
+        {
+            Menu.Open();
+        }
+        else if (_devices.KeyPressed(keys[GameAction.Restart]))
+        {
+            Restart();
+        }
+        // The key or click that closes the menu is not also the game's: play goes on from the next step.
+        if (_clock.Paused != (Menu.IsOpen || wasOpen))
+        {
+            _clock.TogglePause();
+        }
+        FrameTime = 0f;
+        if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
+        {
+            RunFrame(elapsed);
+        }
+        return requests;
+    }
+
+    /// <summary>
+    /// The HUD's scale for the player's UI scale on this screen. The HUD is laid out for 16:9: on a
+    /// narrower screen the largest scales shrink in proportion, so that its texts stay inside
+    /// their panels; smaller scales are kept as chosen.
+    /// </summary>
+    public static float HudScale(float chosen, Vector2 screen)
+    {
+        const float DesignedAspect = 16f / 9f;
+        float largest = SettingsCatalogue.UiScale.Choices.Max() / 100f;
+        float aspect = screen.Y > 0f ? screen.X / screen.Y : DesignedAspect;
+        return MathF.Max(Math.Min(chosen, largest * Math.Min(1f, aspect / DesignedAspect)), Math.Min(chosen, 1f));
+    }
+
+    private HostRequests HostKeys()
+    {
+        // While a binding waits for its key, every key is for the binding.
+        if (Menu.Rebinding is not null)
+        {
+            return HostRequests.None;
+        }
+        if (_devices.KeyPressed(KeyboardKey.F11))
+        {
+            _settings.Set(SettingsCatalogue.Fullscreen, _settings.IsOn(SettingsCatalogue.Fullscreen) ? 0 : 1);
+        }
+        return _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) ? HostRequests.Screenshot : HostRequests.None;
+    }
+
+    private MenuCommand Resume()
+    {
+        Menu.Close();
+        return MenuCommand.Resume;
+    }
+
+    /// <summary>The scene again from its file, as RETRY loads it: nothing is reported.</summary>
+    private void Restart() => _runtime.LoadScene(_runtime.Scene.Name);
+
+    private void RunFrame(double elapsed)
+    {
+        var frame = _input.Read((float)elapsed, _runtime.Scene);
+        if (_autoplay is not null)
+        {
+            frame = _autoplay.Next(_runtime, frame, elapsed);
+        }
+        _sounds.BeforeFrame(_runtime, frame);
+        _runtime.RunFrame(elapsed, frame);
+        _sounds.AfterFrame(_runtime);
+        FrameTime = _runtime.Time.FrameTime;
+        Frames++;
+        _trace?.Write(_runtime, Frames);
+    }
+}

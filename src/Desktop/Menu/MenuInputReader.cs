@@ -1,0 +1,33 @@
+using ChainDerby.Desktop.Input;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Menu;
+
+/// <summary>
+/// The menu's input from the keyboard (arrows or W/S, Enter or Space, Escape or Backspace), the
+/// pad (d-pad, A, B) and the mouse (a click is the left button going up). Read every frame, so
+/// that a button held when the menu opens is no click.
+/// </summary>
+internal sealed class MenuInputReader(IInputDevices devices)
+{
+    private bool _buttonWasDown;
+
+    public MenuInput Read(PadState pad)
+    {
+        bool button = devices.MouseDown(MouseButton.Left);
+        bool released = _buttonWasDown && !button;
+        _buttonWasDown = button;
+        return new MenuInput(
+            Up: Any(KeyboardKey.Up, KeyboardKey.W) || pad.Pressed(PadButton.DpadUp),
+            Down: Any(KeyboardKey.Down, KeyboardKey.S) || pad.Pressed(PadButton.DpadDown),
+            Left: devices.KeyPressed(KeyboardKey.Left) || pad.Pressed(PadButton.DpadLeft),
+            Right: devices.KeyPressed(KeyboardKey.Right) || pad.Pressed(PadButton.DpadRight),
+            Confirm: Any(KeyboardKey.Enter, KeyboardKey.KpEnter) || devices.KeyPressed(KeyboardKey.Space) || pad.Pressed(PadButton.A),
+            Back: Any(KeyboardKey.Escape, KeyboardKey.Backspace) || pad.Pressed(PadButton.B),
+            Pointer: devices.MousePosition,
+            PointerReleased: released,
+            KeyPressed: devices.FirstKeyPressed());
+    }
+
+    private bool Any(KeyboardKey a, KeyboardKey b) => devices.KeyPressed(a) || devices.KeyPressed(b);
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using ChainDerby.Desktop.Settings;
+using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Ui;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Menu;
+
+/// <summary>Draws the pause menu over the dimmed game in the HUD's manner: a dark rounded card, bold white text, the picked row lit in the HUD's yellow.</summary>
+internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings settings)
+{
+    private static readonly Color Backdrop = new(8, 12, 24, 150);
+    private static readonly Color Card = new(30, 34, 48, 235);
+    private static readonly Color CardEdge = new(255, 255, 255, 40);
+    private static readonly Color ButtonFace = new(51, 153, 255, 255);
+    private static readonly Color Picked = new(255, 200, 50, 255);
+    private static readonly Color Ink = new(42, 44, 51, 255);
+    private static readonly Color Soft = new(200, 208, 224, 255);
+
+    public void Draw(PauseMenu menu, Vector2 screen)
+    {
+        var layout = menu.LayoutFor(screen);
+        float s = layout.Scale;
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Backdrop);
+        var panel = Rect(layout.Panel);
+        Raylib.DrawRectangleRounded(panel with { Y = panel.Y + 6f * s }, Roundness(panel, 28f * s), 8, new Color(0, 0, 0, 70));
+        Raylib.DrawRectangleRounded(panel, Roundness(panel, 28f * s), 8, Card);
+        Raylib.DrawRectangleRoundedLinesEx(panel, Roundness(panel, 28f * s), 8, 2f, CardEdge);
+        ui.DrawText(menu.OnSettingsPage ? "SETTINGS" : "PAUSED", fonts.Bold, 52f * s, Color.White, TextAlignment.Centre, Rect(layout.Title), shadow: true);
+        var rows = menu.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            bool picked = i == menu.Selected;
+            if (menu.OnSettingsPage)
+            {
+                DrawSettingRow(rows[i], Rect(layout.Rows[i]), picked, menu.Rebinding is { } a && rows[i].Kind == MenuRowKind.Binding && rows[i].Action == a, s);
+            }
+            else
+            {
+                DrawButton(rows[i].Label, Rect(layout.Rows[i]), picked, s);
+            }
+        }
+        string notice = menu.Notice ?? (menu.OnSettingsPage ? "\u2191\u2193 pick   \u2190\u2192 change   Enter / A   Esc / B back" : $"Esc / {KeyBindings.Name(settings.Keys[GameAction.Pause])} / Start resumes");
+        ui.DrawText(notice, fonts.Regular, 20f * s, menu.Notice is null ? Soft : Picked, TextAlignment.Centre, Rect(layout.Notice), shadow: false);
+    }
+
+    private void DrawButton(string label, Rectangle rect, bool picked, float s)
+    {
+        float roundness = Roundness(rect, 24f * s);
+        Raylib.DrawRectangleRounded(rect with { Y = rect.Y + 4f * s }, roundness, 8, new Color(0, 0, 0, 90));
+        Raylib.DrawRectangleRounded(rect, roundness, 8, picked ? Picked : ButtonFace);
+        ui.DrawText(label, fonts.Bold, 30f * s, picked ? Ink : Color.White, TextAlignment.Centre, rect, shadow: false);
+    }
+
+    private void DrawSettingRow(MenuRow row, Rectangle rect, bool picked, bool waiting, float s)
+    {
+        if (picked)
+        {
+            Raylib.DrawRectangleRounded(rect, Roundness(rect, 10f * s), 6, Picked);
+        }
+        var ink = picked ? Ink : Color.White;
+        float size = 20f * s;
+        var label = rect with { X = rect.X + 14f * s, Width = rect.Width * MenuLayout.ValueStart - 14f * s };
+        if (row.Kind == MenuRowKind.Back)
+        {
+            ui.DrawText(row.Label, fonts.Bold, size, ink, TextAlignment.Centre, rect, shadow: false);
+            return;
+        }
+        ui.DrawText(row.Label, fonts.Regular, size, ink, TextAlignment.Left, label, shadow: false);
+        float valueX = rect.X + rect.Width * MenuLayout.ValueStart;
+        var value = new Rectangle(valueX, rect.Y, rect.X + rect.Width - valueX, rect.Height);
+        string text = waiting ? "PRESS A KEY\u2026" : row.Value(settings) ?? "";
+        ui.DrawText(text, fonts.Bold, size, ink, TextAlignment.Centre, value, shadow: false);
+        if (row.Kind == MenuRowKind.Setting)
+        {
+            var arrow = value with { Width = rect.Width * MenuLayout.BackArrowWidth };
+            ui.DrawText("\u2190", fonts.Bold, size * 0.8f, ink, TextAlignment.Centre, arrow, shadow: false);
+            ui.DrawText("\u2192", fonts.Bold, size * 0.8f, ink, TextAlignment.Centre, arrow with { X = value.X + value.Width - arrow.Width }, shadow: false);
+        }
+    }
+
+    private static Rectangle Rect(ScreenRect r) => new(r.Min, r.Size);
+
+    private static float Roundness(Rectangle rect, float radius)
+    {
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        return shortSide <= 0f ? 0f : Math.Clamp(2f * radius / shortSide, 0f, 1f);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using ChainDerby.Desktop.Settings;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Menu;
+
+/// <summary>
+/// The pause menu and its settings page: which page is up, which row is picked, and what a
+/// move, a confirm, a click or a key press does. Settings are changed and saved at once;
+/// a binding waits for the next key, and a key the bindings refuse is named and waited past.
+/// </summary>
+internal sealed class PauseMenu(PlayerSettings settings)
+{
+    public static readonly IReadOnlyList<MenuRow> MainRows =
+    [
+        new(MenuRowKind.Resume, "RESUME"),
+        new(MenuRowKind.Restart, "RESTART LEVEL"),
+        new(MenuRowKind.Settings, "SETTINGS"),
+        new(MenuRowKind.Quit, "QUIT"),
+    ];
+
+    public static readonly IReadOnlyList<MenuRow> SettingsRows =
+    [
+        .. SettingsCatalogue.All.Select(s => new MenuRow(MenuRowKind.Setting, s.Label, s)),
+        .. KeyBindings.Actions.Select(a => new MenuRow(MenuRowKind.Binding, "Key: " + KeyBindings.Label(a), Action: a)),
+        new(MenuRowKind.Back, "BACK"),
+    ];
+
+    private Vector2? _lastPointer;
+
+    public bool IsOpen { get; private set; }
+    public bool OnSettingsPage { get; private set; }
+    public int Selected { get; private set; }
+
+    /// <summary>The action waiting for its new key, if any.</summary>
+    public GameAction? Rebinding { get; private set; }
+
+    /// <summary>A line under the rows: what a key press is for, or why a key was refused.</summary>
+    public string? Notice { get; private set; }
+
+    public IReadOnlyList<MenuRow> Rows => OnSettingsPage ? SettingsRows : MainRows;
+
+    public MenuLayout LayoutFor(Vector2 screen) =>
+        MenuLayout.For(screen, Rows.Count, OnSettingsPage, settings[SettingsCatalogue.UiScale] / 100f);
+
+    public void Open()
+    {
+        IsOpen = true;
+        _lastPointer = null;
+        OnSettingsPage = false;
+        Selected = 0;
+        Rebinding = null;
+        Notice = null;
+    }
+
+    public void Close()
+    {
+        IsOpen = false;
+        Rebinding = null;
+    }
+
+    public MenuCommand Handle(in MenuInput input, Vector2 screen)
+    {
+        if (!IsOpen)
+        {
+            return MenuCommand.None;
+        }
+        if (Rebinding is { } action)
+        {
+            TakeKey(action, input.KeyPressed);
+            return MenuCommand.None;
+        }
+        var layout = LayoutFor(screen);
+        int under = layout.RowAt(input.Pointer);
+        // The pointer picks a row when it moves onto one, so a still pointer leaves the keys' choice alone.
+        if (under >= 0 && _lastPointer is { } last && input.Pointer != last)
+        {
+            Selected = under;
+        }
+        _lastPointer = input.Pointer;
+        if (input.PointerReleased && under >= 0)
+        {
+            Selected = under;
+            return Activate(Rows[under], layout.StepAt(under, input.Pointer));
+        }
+        if (input.Up || input.Down)
+        {
+            Selected = (Selected + (input.Down ? 1 : -1) + Rows.Count) % Rows.Count;
+            Notice = null;
+        }
+        if (input.Left || input.Right)
+        {
+            var row = Rows[Selected];
+            if (row.Kind == MenuRowKind.Setting)
+            {
+                return Activate(row, input.Right ? 1 : -1);
+            }
+        }
+        if (input.Confirm)
+        {
+            return Activate(Rows[Selected], 1);
+        }
+        if (input.Back)
+        {
+            if (OnSettingsPage)
+            {
+                ShowPage(settingsPage: false);
+                return MenuCommand.None;
+            }
+            Close();
+            return MenuCommand.Resume;
+        }
+        return MenuCommand.None;
+    }
+
+    private MenuCommand Activate(MenuRow row, int direction)
+    {
+        Notice = null;
+        switch (row.Kind)
+        {
+            case MenuRowKind.Resume:
+                Close();
+                return MenuCommand.Resume;
+            case MenuRowKind.Restart:
+                Close();
+                return MenuCommand.Restart;
+            case MenuRowKind.Quit:
+                return MenuCommand.Quit;
+            case MenuRowKind.Settings:
+                ShowPage(settingsPage: true);
+                return MenuCommand.None;
+            case MenuRowKind.Back:
+                ShowPage(settingsPage: false);
+                return MenuCommand.None;
+            case MenuRowKind.Setting:
+                settings.Set(row.Setting!, row.Setting!.Step(settings[row.Setting], direction));
+                return MenuCommand.None;
+            default:
+                Rebinding = row.Action;
+                Notice = $"Press a key for {KeyBindings.Label(row.Action)} (Escape keeps {KeyBindings.Name(settings.Keys[row.Action])})";
+                return MenuCommand.None;
+        }
+    }
+
+    private void TakeKey(GameAction action, KeyboardKey key)
+    {
+        if (key == KeyboardKey.Null)
+        {
+            return;
+        }
+        if (key == KeyboardKey.Escape)
+        {
+            Rebinding = null;
+            Notice = null;
+            return;
+        }
+        if (settings.Rebind(action, key) is { } refused)
+        {
+            Notice = $"Refused: {refused}. Press another key, or Escape.";
+            return;
+        }
+        Rebinding = null;
+        Notice = $"{KeyBindings.Label(action)} is now {KeyBindings.Name(key)}";
+    }
+
+    private void ShowPage(bool settingsPage)
+    {
+        OnSettingsPage = settingsPage;
+        // Back on the main page, the pick stays on SETTINGS, where the player came from.
+        Selected = settingsPage ? 0 : 2;
+        Notice = null;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Collections.Frozen;
+using System.Globalization;
+using ChainDerby.Engine.Platform;
+using ChainDerby.Game.level;
+
+namespace ChainDerby.Desktop.Settings;
+
+/// <summary>The settings the player can change, in the settings screen's order, and the keys they are saved under.</summary>
+internal static class SettingsCatalogue
+{
+    public static readonly Setting Volume = Setting.Percent("Volume", "Sound volume", 80, 0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100);
+    public static readonly Setting Muted = Setting.Toggle("Muted", "Mute");
+    public static readonly Setting Fullscreen = Setting.Toggle("Fullscreen", "Full screen");
+    public static readonly Setting VSync = Setting.Toggle("VSync", "Vertical sync", on: true);
+
+    /// <summary>Frames per second; 0 is uncapped.</summary>
+    public static readonly Setting FrameCap = new("FrameCap", "Frame cap", 60, [30, 60, 120, 0],
+        v => v == 0 ? "UNCAPPED" : string.Create(CultureInfo.InvariantCulture, $"{v} FPS"));
+
+    public static readonly Setting Msaa = Setting.Toggle("Msaa", "Anti-aliasing (next start)");
+    public static readonly Setting UiScale = Setting.Percent("UiScale", "UI scale", 100, 75, 90, 100, 115, 130, 150);
+
+    /// <summary>Pixels per second the steering keys move the drag by.</summary>
+    public static readonly Setting SteeringRate = new("SteeringRate", "Key steering rate", 600, [300, 450, 600, 800, 1000, 1200],
+        v => string.Create(CultureInfo.InvariantCulture, $"{v * 100 / 600}%"));
+
+    /// <summary>Read by the drawing at start-up: opponents told apart by shape and pattern, not hue alone.</summary>
+    public static readonly Setting ColourBlindSafe = Setting.Toggle("ColourBlindSafe", "Colour-blind safe");
+
+    /// <summary>Read by the drawing at start-up: no screen shake.</summary>
+    public static readonly Setting ReduceMotion = Setting.Toggle("ReduceMotion", "Reduce motion");
+
+    public static readonly IReadOnlyList<Setting> All =
+        [Volume, Muted, Fullscreen, VSync, FrameCap, Msaa, UiScale, SteeringRate, ColourBlindSafe, ReduceMotion];
+
+    /// <summary>What every key in the settings file may hold: the game's own keys and the player's settings.</summary>
+    public static readonly FrozenDictionary<string, SettingRange> Ranges = SettingsKeys.Ranges
+        .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
+        .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
+        .ToFrozenDictionary();
+}

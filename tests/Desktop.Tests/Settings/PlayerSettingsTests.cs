@@ -1,0 +1,101 @@
+using System.Text.Json;
+using ChainDerby.Desktop.Settings;
+using ChainDerby.Engine.Platform;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Tests.Settings;
+
+public sealed class PlayerSettingsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly StringWriter _warnings = new();
+
+    private string File => _folder.File(SettingsStore.FileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Changes_RoundTripThroughTheFile_BesideTheLevelAndUnknownKeys()
+    {
+        System.IO.File.WriteAllText(File, """{ "LevelNumber": 3, "SomethingNewer": 9 }""");
+        var settings = Open();
+
+        settings.Set(SettingsCatalogue.Volume, 40);
+        settings.Set(SettingsCatalogue.FrameCap, 0);
+        settings.Set(SettingsCatalogue.ReduceMotion, 1);
+        settings.Set(SettingsCatalogue.ColourBlindSafe, 1);
+        Assert.Null(settings.Rebind(GameAction.Pause, KeyboardKey.Q));
+
+        var again = Open();
+        Assert.Equal((40, 0, 1, KeyboardKey.Q),
+            (again[SettingsCatalogue.Volume], again[SettingsCatalogue.FrameCap], again[SettingsCatalogue.ReduceMotion], again.Keys[GameAction.Pause]));
+        var saved = Saved();
+        Assert.Equal(3, saved["LevelNumber"]);
+        Assert.Equal(9, saved["SomethingNewer"]);
+        // The names the drawing reads at start-up.
+        Assert.Equal((1, 1), (saved["ReduceMotion"], saved["ColourBlindSafe"]));
+        Assert.Equal(string.Empty, _warnings.ToString());
+    }
+
+    [Theory]
+    [InlineData("\"FrameCap\": 45", "'FrameCap' = 45 is not one of 30, 60, 120, 0")]
+    [InlineData("\"UiScale\": 500", "'UiScale' = 500, outside 75 to 150")]
+    [InlineData("\"KeyPause\": 65", "A is already bound to Steer left")]
+    [InlineData("\"KeyZoom\": 256", "ESCAPE is kept by the game")]
+    [InlineData("\"Volume\": \"loud\"", "'Volume' that is not a 32-bit integer")]
+    public void ABadEntry_LosesOnlyItself_WithAWarningNamingTheFile(string bad, string warning)
+    {
+        System.IO.File.WriteAllText(File, $$"""{ "LevelNumber": 2, "KeySteerLeft": 65, "Muted": 1, {{bad}}, "SteeringRate": 1200 }""");
+
+        var settings = Open();
+
+        Assert.Contains(warning, _warnings.ToString());
+        Assert.Contains(File, _warnings.ToString());
+        Assert.True(settings.IsOn(SettingsCatalogue.Muted));
+        Assert.Equal(1200, settings[SettingsCatalogue.SteeringRate]);
+        Assert.Equal(KeyboardKey.A, settings.Keys[GameAction.SteerLeft]);
+        Assert.Equal((60, 100, 80, KeyboardKey.P, KeyboardKey.Z),
+            (settings[SettingsCatalogue.FrameCap], settings[SettingsCatalogue.UiScale], settings[SettingsCatalogue.Volume],
+                settings.Keys[GameAction.Pause], settings.Keys[GameAction.Zoom]));
+        Assert.Equal(2, Saved()["LevelNumber"]);
+    }
+
+    [Fact]
+    public void ACommandLineOverride_LastsForTheRun_AndNeverReachesTheFile()
+    {
+        System.IO.File.WriteAllText(File, """{ "VSync": 1, "Fullscreen": 0 }""");
+        var settings = Open(new Dictionary<Setting, int> { [SettingsCatalogue.VSync] = 0, [SettingsCatalogue.Fullscreen] = 1 });
+
+        Assert.False(settings.IsOn(SettingsCatalogue.VSync));
+        settings.Set(SettingsCatalogue.Volume, 30);
+        Assert.Equal((1, 0), (Saved()["VSync"], Saved()["Fullscreen"]));
+
+        // Changed in the menu, the player's choice wins over the option and is kept.
+        settings.Set(SettingsCatalogue.Fullscreen, 0);
+        settings.Set(SettingsCatalogue.Fullscreen, 1);
+        Assert.True(settings.IsOn(SettingsCatalogue.Fullscreen));
+        Assert.Equal(1, Saved()["Fullscreen"]);
+        Assert.True(Open().IsOn(SettingsCatalogue.VSync));
+    }
+
+    [Theory]
+    [InlineData("Pause", KeyboardKey.A, "A is already bound to Steer left")]
+    [InlineData("Restart", KeyboardKey.F12, "F12 is already bound to Screenshot")]
+    [InlineData("SteerLeft", KeyboardKey.Escape, "ESCAPE is kept by the game")]
+    [InlineData("Zoom", KeyboardKey.Left, "LEFT is kept by the game")]
+    public void ARebindingConflict_IsRefused_AndNothingChanges(string actionName, KeyboardKey key, string why)
+    {
+        var action = Enum.Parse<GameAction>(actionName);
+        var settings = Open();
+        var before = settings.Keys[action];
+
+        Assert.Equal(why, settings.Rebind(action, key));
+        Assert.Equal(before, settings.Keys[action]);
+        Assert.False(System.IO.File.Exists(File) && Saved().ContainsKey(KeyBindings.KeyOf(action)));
+    }
+
+    private PlayerSettings Open(IReadOnlyDictionary<Setting, int>? overrides = null) =>
+        PlayerSettings.Load(SettingsStore.Open(File, _warnings, SettingsCatalogue.Ranges), File, _warnings, overrides);
+
+    private Dictionary<string, int> Saved() => JsonSerializer.Deserialize<Dictionary<string, int>>(System.IO.File.ReadAllText(File))!;
+}

@@ -1,0 +1,153 @@
+using ChainDerby.Desktop.Tests.Hardening;
+
+namespace ChainDerby.Desktop.Tests.Window;
+
+/// <summary>The pause menu in the real window, driven from outside with xdotool as a player's keys would.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact(needsXdotool: true)]
+    public void Escape_ShowsTheMenu_AndItsQuitEndsTheProgramWithZero()
+    {
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--data-dir", _folder.Path, "--frames", "36000");
+        var errors = game.StandardError.ReadToEndAsync();
+        string shot;
+        try
+        {
+            Focus();
+            Xdotool.Run(Patience, "key", "--delay", "80", "Escape");
+            Thread.Sleep(300);
+            Xdotool.Run(Patience, "key", "--delay", "80", "F12");
+            shot = WaitForScreenshot();
+            // Up from RESUME wraps round to QUIT.
+            Xdotool.Run(Patience, "key", "--delay", "80", "Up", "Return");
+            Assert.True(game.WaitForExit(Patience), "QUIT did not end the program");
+        }
+        finally
+        {
+            EndIfRunning(game);
+        }
+
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors.Result}");
+        var png = Png.Load(shot);
+        TestShots.Keep(shot, "menu-paused.png");
+        int card = png.Count(c => c.R < 70 && c.G < 75 && c.B is > 35 and < 100 && c.B > c.R, aboveRow: png.Height);
+        int picked = png.Count(c => c.R > 240 && c.G is > 185 and < 215 && c.B < 80, aboveRow: png.Height);
+        Assert.True(card > 60_000, $"only {card} pixels of the menu's card in {shot}");
+        Assert.True(picked > 15_000, $"only {picked} pixels of the picked row in {shot}");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void LosingFocus_PausesTheGame_AndRegainingItDoesNotResume()
+    {
+        string trace = _folder.File("trace.txt");
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--data-dir", _folder.Path,
+            "--frames", "36000", "--trace", trace);
+        string window = Focus();
+        try
+        {
+            Thread.Sleep(500);
+            Assert.True(Frames(trace) > 0, "no frames ran before the focus went");
+            string root = Xdotool.Run(Patience, "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
+            Xdotool.Run(Patience, "windowfocus", root);
+            Thread.Sleep(500);
+            int paused = Frames(trace);
+            Thread.Sleep(1000);
+            Assert.Equal(paused, Frames(trace));
+
+            Xdotool.Run(Patience, "windowfocus", window);
+            Thread.Sleep(1000);
+            Assert.Equal(paused, Frames(trace));
+
+            Xdotool.Run(Patience, "key", "--delay", "80", "Escape");
+            Thread.Sleep(1000);
+            Assert.True(Frames(trace) > paused, "Escape did not resume play");
+        }
+        finally
+        {
+            EndIfRunning(game);
+        }
+    }
+
+    private static void EndIfRunning(System.Diagnostics.Process game)
+    {
+        if (!game.HasExited)
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void ABindingTakesTheKeyPressed_IsSaved_AndPausesFromThen()
+    {
+        string trace = _folder.File("trace.txt");
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--data-dir", _folder.Path,
+            "--frames", "36000", "--trace", trace);
+        try
+        {
+            Focus();
+            // Escape, SETTINGS, then down past the ten settings and the two steering keys to the pause key.
+            Xdotool.Run(Patience, "key", "--delay", "120", "Escape", "Down", "Down", "Return");
+            Xdotool.Run(Patience, ["key", "--delay", "120", .. Enumerable.Repeat("Down", 12), "Return", "q"]);
+            Xdotool.Run(Patience, "key", "--delay", "120", "Escape", "Escape");
+            Thread.Sleep(800);
+            int playing = Frames(trace);
+            Thread.Sleep(500);
+            Assert.True(Frames(trace) > playing, "play did not go on after the menu closed");
+
+            Xdotool.Run(Patience, "key", "--delay", "120", "q");
+            Thread.Sleep(500);
+            int paused = Frames(trace);
+            Thread.Sleep(800);
+            Assert.Equal(paused, Frames(trace));
+        }
+        finally
+        {
+            EndIfRunning(game);
+        }
+        Assert.Contains("\"KeyPause\": 81", File.ReadAllText(_folder.File("settings.json")));
+    }
+
+    /// <summary>Waits for the game's window, gives it the keyboard and puts the pointer in it.</summary>
+    private static string Focus()
+    {
+        string window = Xdotool.GameWindow();
+        Xdotool.Run(Patience, "windowfocus", "--sync", window, "mousemove", "--window", window, "20", "20");
+        Thread.Sleep(1500);
+        return window;
+    }
+
+    private string WaitForScreenshot()
+    {
+        string folder = _folder.File("screenshots");
+        for (int i = 0; i < 100; i++)
+        {
+            if (Directory.Exists(folder) && Directory.GetFiles(folder, "*.png") is [var shot])
+            {
+                // Written once raylib has exported it whole.
+                Thread.Sleep(300);
+                return shot;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"F12 saved no screenshot in {folder}");
+    }
+
+    private static int Frames(string trace)
+    {
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        int lines = 0;
+        while (reader.ReadLine() is not null)
+        {
+            lines++;
+        }
+        return lines;
+    }
+}
