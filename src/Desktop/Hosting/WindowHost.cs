@@ -4,7 +4,9 @@ using ChainDerby.Desktop.Debug;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Core;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Hosting;
@@ -12,7 +14,9 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>
 /// The game's window: one engine frame per drawn frame with the real time elapsed, the scene
 /// drawn, the input read and the presents paced by the host at the target frame rate. F11 toggles borderless full screen,
-/// F12 saves a screenshot in the data folder, P pauses (no frames run; TimeScale is not touched).
+/// F12 saves a screenshot in the data folder, P pauses (no frames run; TimeScale is not touched),
+/// F9 saves the last minute or so of play as a replay in the data folder. Playing a replay, the
+/// person's input is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
     StateTrace? trace = null)
@@ -21,6 +25,12 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
 
     /// <summary>How long before a capped present the next frame's game work starts: its usual length with room to spare.</summary>
     private const double GameWorkLead = 0.006;
+
+    // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
+    private const int MaxReplayFramesPerDraw = 32;
+
+    /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
+    public ReplayPlayer? Replay { get; init; }
 
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
@@ -87,8 +97,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
-        // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
-        var realTime = runtime.Clock;
+        // The runtime's own clock moves by the steps measured here, frame by frame: behaviours read
+        // the time their frame was given, which a replay gives them again.
+        IClock realTime = new StopwatchClock();
         var clock = new FrameClock(realTime.Now);
         var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: options.VSync && !options.Uncapped);
         bool cursorLocked = false;
@@ -104,7 +115,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         // The first frame runs on the input the window's opening polled.
         double shownSample = sampled;
         Step();
-        while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
+        while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested && Replay is not { IsOver: true })
         {
             double frameStart = realTime.Now;
             bool lastFrame = options.FrameLimit is { } limit && frames >= limit;
@@ -125,7 +136,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             debug?.DrawOverlay();
-            if (clock.Paused)
+            if (clock.Paused || Replay is { Paused: true })
             {
                 ui.DrawPause(screen);
             }
@@ -175,13 +186,17 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 break;
             }
         }
+        if (Replay is not null)
+        {
+            output.WriteLine($"replay: played {Replay.Played} frames");
+        }
         if (stats is not null)
         {
             output.WriteLine(stats.Report($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Uncapped ? " uncapped" : "")}", withDrawCalls: true));
         }
         return 0;
 
-        // One engine frame on the input sampled last, with the host's keys.
+        // The engine frames for the input sampled last (or the replay's frames now due), with the host's keys.
         void Step()
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -192,40 +207,85 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 screenshotPath = Screenshot.NextPath(session.DataFolder);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.P))
+            if (Replay is { } replay)
+            {
+                ReplayKeys(replay);
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.P))
             {
                 clock.TogglePause();
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F9) && session.Recorder?.SaveRecent(session.DataFolder) is { } saved)
+            {
+                output.WriteLine($"replay saved: {saved}");
+            }
             screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.ScreenSize = screen;
             frameTime = 0f;
             if (clock.Next(realTime.Now, runtime.Time.TargetFrameRate) is { } elapsed)
             {
-                var frame = input.Read((float)elapsed, runtime.Scene);
-                if (autoplay is not null)
+                if (Replay is { } playing)
                 {
-                    frame = autoplay.Next(runtime, frame, elapsed);
+                    playing.Advance(elapsed);
+                    for (int i = 0; i < MaxReplayFramesPerDraw && playing.TryNextDue(out var recorded); i++)
+                    {
+                        runtime.ScreenSize = recorded.Screen;
+                        RunFrame(recorded.Elapsed, recorded.Input);
+                    }
                 }
-                sounds.BeforeFrame(runtime, frame);
-                runtime.RunFrame(elapsed, frame);
-                sounds.AfterFrame(runtime);
-                frameTime = runtime.Time.FrameTime;
-                frames++;
-                trace?.Write(runtime, frames);
-                if (runtime.Input.CursorLocked != cursorLocked)
+                else
                 {
-                    cursorLocked = runtime.Input.CursorLocked;
-                    if (cursorLocked)
+                    runtime.ScreenSize = screen;
+                    var frame = input.Read((float)elapsed, runtime.Scene);
+                    if (autoplay is not null)
                     {
-                        Raylib.DisableCursor();
+                        frame = autoplay.Next(runtime, frame, elapsed);
                     }
-                    else
-                    {
-                        Raylib.EnableCursor();
-                    }
+                    RunFrame(elapsed, frame);
                 }
             }
             frameRate = options.Uncapped ? 0 : Math.Max(runtime.Time.TargetFrameRate, 0);
+        }
+
+        void RunFrame(double elapsed, in InputFrame frame)
+        {
+            sounds.BeforeFrame(runtime, frame);
+            session.RunFrame(elapsed, frame);
+            sounds.AfterFrame(runtime);
+            frameTime = runtime.Time.FrameTime;
+            frames++;
+            trace?.Write(runtime, frames);
+            if (runtime.Input.CursorLocked != cursorLocked)
+            {
+                cursorLocked = runtime.Input.CursorLocked;
+                if (cursorLocked)
+                {
+                    Raylib.DisableCursor();
+                }
+                else
+                {
+                    Raylib.EnableCursor();
+                }
+            }
+        }
+    }
+
+    private static void ReplayKeys(ReplayPlayer replay)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            replay.TogglePause();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.RightBracket) || Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd))
+        {
+            replay.Faster();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.LeftBracket) || Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract))
+        {
+            replay.Slower();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            replay.Quit();
         }
     }
 }
