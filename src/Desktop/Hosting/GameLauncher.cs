@@ -67,7 +67,8 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             {
                 session.Runtime.Restore(replay.Header.Start);
             }
-            else if (options.Record is not null || !options.Headless)
+            // Window runs keep their recent play for F9, except a watched one: it changes content under itself.
+            else if (options.Record is not null || (!options.Headless && !options.Watch))
             {
                 var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
                 session.Recorder = new ReplayRecorder(session.Runtime,

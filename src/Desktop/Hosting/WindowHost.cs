@@ -100,6 +100,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         // The runtime's own clock moves by the steps measured here, frame by frame: behaviours read
         // the time their frame was given, which a replay gives them again.
         IClock realTime = new StopwatchClock();
+        using var watch = options.Watch ? new ContentWatch(contentRoot, realTime, output, errors) : null;
         var clock = new FrameClock(realTime.Now);
         var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: options.VSync && !options.Uncapped);
         bool cursorLocked = false;
@@ -136,6 +137,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             debug?.DrawOverlay();
+            if (watch is { Errors.Count: > 0 })
+            {
+                ui.DrawContentErrors(screen, watch.Errors);
+            }
             if (clock.Paused || Replay is { Paused: true })
             {
                 ui.DrawPause(screen);
@@ -219,6 +224,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 output.WriteLine($"replay saved: {saved}");
             }
+            watch?.Poll(runtime);
             screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frameTime = 0f;
             if (clock.Next(realTime.Now, runtime.Time.TargetFrameRate) is { } elapsed)
