@@ -21,13 +21,14 @@ internal sealed class ReplayRecorder : IDisposable
     private bool _started;
 
     /// <param name="recordPath">The --record file, created now; null records none.</param>
-    /// <param name="keepRecent">Keep the last minute or so for <see cref="SaveRecent"/>.</param>
-    public ReplayRecorder(Runtime runtime, Func<RunState, ReplayHeader> header, string? recordPath, bool keepRecent, TextWriter errors)
+    /// <param name="keepRecent">Keep the last keepSeconds of play or so for <see cref="SaveRecent"/>.</param>
+    public ReplayRecorder(Runtime runtime, Func<RunState, ReplayHeader> header, string? recordPath, bool keepRecent, TextWriter errors,
+        double keepSeconds = RecentSeconds)
     {
         _runtime = runtime;
         _header = header;
         _errors = errors;
-        _recent = keepRecent ? new RecentPlay(RecentSeconds) : null;
+        _recent = keepRecent ? new RecentPlay(keepSeconds) : null;
         _file = recordPath is null ? null : Open(recordPath);
         runtime.SceneGoingLive += OnSceneGoingLive;
     }
