@@ -40,8 +40,9 @@ internal sealed class ReplayOptions
         Description = "In the window: reload the scene when a content file changes; errors show on screen.",
     };
 
+    /// <param name="headless">The --headless option: --watch needs a window.</param>
     /// <param name="setByReplay">Options that the replay's header decides: giving one with --replay is an error.</param>
-    public void AddTo(RootCommand root, params Option[] setByReplay)
+    public void AddTo(RootCommand root, Option<bool> headless, params Option[] setByReplay)
     {
         foreach (var option in new Option[] { _record, _replay, _speed, _force, _content, _watch })
         {
@@ -75,6 +76,10 @@ internal sealed class ReplayOptions
             if (result.GetValue(_watch) && (replay || result.GetResult(_record) is not null))
             {
                 result.AddError("--watch changes the content under a run: it cannot be used with --record or --replay.");
+            }
+            if (result.GetValue(_watch) && result.GetValue(headless))
+            {
+                result.AddError("--watch shows its errors in the window: it cannot be used with --headless.");
             }
         });
     }
