@@ -54,10 +54,11 @@ internal sealed class ReplayFile
             throw new ReplayException($"replay {path}: not a replay file (it does not start with {Magic}).");
         }
         int version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[Magic.Length..]);
-        if (version != FormatVersion)
+        // A later format only adds what earlier ones lack (input channels, say): earlier files still read.
+        if (version is < 1 or > FormatVersion)
         {
             throw new ReplayException(
-                $"replay {path}: written in replay format {version}; this game plays format {FormatVersion}.", exitCode: 2);
+                $"replay {path}: written in replay format {version}; this game plays format {FormatVersion} and earlier.", exitCode: 2);
         }
         int headerLength = BinaryPrimitives.ReadInt32LittleEndian(bytes[(Magic.Length + 2)..]);
         if (headerLength is <= 0 or > MaxHeader || bytes.Length < headStart + headerLength + 4)
