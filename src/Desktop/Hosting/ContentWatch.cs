@@ -37,7 +37,15 @@ internal sealed class ContentWatch : IDisposable
         _watcher.Created += OnChange;
         _watcher.Deleted += OnChange;
         _watcher.Renamed += OnChange;
-        _watcher.EnableRaisingEvents = true;
+        try
+        {
+            _watcher.EnableRaisingEvents = true;
+        }
+        catch (IOException e)
+        {
+            // Out of watches (the system's inotify limit): the game plays on, unwatched.
+            errors.WriteLine($"--watch: cannot watch {contentRoot}: {e.Message}");
+        }
     }
 
     /// <summary>The errors of the last check that failed; empty once one passes.</summary>
@@ -77,9 +85,10 @@ internal sealed class ContentWatch : IDisposable
                 return [];
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            return [$"{_contentRoot}: {e.Message}"];
+            // A check that fails is shown like a content error: the running game must not end over it.
+            return [$"{_contentRoot}: the check failed: {e.GetType().Name}: {e.Message}"];
         }
         // The last line is the count, which the overlay's title says in words.
         var lines = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

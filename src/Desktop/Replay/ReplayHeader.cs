@@ -10,6 +10,9 @@ namespace ChainDerby.Desktop.Replay;
 /// </summary>
 internal sealed record ReplayHeader(string GameVersion, string ContentHash, int Width, int Height, RunState Start)
 {
+    // Hours of play draw far fewer; skipping this many takes about a second.
+    private const long MaxRandomDraws = 100_000_000;
+
     public byte[] ToJson()
     {
         using var buffer = new MemoryStream();
@@ -74,13 +77,32 @@ internal sealed record ReplayHeader(string GameVersion, string ContentHash, int 
                 PreviousInput = DecodeInput(Convert.FromBase64String(Field(start, "input").GetString()!)),
                 Settings = settings,
             };
-            return new ReplayHeader(Field(root, "game").GetString()!, Field(root, "content").GetString()!,
+            var header = new ReplayHeader(Field(root, "game").GetString()!, Field(root, "content").GetString()!,
                 Field(root, "width").GetInt32(), Field(root, "height").GetInt32(), state);
+            return header.Problem() is { } problem ? throw new InvalidDataException($"the header {problem}") : header;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or EndOfStreamException)
         {
             throw new InvalidDataException($"the header is not valid: {e.Message}", e);
         }
+    }
+
+    // A replay comes from outside (a bug report): values no run can have would open a giant window
+    // or spin for ever skipping random draws.
+    private string? Problem()
+    {
+        var s = Start;
+        if (Width is < 160 or > 16384 || Height is < 120 or > 16384)
+        {
+            return $"gives a window of {Width}x{Height}";
+        }
+        if (s.RandomDraws is < 0 or > MaxRandomDraws)
+        {
+            return $"gives {s.RandomDraws} random draws";
+        }
+        bool finite = float.IsFinite(s.TimeScale) && float.IsFinite(s.FixedStep) && double.IsFinite(s.ScaledTime)
+            && double.IsFinite(s.ClockSeconds) && float.IsFinite(s.ScreenSize.X) && float.IsFinite(s.ScreenSize.Y);
+        return finite && s.TimeScale >= 0 && s.FixedStep > 0 ? null : "gives a time or screen value that no run can have";
     }
 
     private static JsonElement Field(JsonElement parent, string name) =>

@@ -70,17 +70,22 @@ internal sealed class ReplayRecorder : IDisposable
             return null;
         }
         string path = Path.Combine(dataFolder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
+        bool created = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
-            {
-                _recent.WriteTo(stream, _header);
-            }
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            created = true;
+            _recent.WriteTo(stream, _header);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _errors.WriteLine($"replay: cannot write {path}: {e.Message}");
+            if (created)
+            {
+                // A half-written file would read as a replay cut short.
+                TryDelete(path);
+            }
             return null;
         }
         RecentSaved?.Invoke(path);
@@ -111,10 +116,23 @@ internal sealed class ReplayRecorder : IDisposable
             {
                 _writer = new ReplayWriter(_file, _header(state), flushEachFrame: true);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or ArgumentException)
             {
+                // ArgumentException: a state the header cannot hold (a time that is no number).
                 StopFile($"recording stopped: cannot write {_file.Name}: {e.Message}");
             }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the person to remove; the error line above names it.
         }
     }
 

@@ -111,6 +111,32 @@ public sealed class ReplayFileTests
         Assert.Contains($"format {ReplayFile.FormatVersion}", e.Message);
     }
 
+    private static readonly ReplayHeader[] ImpossibleHeaders =
+    [
+        new("1", "c", 100_000, 720, Start),
+        new("1", "c", 1280, 720, Start with { RandomDraws = -1 }),
+        new("1", "c", 1280, 720, Start with { RandomDraws = 5_000_000_000_000 }),
+        new("1", "c", 1280, 720, Start with { FixedStep = 0 }),
+        new("1", "c", 1280, 720, Start with { TimeScale = -1 }),
+    ];
+
+    [Theory]
+    [InlineData(0, "window of 100000x720")]
+    [InlineData(1, "-1 random draws")]
+    [InlineData(2, "5000000000000 random draws")]
+    [InlineData(3, "no run can have")]
+    [InlineData(4, "no run can have")]
+    public void HeaderWithValuesNoRunCanHave_IsRefusedNamingThem(int header, string expected)
+    {
+        using var buffer = new MemoryStream();
+        new ReplayWriter(buffer, ImpossibleHeaders[header], flushEachFrame: false).Dispose();
+
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse("odd.replay", buffer.ToArray()));
+
+        Assert.StartsWith("replay odd.replay: the header gives ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
     [Fact]
     public void InputOfAChannelThisBuildDoesNotKnow_IsRefused()
     {
