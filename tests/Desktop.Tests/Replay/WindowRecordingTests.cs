@@ -4,7 +4,7 @@ using ChainDerby.Desktop.Tests.Window;
 
 namespace ChainDerby.Desktop.Tests.Replay;
 
-/// <summary>A window run played by a person (xdotool), recorded, then replayed headless.</summary>
+/// <summary>A window run played by a person (xdotool), recorded, then replayed headless and in the window.</summary>
 [Collection(WindowCollection.Name)]
 [SlowTest]
 public sealed partial class WindowRecordingTests : IDisposable
@@ -15,7 +15,7 @@ public sealed partial class WindowRecordingTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact(needsXdotool: true)]
-    public void WindowRunWithClicksDragsAndKeys_ReplaysHeadlessToTheSameTraceAndAnalytics()
+    public void WindowRunWithClicksDragsAndKeys_ReplaysHeadlessAndInTheWindowToTheSameTrace()
     {
         string replay = _folder.File("window.replay");
         string data = Folder("window");
@@ -45,6 +45,14 @@ public sealed partial class WindowRecordingTests : IDisposable
         Assert.Equal(played, File.ReadAllLines(replayTrace));
         Assert.Equal(Analytics(data), Analytics(replayData));
         Assert.NotEmpty(Analytics(data));
+
+        // Played back in the window too, many frames to a drawn one.
+        string windowTrace = _folder.File("window-replayed.trace");
+        string windowData = Folder("window-replayed");
+        (code, _, replayErrors) = GameProcess.Run(GameProcess.BuiltProgram, windowData, Patience,
+            "--replay", replay, "--replay-speed", "16", "--mute", "--data-dir", windowData, "--trace", windowTrace);
+        Assert.True(code == 0, replayErrors);
+        Assert.Equal(played, File.ReadAllLines(windowTrace));
     }
 
     private string Folder(string name)
