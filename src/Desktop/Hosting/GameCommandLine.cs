@@ -75,7 +75,7 @@ internal static class GameCommandLine
             mute, debug, benchFrames, uncapped, trace, installDesktopEntry,
         };
         autoplay.AddTo(root);
-        replay.AddTo(root, headless, level, scene, seed);
+        replay.AddTo(root, headless, level, scene, seed, size);
         root.Validators.Add(result =>
         {
             // Presence, not values: a bad value already has its own error.

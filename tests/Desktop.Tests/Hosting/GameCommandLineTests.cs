@@ -23,6 +23,7 @@ public sealed class GameCommandLineTests
     [InlineData("--replay", "r", "--record", "x")]
     [InlineData("--replay", "r", "--seed", "1")]
     [InlineData("--replay", "r", "--scene", "level1")]
+    [InlineData("--replay", "r", "--size", "800x600")]
     [InlineData("--replay", "r", "--replay-speed", "0")]
     [InlineData("--replay-speed", "2")]
     [InlineData("--force")]
