@@ -57,11 +57,13 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 options = options with { Scene = start.Scene, Seed = start.Seed, Width = replay.Header.Width, Height = replay.Header.Height };
             }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;
-            if (!options.Headless && DisplayProbe.WhatIsMissing() is { } missing)
+            IDisposable? probeConnection = null;
+            if (!options.Headless && DisplayProbe.WhatIsMissing(out probeConnection) is { } missing)
             {
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
+            using var display = probeConnection;
             using var session = GameSession.Create(options, scenes, output, errors);
             if (replay is not null)
             {
