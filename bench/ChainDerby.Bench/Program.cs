@@ -1,4 +1,4 @@
 using BenchmarkDotNet.Running;
 
 // Runs the benchmarks picked on the command line, e.g. `--filter *PhysicsStep*`.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(ChainDerby.Bench.FrameLoopBenchmark).Assembly).Run(args);

@@ -20,4 +20,18 @@ internal static class ContentCheck
         }
         return ContentChecker.Run(contentRoot, GameScenes.ComponentAssemblies, output, missingFonts);
     }
+
+    /// <summary>--content: the folder must exist and pass the same check; otherwise a LaunchException lists what is wrong.</summary>
+    public static void Require(string contentRoot)
+    {
+        if (!Directory.Exists(contentRoot))
+        {
+            throw new LaunchException($"--content: there is no folder '{contentRoot}'.");
+        }
+        var report = new StringWriter();
+        if (Run(contentRoot, report) > 0)
+        {
+            throw new LaunchException($"--content: the content in {contentRoot} cannot be played:{Environment.NewLine}{report.ToString().TrimEnd()}");
+        }
+    }
 }

@@ -6,7 +6,8 @@ namespace ChainDerby.Desktop.Hosting;
 /// Checks, before the window library is started, that an OpenGL 3.3 window can be opened: the
 /// library crashes the process when it cannot. Only calls that report failure by their result are
 /// made (the X error handler is replaced while the context is tried), so the probe itself cannot
-/// end the process. Costs one display connection and one context, destroyed again.
+/// end the process. Costs one display connection (kept open through the run when the launcher asks)
+/// and one context, destroyed again.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -27,6 +28,19 @@ internal static class DisplayProbe
     /// <summary>What stands in the way of an OpenGL 3.3 window, or null when nothing does (or when it cannot be told here).</summary>
     public static string? WhatIsMissing()
     {
+        string? missing = WhatIsMissing(out var connection);
+        connection?.Dispose();
+        return missing;
+    }
+
+    /// <summary>
+    /// As <see cref="WhatIsMissing()"/>, keeping the probe's display connection open (when nothing is
+    /// missing) until the caller disposes it, after the window has opened: a display server whose
+    /// last client leaves resets itself (Xvfb does), and a window opened during that reset fails.
+    /// </summary>
+    public static string? WhatIsMissing(out IDisposable? keptOpen)
+    {
+        keptOpen = null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -47,13 +61,36 @@ internal static class DisplayProbe
         {
             return $"the display '{display}' cannot be reached";
         }
+        string? missing;
         try
         {
-            return WhatTheDisplayLacks(connection, display);
+            missing = WhatTheDisplayLacks(connection, display);
         }
-        finally
+        catch
         {
             XCloseDisplay(connection);
+            throw;
+        }
+        if (missing is not null)
+        {
+            XCloseDisplay(connection);
+            return missing;
+        }
+        keptOpen = new OpenConnection(connection);
+        return null;
+    }
+
+    private sealed class OpenConnection(IntPtr connection) : IDisposable
+    {
+        private IntPtr _connection = connection;
+
+        public void Dispose()
+        {
+            if (_connection != IntPtr.Zero)
+            {
+                XCloseDisplay(_connection);
+                _connection = IntPtr.Zero;
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Menu;
+using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using Raylib_cs;
@@ -13,7 +14,8 @@ namespace ChainDerby.Desktop.Hosting;
 /// engine frame when play is not paused. Escape, the pause key, the pad's Start and the window
 /// losing focus open the menu; while it is up no frames run, so the frame count and the scaled
 /// clock stand still (the follow camera's time scale is not touched). Restart loads the scene
-/// again as RETRY does.
+/// again as RETRY does. Playing a replay, the recorded frames run instead and the person's input
+/// is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
 /// </summary>
 internal sealed class FrameDriver
 {
@@ -44,7 +46,16 @@ internal sealed class FrameDriver
         Menu = new PauseMenu(settings);
     }
 
+    /// <summary>One engine frame; the window's session records it for replays.</summary>
+    public delegate void EngineFrameRunner(double elapsed, in InputFrame input);
+
     public PauseMenu Menu { get; }
+
+    /// <summary>Runs the engine frames; the runtime's own by default.</summary>
+    public EngineFrameRunner? EngineFrame { get; init; }
+
+    /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
+    public ReplayPlayer? Replay { get; init; }
 
     /// <summary>Engine frames run so far.</summary>
     public int Frames { get; private set; }
@@ -58,6 +69,10 @@ internal sealed class FrameDriver
     /// <summary>Runs a step on the input polled last, at real time now, for a screen of this size.</summary>
     public HostRequests Step(double now, Vector2 screen)
     {
+        if (Replay is { } replay)
+        {
+            return StepReplay(now, replay);
+        }
         _input.Pad.Update(_devices.Gamepad);
         var requests = HostKeys();
         _runtime.ScreenSize = screen;
@@ -96,7 +111,48 @@ internal sealed class FrameDriver
         FrameTime = 0f;
         if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
         {
-            RunFrame(elapsed);
+            var frame = _input.Read((float)elapsed, _runtime.Scene);
+            if (_autoplay is not null)
+            {
+                frame = _autoplay.Next(_runtime, frame, elapsed);
+            }
+            RunFrame(elapsed, frame);
+        }
+        return requests;
+    }
+
+    // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
+    private const int MaxReplayFramesPerStep = 32;
+
+    private HostRequests StepReplay(double now, ReplayPlayer replay)
+    {
+        var requests = HostKeys();
+        if (_devices.KeyPressed(KeyboardKey.P) || _devices.KeyPressed(KeyboardKey.Space))
+        {
+            replay.TogglePause();
+        }
+        if (_devices.KeyPressed(KeyboardKey.RightBracket) || _devices.KeyPressed(KeyboardKey.Equal) || _devices.KeyPressed(KeyboardKey.KpAdd))
+        {
+            replay.Faster();
+        }
+        if (_devices.KeyPressed(KeyboardKey.LeftBracket) || _devices.KeyPressed(KeyboardKey.Minus) || _devices.KeyPressed(KeyboardKey.KpSubtract))
+        {
+            replay.Slower();
+        }
+        if (_devices.KeyPressed(KeyboardKey.Escape) || _devices.KeyPressed(KeyboardKey.Q))
+        {
+            replay.Quit();
+        }
+        FrameTime = 0f;
+        if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
+        {
+            replay.Advance(elapsed);
+            for (int i = 0; i < MaxReplayFramesPerStep && replay.TryNextDue(out var recorded); i++)
+            {
+                _runtime.ScreenSize = recorded.Screen;
+                _runtime.UiScale = recorded.UiScale;
+                RunFrame(recorded.Elapsed, recorded.Input);
+            }
         }
         return requests;
     }
@@ -125,7 +181,8 @@ internal sealed class FrameDriver
         {
             _settings.Set(SettingsCatalogue.Fullscreen, _settings.IsOn(SettingsCatalogue.Fullscreen) ? 0 : 1);
         }
-        return _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) ? HostRequests.Screenshot : HostRequests.None;
+        var requests = _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) ? HostRequests.Screenshot : HostRequests.None;
+        return _devices.KeyPressed(KeyboardKey.F9) ? requests | HostRequests.SaveRecentPlay : requests;
     }
 
     private MenuCommand Resume()
@@ -137,15 +194,17 @@ internal sealed class FrameDriver
     /// <summary>The scene again from its file, as RETRY loads it: nothing is reported.</summary>
     private void Restart() => _runtime.LoadScene(_runtime.Scene.Name);
 
-    private void RunFrame(double elapsed)
+    private void RunFrame(double elapsed, in InputFrame frame)
     {
-        var frame = _input.Read((float)elapsed, _runtime.Scene);
-        if (_autoplay is not null)
-        {
-            frame = _autoplay.Next(_runtime, frame, elapsed);
-        }
         _sounds.BeforeFrame(_runtime, frame);
-        _runtime.RunFrame(elapsed, frame);
+        if (EngineFrame is { } run)
+        {
+            run(elapsed, frame);
+        }
+        else
+        {
+            _runtime.RunFrame(elapsed, frame);
+        }
         _sounds.AfterFrame(_runtime);
         FrameTime = _runtime.Time.FrameTime;
         Frames++;

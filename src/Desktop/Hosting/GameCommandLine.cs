@@ -67,6 +67,7 @@ internal static class GameCommandLine
         var trace = new Option<string?>("--trace") { Description = "Write one game-state line per frame to FILE (for tests).", HelpName = "FILE" };
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible, ignoring the game's target frame rate." };
         var autoplay = new AutoplayOptions();
+        var replay = new ReplayOptions();
 
         var root = new RootCommand("ChainDerby: steer your car, swing your wrecking ball, wreck every opponent.")
         {
@@ -74,6 +75,7 @@ internal static class GameCommandLine
             mute, debug, benchFrames, uncapped, trace, installDesktopEntry,
         };
         autoplay.AddTo(root);
+        replay.AddTo(root, headless, level, scene, seed, size);
         root.Validators.Add(result =>
         {
             // Presence, not values: a bad value already has its own error.
@@ -95,7 +97,7 @@ internal static class GameCommandLine
         root.SetAction(result =>
         {
             var chosenSize = result.GetValue(size);
-            return launch(new LaunchOptions
+            return launch(replay.Read(result, new LaunchOptions
             {
                 Level = result.GetValue(level),
                 Scene = result.GetValue(scene),
@@ -118,7 +120,7 @@ internal static class GameCommandLine
                 Uncapped = result.GetValue(uncapped),
                 Trace = result.GetValue(trace),
                 AutoplayAfter = autoplay.Read(result),
-            });
+            }));
         });
 
         // "@FILE" is no feature of the game: it would read arguments from any file.

@@ -1,20 +1,25 @@
 using System.Runtime.InteropServices;
 using ChainDerby.Desktop.Install;
+using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Desktop.Hosting;
 
-/// <summary>Starts the game as the launch options say: content check, headless run or window.</summary>
+/// <summary>Starts the game as the launch options say: content check, headless run or window, played or replayed.</summary>
 internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 {
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder beside the game, read unless --content names another.</summary>
+    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string ContentRootFor(LaunchOptions options) => options.Content is { } folder ? Path.GetFullPath(folder) : ShippedContentRoot;
 
     public int Launch(LaunchOptions options)
     {
+        string contentRoot = ContentRootFor(options);
         if (options.CheckContent)
         {
-            return ContentCheck.Run(ContentRoot, output) == 0 ? 0 : 1;
+            return ContentCheck.Run(contentRoot, output) == 0 ? 0 : 1;
         }
         if (options.InstallDesktopEntry)
         {
@@ -25,7 +30,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         ISceneSource scenes;
         try
         {
-            scenes = GameScenes.Create(ContentRoot);
+            if (options.Content is not null)
+            {
+                ContentCheck.Require(contentRoot);
+            }
+            scenes = GameScenes.Create(contentRoot);
         }
         catch (LaunchException e)
         {
@@ -40,28 +49,83 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
     {
         try
         {
+            string contentRoot = ContentRootFor(options);
+            var replay = options.Replay is { } replayPath ? OpenReplay(replayPath, contentRoot, options.Force) : null;
+            if (replay is not null)
+            {
+                var start = replay.Header.Start;
+                options = options with { Scene = start.Scene, Seed = start.Seed, Width = replay.Header.Width, Height = replay.Header.Height };
+            }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;
-            if (!options.Headless && DisplayProbe.WhatIsMissing() is { } missing)
+            IDisposable? probeConnection = null;
+            if (!options.Headless && DisplayProbe.WhatIsMissing(out probeConnection) is { } missing)
             {
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
+            using var display = probeConnection;
             using var session = GameSession.Create(options, scenes, output, errors);
+            if (replay is not null)
+            {
+                session.Runtime.Restore(replay.Header.Start);
+            }
+            // Window runs keep their recent play for F9, except a watched one: it changes content under itself.
+            else if (options.Record is not null || (!options.Headless && !options.Watch))
+            {
+                var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
+                session.Recorder = new ReplayRecorder(session.Runtime,
+                    state => new ReplayHeader(GameVersion.Text, contentHash.Value, options.Width, options.Height, state),
+                    options.Record, keepRecent: !options.Headless, errors);
+            }
+            var player = replay is null ? null : new ReplayPlayer(replay.Frames, options.ReplaySpeed);
             if (options.Headless)
             {
                 session.LoadStartScene();
-                return HeadlessHost.Run(session, options, output, stop, trace);
+                return HeadlessHost.Run(session, options, output, stop, trace, player);
             }
             // Scene loading touches no OpenGL: the start scene loads on a worker while the window
             // and its context open, the same load in the same order, only on another thread.
             var loading = Task.Run(session.LoadStartScene);
-            return new WindowHost(session, options, ContentRoot, output, errors, trace).Run(loading, stop);
+            return new WindowHost(session, options, contentRoot, output, errors, trace) { Replay = player }.Run(loading, stop);
         }
         catch (LaunchException e)
         {
             return Fail(e);
         }
+        catch (ReplayException e)
+        {
+            errors.WriteLine($"chainderby: {e.Message}");
+            return e.ExitCode;
+        }
     }
+
+    /// <summary>The replay at path, checked against this game and content; a mismatch is refused unless forced.</summary>
+    private ReplayFile OpenReplay(string path, string contentRoot, bool force)
+    {
+        var replay = ReplayFile.Read(path);
+        var header = replay.Header;
+        string contentHash = ContentHash.Of(contentRoot);
+        if (header.ContentHash != contentHash)
+        {
+            string what = $"replay {path} was recorded with other content (content {Short(header.ContentHash)}, this folder {Short(contentHash)})";
+            if (!force)
+            {
+                throw new ReplayException($"{what}; it would play out otherwise. --force plays it anyway.", GameCommandLine.UsageError);
+            }
+            errors.WriteLine($"chainderby: warning: {what}; playing it anyway (--force): it may play out otherwise.");
+        }
+        if (header.GameVersion != GameVersion.Text)
+        {
+            errors.WriteLine($"chainderby: warning: replay {path} was recorded by version {header.GameVersion}, this is {GameVersion.Text}: it may play out otherwise.");
+        }
+        if (replay.CutShort is { } cut)
+        {
+            errors.WriteLine($"chainderby: warning: {cut}");
+        }
+        return replay;
+    }
+
+    private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
 
     private int Fail(LaunchException e)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Settings;
+using ChainDerby.Desktop.Replay;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
 using ChainDerby.Game.level;
@@ -15,6 +16,7 @@ internal sealed class GameSession : IDisposable
     {
         Runtime = runtime;
         Settings = settings;
+        Frames = new HeadlessLoop(runtime);
         DataFolder = dataFolder;
         StartScene = startScene;
         _folderLock = folderLock;
@@ -24,12 +26,20 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The player's settings for this run, the command line's overrides applied.</summary>
     public PlayerSettings Settings { get; }
+
+    /// <summary>Runs the runtime's frames on its manual clock, advanced by each frame's real time step.</summary>
+    public HeadlessLoop Frames { get; }
+
+    /// <summary>Takes every frame run through <see cref="RunFrame"/>; null records nothing.</summary>
+    public ReplayRecorder? Recorder { get; set; }
     public string DataFolder { get; }
     public string StartScene { get; }
 
     /// <summary>
-    /// Builds the runtime for the options: deterministic when headless, on real time in a window.
-    /// Fails (with a message naming the option) when the requested level or scene does not exist.
+    /// Builds the runtime for the options, deterministic in the window too (a manual clock the host
+    /// advances by each frame's measured time, workers run in line), so that any run can be replayed.
+    /// A replay reads and writes no settings file: it brings its own. Fails (with a message naming
+    /// the option) when the requested level or scene does not exist.
     /// </summary>
     public static GameSession Create(LaunchOptions options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {
@@ -38,7 +48,8 @@ internal sealed class GameSession : IDisposable
         // and so are those of a folder another copy of the game holds.
         var folderLock = dataFolder.IsAvailable ? DataFolderLock.Take(dataFolder, errors) : null;
         string settingsFile = dataFolder.FilePath(SettingsStore.FileName);
-        var settings = folderLock is { IsHeld: true }
+        var settings = options.Replay is not null ? SettingsStore.InMemory()
+            : folderLock is { IsHeld: true }
             ? SettingsStore.Open(settingsFile, errors, SettingsCatalogue.Ranges)
             : SettingsStore.OpenReadOnly(settingsFile, errors, SettingsCatalogue.Ranges);
         IAnalyticsSink sink = options.Analytics && dataFolder.IsAvailable
@@ -46,7 +57,7 @@ internal sealed class GameSession : IDisposable
             : new NullAnalyticsSink();
         var runtime = new Runtime(new RuntimeOptions
         {
-            Deterministic = options.Headless,
+            Deterministic = true,
             Scenes = scenes,
             Settings = settings,
             AnalyticsSink = sink,
@@ -85,7 +96,19 @@ internal sealed class GameSession : IDisposable
         return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];
     }
 
-    public void Dispose() => _folderLock?.Dispose();
+    /// <summary>One frame of the given real time step on the given input, recorded if a recorder listens.</summary>
+    public void RunFrame(double elapsed, in InputFrame input)
+    {
+        var screen = Runtime.ScreenSize;
+        Frames.Frame(elapsed, input);
+        Recorder?.Append(new ReplayFrame(elapsed, screen, Runtime.UiScale, input));
+    }
+
+    public void Dispose()
+    {
+        Recorder?.Dispose();
+        _folderLock?.Dispose();
+    }
 
     /// <summary>Loads the starting scene; a scene that cannot be built is a launch failure.</summary>
     public void LoadStartScene()

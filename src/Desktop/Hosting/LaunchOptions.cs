@@ -88,4 +88,22 @@ internal sealed record LaunchOptions
         }
         return overrides;
     }
+
+    /// <summary>Write a replay of the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the replay in this file instead of taking input.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Playback speed of a replay in the window (1: as recorded).</summary>
+    public double ReplaySpeed { get; init; } = 1.0;
+
+    /// <summary>Play a replay made with other content, with a warning.</summary>
+    public bool Force { get; init; }
+
+    /// <summary>The content folder to read; null: the one beside the game.</summary>
+    public string? Content { get; init; }
+
+    /// <summary>Reload the scene when a content file changes (window runs).</summary>
+    public bool Watch { get; init; }
 }

@@ -5,7 +5,9 @@ using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Core;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Hosting;
@@ -14,6 +16,8 @@ namespace ChainDerby.Desktop.Hosting;
 /// The game's window: one engine frame per drawn frame with the real time elapsed, the scene
 /// drawn, the input read and the presents paced by the host at the player's frame cap. The host's
 /// keys and the pause menu are the frame driver's; the window follows the player's settings.
+/// F9 saves the last minute or so of play as a replay in the data folder. Playing a replay, the
+/// person's input is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
     StateTrace? trace = null)
@@ -22,6 +26,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
 
     /// <summary>How long before a capped present the next frame's game work starts: its usual length with room to spare.</summary>
     private const double GameWorkLead = 0.006;
+
+    /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
+    public ReplayPlayer? Replay { get; init; }
 
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
@@ -78,10 +85,16 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var runtime = session.Runtime;
         var debug = options.Debug ? new DebugView() : null;
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
-        // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
-        var realTime = runtime.Clock;
+        // The runtime's own clock moves by the steps measured here, frame by frame: behaviours read
+        // the time their frame was given, which a replay gives them again.
+        IClock realTime = new StopwatchClock();
+        using var watch = options.Watch ? new ContentWatch(contentRoot, realTime, output, errors) : null;
         var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
-            AutoplayInput.For(options.AutoplayAfter), sounds, trace, debug is null ? null : new CtrlClicks());
+            AutoplayInput.For(options.AutoplayAfter), sounds, trace, debug is null ? null : new CtrlClicks())
+        {
+            EngineFrame = session.RunFrame,
+            Replay = Replay,
+        };
         var menu = driver.Menu;
         var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: window.VSync);
         bool cursorLocked = false;
@@ -96,7 +109,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         // The first frame runs on the input the window's opening polled.
         double shownSample = sampled;
         Step();
-        while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
+        while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested && Replay is not { IsOver: true })
         {
             double frameStart = realTime.Now;
             bool lastFrame = quit || options.FrameLimit is { } limit && driver.Frames >= limit;
@@ -117,9 +130,17 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             debug?.DrawOverlay();
+            if (watch is { Errors.Count: > 0 })
+            {
+                ui.DrawContentErrors(screen, watch.Errors);
+            }
             if (menu.IsOpen)
             {
                 menuRenderer.Draw(menu, screen);
+            }
+            if (Replay is { Paused: true })
+            {
+                ui.DrawPause(screen);
             }
             if (screenshotPath is not null)
             {
@@ -167,6 +188,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 break;
             }
         }
+        if (Replay is not null)
+        {
+            output.WriteLine($"replay: played {Replay.Played} frames");
+        }
         if (stats is not null)
         {
             output.WriteLine(stats.Report($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Uncapped ? " uncapped" : "")}", withDrawCalls: true));
@@ -182,7 +207,12 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 screenshotPath = Screenshot.NextPath(session.DataFolder);
             }
+            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.DataFolder) is { } saved)
+            {
+                output.WriteLine($"replay saved: {saved}");
+            }
             quit |= requests.HasFlag(HostRequests.Quit);
+            watch?.Poll(runtime);
             engineSounds.Update(runtime.Scene, paused: menu.IsOpen);
             if (window.Apply())
             {

@@ -17,7 +17,7 @@ internal sealed class KeyBindings
 
     public static readonly IReadOnlySet<KeyboardKey> Reserved = new HashSet<KeyboardKey>
     {
-        KeyboardKey.Escape, KeyboardKey.F11, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+        KeyboardKey.Escape, KeyboardKey.F9, KeyboardKey.F11, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
         KeyboardKey.Enter, KeyboardKey.KpEnter,
     };
 

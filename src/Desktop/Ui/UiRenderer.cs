@@ -43,6 +43,38 @@ internal sealed class UiRenderer(FontSet fonts)
         }
     }
 
+    /// <summary>The view dimmed under a PAUSED sign (a replay held still).</summary>
+    public void DrawPause(Vector2 screen)
+    {
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(8, 12, 24, 150));
+        var centre = new Rectangle(0, screen.Y * 0.5f - 60f, screen.X, 80f);
+        DrawText("PAUSED", fonts.Bold, 72f, Color.White, TextAlignment.Centre, centre, shadow: true);
+        DrawText("press P or Space to play on", fonts.Regular, 26f, new Color(225, 232, 245, 255), TextAlignment.Centre,
+            new Rectangle(0, screen.Y * 0.5f + 24f, screen.X, 36f), shadow: true);
+    }
+
+    /// <summary>The errors of a content edit that was not loaded, over the running game (--watch).</summary>
+    public void DrawContentErrors(Vector2 screen, IReadOnlyList<string> errors)
+    {
+        const float Size = 18f, LineHeight = 24f, Margin = 16f;
+        const int MaxLines = 14;
+        int shown = Math.Min(errors.Count, MaxLines);
+        float height = Margin * 2 + 40f + LineHeight * (shown + (errors.Count > shown ? 1 : 0));
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)height, new Color(40, 8, 12, 215));
+        DrawText("CONTENT ERRORS: the scene was not reloaded; fix and save to try again", fonts.Bold, 24f, new Color(255, 196, 196, 255),
+            TextAlignment.Left, new Rectangle(Margin, Margin, screen.X - 2 * Margin, 30f), shadow: false);
+        for (int i = 0; i < shown; i++)
+        {
+            DrawText(errors[i], fonts.Regular, Size, Color.White, TextAlignment.Left,
+                new Rectangle(Margin, Margin + 40f + i * LineHeight, screen.X - 2 * Margin, LineHeight), shadow: false);
+        }
+        if (errors.Count > shown)
+        {
+            DrawText($"... and {errors.Count - shown} more", fonts.Regular, Size, Color.White, TextAlignment.Left,
+                new Rectangle(Margin, Margin + 40f + shown * LineHeight, screen.X - 2 * Margin, LineHeight), shadow: false);
+        }
+    }
+
     private void DrawWorldOverlays(DrawList list, ViewProjection view, Vector2 screen)
     {
         _overlays.Clear();

@@ -19,4 +19,5 @@ internal sealed class ManualClock : IClock
 {
     public double Now { get; private set; }
     public void Advance(double seconds) => Now += seconds;
+    public void Set(double seconds) => Now = seconds;
 }

@@ -1,8 +1,9 @@
 namespace ChainDerby.Engine.Core;
 
 /// <summary>
-/// Drives a runtime on a manual clock: every frame lasts 1/60 s, real time moves only between
-/// frames and workers are joined before each frame, so a seeded run repeats exactly.
+/// Drives a runtime on a manual clock: every frame lasts 1/60 s (or the length the host measured,
+/// in a window), real time moves only between frames and workers are joined before each frame, so
+/// a seeded run repeats exactly, and so does a recorded one given its frames.
 /// </summary>
 public sealed class HeadlessLoop
 {
@@ -22,11 +23,14 @@ public sealed class HeadlessLoop
     /// <summary>Input for the next frames, until changed.</summary>
     public InputFrame Input;
 
-    public void Frame()
+    public void Frame() => Frame(FrameLength, Input);
+
+    /// <summary>One frame of the given real length, on the given input.</summary>
+    public void Frame(double elapsed, in InputFrame input)
     {
         Runtime.Workers.JoinAll();
-        _clock.Advance(FrameLength);
-        Runtime.RunFrame(FrameLength, Input);
+        _clock.Advance(elapsed);
+        Runtime.RunFrame(elapsed, input);
     }
 
     internal void Frames(int count)

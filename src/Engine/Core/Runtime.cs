@@ -72,6 +72,12 @@ public sealed class Runtime
 
     public Scene Scene { get; private set; }
 
+    /// <summary>
+    /// Raised when a built scene is about to go live (before its OnCreate calls), after the frame
+    /// that asked for it: the moment a run's state can be captured to start again from there.
+    /// </summary>
+    public event Action<Scene>? SceneGoingLive;
+
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>
     internal int SceneCount => _scenes.ListedScenes.Count;
 
@@ -163,6 +169,49 @@ public sealed class Runtime
         ApplyPendingLoad();
     }
 
+    /// <summary>What the run carries into the scene now going live; see <see cref="SceneGoingLive"/>.</summary>
+    public RunState CaptureState(Scene goingLive) => new()
+    {
+        Scene = goingLive.Name,
+        Seed = Random.Seed,
+        RandomDraws = Random.Draws,
+        Settings = Settings.Snapshot(),
+        TimeScale = Time.TimeScale,
+        FixedStep = Time.FixedStep,
+        ScaledTime = Time.ScaledTime,
+        FrameCount = Time.FrameCount,
+        TargetFrameRate = Time.TargetFrameRate,
+        ClockSeconds = Clock.Now,
+        ScreenSize = ScreenSize,
+        UiScale = UiScale,
+        PreviousInput = Input.Current,
+    };
+
+    /// <summary>
+    /// Puts a fresh runtime on a manual clock, made with the state's seed, where the state says;
+    /// loading the state's scene next then goes on as the captured run did.
+    /// </summary>
+    public void Restore(RunState state)
+    {
+        if (Clock is not ManualClock clock || Time.FrameCount != 0 || Random.Draws != 0 || Random.Seed != state.Seed)
+        {
+            throw new InvalidOperationException("A run state is restored into a fresh runtime on a manual clock, made with its seed.");
+        }
+        foreach (var (key, value) in state.Settings)
+        {
+            Settings.Write(key, value);
+        }
+        Random.SkipTo(state.RandomDraws);
+        Time.TimeScale = state.TimeScale;
+        Time.FixedStep = state.FixedStep;
+        Time.TargetFrameRate = state.TargetFrameRate;
+        Time.Restore(state.ScaledTime, state.FrameCount);
+        clock.Set(state.ClockSeconds);
+        ScreenSize = state.ScreenSize;
+        UiScale = state.UiScale;
+        Input.Snapshot(state.PreviousInput);
+    }
+
     /// <summary>Reports a fault of a behaviour or routine on one line; the loop goes on.</summary>
     internal void ReportFault(string where, Exception e)
     {
@@ -234,6 +283,7 @@ public sealed class Runtime
         Scene.Unload();
         _accumulator = 0;
         Scene = scene;
+        SceneGoingLive?.Invoke(scene);
         scene.GoLive();
     }
 }

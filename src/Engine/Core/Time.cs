@@ -35,6 +35,13 @@ public sealed class Time
 
     internal bool InFixedStep { get; set; }
 
+    /// <summary>Puts the scaled clock and frame count where a captured run had them.</summary>
+    internal void Restore(double scaledTime, long frameCount)
+    {
+        ScaledTime = scaledTime;
+        FrameCount = frameCount;
+    }
+
     internal void BeginFrame(double realElapsed)
     {
         FrameCount++;

@@ -32,8 +32,8 @@ public sealed class SettingsStore
         _readOnly = readOnly;
     }
 
-    /// <summary>A store that is never written anywhere (tests).</summary>
-    internal static SettingsStore InMemory() => new(null, TextWriter.Null, null);
+    /// <summary>A store that is never written anywhere (tests, replays).</summary>
+    public static SettingsStore InMemory() => new(null, TextWriter.Null, null);
 
     /// <summary>
     /// Opens the store at path. A missing or empty file gives an empty store; an unreadable or
@@ -65,6 +65,9 @@ public sealed class SettingsStore
     public int Read(string key, int fallback) => _values.GetValueOrDefault(key, fallback);
 
     public void Write(string key, int value) => _values[key] = value;
+
+    /// <summary>Every entry, in key order: a copy, not a view.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
 
     /// <summary>
     /// Writes a temporary file beside the store and renames it over the old one, so a crash

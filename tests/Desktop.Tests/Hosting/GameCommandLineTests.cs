@@ -21,6 +21,16 @@ public sealed class GameCommandLineTests
     [InlineData("--frames", "3", "--bench-frames", "3")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
+    [InlineData("--replay", "r", "--record", "x")]
+    [InlineData("--replay", "r", "--seed", "1")]
+    [InlineData("--replay", "r", "--scene", "level1")]
+    [InlineData("--replay", "r", "--size", "800x600")]
+    [InlineData("--replay", "r", "--replay-speed", "0")]
+    [InlineData("--replay-speed", "2")]
+    [InlineData("--force")]
+    [InlineData("--watch", "--record", "x")]
+    [InlineData("--watch", "--headless")]
+    [InlineData("--content", "")]
     public void BadOptions_PrintTheUsageAndExitTwo_WithoutLaunching(params string[] args)
     {
         var errors = new StringWriter();
@@ -67,6 +77,27 @@ public sealed class GameCommandLineTests
             Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
             Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true, Mute = true, Debug = true, Uncapped = true,
         }, seen);
+    }
+
+    [Fact]
+    public void ReplayAndContentOptions_ReachTheLaunch_AsParsed()
+    {
+        var seen = new List<LaunchOptions>();
+        string[][] runs =
+        [
+            ["--replay", "r.replay", "--replay-speed", "0.5", "--force", "--content", "c", "--headless"],
+            ["--record", "out.replay", "--scene", "level2"],
+            ["--content", "c", "--watch"],
+        ];
+
+        foreach (var args in runs)
+        {
+            Assert.Equal(0, GameCommandLine.Run(args, TextWriter.Null, TextWriter.Null, o => { seen.Add(o); return 0; }));
+        }
+
+        Assert.Equal(new LaunchOptions { Replay = "r.replay", ReplaySpeed = 0.5, Force = true, Content = "c", Headless = true }, seen[0]);
+        Assert.Equal(new LaunchOptions { Record = "out.replay", Scene = "level2" }, seen[1]);
+        Assert.Equal(new LaunchOptions { Content = "c", Watch = true }, seen[2]);
     }
 
     [Fact]

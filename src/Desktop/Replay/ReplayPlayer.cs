@@ -1,0 +1,70 @@
+namespace ChainDerby.Desktop.Replay;
+
+/// <summary>
+/// Hands out a replay's frames: one after another as fast as asked (headless), or at the pace
+/// they were recorded, times Speed (a window). Pause, speed and quit are the only controls of a
+/// playback; the host maps keys (or a menu) onto them.
+/// </summary>
+internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double speed = 1)
+{
+    public const double MinSpeed = 0.125, MaxSpeed = 16;
+
+    // A frame's wait is capped as the engine caps its time step: a recorded hitch (the window
+    // opening) does not hold the picture still for seconds.
+    private const double MaxWait = 1.0 / 3.0;
+
+    private int _next;
+    private double _owed;
+
+    public bool Paused { get; private set; }
+    public double Speed { get; private set; } = Math.Clamp(speed, MinSpeed, MaxSpeed);
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Frames handed out so far.</summary>
+    public int Played => _next;
+
+    public bool IsOver => QuitRequested || _next >= frames.Count;
+
+    public void TogglePause() => Paused = !Paused;
+    public void Faster() => Speed = Math.Min(Speed * 2, MaxSpeed);
+    public void Slower() => Speed = Math.Max(Speed / 2, MinSpeed);
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The next frame, whatever the time; false at the end.</summary>
+    public bool TryNext(out ReplayFrame frame)
+    {
+        if (IsOver)
+        {
+            frame = default;
+            return false;
+        }
+        frame = frames[_next++];
+        return true;
+    }
+
+    /// <summary>Real seconds went by: the frames they cover at Speed fall due (none while paused).</summary>
+    public void Advance(double realSeconds)
+    {
+        if (!Paused && !IsOver)
+        {
+            _owed += realSeconds * Speed;
+        }
+    }
+
+    /// <summary>The next frame if the time advanced so far covers it.</summary>
+    public bool TryNextDue(out ReplayFrame frame)
+    {
+        frame = default;
+        if (Paused || IsOver)
+        {
+            return false;
+        }
+        double wait = Math.Min(frames[_next].Elapsed, MaxWait);
+        if (_owed < wait)
+        {
+            return false;
+        }
+        _owed -= wait;
+        return TryNext(out frame);
+    }
+}

@@ -1,0 +1,158 @@
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Desktop.Replay;
+
+/// <summary>
+/// Records what the frame loop consumes: into the --record file as the run goes, and into the
+/// recent-play buffer that F9 saves. Each scene going live marks a place a replay can start from.
+/// A file that stops taking writes is reported once; the game goes on unrecorded.
+/// </summary>
+internal sealed class ReplayRecorder : IDisposable
+{
+    public const double RecentSeconds = 60;
+
+    private readonly Runtime _runtime;
+    private readonly Func<RunState, ReplayHeader> _header;
+    private readonly TextWriter _errors;
+    private readonly RecentPlay? _recent;
+    private FileStream? _file;
+    private ReplayWriter? _writer;
+    private RunState? _nextStart;
+    private bool _started;
+
+    /// <param name="recordPath">The --record file, created now; null records none.</param>
+    /// <param name="keepRecent">Keep the last keepSeconds of play or so for <see cref="SaveRecent"/>.</param>
+    public ReplayRecorder(Runtime runtime, Func<RunState, ReplayHeader> header, string? recordPath, bool keepRecent, TextWriter errors,
+        double keepSeconds = RecentSeconds)
+    {
+        _runtime = runtime;
+        _header = header;
+        _errors = errors;
+        _recent = keepRecent ? new RecentPlay(keepSeconds) : null;
+        _file = recordPath is null ? null : Open(recordPath);
+        runtime.SceneGoingLive += OnSceneGoingLive;
+    }
+
+    /// <summary>Raised with the file's path when recent play has been saved (for a message on screen).</summary>
+    public event Action<string>? RecentSaved;
+
+    /// <summary>Takes the frame just run.</summary>
+    public void Append(in ReplayFrame frame)
+    {
+        if (_writer is not null)
+        {
+            try
+            {
+                _writer.Append(frame);
+            }
+            catch (IOException e)
+            {
+                StopFile($"recording stopped: cannot write {_file?.Name}: {e.Message}");
+            }
+        }
+        _recent?.Add(frame);
+        if (_nextStart is { } start)
+        {
+            _nextStart = null;
+            _recent?.Begin(start);
+        }
+    }
+
+    /// <summary>
+    /// Writes recent play as a new replay in folder/replays and returns its path; null (with one
+    /// line on errors) when there is nothing to save or the file cannot be written.
+    /// </summary>
+    public string? SaveRecent(string dataFolder)
+    {
+        if (_recent is null || _recent.IsEmpty)
+        {
+            _errors.WriteLine("replay: nothing played yet to save.");
+            return null;
+        }
+        string path = Path.Combine(dataFolder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
+        bool created = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            created = true;
+            _recent.WriteTo(stream, _header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _errors.WriteLine($"replay: cannot write {path}: {e.Message}");
+            if (created)
+            {
+                // A half-written file would read as a replay cut short.
+                TryDelete(path);
+            }
+            return null;
+        }
+        RecentSaved?.Invoke(path);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        _runtime.SceneGoingLive -= OnSceneGoingLive;
+        _writer?.Dispose();
+        _file?.Dispose();
+    }
+
+    private void OnSceneGoingLive(Scene scene)
+    {
+        var state = _runtime.CaptureState(scene);
+        if (_started)
+        {
+            // The frame that asked for the scene is still to be taken: the new part starts after it.
+            _nextStart = state;
+            return;
+        }
+        _started = true;
+        _recent?.Begin(state);
+        if (_file is not null)
+        {
+            try
+            {
+                _writer = new ReplayWriter(_file, _header(state), flushEachFrame: true);
+            }
+            catch (Exception e) when (e is IOException or ArgumentException)
+            {
+                // ArgumentException: a state the header cannot hold (a time that is no number).
+                StopFile($"recording stopped: cannot write {_file.Name}: {e.Message}");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the person to remove; the error line above names it.
+        }
+    }
+
+    private void StopFile(string message)
+    {
+        _errors.WriteLine(message);
+        _writer = null;
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private static FileStream Open(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ReplayException($"--record: cannot write '{path}': {e.Message}");
+        }
+    }
+}

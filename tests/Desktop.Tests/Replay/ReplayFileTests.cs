@@ -1,0 +1,170 @@
+using System.Numerics;
+using ChainDerby.Desktop.Replay;
+using ChainDerby.Engine.Core;
+
+namespace ChainDerby.Desktop.Tests.Replay;
+
+public sealed class ReplayFileTests
+{
+    private static readonly RunState Start = new()
+    {
+        Scene = "level2",
+        Seed = -17,
+        RandomDraws = 12,
+        TimeScale = 0.3f,
+        FixedStep = 0.0166666f,
+        ScaledTime = 0.1 + 0.2,
+        FrameCount = 99,
+        ClockSeconds = 1.0 / 3.0,
+        ScreenSize = new Vector2(1280, 720),
+        PreviousInput = new InputFrame { Button0 = true, Pointer = new Vector2(1, 2) },
+        Settings = new SortedDictionary<string, int> { ["LevelNumber"] = 3 },
+    };
+
+    // Steps and values a window run can give: odd doubles, a held button, a resize, a new UI scale, negative zero.
+    private static readonly ReplayFrame[] Frames =
+    [
+        new(1.0 / 60, new Vector2(1280, 720), 1f, new InputFrame { Button0 = true, Pointer = new Vector2(1, 2) }),
+        new(0.016_800_000_000_000_1, new Vector2(1280, 720), 1.5f, new InputFrame { Pointer = new Vector2(-0f, 1e-38f), Horizontal = 1 }),
+        new(0.016_800_000_000_000_1, new Vector2(800, 600), 1.5f, new InputFrame { Pointer = new Vector2(-0f, 1e-38f), EscapeDown = true, Button1 = true }),
+        new(2.5, new Vector2(800, 600), 0.75f, new InputFrame { MouseX = 0.1f, MouseY = -0.3f, ScrollWheel = 0.2f, Vertical = -1 }),
+        new(0, new Vector2(800, 600), 0.75f, default),
+    ];
+
+    [Fact]
+    public void WrittenReplay_ReadsBackItsHeaderAndEveryFrame_BitForBit()
+    {
+        var replay = ReplayFile.Parse("r", Write());
+
+        Assert.Null(replay.CutShort);
+        var header = replay.Header;
+        Assert.Equal(("1.2", "abc", 1280, 720), (header.GameVersion, header.ContentHash, header.Width, header.Height));
+        Assert.Equal(Start with { Settings = header.Start.Settings }, header.Start);
+        Assert.Equal(Start.Settings, header.Start.Settings);
+        Assert.Equal(Frames.Length, replay.Frames.Count);
+        for (int i = 0; i < Frames.Length; i++)
+        {
+            Assert.Equal(BitConverter.DoubleToInt64Bits(Frames[i].Elapsed), BitConverter.DoubleToInt64Bits(replay.Frames[i].Elapsed));
+            Assert.Equal(BitConverter.SingleToInt32Bits(Frames[i].Input.Pointer.X), BitConverter.SingleToInt32Bits(replay.Frames[i].Input.Pointer.X));
+            Assert.Equal(Frames[i], replay.Frames[i]);
+        }
+    }
+
+    [Fact]
+    public void ReplayCutAnywhereInItsFrames_ReadsItsWholeFrames_AndSaysItWasCutShort()
+    {
+        byte[] bytes = Write();
+        int framesStart = FramesStart(bytes);
+        // Where each record ends: its payloads are short, so each length is one byte.
+        var recordEnds = new HashSet<int> { framesStart };
+        for (int at = framesStart; at < bytes.Length; at += 1 + bytes[at] + 4)
+        {
+            recordEnds.Add(at + 1 + bytes[at] + 4);
+        }
+        for (int length = bytes.Length - 1; length >= framesStart; length--)
+        {
+            var replay = ReplayFile.Parse("r", bytes.AsSpan(0, length));
+
+            Assert.Equal(Frames.Take(replay.Frames.Count), replay.Frames);
+            Assert.Equal(recordEnds.Count(end => end <= length) - 1, replay.Frames.Count);
+            Assert.Equal(!recordEnds.Contains(length), replay.CutShort is not null);
+        }
+        Assert.Contains("interrupted", ReplayFile.Parse("r", bytes.AsSpan(0, bytes.Length - 1)).CutShort);
+        Assert.Null(ReplayFile.Parse("r", bytes.AsSpan(0, framesStart)).CutShort);
+    }
+
+    [Fact]
+    public void AnyByteFlipped_IsAClearErrorOrACutShortReplay_NeverAnotherFault_NorOtherFrames()
+    {
+        byte[] bytes = Write();
+        for (int at = 0; at < bytes.Length; at++)
+        {
+            foreach (byte flip in new byte[] { 0x01, 0x80, 0xFF })
+            {
+                byte[] damaged = (byte[])bytes.Clone();
+                damaged[at] ^= flip;
+                try
+                {
+                    var replay = ReplayFile.Parse("damaged.replay", damaged);
+                    // Only a flip in the last record's length can read as a file that ends inside a frame.
+                    Assert.NotNull(replay.CutShort);
+                    Assert.Equal(Frames.Take(replay.Frames.Count), replay.Frames);
+                }
+                catch (ReplayException e)
+                {
+                    Assert.StartsWith("replay damaged.replay: ", e.Message);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void ReplayOfAnotherFormatVersion_IsRefusedWithExitCodeTwo_NamingBothVersions()
+    {
+        byte[] bytes = Write();
+        bytes[ReplayFile.Magic.Length] = 7;
+
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse("new.replay", bytes));
+
+        Assert.Equal(2, e.ExitCode);
+        Assert.Contains("format 7", e.Message);
+        Assert.Contains($"format {ReplayFile.FormatVersion}", e.Message);
+    }
+
+    private static readonly ReplayHeader[] ImpossibleHeaders =
+    [
+        new("1", "c", 100_000, 720, Start),
+        new("1", "c", 1280, 720, Start with { RandomDraws = -1 }),
+        new("1", "c", 1280, 720, Start with { RandomDraws = 5_000_000_000_000 }),
+        new("1", "c", 1280, 720, Start with { FixedStep = 0 }),
+        new("1", "c", 1280, 720, Start with { TimeScale = -1 }),
+    ];
+
+    [Theory]
+    [InlineData(0, "window of 100000x720")]
+    [InlineData(1, "-1 random draws")]
+    [InlineData(2, "5000000000000 random draws")]
+    [InlineData(3, "no run can have")]
+    [InlineData(4, "no run can have")]
+    public void HeaderWithValuesNoRunCanHave_IsRefusedNamingThem(int header, string expected)
+    {
+        using var buffer = new MemoryStream();
+        new ReplayWriter(buffer, ImpossibleHeaders[header], flushEachFrame: false).Dispose();
+
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse("odd.replay", buffer.ToArray()));
+
+        Assert.StartsWith("replay odd.replay: the header gives ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void InputOfAChannelThisBuildDoesNotKnow_IsRefused()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write7BitEncodedInt(1 << InputFrameCodec.Channels);
+        }
+        buffer.Position = 0;
+
+        var e = Assert.Throws<InvalidDataException>(() => InputFrameCodec.Read(new BinaryReader(buffer), default));
+
+        Assert.Contains("unknown", e.Message);
+    }
+
+    private static byte[] Write()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new ReplayWriter(buffer, new ReplayHeader("1.2", "abc", 1280, 720, Start), flushEachFrame: false))
+        {
+            foreach (var frame in Frames)
+            {
+                writer.Append(frame);
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    private static int FramesStart(byte[] bytes) =>
+        ReplayFile.Magic.Length + 2 + 4 + BitConverter.ToInt32(bytes, ReplayFile.Magic.Length + 2) + 4;
+}
