@@ -63,14 +63,24 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
             using var renderer = new SceneRenderer();
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
+            var ui = new UiRenderer(fonts);
+            ApplyLookSettings(renderer, ui);
             startSceneLoad.GetAwaiter().GetResult();
-            return Loop(renderer, new UiRenderer(fonts), new SoundCues(sound), stop);
+            return Loop(renderer, ui, new SoundCues(sound), stop);
         }
         finally
         {
             (sound as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>How the game is drawn, as the player last set it.</summary>
+    private void ApplyLookSettings(SceneRenderer renderer, UiRenderer ui)
+    {
+        var settings = session.Runtime.Settings;
+        renderer.Shake.ReduceMotion = settings.Read(LookSettings.ReduceMotion, 0) == 1;
+        ui.ColourBlindSafe = settings.Read(LookSettings.ColourBlindSafe, 0) == 1;
     }
 
     private static void SetIcon()
@@ -87,9 +97,13 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
+        var howToPlay = new HowToPlayCard(runtime.Settings);
+        var endPanels = new EndPanelStats();
+        var pops = new PickupPops();
         // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
         var realTime = runtime.Clock;
         var clock = new FrameClock(realTime.Now);
+        var toast = new Toast(() => realTime.Now);
         var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: options.VSync && !options.Uncapped);
         bool cursorLocked = false;
         int frames = 0;
@@ -123,7 +137,14 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 }
                 debug.Draw3D(runtime.Scene, view);
             }
+            pops.Observe(runtime.Scene, renderer.DrawList.Pickups, frameTime);
+            ui.IndicatorsHidden = endPanels.PanelShown;
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
+            if (renderer.View is { } shown)
+            {
+                pops.Draw(ui, shown);
+            }
+            howToPlay.Draw(ui, screen);
             debug?.DrawOverlay();
             if (clock.Paused)
             {
@@ -134,9 +155,16 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 if (Screenshot.Save(screenshotPath, errors))
                 {
                     output.WriteLine($"screenshot saved: {screenshotPath}");
+                    toast.Show($"Screenshot saved: {Path.GetFileName(screenshotPath)}");
+                }
+                else
+                {
+                    toast.Show("Screenshot could not be saved");
                 }
                 screenshotPath = null;
             }
+            // After F12's shot, which stays clean; a --screenshot at the end shows it.
+            toast.Draw(ui, screen);
             if (lastFrame && options.Screenshot is { } path && !Screenshot.Save(path, errors))
             {
                 Raylib.EndDrawing();
@@ -210,6 +238,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 runtime.RunFrame(elapsed, frame);
                 sounds.AfterFrame(runtime);
                 frameTime = runtime.Time.FrameTime;
+                endPanels.AfterFrame(runtime.Scene, elapsed);
+                howToPlay.AfterFrame(runtime.Scene);
                 frames++;
                 trace?.Write(runtime, frames);
                 if (runtime.Input.CursorLocked != cursorLocked)
