@@ -17,7 +17,7 @@ internal sealed class PickupPops
     public const float LifeSeconds = 1.1f;
     private const float RiseUnits = 9f;
 
-    private readonly List<SceneObject> _seen = [];
+    private readonly List<Seen> _seen = [];
     private readonly List<Pop> _pops = [];
     private Scene? _scene;
 
@@ -41,30 +41,29 @@ internal sealed class PickupPops
         }
         bool sameScene = ReferenceEquals(scene, _scene);
         _scene = scene;
-        // A destroyed pickup still holds its last pose and label: read them now, not every frame.
-        foreach (var pickup in _seen)
+        foreach (var seen in _seen)
         {
-            if (sameScene && !pickup.IsAlive && TextOf(pickup) is { } text)
+            if (sameScene && !seen.Pickup.IsAlive && TextOf(seen.Pickup.Tag, seen.Number) is { } text)
             {
-                _pops.Add(new Pop(text.Text, text.Colour, pickup.Transform.Position, 0f));
+                _pops.Add(new Pop(text.Text, text.Colour, seen.Position, 0f));
             }
         }
+        // The label and pose are kept, not the text: no string is made for a pickup until it is taken.
         _seen.Clear();
-        _seen.AddRange(pickups);
+        foreach (var pickup in pickups)
+        {
+            _seen.Add(new Seen(pickup, pickup.FindInTree<TextLabel>(), pickup.Transform.Position));
+        }
     }
 
-    /// <summary>What taking the pickup shows, or null for an object that is no pickup.</summary>
-    public static (string Text, Color Colour)? TextOf(SceneObject pickup)
+    /// <summary>What taking a pickup of a tag shows, given the number label it carried; null for no pickup.</summary>
+    public static (string Text, Color Colour)? TextOf(string tag, TextLabel? number) => tag switch
     {
-        string number = pickup.FindInTree<TextLabel>()?.Text ?? "";
-        return pickup.Tag switch
-        {
-            GameTags.ScaleUp => ("\u00D7" + number, new Color(92, 230, 130, 255)),
-            GameTags.ScaleDown => ("\u00F7" + number, new Color(255, 120, 100, 255)),
-            GameTags.BallGift => ("+1", new Color(255, 214, 70, 255)),
-            _ => null,
-        };
-    }
+        GameTags.ScaleUp => ("\u00D7" + number?.Text, new Color(92, 230, 130, 255)),
+        GameTags.ScaleDown => ("\u00F7" + number?.Text, new Color(255, 120, 100, 255)),
+        GameTags.BallGift => ("+1", new Color(255, 214, 70, 255)),
+        _ => null,
+    };
 
     public void Draw(UiRenderer ui, ViewProjection view)
     {
@@ -85,4 +84,6 @@ internal sealed class PickupPops
     }
 
     public readonly record struct Pop(string Text, Color Colour, Vector3 Position, float Age);
+
+    private readonly record struct Seen(SceneObject Pickup, TextLabel? Number, Vector3 Position);
 }
