@@ -23,8 +23,11 @@ internal sealed class PlayerMarker
     private const float RingLift = 0.09f;
     private const int RingSegments = 40;
 
-    /// <summary>Half the car's size across, seen from above and behind.</summary>
-    private const float CarRadius = 2.5f;
+    /// <summary>The car's middle, above its body's origin on the floor.</summary>
+    private const float CarMiddleHeight = 1.2f;
+
+    /// <summary>The ball covers the car once the car's middle is this far inside the ball's disc on screen.</summary>
+    private const float CoveredWithin = 0.9f;
 
     private static readonly Color RingColour = new(255, 210, 63, 235);
     private static readonly Color RingEdge = new(30, 34, 48, 170);
@@ -79,17 +82,17 @@ internal sealed class PlayerMarker
         }
     }
 
-    /// <summary>True when a ball nearer the camera than the car overlaps it on screen.</summary>
+    /// <summary>True when a ball nearer the camera than the car hides the car's middle on screen.</summary>
     public static bool Covers(ViewProjection view, Vector3 ball, float ballRadius, Vector3 car)
     {
         float ballDepth = view.Depth(ball);
         float carDepth = view.Depth(car);
-        if (ballDepth <= ballRadius || ballDepth >= carDepth || !view.TryProject(ball, out var ballPoint) || !view.TryProject(car, out var carPoint))
+        var middle = car + Vector3.UnitY * CarMiddleHeight;
+        if (ballDepth <= ballRadius || ballDepth >= carDepth || !view.TryProject(ball, out var ballPoint) || !view.TryProject(middle, out var carPoint))
         {
             return false;
         }
-        float pixels = view.PixelsPerUnitAtDepthOne;
-        float reach = ballRadius * pixels / ballDepth + CarRadius * pixels / carDepth;
+        float reach = CoveredWithin * ballRadius * view.PixelsPerUnitAtDepthOne / ballDepth;
         return Vector2.DistanceSquared(ballPoint, carPoint) < reach * reach;
     }
 

@@ -11,8 +11,9 @@ public sealed class PlayerMarkerTests
         Rotation.Facing(new Vector3(0f, -40f, 60f), Vector3.UnitY), 60f, new Vector2(1280f, 720f), 0.3f, 1500f);
 
     [Theory]
-    [InlineData(0f, 4f, -15f, 4f, true)]      // trailing on the line between the camera and the car
-    [InlineData(0f, 20f, -30f, 2f, true)]     // lifted up the line toward the camera
+    [InlineData(0f, 9f, -12f, 4f, true)]      // swung up onto the line between the camera and the car
+    [InlineData(0f, 20f, -30f, 2f, true)]     // further up that line, toward the camera
+    [InlineData(0f, 4f, -15f, 4f, false)]     // trailing on the floor: it reaches over the car's rear only
     [InlineData(25f, 4f, -15f, 4f, false)]    // swung out to the side
     [InlineData(0f, 4f, 15f, 4f, false)]      // ahead of the car: the car is in front of it
     [InlineData(0f, 4f, -15f, 0.5f, false)]   // a small ball does not reach over the car on screen
