@@ -12,7 +12,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>
 /// The game's window: one engine frame per drawn frame with the real time elapsed, the scene
 /// drawn, the input read and the presents paced by the host at the target frame rate. F11 toggles borderless full screen,
-/// F12 saves a screenshot in the data folder, P pauses (no frames run; TimeScale is not touched).
+/// F12 saves a screenshot in the data folder (a notice names it), P pauses (no frames run; TimeScale is not touched).
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
     StateTrace? trace = null)

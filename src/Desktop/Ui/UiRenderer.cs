@@ -52,7 +52,7 @@ internal sealed class UiRenderer(FontSet fonts)
             : a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex));
         foreach (var canvas in list.ScreenCanvases)
         {
-            DrawTree(canvas.SceneObject, Vector2.Zero, 1f, screen);
+            DrawTree(canvas.SceneObject, Vector2.Zero, 1f, screen, world: false);
         }
     }
 
@@ -84,7 +84,7 @@ internal sealed class UiRenderer(FontSet fonts)
             if (view.TryProject(overlay.Position, out var point))
             {
                 float reference = overlay.Object.Get<Canvas>()?.ReferenceDistance ?? LabelReferenceDistance;
-                DrawTree(overlay.Object, point, Math.Clamp(reference / depth, MinWorldScale, MaxWorldScale), screen);
+                DrawTree(overlay.Object, point, Math.Clamp(reference / depth, MinWorldScale, MaxWorldScale), screen, world: true);
             }
         }
     }
@@ -93,7 +93,7 @@ internal sealed class UiRenderer(FontSet fonts)
     /// Draws an object's UI subtree at the engine's layout: screen canvases at the origin, world
     /// pieces around their projected point and scaled by their distance.
     /// </summary>
-    private void DrawTree(SceneObject obj, Vector2 origin, float distanceScale, Vector2 screen)
+    private void DrawTree(SceneObject obj, Vector2 origin, float distanceScale, Vector2 screen, bool world)
     {
         if (!obj.ActiveInTree)
         {
@@ -112,7 +112,7 @@ internal sealed class UiRenderer(FontSet fonts)
                 {
                     case UiImage image:
                         DrawImage(image, rect);
-                        if (origin != Vector2.Zero)
+                        if (world)
                         {
                             DrawBarExtras(image, rect);
                         }
@@ -131,7 +131,7 @@ internal sealed class UiRenderer(FontSet fonts)
         var transform = obj.Transform;
         for (int i = 0; i < transform.ChildCount; i++)
         {
-            DrawTree(transform.Child(i).SceneObject, origin, distanceScale, screen);
+            DrawTree(transform.Child(i).SceneObject, origin, distanceScale, screen, world);
         }
     }
 
@@ -241,25 +241,24 @@ internal sealed class UiRenderer(FontSet fonts)
     {
         var white = new Color(255, 255, 255, 235);
         Raylib.DrawCircleV(mark, 13f * size, disc);
-        float u = size;
         switch (shape)
         {
             case IndicatorShape.Circle:
-                Raylib.DrawCircleV(mark, 7f * u, white);
+                Raylib.DrawCircleV(mark, 7f * size, white);
                 break;
             case IndicatorShape.Square:
-                Raylib.DrawRectangleV(mark - new Vector2(6f * u), new Vector2(12f * u), white);
+                Raylib.DrawRectangleV(mark - new Vector2(6f * size), new Vector2(12f * size), white);
                 break;
             case IndicatorShape.Diamond:
-                FillTriangle(mark + new Vector2(0, -8f) * u, mark + new Vector2(-8f, 0) * u, mark + new Vector2(8f, 0) * u, white);
-                FillTriangle(mark + new Vector2(0, 8f) * u, mark + new Vector2(-8f, 0) * u, mark + new Vector2(8f, 0) * u, white);
+                FillTriangle(mark + new Vector2(0, -8f) * size, mark + new Vector2(-8f, 0) * size, mark + new Vector2(8f, 0) * size, white);
+                FillTriangle(mark + new Vector2(0, 8f) * size, mark + new Vector2(-8f, 0) * size, mark + new Vector2(8f, 0) * size, white);
                 break;
             case IndicatorShape.Chevron:
-                Raylib.DrawLineEx(mark + new Vector2(-6f, -6f) * u, mark + new Vector2(2f, 0f) * u, 3.5f * u, white);
-                Raylib.DrawLineEx(mark + new Vector2(-6f, 6f) * u, mark + new Vector2(2f, 0f) * u, 3.5f * u, white);
+                Raylib.DrawLineEx(mark + new Vector2(-6f, -6f) * size, mark + new Vector2(2f, 0f) * size, 3.5f * size, white);
+                Raylib.DrawLineEx(mark + new Vector2(-6f, 6f) * size, mark + new Vector2(2f, 0f) * size, 3.5f * size, white);
                 break;
             default:
-                FillTriangle(mark + new Vector2(0, -7f) * u, mark + new Vector2(-7f, 6f) * u, mark + new Vector2(7f, 6f) * u, white);
+                FillTriangle(mark + new Vector2(0, -7f) * size, mark + new Vector2(-7f, 6f) * size, mark + new Vector2(7f, 6f) * size, white);
                 break;
         }
     }
