@@ -97,7 +97,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
         var stats = options.BenchFrames is not null ? new FrameStats() : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
-        var howToPlay = new HowToPlayCard(runtime.Settings);
+        // The autopilot's demo neither needs the card nor may put it away for the player.
+        var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
         var endPanels = new EndPanelStats();
         var pops = new PickupPops();
         // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
@@ -144,7 +145,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 pops.Draw(ui, shown);
             }
-            howToPlay.Draw(ui, screen);
+            howToPlay?.Draw(ui, screen);
             debug?.DrawOverlay();
             if (clock.Paused)
             {
@@ -239,7 +240,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 sounds.AfterFrame(runtime);
                 frameTime = runtime.Time.FrameTime;
                 endPanels.AfterFrame(runtime.Scene, elapsed);
-                howToPlay.AfterFrame(runtime.Scene);
+                howToPlay?.AfterFrame(runtime.Scene);
                 frames++;
                 trace?.Write(runtime, frames);
                 if (runtime.Input.CursorLocked != cursorLocked)
