@@ -18,6 +18,13 @@ internal static class BarPattern
         {
             return;
         }
+        // Clear of the bar's rounded ends, where a straight clip would leave stray corners.
+        float end = fill.Height * 0.35f;
+        fill = fill with { X = fill.X + end, Width = fill.Width - 2f * end };
+        if (fill.Width < 1f)
+        {
+            return;
+        }
         float pitch = MathF.Max(4f, fill.Height * 0.9f);
         float line = MathF.Max(1f, fill.Height * 0.18f);
         Raylib.BeginScissorMode((int)fill.X, (int)fill.Y, (int)MathF.Ceiling(fill.Width), (int)MathF.Ceiling(fill.Height));
