@@ -41,7 +41,7 @@ public sealed class LookWindowTests : IDisposable
                 stop.Cancel();
             }
         });
-        Assert.Equal(0, Launch(new LaunchOptions { Scene = "level1", Frames = 3600 }, stop.Token));
+        Launch(new LaunchOptions { Scene = "level1", Frames = 3600 }, stop.Token);
         clicker.GetAwaiter().GetResult();
         Assert.Equal(1, Seen());
 
@@ -73,8 +73,10 @@ public sealed class LookWindowTests : IDisposable
                 stop.Cancel();
             }
         });
-        Assert.Equal(0, new GameLauncher(TextWriter.Null, Console.Error).Launch(
-            new LaunchOptions { Scene = "right", Frames = 3600, DataDir = _folder.Path, Mute = true }, scenes, stop.Token));
+        var errors = new StringWriter();
+        int code = new GameLauncher(TextWriter.Null, errors).Launch(
+            new LaunchOptions { Scene = "right", Frames = 3600, DataDir = _folder.Path, Mute = true }, scenes, stop.Token);
+        Assert.True(code == 0, $"the game exited {code}: {errors}");
         presser.GetAwaiter().GetResult();
 
         string shot = Assert.Single(Directory.GetFiles(shots));
@@ -87,7 +89,7 @@ public sealed class LookWindowTests : IDisposable
     private int CardPixels(string name)
     {
         string shot = Path.Combine(_folder.Path, name);
-        Assert.Equal(0, Launch(new LaunchOptions { Scene = "level1", Frames = 5, Screenshot = shot }));
+        Launch(new LaunchOptions { Scene = "level1", Frames = 5, Screenshot = shot });
         // The card's dark face, under the level panel and over the arena.
         return Png.Load(shot).CountIn(c => c.R < 70 && c.G < 70 && c.B < 90 && Math.Abs(c.B - c.R) < 30, 270, 140, 1010, 320);
     }
@@ -97,7 +99,11 @@ public sealed class LookWindowTests : IDisposable
 
     private int Seen() => SettingsStore.Open(_folder.File(SettingsStore.FileName), TextWriter.Null).Read(LookSettings.HowToPlaySeen, 0);
 
-    private int Launch(LaunchOptions options, CancellationToken stop = default) =>
-        new GameLauncher(TextWriter.Null, Console.Error).Launch(options with { DataDir = _folder.Path, Mute = true },
+    private void Launch(LaunchOptions options, CancellationToken stop = default)
+    {
+        var errors = new StringWriter();
+        int code = new GameLauncher(TextWriter.Null, errors).Launch(options with { DataDir = _folder.Path, Mute = true },
             GameScenes.Create(ShippedContent.Root), stop);
+        Assert.True(code == 0, $"the game exited {code}: {errors}");
+    }
 }
