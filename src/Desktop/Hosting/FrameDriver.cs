@@ -54,6 +54,9 @@ internal sealed class FrameDriver
     /// <summary>Runs the engine frames; the runtime's own by default.</summary>
     public EngineFrameRunner? EngineFrame { get; init; }
 
+    /// <summary>Called after each engine frame with its real time step (the host's per-frame bookkeeping).</summary>
+    public Action<double>? FrameRan { get; init; }
+
     /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
     public ReplayPlayer? Replay { get; init; }
 
@@ -207,6 +210,7 @@ internal sealed class FrameDriver
         }
         _sounds.AfterFrame(_runtime);
         FrameTime = _runtime.Time.FrameTime;
+        FrameRan?.Invoke(elapsed);
         Frames++;
         _trace?.Write(_runtime, Frames);
     }

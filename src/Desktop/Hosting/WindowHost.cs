@@ -5,6 +5,7 @@ using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
@@ -16,7 +17,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// The game's window: one engine frame per drawn frame with the real time elapsed, the scene
 /// drawn, the input read and the presents paced by the host at the player's frame cap. The host's
 /// keys and the pause menu are the frame driver's; the window follows the player's settings.
-/// F9 saves the last minute or so of play as a replay in the data folder. Playing a replay, the
+/// F12's screenshot and F9's replay are named in a notice. F9 saves the last minute or so of play as a replay in the data folder. Playing a replay, the
 /// person's input is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
@@ -89,10 +90,21 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         // the time their frame was given, which a replay gives them again.
         IClock realTime = new StopwatchClock();
         using var watch = options.Watch ? new ContentWatch(contentRoot, realTime, output, errors) : null;
+        var autoplay = AutoplayInput.For(options.AutoplayAfter);
+        // The autopilot's demo neither needs the card nor may put it away for the player.
+        var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
+        var endPanels = new EndPanelStats();
+        var pops = new PickupPops();
+        var toast = new Toast(() => realTime.Now);
         var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
-            AutoplayInput.For(options.AutoplayAfter), sounds, trace, debug is null ? null : new CtrlClicks())
+            autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
         {
             EngineFrame = session.RunFrame,
+            FrameRan = elapsed =>
+            {
+                endPanels.AfterFrame(runtime.Scene, elapsed);
+                howToPlay?.AfterFrame(runtime.Scene);
+            },
             Replay = Replay,
         };
         var menu = driver.Menu;
@@ -128,7 +140,14 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 }
                 debug.Draw3D(runtime.Scene, view);
             }
+            pops.Observe(runtime.Scene, renderer.DrawList.Pickups, driver.FrameTime);
+            ui.IndicatorsHidden = endPanels.PanelShown || menu.IsOpen;
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
+            if (renderer.View is { } shown)
+            {
+                pops.Draw(ui, shown);
+            }
+            howToPlay?.Draw(ui, screen);
             debug?.DrawOverlay();
             if (watch is { Errors.Count: > 0 })
             {
@@ -147,9 +166,16 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 if (Screenshot.Save(screenshotPath, errors))
                 {
                     output.WriteLine($"screenshot saved: {screenshotPath}");
+                    toast.Show($"Screenshot saved: {Path.GetFileName(screenshotPath)}");
+                }
+                else
+                {
+                    toast.Show("Screenshot could not be saved");
                 }
                 screenshotPath = null;
             }
+            // After F12's shot, which stays clean; a --screenshot at the end shows it.
+            toast.Draw(ui, screen);
             if (lastFrame && options.Screenshot is { } path && !Screenshot.Save(path, errors))
             {
                 Raylib.EndDrawing();
@@ -210,6 +236,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.DataFolder) is { } saved)
             {
                 output.WriteLine($"replay saved: {saved}");
+                toast.Show($"Replay saved: {Path.GetFileName(saved)}");
             }
             quit |= requests.HasFlag(HostRequests.Quit);
             watch?.Poll(runtime);
@@ -233,6 +260,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 }
             }
             frameRate = window.FrameRate;
+            // How the game is drawn follows the settings page at once.
+            renderer.Shake.ReduceMotion = session.Settings.IsOn(SettingsCatalogue.ReduceMotion);
+            ui.ColourBlindSafe = session.Settings.IsOn(SettingsCatalogue.ColourBlindSafe);
         }
     }
 }

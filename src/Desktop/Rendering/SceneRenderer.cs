@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
     private readonly EffectsRenderer _effects = new();
+    private readonly PlayerMarker _marker = new();
     private RaylibMaterial _material;
     private StaticBatch _batch = new();
     private Scene? _scene;
@@ -50,6 +51,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The drawn view's shake on heavy hits (its ReduceMotion turns it off).</summary>
+    public CameraShake Shake { get; } = new();
+
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
 
@@ -66,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batch.Dispose();
             _batch = new StaticBatch();
             _effects.Reset();
+            Shake.Follow(scene);
         }
         _batch.Refresh();
         _walker.Walk(scene, scene.Runtime.Time.FixedStepFraction, _batch, newScene, DrawList);
@@ -81,12 +86,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             View = null;
             return;
         }
-        var view = ViewProjection.Create(pose.Position, pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        var view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
         View = view;
         // Below the horizon, void shows above the walls (and props taller than them): the sky's
         // gradient reaches down to where the arena's floor meets its edge.
         DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y));
         SetLight(scene, view);
+        _marker.Update(scene, DrawList.Meshes, view, frameTime);
 
         Mirrored3D.Begin(view);
 
@@ -111,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawShadows();
+        DrawMarker();
         _effects.Draw(DrawList, view, frameTime, _frame);
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, draw) in _transparent)
@@ -210,6 +217,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         mesh.Draw(_material);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
+    }
+
+    private void DrawMarker()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _marker.DrawRing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void SetLight(Scene scene, ViewProjection view)

@@ -52,7 +52,7 @@ internal sealed class FontSet : IDisposable
         return (font, true);
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the few symbols the HUD uses (arrows, times, bullet).</summary>
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the HUD uses (arrows, times, bullet, star, triangles, disc).</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -64,7 +64,7 @@ internal sealed class FontSet : IDisposable
         {
             list.Add(c);
         }
-        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2605, 0x25B2, 0x25BC]);
+        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2605, 0x25B2, 0x25BC, 0x25CF]);
         return [.. list];
     }
 }

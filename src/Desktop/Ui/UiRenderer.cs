@@ -21,25 +21,38 @@ internal sealed class UiRenderer(FontSet fonts)
     public const float LabelReferenceDistance = 30f;
     private const float IndicatorMargin = 42f;
     private const float TextSpacingRatio = 0.02f;
+    private const float ReferenceHeight = 720f;
 
     private readonly List<(float Depth, WorldOverlay Overlay)> _overlays = [];
     private readonly TextLines _lines = new();
+    private readonly BarFlashes _flashes = new();
     private InputState? _input;
+    private double _now;
+
+    /// <summary>Off-screen arrows are left out (while an end panel or a menu is up).</summary>
+    public bool IndicatorsHidden { get; set; }
+
+    /// <summary>Opponents' health bars carry their car's mark and a pattern of their own, not only a colour.</summary>
+    public bool ColourBlindSafe { get; set; }
 
     public void Draw(DrawList list, ViewProjection? view, Vector2 screen, InputState input)
     {
         _input = input;
+        _now = Raylib.GetTime();
         if (view is { } v)
         {
             DrawWorldOverlays(list, v, screen);
-            DrawIndicators(list, v, screen);
+            if (!IndicatorsHidden)
+            {
+                DrawIndicators(list, v, screen);
+            }
         }
         list.ScreenCanvases.Sort((a, b) => a.SortOrder != b.SortOrder
             ? a.SortOrder.CompareTo(b.SortOrder)
             : a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex));
         foreach (var canvas in list.ScreenCanvases)
         {
-            DrawTree(canvas.SceneObject, Vector2.Zero, 1f, screen);
+            DrawTree(canvas.SceneObject, Vector2.Zero, 1f, screen, world: false);
         }
     }
 
@@ -93,7 +106,7 @@ internal sealed class UiRenderer(FontSet fonts)
             if (view.TryProject(overlay.Position, out var point))
             {
                 float reference = overlay.Object.Get<Canvas>()?.ReferenceDistance ?? LabelReferenceDistance;
-                DrawTree(overlay.Object, point, Math.Clamp(reference / depth, MinWorldScale, MaxWorldScale), screen);
+                DrawTree(overlay.Object, point, Math.Clamp(reference / depth, MinWorldScale, MaxWorldScale), screen, world: true);
             }
         }
     }
@@ -102,7 +115,7 @@ internal sealed class UiRenderer(FontSet fonts)
     /// Draws an object's UI subtree at the engine's layout: screen canvases at the origin, world
     /// pieces around their projected point and scaled by their distance.
     /// </summary>
-    private void DrawTree(SceneObject obj, Vector2 origin, float distanceScale, Vector2 screen)
+    private void DrawTree(SceneObject obj, Vector2 origin, float distanceScale, Vector2 screen, bool world)
     {
         if (!obj.ActiveInTree)
         {
@@ -121,6 +134,10 @@ internal sealed class UiRenderer(FontSet fonts)
                 {
                     case UiImage image:
                         DrawImage(image, rect);
+                        if (world)
+                        {
+                            DrawBarExtras(image, rect);
+                        }
                         break;
                     case Button button:
                         DrawButton(button, rect, scale);
@@ -128,7 +145,7 @@ internal sealed class UiRenderer(FontSet fonts)
                     case TextLabel label:
                         bool floating = UiLayout.CanvasOf(obj) is not { Mode: CanvasMode.Screen };
                         DrawText(label.Text, Face(label), label.FontSize * scale, label.Colour.ToRaylib(), label.Alignment, rect,
-                            shadow: floating || scale >= 0.8f);
+                            shadow: scale >= 0.8f, outline: floating);
                         break;
                 }
             }
@@ -136,7 +153,7 @@ internal sealed class UiRenderer(FontSet fonts)
         var transform = obj.Transform;
         for (int i = 0; i < transform.ChildCount; i++)
         {
-            DrawTree(transform.Child(i).SceneObject, origin, distanceScale, screen);
+            DrawTree(transform.Child(i).SceneObject, origin, distanceScale, screen, world);
         }
     }
 
@@ -238,33 +255,67 @@ internal sealed class UiRenderer(FontSet fonts)
         FillTriangle(tip + direction * 3f, baseCentre + side * 16f - direction * 2f, baseCentre - side * 16f - direction * 2f, outline);
         FillTriangle(tip, baseCentre + side * 13f, baseCentre - side * 13f, colour);
         // A mark per car, so that colour is not the only cue.
-        var mark = baseCentre - direction * 20f;
+        DrawMark(baseCentre - direction * 20f, shape, 1f, outline);
+    }
+
+    /// <summary>A car's shape mark: a white shape on a dark disc of radius 13 × size.</summary>
+    private static void DrawMark(Vector2 mark, IndicatorShape shape, float size, Color disc)
+    {
         var white = new Color(255, 255, 255, 235);
-        Raylib.DrawCircleV(mark, 13f, outline);
+        Raylib.DrawCircleV(mark, 13f * size, disc);
         switch (shape)
         {
             case IndicatorShape.Circle:
-                Raylib.DrawCircleV(mark, 7f, white);
+                Raylib.DrawCircleV(mark, 7f * size, white);
                 break;
             case IndicatorShape.Square:
-                Raylib.DrawRectangleV(mark - new Vector2(6f), new Vector2(12f), white);
+                Raylib.DrawRectangleV(mark - new Vector2(6f * size), new Vector2(12f * size), white);
                 break;
             case IndicatorShape.Diamond:
-                FillTriangle(mark + new Vector2(0, -8f), mark + new Vector2(-8f, 0), mark + new Vector2(8f, 0), white);
-                FillTriangle(mark + new Vector2(0, 8f), mark + new Vector2(-8f, 0), mark + new Vector2(8f, 0), white);
+                FillTriangle(mark + new Vector2(0, -8f) * size, mark + new Vector2(-8f, 0) * size, mark + new Vector2(8f, 0) * size, white);
+                FillTriangle(mark + new Vector2(0, 8f) * size, mark + new Vector2(-8f, 0) * size, mark + new Vector2(8f, 0) * size, white);
                 break;
             case IndicatorShape.Chevron:
-                Raylib.DrawLineEx(mark + new Vector2(-6f, -6f), mark + new Vector2(2f, 0f), 3.5f, white);
-                Raylib.DrawLineEx(mark + new Vector2(-6f, 6f), mark + new Vector2(2f, 0f), 3.5f, white);
+                Raylib.DrawLineEx(mark + new Vector2(-6f, -6f) * size, mark + new Vector2(2f, 0f) * size, 3.5f * size, white);
+                Raylib.DrawLineEx(mark + new Vector2(-6f, 6f) * size, mark + new Vector2(2f, 0f) * size, 3.5f * size, white);
                 break;
             default:
-                FillTriangle(mark + new Vector2(0, -7f), mark + new Vector2(-7f, 6f), mark + new Vector2(7f, 6f), white);
+                FillTriangle(mark + new Vector2(0, -7f) * size, mark + new Vector2(-7f, 6f) * size, mark + new Vector2(7f, 6f) * size, white);
                 break;
         }
     }
 
-    /// <summary>Text in the HUD's manner, lines centred in the rectangle's height; shadow adds a soft drop.</summary>
-    public void DrawText(string text, Font font, float size, Color colour, TextAlignment alignment, Rectangle rect, bool shadow)
+    /// <summary>
+    /// A floating bar's feedback: a white flash as its fill falls; in colour-blind-safe mode, for a
+    /// bar over a car with an arrow, that car's mark at its left end and a pattern on its fill.
+    /// </summary>
+    private void DrawBarExtras(UiImage image, Rectangle rect)
+    {
+        float flash = _flashes.Strength(image, _now);
+        if (flash > 0f)
+        {
+            float grow = rect.Height * 0.5f * flash;
+            var lit = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
+            Raylib.DrawRectangleRounded(lit, Roundness(lit), 8, new Color(255, 255, 255, (int)(190 * flash)));
+        }
+        if (!ColourBlindSafe || CarIndicatorOf(image) is not { } indicator)
+        {
+            return;
+        }
+        BarPattern.Draw(indicator.Shape, rect with { Width = rect.Width * image.Fill });
+        float size = MathF.Max(0.55f, rect.Height * 0.9f / 13f);
+        DrawMark(new Vector2(rect.X - 15f * size, rect.Y + rect.Height * 0.5f), indicator.Shape, size, new Color(20, 24, 36, 230));
+    }
+
+    /// <summary>The arrow of the car a floating bar hangs over: the bar's canvas is a child of the car.</summary>
+    private static OffScreenIndicator? CarIndicatorOf(UiImage image) =>
+        UiLayout.CanvasOf(image.SceneObject) is { Mode: CanvasMode.World } canvas
+            ? canvas.Transform.Parent?.SceneObject.Get<OffScreenIndicator>()
+            : null;
+
+    /// <summary>Text in the HUD's manner, lines centred in the rectangle's height; shadow adds a soft drop, outline a dark rim.</summary>
+    public void DrawText(string text, Font font, float size, Color colour, TextAlignment alignment, Rectangle rect, bool shadow,
+        bool outline = false)
     {
         if (text.Length == 0 || size < 1f)
         {
@@ -284,7 +335,11 @@ internal sealed class UiRenderer(FontSet fonts)
                 _ => rect.X + (rect.Width - measured.X) * 0.5f,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (shadow)
+            if (outline)
+            {
+                DrawOutline(font, line, at, size, spacing, colour.A);
+            }
+            else if (shadow)
             {
                 float offset = MathF.Max(1f, size / 20f);
                 Raylib.DrawTextEx(font, line, at + new Vector2(offset), size, spacing, new Color(0, 0, 0, (int)(90 * colour.A / 255f)));
@@ -293,6 +348,33 @@ internal sealed class UiRenderer(FontSet fonts)
             y += lineHeight;
         }
     }
+
+    /// <summary>A dark rim all round, so that light text reads on the light floor as well as on colour.</summary>
+    private static void DrawOutline(Font font, string line, Vector2 at, float size, float spacing, byte alpha)
+    {
+        float width = MathF.Max(1f, size / 16f);
+        var rim = new Color(16, 20, 32, (int)(alpha * 0.85f));
+        foreach (var direction in OutlineDirections)
+        {
+            Raylib.DrawTextEx(font, line, at + direction * width, size, spacing, rim);
+        }
+    }
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.71f, 0.71f), new(-0.71f, 0.71f), new(0.71f, -0.71f), new(-0.71f, -0.71f),
+    ];
+
+    /// <summary>The screen canvases' scale: their reference height is 720 rows.</summary>
+    public float ScreenScale(Vector2 screen) => screen.Y / ReferenceHeight;
+
+    public float MeasureText(string text, float size, bool bold) =>
+        Raylib.MeasureTextEx(bold ? fonts.Bold : fonts.Regular, text, size, size * TextSpacingRatio).X;
+
+    /// <summary>Centred text for overlays drawn outside the scene's canvases.</summary>
+    public void DrawText(string text, float size, Color colour, Rectangle rect, bool bold, bool outline = false) =>
+        DrawText(text, bold ? fonts.Bold : fonts.Regular, size, colour, TextAlignment.Centre, rect, shadow: !outline, outline);
 
     private Font Face(TextLabel label) => label.Bold ? fonts.Bold : fonts.Regular;
 

@@ -13,8 +13,9 @@ internal sealed class ShippedGame : TestWorld
 {
     /// <param name="level">The level scene's list index (level number - 1); null starts on the saved level.</param>
     /// <param name="contentRoot">A content folder in place of the shipped one.</param>
-    public ShippedGame(string dataDir, int? level = null, int seed = 1, string? contentRoot = null)
-        : this(GameSession.Create(new LaunchOptions { Headless = true, DataDir = dataDir, Level = level + 1, Seed = seed },
+    /// <param name="scene">A scene by name in place of the saved level's.</param>
+    public ShippedGame(string dataDir, int? level = null, int seed = 1, string? contentRoot = null, string? scene = null)
+        : this(GameSession.Create(new LaunchOptions { Headless = true, DataDir = dataDir, Level = level + 1, Seed = seed, Scene = scene },
             GameScenes.Create(contentRoot ?? ShippedContent.Root), TextWriter.Null, new StringWriter()))
     {
     }

@@ -19,6 +19,23 @@ internal sealed class Png
 
     public Color this[int x, int y] => _pixels[y * Width + x];
 
+    /// <summary>Pixels read some other way (a window dump), row by row from the top.</summary>
+    public static Png Of(int width, int height, Color[] pixels) => new(width, height, pixels);
+
+    /// <summary>How many pixels inside a rectangle match.</summary>
+    public int CountIn(Func<Color, bool> match, int left, int top, int right, int bottom)
+    {
+        int count = 0;
+        for (int y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+        {
+            for (int x = Math.Max(0, left); x < Math.Min(Width, right); x++)
+            {
+                count += match(this[x, y]) ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
     public static Png Load(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");

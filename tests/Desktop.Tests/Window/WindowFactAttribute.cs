@@ -2,10 +2,10 @@ using ChainDerby.Desktop.Hosting;
 
 namespace ChainDerby.Desktop.Tests.Window;
 
-/// <summary>A test that opens the real window: skipped, with the reason, where there is no display (or no xdotool when it needs one).</summary>
+/// <summary>A test that opens the real window: skipped, with the reason, where there is no display (or no xdotool or xwd when it needs one).</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute(bool needsXdotool = false)
+    public WindowFactAttribute(bool needsXdotool = false, bool needsXwd = false)
     {
         if (!WindowHost.HasDisplay())
         {
@@ -14,6 +14,10 @@ public sealed class WindowFactAttribute : FactAttribute
         else if (needsXdotool && !Xdotool.IsAvailable)
         {
             Skip = "xdotool is not installed: it scripts the mouse for the click test (apt-get install xdotool)";
+        }
+        else if (needsXwd && !Xwd.IsAvailable)
+        {
+            Skip = "xwd is not installed: it captures the window as it is shown (apt-get install x11-apps)";
         }
     }
 }

@@ -18,6 +18,7 @@ public sealed class MeshGeneratorTests
         ("chainLink", [("length", 0.4), ("width", 0.4)], null),
         ("arrowToken", [], new Vector3(1.6f, 2f, 1.6f)),
         ("arrowToken", [("direction", "down")], new Vector3(1.6f, 2f, 1.6f)),
+        ("giftRibbon", [], null),
         ("glassShards", [("index", 0.0)], null),
         ("glassShards", [("index", 6.0), ("seed", 9.0)], null),
         ("glassShards", [("columns", 1.0), ("rows", 1.0)], new Vector3(10f, 5f, 0.2f)),
@@ -33,7 +34,7 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void TheGamesGenerators_AreTheContentsNames_AndEachIsCheckedClosed()
     {
-        Assert.Equal(["arrowToken", "carBody", "chainLink", "glassShards", "tyre", "wheelHub"], GameNames);
+        Assert.Equal(["arrowToken", "carBody", "chainLink", "giftRibbon", "glassShards", "tyre", "wheelHub"], GameNames);
         Assert.Subset(ClosedCases.Select(c => c.Name).ToHashSet(), GameNames.ToHashSet());
     }
 

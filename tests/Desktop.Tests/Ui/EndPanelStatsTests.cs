@@ -1,0 +1,102 @@
+using ChainDerby.Desktop.Tests.Hardening;
+using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Ui;
+
+namespace ChainDerby.Desktop.Tests.Ui;
+
+public sealed class EndPanelStatsTests : IDisposable
+{
+    private const double Frame = 1.0 / 60.0;
+    private readonly TempFolder _folder = new();
+    private readonly EndPanelStats _stats = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void WinPanel_ShowsTheLevel_ThePlayTime_AndEveryOpponentWrecked()
+    {
+        // Level 5 plays the first scene again: two opponents.
+        File.WriteAllText(_folder.File("settings.json"), "{\"LevelNumber\": 5}");
+        var game = new ShippedGame(_folder.Path);
+        Frames(game, 30);
+        game.Click("HUD/StartPanel");
+        // Short of the first wall the car, unsteered, drives into.
+        Frames(game, 150);
+
+        var manager = game.Manager;
+        manager.ChangeLevelBar();
+        manager.ChangeLevelBar();
+        var panel = WaitFor(game, manager.winPanel!);
+
+        Assert.Equal("5", Value(panel, EndPanelStats.LevelValue));
+        // Play runs from the start click to the win; the panels' waits do not count.
+        Assert.Equal("0:02", Value(panel, EndPanelStats.TimeValue));
+        Assert.Equal(2.5, _stats.PlaySeconds, 3);
+        Assert.Equal("2 / 2", Value(panel, EndPanelStats.WreckedValue));
+        Assert.True(_stats.PanelShown);
+        game.Session.Dispose();
+    }
+
+    [Fact]
+    public void LosePanel_ShowsTheOpponentsWreckedSoFar_AndANewSceneStartsTheClockAgain()
+    {
+        var game = new ShippedGame(_folder.Path);
+        game.Click("HUD/StartPanel");
+        Frames(game, 150);
+        var manager = game.Manager;
+        manager.ChangeLevelBar();
+        // What the player's wreck does to the level.
+        manager.gameIsStarted = false;
+        manager.carPlayer!.StartRoutine(manager.ShowLosingObjects());
+        var panel = WaitFor(game, manager.losePanel!);
+
+        Assert.Equal("1", Value(panel, EndPanelStats.LevelValue));
+        Assert.Equal("0:02", Value(panel, EndPanelStats.TimeValue));
+        Assert.Equal("1 / 2", Value(panel, EndPanelStats.WreckedValue));
+
+        game.Click("HUD/LosePanel/Card/Action");
+        Frames(game, 1);
+        Assert.False(_stats.PanelShown);
+        Assert.Equal(0.0, _stats.PlaySeconds);
+        game.Session.Dispose();
+    }
+
+    private void Frames(ShippedGame game, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            game.Frame();
+            _stats.AfterFrame(game.Scene, Frame);
+        }
+    }
+
+    private SceneObject WaitFor(ShippedGame game, SceneObject panel)
+    {
+        for (int i = 0; i < 60 * 20 && !panel.ActiveInTree; i++)
+        {
+            Frames(game, 1);
+        }
+        Assert.True(panel.ActiveInTree, $"{panel.Name} never showed");
+        return panel;
+    }
+
+    private static string Value(SceneObject panel, string path)
+    {
+        var at = panel.Transform;
+        foreach (string name in path.Split('/'))
+        {
+            at = at.Children.Single(c => c.SceneObject.Name == name);
+        }
+        return at.SceneObject.Get<TextLabel>()!.Text;
+    }
+
+    [Theory]
+    [InlineData(0.0, "0:00")]
+    [InlineData(-3.0, "0:00")]
+    [InlineData(7.9, "0:07")]
+    [InlineData(59.99, "0:59")]
+    [InlineData(102.0, "1:42")]
+    [InlineData(720.0, "12:00")]
+    public void PlayTime_ReadsAsMinutesAndSeconds(double seconds, string shown) => Assert.Equal(shown, EndPanelStats.Clock(seconds));
+}
