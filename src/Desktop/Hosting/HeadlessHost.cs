@@ -11,7 +11,7 @@ internal static class HeadlessHost
     {
         var loop = new HeadlessLoop(session.Runtime);
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
-        var stats = options.BenchFrames is not null ? new FrameStats() : null;
+        var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         for (long frame = 0; options.FrameLimit is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested)

@@ -85,7 +85,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var runtime = session.Runtime;
         var debug = options.Debug ? new DebugView() : null;
         var input = new DesktopInput { DebugClicks = debug is null ? null : new CtrlClicks() };
-        var stats = options.BenchFrames is not null ? new FrameStats() : null;
+        var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // Frames are paced on the runtime's own clock, the one its behaviours read real time from.
         var realTime = runtime.Clock;

@@ -36,6 +36,6 @@ public sealed class FrameStatsTests
         Assert.Contains("work ms per frame mean 5.00", report);
         Assert.Contains("draw calls mean 40 max 40, triangles mean 1000", report);
         Assert.Contains("input to present ms p50 12.00", report);
-        Assert.Contains("allocated B per frame mean 10 max 100", report);
+        Assert.Contains("allocated B per frame mean 10 max 100, none in 9 of 10 frames", report);
     }
 }
