@@ -11,6 +11,9 @@ internal sealed class FrameStats(int expectedFrames = 0, int warmUpFrames = Fram
 {
     public const int WarmUpFrames = 30;
 
+    /// <summary>Frame work longer than this misses a 60 Hz present.</summary>
+    private const double SixtyHertzFrame = 1.0 / 60.0;
+
     // Sized up front: a list growing mid-run would count in the figures it measures.
     private readonly List<FrameSample> _samples = new(Math.Max(expectedFrames, 0));
     private int _seen;
@@ -48,7 +51,7 @@ internal sealed class FrameStats(int expectedFrames = 0, int warmUpFrames = Fram
         var work = Sorted(s => s.WorkSeconds);
         double total = frames.Sum();
         var text = FormattableString.Invariant(
-            $"bench {what}: {frames.Count} frames, frame ms {Spread(frames)} max {Ms(frames[^1])}, FPS {frames.Count / total:F1}, work ms per frame mean {Ms(work.Average())} {Spread(work)}");
+            $"bench {what}: {frames.Count} frames, frame ms {Spread(frames)} max {Ms(frames[^1])}, FPS {frames.Count / total:F1}, work ms per frame mean {Ms(work.Average())} {Spread(work)} max {Ms(work[^1])}, over a 60 Hz frame in {work.Count(w => w > SixtyHertzFrame)}");
         if (withDrawCalls)
         {
             text += FormattableString.Invariant(
