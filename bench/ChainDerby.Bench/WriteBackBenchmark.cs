@@ -3,8 +3,9 @@ using BenchmarkDotNet.Attributes;
 namespace ChainDerby.Bench;
 
 /// <summary>
-/// The main thread's share of one dent on the shipped car body: the dent, its write-back (positions,
-/// triangles, normals, box, tangents) and starting the set-up and bake workers. One dent per
+/// The main thread's share of one dent on the shipped car body. In the frame of the hit: the dent
+/// and handing its positions to the write-back worker (normals, tangents and box are made there).
+/// In the frame after: installing that shape and starting the set-up and bake workers. One dent per
 /// iteration, the workers finished outside the measurement, as between two hits in play.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,12 +17,24 @@ public class WriteBackBenchmark
     [GlobalSetup]
     public void Setup() => _body = new DeformBody(BenchBodies.ShippedCar(), reach: 0.8f, useChunking: true, useThreading: true, collider: true);
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(DentAndHandOff))]
     public void Undent() => _body.Restore();
+
+    /// <summary>A dent whose shape its worker has made, waiting to be installed.</summary>
+    [IterationSetup(Target = nameof(InstallShape))]
+    public void DentAndWait()
+    {
+        _body.Restore();
+        _body.Dent();
+        _body.Deformer.shapeThread?.Join();
+    }
 
     [IterationCleanup]
     public void FinishWorkers() => _body.Runtime.Workers.JoinAll();
 
     [Benchmark]
-    public void DentAndWriteBack() => _body.Dent();
+    public void DentAndHandOff() => _body.Dent();
+
+    [Benchmark]
+    public void InstallShape() => _body.Deformer.TakeFinishedShape();
 }

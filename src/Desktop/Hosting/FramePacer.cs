@@ -5,7 +5,9 @@ namespace ChainDerby.Desktop.Hosting;
 /// sleeps to <see cref="SpinMargin"/> before a point and spins the rest. A present later than its
 /// deadline keeps the grid; one a whole frame late starts a new grid rather than rushing to catch
 /// up. With vertical sync asked for, the first presents are watched unpaced: when the display
-/// already spaces them a frame apart, it paces and the host does not wait at all.
+/// already spaces them a frame apart, it paces and the host does not wait at all. Frames slow for
+/// another reason (a busy machine at start) look the same, so the presents stay watched: when
+/// many come well under a frame apart, the display was not pacing and the host paces from then.
 /// </summary>
 internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool watchDisplay)
 {
@@ -14,11 +16,20 @@ internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool 
     private const int WatchSkipped = 10;
     private const double DisplayPacedShare = 0.9;
 
+    /// <summary>A display that paces never presents this much sooner than a frame apart...</summary>
+    private const double ShortShare = 0.75;
+
+    /// <summary>...so this many such presents within <see cref="CheckedPresents"/> show it does not.</summary>
+    private const int ShortLimit = 10;
+    private const int CheckedPresents = 120;
+
     private readonly List<double> _watched = [];
     private bool _watching = watchDisplay;
     private double _deadline = double.NaN;
     private double _lastPresent = double.NaN;
     private int _rate;
+    private int _checked;
+    private int _short;
 
     /// <summary>True once the display was seen to space presents a frame apart by itself.</summary>
     public bool DisplayPaces { get; private set; }
@@ -60,6 +71,10 @@ internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool 
         {
             Watch(at - _lastPresent);
         }
+        else if (DisplayPaces && !double.IsNaN(_lastPresent))
+        {
+            CheckDisplayPaces(at - _lastPresent);
+        }
         _lastPresent = at;
         if (_rate <= 0)
         {
@@ -80,6 +95,19 @@ internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool 
         _watching = false;
         var settled = _watched.Skip(WatchSkipped).Order().ToList();
         DisplayPaces = _rate > 0 && settled[settled.Count / 2] >= DisplayPacedShare / _rate;
+    }
+
+    private void CheckDisplayPaces(double interval)
+    {
+        _checked++;
+        if (_rate > 0 && interval < ShortShare / _rate && ++_short >= ShortLimit)
+        {
+            DisplayPaces = false;
+        }
+        if (_checked >= CheckedPresents)
+        {
+            (_checked, _short) = (0, 0);
+        }
     }
 
     private void WaitUntil(double point)

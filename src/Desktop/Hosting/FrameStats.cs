@@ -4,13 +4,18 @@ namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
 /// The figures of a --bench-frames run, one <see cref="FrameSample"/> a frame. The first frames
-/// load and upload, so they are left out.
+/// load and upload, so they are left out. Allocation is given as a mean and as the number of
+/// frames that allocated nothing: a steady frame allocates nothing, a dent or a spawn does.
 /// </summary>
-internal sealed class FrameStats(int warmUpFrames = FrameStats.WarmUpFrames)
+internal sealed class FrameStats(int expectedFrames = 0, int warmUpFrames = FrameStats.WarmUpFrames)
 {
     public const int WarmUpFrames = 30;
 
-    private readonly List<FrameSample> _samples = [];
+    /// <summary>Frame work longer than this misses a 60 Hz present.</summary>
+    private const double SixtyHertzFrame = 1.0 / 60.0;
+
+    // Sized up front: a list growing mid-run would count in the figures it measures.
+    private readonly List<FrameSample> _samples = new(Math.Max(expectedFrames, 0));
     private int _seen;
 
     public int Count => _samples.Count;
@@ -46,7 +51,7 @@ internal sealed class FrameStats(int warmUpFrames = FrameStats.WarmUpFrames)
         var work = Sorted(s => s.WorkSeconds);
         double total = frames.Sum();
         var text = FormattableString.Invariant(
-            $"bench {what}: {frames.Count} frames, frame ms {Spread(frames)} max {Ms(frames[^1])}, FPS {frames.Count / total:F1}, work ms per frame mean {Ms(work.Average())} {Spread(work)}");
+            $"bench {what}: {frames.Count} frames, frame ms {Spread(frames)} max {Ms(frames[^1])}, FPS {frames.Count / total:F1}, work ms per frame mean {Ms(work.Average())} {Spread(work)} max {Ms(work[^1])}, over a 60 Hz frame in {work.Count(w => w > SixtyHertzFrame)}");
         if (withDrawCalls)
         {
             text += FormattableString.Invariant(
@@ -58,7 +63,7 @@ internal sealed class FrameStats(int warmUpFrames = FrameStats.WarmUpFrames)
             text += $", input to present ms {Spread(latency)}";
         }
         text += FormattableString.Invariant(
-            $", allocated B per frame mean {_samples.Average(s => s.AllocatedBytes):F0} max {_samples.Max(s => s.AllocatedBytes)}");
+            $", allocated B per frame mean {_samples.Average(s => s.AllocatedBytes):F0} max {_samples.Max(s => s.AllocatedBytes)}, none in {_samples.Count(s => s.AllocatedBytes == 0)} of {_samples.Count} frames");
         return text;
     }
 

@@ -16,7 +16,7 @@ internal static class HeadlessHost
     {
         var autoplay = replay is null ? AutoplayInput.For(options.AutoplayAfter) : null;
         var input = default(InputFrame);
-        var stats = options.BenchFrames is not null ? new FrameStats() : null;
+        var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         for (long frame = 0; options.FrameLimit is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested)

@@ -85,7 +85,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     {
         var runtime = session.Runtime;
         var debug = options.Debug ? new DebugView() : null;
-        var stats = options.BenchFrames is not null ? new FrameStats() : null;
+        var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         // The runtime's own clock moves by the steps measured here, frame by frame: behaviours read
         // the time their frame was given, which a replay gives them again.
         IClock realTime = new StopwatchClock();

@@ -27,7 +27,16 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>Bright light on light paint rolls off instead of clipping to flat white.</summary>
+    internal const string Shoulder = """
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
+        }
+        """;
+
+    private const string FragmentSource = $$"""
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -39,12 +48,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 hazeColour;
         uniform float emission;
         out vec4 finalColor;
-        // Bright light on light paint rolls off instead of clipping to flat white.
-        vec3 shoulder(vec3 c)
-        {
-            vec3 over = max(c - 0.75, 0.0);
-            return min(c, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
-        }
+        {{Shoulder}}
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -70,11 +74,17 @@ internal sealed class LitShader : IDisposable
     private float _currentEmission = float.NaN;
 
     public LitShader()
+        : this(VertexSource, FragmentSource, "lit")
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+    }
+
+    /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>).</summary>
+    public LitShader(string vertexSource, string fragmentSource, string name)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(Shader))
         {
-            throw new InvalidOperationException("The lit shader did not compile on this OpenGL driver (see the log above).");
+            throw new InvalidOperationException($"The {name} shader did not compile on this OpenGL driver (see the log above).");
         }
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColour = Raylib.GetShaderLocation(Shader, "lightColour");

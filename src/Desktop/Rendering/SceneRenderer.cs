@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly LitShader _shader = new();
+    private readonly LitShader _flatShader = new(FlatShading.VertexSource, FlatShading.FragmentSource, "flat");
     private readonly MeshCache _meshes = new();
     private readonly SceneWalker _walker = new();
     private readonly ShadowBatch _shadows = new();
@@ -30,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer _effects = new();
     private readonly PlayerMarker _marker = new();
     private RaylibMaterial _material;
+    private RaylibMaterial _flatMaterial;
     private StaticBatch _batch = new();
     private Scene? _scene;
     private long _frame;
@@ -38,6 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _flatMaterial = Raylib.LoadMaterialDefault();
+        _flatMaterial.Shader = _flatShader.Shader;
         _drawShadow = DrawShadow;
     }
 
@@ -100,7 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var groups = _batch.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
-            DrawGpu(groups[i].Mesh, groups[i].Material, 1f, Matrix4x4.Identity);
+            DrawGpu(groups[i].Mesh, groups[i].Material, 1f, Matrix4x4.Identity, groups[i].Flat);
         }
         _transparent.Clear();
         foreach (var draw in DrawList.Meshes)
@@ -138,7 +142,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.Dispose();
         // Materials share our shader: free the maps only, the shader once.
         Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_flatMaterial.Maps);
         _shader.Dispose();
+        _flatShader.Dispose();
     }
 
     private static bool IsTransparent(in MeshDraw draw)
@@ -196,11 +202,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return depth > radius && radius * view.PixelsPerUnitAtDepthOne < CoarseBelowPixels * depth;
     }
 
-    private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform)
+    /// <summary>Flat: a merged group of flat triangles, the same picture with the light worked out per vertex.</summary>
+    private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform, bool flat = false)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib(alpha);
-        _shader.SetEmission(material.Emission);
-        mesh.Draw(_material, raylibTransform);
+        var target = flat ? _flatMaterial : _material;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib(alpha);
+        (flat ? _flatShader : _shader).SetEmission(material.Emission);
+        mesh.Draw(target, raylibTransform);
         DrawCalls += mesh.PartCount;
         Triangles += mesh.TriangleCount;
     }
@@ -239,5 +247,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ambient = light.Ambient.Rgb();
         }
         _shader.SetFrame(direction, colour, ambient, view.Position, SkyHorizon.Rgb());
+        _flatShader.SetFrame(direction, colour, ambient, view.Position, SkyHorizon.Rgb());
     }
 }

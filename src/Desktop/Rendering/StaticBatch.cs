@@ -11,16 +11,21 @@ namespace ChainDerby.Desktop.Rendering;
 /// The scene's still meshes (no body, no behaviour above them) merged in world space into one GPU
 /// mesh per material: software OpenGL pays per draw call. A member that changes in any way
 /// (moves, hides, swaps its mesh or materials, gets dented) leaves the batch for good and is drawn
-/// on its own from then on; the rest is merged again.
+/// on its own from then on; the rest is merged again. Sections whose every triangle is flat (its
+/// three normals equal) merge apart from the rest of their material, to be drawn with the light
+/// worked out per vertex (<see cref="FlatShading"/>).
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
     private readonly List<Member> _members = [];
     private readonly HashSet<Surface> _memberSet = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(EngineMaterial Material, GpuMesh Mesh)> _groups = [];
+    /// <summary>Normals this close (dot product) count as equal.</summary>
+    private const float SameNormal = 0.99999f;
+
+    private readonly List<(EngineMaterial Material, GpuMesh Mesh, bool Flat)> _groups = [];
     private bool _dirty;
 
-    public IReadOnlyList<(EngineMaterial Material, GpuMesh Mesh)> Groups => _groups;
+    public IReadOnlyList<(EngineMaterial Material, GpuMesh Mesh, bool Flat)> Groups => _groups;
 
     /// <summary>The world box around the merged geometry (floor, walls); null while nothing is merged.</summary>
     public Bounds? Bounds { get; private set; }
@@ -59,7 +64,7 @@ internal sealed class StaticBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, mesh) in _groups)
+        foreach (var (_, mesh, _) in _groups)
         {
             mesh.Dispose();
         }
@@ -69,8 +74,8 @@ internal sealed class StaticBatch : IDisposable
     private void Rebuild()
     {
         Dispose();
-        var byMaterial = new Dictionary<EngineMaterial, (List<Vector3> Positions, List<Vector3> Normals, List<int> Indices)>(ReferenceEqualityComparer.Instance);
-        var order = new List<EngineMaterial>();
+        var byMaterial = new Dictionary<(EngineMaterial, bool), (List<Vector3> Positions, List<Vector3> Normals, List<int> Indices)>(new GroupKeys());
+        var order = new List<(EngineMaterial Material, bool Flat)>();
         foreach (var member in _members)
         {
             var world = member.Renderer.Transform.WorldMatrix;
@@ -80,14 +85,14 @@ internal sealed class StaticBatch : IDisposable
             var triangles = member.Mesh.IndexData.Span;
             for (int s = 0; s < member.Mesh.SectionCount && s < member.Materials.Length; s++)
             {
-                var material = member.Materials[s];
-                if (!byMaterial.TryGetValue(material, out var group))
+                var d = member.Mesh.Section(s);
+                var key = (member.Materials[s], AllFlat(normals.Span, triangles.Slice(d.IndexStart, d.IndexCount)));
+                if (!byMaterial.TryGetValue(key, out var group))
                 {
                     group = ([], [], []);
-                    byMaterial[material] = group;
-                    order.Add(material);
+                    byMaterial[key] = group;
+                    order.Add(key);
                 }
-                var d = member.Mesh.Section(s);
                 var used = new Dictionary<int, int>();
                 foreach (int source in triangles.Slice(d.IndexStart, d.IndexCount))
                 {
@@ -103,16 +108,40 @@ internal sealed class StaticBatch : IDisposable
             }
         }
         Bounds = null;
-        foreach (var material in order)
+        foreach (var key in order)
         {
-            var (p, n, i) = byMaterial[material];
-            _groups.Add((material, new GpuMesh([.. p], [.. n], [.. i])));
+            var (p, n, i) = byMaterial[key];
+            _groups.Add((key.Material, new GpuMesh([.. p], [.. n], [.. i]), key.Flat));
             foreach (var point in p)
             {
                 var (min, max) = Bounds is { } sofar ? (Vector3.Min(sofar.Min, point), Vector3.Max(sofar.Max, point)) : (point, point);
                 Bounds = new Bounds((min + max) * 0.5f, max - min);
             }
         }
+    }
+
+    /// <summary>Whether every triangle's three normals are the same: its light is then the same at every pixel.</summary>
+    internal static bool AllFlat(ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> triangles)
+    {
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = normals[triangles[i]];
+            if (Vector3.Dot(a, normals[triangles[i + 1]]) < SameNormal || Vector3.Dot(a, normals[triangles[i + 2]]) < SameNormal)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Materials by reference, with the flat flag.</summary>
+    private sealed class GroupKeys : IEqualityComparer<(EngineMaterial Material, bool Flat)>
+    {
+        public bool Equals((EngineMaterial Material, bool Flat) a, (EngineMaterial Material, bool Flat) b) =>
+            ReferenceEquals(a.Material, b.Material) && a.Flat == b.Flat;
+
+        public int GetHashCode((EngineMaterial Material, bool Flat) key) =>
+            HashCode.Combine(ReferenceEqualityComparer.Instance.GetHashCode(key.Material), key.Flat);
     }
 
     /// <summary>What a member looked like when merged: any difference takes it out.</summary>

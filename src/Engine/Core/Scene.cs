@@ -120,11 +120,18 @@ public sealed class Scene
     public List<T> All<T>() where T : class
     {
         var results = new List<T>();
+        All(results);
+        return results;
+    }
+
+    /// <summary>The same look-up into a list the caller keeps (emptied first), for per-frame callers.</summary>
+    public void All<T>(List<T> results) where T : class
+    {
+        results.Clear();
         foreach (var root in _roots)
         {
             root.FindAllInTree(results);
         }
-        return results;
     }
 
     /// <summary>The first active camera marked main.</summary>
@@ -360,9 +367,11 @@ public sealed class Scene
         {
             return;
         }
-        foreach (var c in obj.Components)
+        // An index loop: a foreach over the read-only list would box its enumerator at every event.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && b.IsAlive && obj.ActiveInTree)
+            if (components[i] is Behaviour b && b.IsAlive && obj.ActiveInTree)
             {
                 Runtime.Guard(b, name, action);
             }

@@ -22,7 +22,11 @@ public sealed partial class PhysicsWorld
                 (broken ??= []).Add(entry.Owner.SceneObject);
             }
         }
-        foreach (var obj in broken ?? [])
+        if (broken is null)
+        {
+            return;
+        }
+        foreach (var obj in broken)
         {
             _scene.Runtime.ErrorOutput.WriteLine($"error in physics: body '{PathOf(obj)}' has a pose or velocity that is not a finite number; it is taken out of play");
             obj.Active = false;

@@ -273,9 +273,10 @@ public sealed partial class PhysicsWorld
         }
         var spin = SpinTo(body, rotation, dt);
         var locked = entry.Owner!.Locks;
-        bool blocked = (locked.HasFlag(AxisLocks.RotationX) && MathF.Abs(spin.X) > 1e-6f)
-            || (locked.HasFlag(AxisLocks.RotationY) && MathF.Abs(spin.Y) > 1e-6f)
-            || (locked.HasFlag(AxisLocks.RotationZ) && MathF.Abs(spin.Z) > 1e-6f);
+        // Bit tests, not HasFlag: unoptimised code boxes its argument, 144 bytes a step per steered body.
+        bool blocked = ((locked & AxisLocks.RotationX) != 0 && MathF.Abs(spin.X) > 1e-6f)
+            || ((locked & AxisLocks.RotationY) != 0 && MathF.Abs(spin.Y) > 1e-6f)
+            || ((locked & AxisLocks.RotationZ) != 0 && MathF.Abs(spin.Z) > 1e-6f);
         if (blocked)
         {
             body.Orientation = rotation.ToJitter();

@@ -115,63 +115,45 @@ public sealed class Mesh
     /// <summary>Area-weighted vertex normals from the triangles (counter-clockwise seen from outside).</summary>
     public void ComputeNormals()
     {
-        var normals = new Vector3[_vertices.Length];
-        var v = _vertices;
-        var t = _triangles;
-        for (int i = 0; i + 2 < t.Length; i += 3)
-        {
-            int a = t[i], b = t[i + 1], c = t[i + 2];
-            var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            normals[a] += n;
-            normals[b] += n;
-            normals[c] += n;
-        }
-        for (int i = 0; i < normals.Length; i++)
-        {
-            normals[i] = Vectors.Normalized(normals[i]);
-        }
-        _normals = normals;
+        _normals = MeshShape.NormalsOf(_vertices, _triangles);
         Touch();
     }
 
     /// <summary>Tangents from the uv layout (x along u), w = handedness; any perpendicular where there is no uv.</summary>
     public void ComputeTangents()
     {
-        var tangents = new Vector4[_vertices.Length];
-        var v = _vertices;
-        var uv = _uv.Length == v.Length ? _uv : null;
-        var t = _triangles;
-        var tan = new Vector3[v.Length];
-        if (uv is not null)
+        _tangents = MeshShape.TangentsOf(_vertices, _normals, _uv, _triangles);
+        Touch();
+    }
+
+    /// <summary>
+    /// New positions over the current triangles, to be computed (on any thread) and installed with
+    /// <see cref="SetShape"/>. The positions are copied.
+    /// </summary>
+    public MeshShape BeginShape(ReadOnlySpan<Vector3> vertices)
+    {
+        if (vertices.Length != _vertices.Length)
         {
-            for (int i = 0; i + 2 < t.Length; i += 3)
-            {
-                int a = t[i], b = t[i + 1], c = t[i + 2];
-                Vector3 e1 = v[b] - v[a], e2 = v[c] - v[a];
-                Vector2 d1 = uv[b] - uv[a], d2 = uv[c] - uv[a];
-                float det = d1.X * d2.Y - d2.X * d1.Y;
-                if (MathF.Abs(det) < 1e-12f)
-                {
-                    continue;
-                }
-                var dir = (e1 * d2.Y - e2 * d1.Y) / det;
-                tan[a] += dir;
-                tan[b] += dir;
-                tan[c] += dir;
-            }
+            throw new ArgumentException($"A shape of {vertices.Length} vertices for '{Name}', which has {_vertices.Length}.", nameof(vertices));
         }
-        for (int i = 0; i < v.Length; i++)
+        return new MeshShape(vertices.ToArray(), _triangles, _uv);
+    }
+
+    /// <summary>Installs a computed shape: positions, normals, tangents and box in one write.</summary>
+    public void SetShape(MeshShape shape)
+    {
+        if (!shape.IsComputed)
         {
-            var n = i < _normals.Length ? _normals[i] : Vector3.UnitY;
-            var tangent = tan[i] - n * Vector3.Dot(n, tan[i]);
-            if (tangent.LengthSquared() < 1e-12f)
-            {
-                tangent = Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
-            }
-            tangent = Vectors.Normalized(tangent);
-            tangents[i] = new Vector4(tangent, 1f);
+            throw new ArgumentException($"The shape given to '{Name}' is not computed yet.", nameof(shape));
         }
-        _tangents = tangents;
+        if (shape.Triangles != _triangles || shape.Uv != _uv)
+        {
+            throw new ArgumentException($"The shape given to '{Name}' was begun over triangles or uv it no longer has.", nameof(shape));
+        }
+        _vertices = shape.Vertices;
+        _normals = shape.Normals;
+        _tangents = shape.Tangents;
+        Bounds = shape.Bounds;
         Touch();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
@@ -18,11 +19,12 @@ internal sealed class LoadSession
     private readonly HashSet<string> _templatesBeingBuilt = [];
     private readonly Dictionary<string, Material?> _materials = [];
 
-    public LoadSession(string contentRoot, ComponentTypes types, MeshGenerators generators)
+    /// <param name="generated">Meshes kept from earlier loads, shared by equal generator calls; null for this load's own.</param>
+    public LoadSession(string contentRoot, ComponentTypes types, MeshGenerators generators, ConcurrentDictionary<string, Mesh>? generated = null)
     {
         _contentRoot = contentRoot;
         Types = types;
-        Meshes = new MeshCalls(generators);
+        Meshes = new MeshCalls(generators, generated);
         Values = new ValueReader(this);
         References = new References(types);
         ButtonActions = new ButtonActionReader(References);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
@@ -5,14 +6,16 @@ using ChainDerby.Engine.Rendering;
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>
-/// Mesh generator calls, { "generate": "box", "size": [1, 2, 1] }. Equal calls in one load share
-/// one mesh, so the renderer can share its upload.
+/// Mesh generator calls, { "generate": "box", "size": [1, 2, 1] }. Equal calls share one mesh, so
+/// the renderer can share its upload: within one load, and across the loads of one scene source
+/// when it keeps the meshes made (a retry then rebuilds its scene without remaking them). Sharing
+/// is sound because nothing writes to a scene's asset meshes: a dent writes to its object's copy.
 /// </summary>
-internal sealed class MeshCalls(MeshGenerators generators)
+internal sealed class MeshCalls(MeshGenerators generators, ConcurrentDictionary<string, Mesh>? made = null)
 {
     public const string Form = "a mesh generator call { \"generate\": \"name\", ... }";
 
-    private readonly Dictionary<string, Mesh> _made = [];
+    private readonly ConcurrentDictionary<string, Mesh> _made = made ?? new();
 
     public bool TryGenerate(JsonItem item, in ValueSite site, out Mesh? mesh)
     {
@@ -78,7 +81,7 @@ internal sealed class MeshCalls(MeshGenerators generators)
         }
         if (ok)
         {
-            _made[key] = mesh;
+            mesh = _made.GetOrAdd(key, mesh);
         }
         return ok;
     }

@@ -1,6 +1,8 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Meshes;
+using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Scenes;
 
@@ -13,6 +15,7 @@ public sealed class SceneFileSource : ISceneSource
     private readonly SceneList _list;
     private readonly ComponentTypes _types;
     private readonly MeshGenerators _generators;
+    private readonly ConcurrentDictionary<string, Mesh> _generated = new();
 
     /// <param name="componentAssemblies">Where component types and mesh generators are looked up by name, besides the engine.</param>
     public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
@@ -45,8 +48,8 @@ public sealed class SceneFileSource : ISceneSource
         session.Errors.ThrowIfAny($"scene '{name}'");
     }
 
-    /// <summary>A fresh load: templates and material files are made once per session.</summary>
-    private LoadSession NewSession() => new(ContentRoot, _types, _generators);
+    /// <summary>A fresh load: templates and material files are made once per session; generated meshes are kept across sessions.</summary>
+    private LoadSession NewSession() => new(ContentRoot, _types, _generators, _generated);
 
     internal static void BuildInto(LoadSession session, Scene scene, string file)
     {

@@ -9,6 +9,7 @@ public sealed class UiSystem
 {
     private readonly Scene _scene;
     private Button? _pressed;
+    private readonly List<Button> _buttons = [];
 
     internal UiSystem(Scene scene) => _scene = scene;
 
@@ -26,7 +27,8 @@ public sealed class UiSystem
         var screen = _scene.Runtime.ScreenSize;
         Button? hit = null;
         int hitOrder = int.MinValue;
-        foreach (var button in _scene.All<Button>())
+        _scene.All(_buttons);
+        foreach (var button in _buttons)
         {
             if (!button.Clickable || UiLayout.CanvasOf(button.SceneObject) is not { Mode: CanvasMode.Screen } canvas
                 || button.Get<UiRect>() is not { } rect || canvas.SortOrder < hitOrder)

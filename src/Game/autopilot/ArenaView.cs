@@ -79,8 +79,9 @@ internal sealed class ArenaView
     /// </summary>
     public (Button Button, System.Numerics.Vector2 Point)? VisibleControl(IReadOnlyList<string> operations)
     {
-        foreach (string operation in operations)
+        for (int i = 0; i < operations.Count; i++)
         {
+            string operation = operations[i];
             foreach (var (button, method) in _controls)
             {
                 if (method == operation && button.IsAlive && button.Get<UiRect>() is { } rect)

@@ -12,7 +12,8 @@ namespace ChainDerby.Game.deform;
 /// <summary>
 /// Dents the body mesh where the car is struck. The vertices are sorted into chunks so that an
 /// impact visits only those near it; a dent is spread over frames under a real-time budget, then
-/// written back, re-chunked and baked for the collider, the last two optionally on workers.
+/// written back (normals, tangents and box), re-chunked and baked for the collider, those three
+/// optionally on workers so that the main thread only installs their results.
 /// </summary>
 public sealed class MeshDeformer : Behaviour
 {
@@ -35,10 +36,10 @@ public sealed class MeshDeformer : Behaviour
     internal Mesh? baseMesh;
     internal Mesh? deformingMesh;
     internal List<Vector3> currentVertices = [];
-    internal List<int> currentTriangles = [];
-    internal MeshSection[] submeshes = [];
     internal WorkerHandle? thread;
     internal WorkerHandle? chunkThread;
+    internal WorkerHandle? shapeThread;
+    private readonly PendingShape _pendingShape = new();
     private bool _collisionMeshReady;
     internal int deformationsRunning;
     internal List<MG_GizmoCube> gizmoCubes = [];
@@ -70,12 +71,6 @@ public sealed class MeshDeformer : Behaviour
             return;
         }
         currentVertices = [.. deformingMesh.VertexData.Span];
-        currentTriangles = [.. deformingMesh.IndexData.Span];
-        submeshes = new MeshSection[deformingMesh.SectionCount];
-        for (int i = 0; i < submeshes.Length; i++)
-        {
-            submeshes[i] = deformingMesh.Section(i);
-        }
         BeginChunkSetUp();
         if (useCollisions && meshColliderToUpdate is null)
         {
@@ -85,6 +80,7 @@ public sealed class MeshDeformer : Behaviour
 
     protected override void OnFrame()
     {
+        TakeFinishedShape();
         if (meshColliderToUpdate is not null && Interlocked.Exchange(ref _collisionMeshReady, false))
         {
             // Cleared before the hand-over: a bake finishing meanwhile sets it again for the next frame.
@@ -220,17 +216,50 @@ public sealed class MeshDeformer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Writes the dented positions back. With threading the normals, tangents and box are made on a
+    /// worker and the shape is installed by the frame hook; inline workers (a deterministic run)
+    /// finish inside Start, so there it is installed at once, as without threading.
+    /// </summary>
     private void UpdateMesh()
     {
         if (deformingMesh is null)
         {
             return;
         }
-        deformingMesh.Vertices = [.. currentVertices];
-        deformingMesh.SetIndices(SectionIndices());
-        deformingMesh.ComputeNormals();
-        deformingMesh.ComputeBounds();
-        deformingMesh.ComputeTangents();
+        var shape = deformingMesh.BeginShape(CollectionsMarshal.AsSpan(currentVertices));
+        if (!useThreading)
+        {
+            shape.Compute();
+            InstallShape(shape);
+            return;
+        }
+        int number = _pendingShape.Begin();
+        shapeThread = Runtime.Workers.Start(_ =>
+        {
+            shape.Compute();
+            _pendingShape.Finish(number, shape);
+        }, "dent write-back");
+        TakeFinishedShape();
+    }
+
+    /// <summary>Installs the newest write-back's shape once its worker has made it.</summary>
+    internal void TakeFinishedShape()
+    {
+        if (_pendingShape.Take() is { } shape)
+        {
+            InstallShape(shape);
+        }
+    }
+
+    /// <summary>The new shape on the mesh, then the chunks and the collider made from it.</summary>
+    private void InstallShape(MeshShape shape)
+    {
+        if (deformingMesh is null)
+        {
+            return;
+        }
+        deformingMesh.SetShape(shape);
         BeginChunkSetUp();
         if (meshColliderToUpdate is null)
         {
@@ -262,17 +291,6 @@ public sealed class MeshDeformer : Behaviour
         }
         physics.BakeMesh(_mesh, _convex);
         Volatile.Write(ref _collisionMeshReady, true);
-    }
-
-    private int[][] SectionIndices()
-    {
-        var all = CollectionsMarshal.AsSpan(currentTriangles);
-        var parts = new int[submeshes.Length][];
-        for (int i = 0; i < parts.Length; i++)
-        {
-            parts[i] = all.Slice(submeshes[i].IndexStart, submeshes[i].IndexCount).ToArray();
-        }
-        return parts;
     }
 
     private void BeginChunkSetUp()

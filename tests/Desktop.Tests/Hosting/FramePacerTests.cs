@@ -78,4 +78,36 @@ public sealed class FramePacerTests
         Assert.All(gaps, gap => Assert.InRange(gap, 0.002, Period + 1e-3));
         Assert.Equal(Period, gaps[^1], 4);
     }
+
+    [Fact]
+    public void WatchedFramesSlowForAnotherReason_ThenFast_AreFoundOut_AndPacedByTheHost()
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(time.Read, time.Sleep, watchDisplay: true);
+        // A busy start: 20 ms frames with no display pacing them.
+        Run(pacer, time, Enumerable.Repeat(0.020, 45).ToArray());
+        Assert.True(pacer.DisplayPaces);
+
+        var presents = Run(pacer, time, Enumerable.Repeat(0.003, 60).ToArray());
+
+        Assert.False(pacer.DisplayPaces);
+        Assert.Equal(Period, presents[^1] - presents[^2], 4);
+    }
+
+    [Fact]
+    public void ADisplayThatPaces_StaysTrusted_ThroughAFewQuickPresents()
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(time.Read, time.Sleep, watchDisplay: true);
+        Run(pacer, time, Enumerable.Repeat(Period, 45).ToArray());
+
+        // A short present now and then (a frame that caught up after a late one).
+        for (int i = 0; i < 15; i++)
+        {
+            Run(pacer, time, [.. Enumerable.Repeat(Period, 19), 0.004]);
+        }
+
+        Assert.True(pacer.DisplayPaces);
+        Assert.Equal(0, time.Slept);
+    }
 }

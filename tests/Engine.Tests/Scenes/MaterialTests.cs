@@ -52,4 +52,22 @@ public sealed class MaterialTests : ContentTest
         Assert.NotEqual(shared.InstanceId, a.Instance!.InstanceId);
         Assert.Same(shared, b.Asset);
     }
+
+    [Fact]
+    public void GeneratedMeshes_AreKeptAcrossLoadsOfOneSource_SoARetryDoesNotRemakeThem()
+    {
+        Content.Write("materials/paint.json", """{ "colour": "#E04040" }""");
+        var runtime = Content.NewRuntime();
+        var first = Content.Load(TwoBoxes, runtime).Get<MeshSlot>("A").Asset;
+
+        var again = Content.Load(TwoBoxes, runtime).Get<MeshSlot>("A").Asset;
+        var otherSource = Content.Load(TwoBoxes).Get<MeshSlot>("A").Asset;
+        var otherCall = Content.Load(TwoBoxes.Replace("[1, 2, 3]", "[1, 2, 4]", StringComparison.Ordinal), runtime)
+            .Get<MeshSlot>("A").Asset;
+
+        Assert.Same(first, again);
+        Assert.NotSame(first, otherSource);
+        Assert.NotSame(first, otherCall);
+        Assert.Equal(4f, otherCall!.Bounds.Size.Z, 5);
+    }
 }
