@@ -157,16 +157,22 @@ public sealed class ContentRulesTests
         var starts = opponents.Select(c => c.Transform.Position).ToList();
         scene.First<GameManager>()!.StartTheGame();
         var reached = new HashSet<AIcars>();
+        // A short loop brings a car back past its start: how far each got from it counts.
+        var farthest = new float[opponents.Count];
         for (int frame = 0; frame < 300; frame++)
         {
             world.Frame();
             reached.UnionWith(opponents.Where(c => c.index > 0));
+            for (int i = 0; i < opponents.Count; i++)
+            {
+                farthest[i] = MathF.Max(farthest[i], Vector3.Distance(opponents[i].Transform.Position, starts[i]));
+            }
         }
         Assert.Equal(opponents.Count, reached.Count);
         for (int i = 0; i < opponents.Count; i++)
         {
             var car = opponents[i];
-            Assert.True(Vector3.Distance(car.Transform.Position, starts[i]) > 20f, $"{car.Name} stayed at its start");
+            Assert.True(farthest[i] > 20f, $"{car.Name} stayed at its start");
             Assert.True(Vector3.Distance(car.Transform.Position, car.ball!.Position) < 25f, $"{car.Name} lost its ball");
         }
     }
