@@ -11,8 +11,6 @@ namespace ChainDerby.Desktop.Rendering;
 /// <summary>Draws the scene graph's 3D part from the main camera, mirrored so that +x is on the right.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly Colour SkyTop = new(0.42f, 0.66f, 0.92f);
-    public static readonly Colour SkyHorizon = new(0.83f, 0.9f, 0.97f);
     /// <summary>A mesh whose bounding sphere is smaller than this on screen (radius, pixels) is drawn at its coarse level.</summary>
     private const float CoarseBelowPixels = 60f;
 
@@ -83,10 +81,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batch.Add(renderer, mesh);
         }
 
+        var sky = scene.First<Sky>();
+        var (skyTop, skyHorizon) = sky is null ? (Sky.DefaultTop, Sky.DefaultHorizon) : (sky.Top, sky.Horizon);
         var camera = scene.MainCamera;
         if (camera is null || DrawList.CameraPose is not { } pose)
         {
-            DrawSky(screen, screen.Y);
+            DrawSky(screen, screen.Y, skyTop, skyHorizon);
             View = null;
             return;
         }
@@ -94,8 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         View = view;
         // Below the horizon, void shows above the walls (and props taller than them): the sky's
         // gradient reaches down to where the arena's floor meets its edge.
-        DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y));
-        SetLight(scene, view);
+        DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y), skyTop, skyHorizon);
+        SetLight(scene, view, skyHorizon);
         _marker.Update(scene, DrawList.Meshes, view, frameTime);
 
         Mirrored3D.Begin(view);
@@ -182,14 +182,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// down to a row below which the floor and walls cover the screen, not filling it twice; the
     /// clear colour is the gradient's at that row.
     /// </summary>
-    private static void DrawSky(Vector2 screen, float row)
+    private static void DrawSky(Vector2 screen, float row, Colour top, Colour horizon)
     {
         int rows = (int)MathF.Min(screen.Y, MathF.Ceiling(row) + SkyMarginRows);
-        var bottom = Colour.Lerp(SkyTop, SkyHorizon, screen.Y > 0f ? rows / screen.Y : 1f);
+        var bottom = Colour.Lerp(top, horizon, screen.Y > 0f ? rows / screen.Y : 1f);
         Raylib.ClearBackground(bottom.ToRaylib());
         if (rows > 0)
         {
-            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, rows, SkyTop.ToRaylib(), bottom.ToRaylib());
+            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, rows, top.ToRaylib(), bottom.ToRaylib());
         }
     }
 
@@ -236,7 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetLight(Scene scene, ViewProjection view)
+    private void SetLight(Scene scene, ViewProjection view, Colour haze)
     {
         var light = scene.First<Light>();
         Vector3 direction = DefaultLightDirection, colour = Vector3.One * 0.75f, ambient = new(0.45f, 0.47f, 0.52f);
@@ -246,7 +246,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             colour = light.Colour.Rgb() * light.Intensity;
             ambient = light.Ambient.Rgb();
         }
-        _shader.SetFrame(direction, colour, ambient, view.Position, SkyHorizon.Rgb());
-        _flatShader.SetFrame(direction, colour, ambient, view.Position, SkyHorizon.Rgb());
+        _shader.SetFrame(direction, colour, ambient, view.Position, haze.Rgb());
+        _flatShader.SetFrame(direction, colour, ambient, view.Position, haze.Rgb());
     }
 }

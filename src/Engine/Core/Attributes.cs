@@ -43,3 +43,15 @@ public sealed class OnePerSceneAttribute : Attribute;
 /// <summary>A reference a scene must set: the component cannot work without it (a missing one is a content error).</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class RequiredInSceneAttribute : Attribute;
+
+/// <summary>
+/// An object whose children are waypoints driven in a loop: a content error when a waypoint lies
+/// inside the footprint of a solid collider tagged obstacleTag, or when two waypoints in turn (the
+/// last and the first too) are no more than minimumGap apart.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class WaypointLoopAttribute(string obstacleTag, float minimumGap) : Attribute
+{
+    internal string ObstacleTag { get; } = obstacleTag;
+    internal float MinimumGap { get; } = minimumGap;
+}

@@ -47,7 +47,7 @@ public sealed class MeshParameters
         return value >= min && value <= max ? value : throw new FormatException($"'{name}' must be between {min} and {max}, not {value}.");
     }
 
-    internal Vector3 Vector(string name, Vector3 defaultValue, float min, float max)
+    public Vector3 Vector(string name, Vector3 defaultValue, float min, float max)
     {
         var value = Vector(name, defaultValue);
         return value.X >= min && value.Y >= min && value.Z >= min && value.X <= max && value.Y <= max && value.Z <= max

@@ -110,6 +110,8 @@ internal static class JsonTree
     private static string CleanMessage(string message)
     {
         int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return at >= 0 ? message[..at].TrimEnd() : message;
+        string text = at >= 0 ? message[..at].TrimEnd() : message;
+        // The reader quotes the rest of a bad literal, line breaks and all: one error, one line.
+        return string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 }

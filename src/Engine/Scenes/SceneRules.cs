@@ -10,7 +10,7 @@ namespace ChainDerby.Engine.Scenes;
 /// <summary>
 /// What a file may not hold even when every value has the right type: values below a field's
 /// minimum, two of a one-per-object or one-per-scene component, two main cameras, a body of scale 0,
-/// a required reference left unset.
+/// a required reference left unset, a waypoint loop with a waypoint in an obstacle or two too close.
 /// </summary>
 internal sealed class SceneRules
 {
@@ -48,14 +48,26 @@ internal sealed class SceneRules
             ? $"a second {type.Name} on \"{obj.Name}\": an object holds one"
             : null;
 
-    /// <summary>Reports the rules that need the whole scene: one of each one-per-scene type, one main camera, no body of scale 0.</summary>
+    /// <summary>
+    /// Reports the rules that need the whole scene: one of each one-per-scene type, one main camera,
+    /// no body of scale 0, waypoint loops clear of their obstacles.
+    /// </summary>
     public void CheckScene(Scene scene)
     {
         var firsts = new Dictionary<string, SceneObject>();
-        foreach (var obj in scene.RootObjects.SelectMany(Tree))
+        var loops = new HashSet<SceneObject>();
+        var objects = scene.RootObjects.SelectMany(Tree).ToList();
+        foreach (var obj in objects)
         {
             foreach (var c in obj.Components)
             {
+                foreach (var field in SceneField.For(c.GetType()))
+                {
+                    if (field.Attribute<WaypointLoopAttribute>() is { } loop && field.GetValue(c) is SceneObject path && loops.Add(path))
+                    {
+                        CheckLoop(path, loop, objects, $"{c.GetType().Name}.{field.Name} of \"{obj.Name}\"");
+                    }
+                }
                 foreach (var field in SceneField.For(c.GetType()).Where(f => f.Attribute<RequiredInSceneAttribute>() is not null && f.GetValue(c) is null))
                 {
                     Report(obj, $"{c.GetType().Name}.{field.Name} of \"{obj.Name}\" is not set, and the {c.GetType().Name} cannot work without it");
@@ -72,6 +84,27 @@ internal sealed class SceneRules
             if (obj.Get<RigidBody>() is not null && (scale.X == 0f || scale.Y == 0f || scale.Z == 0f))
             {
                 Report(obj, $"\"{obj.Name}\" has a body and a scale of 0, so it would take part in nothing", "scale");
+            }
+        }
+    }
+
+    private void CheckLoop(SceneObject path, WaypointLoopAttribute loop, List<SceneObject> objects, string user)
+    {
+        var obstacles = objects.Where(o => o.Tag == loop.ObstacleTag).SelectMany(o => o.Components.OfType<Collider>()).Where(c => !c.IsTrigger).ToList();
+        var points = path.Transform.Children.Select(t => t.SceneObject).ToList();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var point = points[i];
+            if (obstacles.FirstOrDefault(c => Footprint.Contains(c, point.Transform.Position)) is { } inside)
+            {
+                Report(point, $"waypoint \"{point.Name}\" of \"{path.Name}\" lies inside \"{inside.SceneObject.Name}\" (tagged {loop.ObstacleTag}): the car on it ({user}) would drive into it", "position");
+            }
+            var next = points[(i + 1) % points.Count];
+            float gap = Vector3.Distance(point.Transform.Position, next.Transform.Position);
+            if (points.Count > 1 && gap <= loop.MinimumGap)
+            {
+                string apart = gap.ToString("0.##", CultureInfo.InvariantCulture);
+                Report(next, $"waypoints \"{point.Name}\" and \"{next.Name}\" of \"{path.Name}\" are {apart} apart: the car on them ({user}) needs more than {loop.MinimumGap.ToString(CultureInfo.InvariantCulture)}", "position");
             }
         }
     }

@@ -16,6 +16,8 @@ public sealed class AIcars : CarBehaviour
     public int index;
     public float carTurnSens;
     public float modelTurnSense;
+    // A waypoint within the reach radius of the one before is taken without steering toward it.
+    [WaypointLoop(GameTags.Wall, WaypointRadius)]
     public SceneObject? path;
     public List<Transform> targetTransform = [];
     public Transform? chain;

@@ -14,8 +14,8 @@ public sealed class EndToEndTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>Two attempts of this long each keep the whole test within about 150 s.</summary>
-    private static readonly TimeSpan AttemptPatience = TimeSpan.FromSeconds(70);
+    /// <summary>The first level is won in 30-120 s of play; two attempts this long keep the test within about 220 s.</summary>
+    private static readonly TimeSpan AttemptPatience = TimeSpan.FromSeconds(110);
 
     /// <summary>Each attempt's seed: a stuck attempt is played again as a fresh game, as the soak restarts one.</summary>
     private static readonly int[] Seeds = [1, 2];

@@ -22,7 +22,7 @@ public sealed class ContentWatchTests : IDisposable
     {
         string content = _folder.File("content");
         ShippedContent.CopyTo(content);
-        string wall = Path.Combine(content, "materials", "wall.json");
+        string wall = Path.Combine(content, "materials", "meadow-wall.json");
         string data = _folder.File("data");
         Directory.CreateDirectory(data);
         using var game = GameProcess.Start(GameProcess.BuiltProgram, data, "--scene", "level1", "--content", content, "--watch",
@@ -37,24 +37,24 @@ public sealed class ContentWatchTests : IDisposable
 
             // Saved in two writes, as an editor may: one reload once the writes settle.
             File.WriteAllText(wall, """{ "colour": "#10""");
-            File.WriteAllText(wall, """{ "colour": "#E02020" }""");
+            File.WriteAllText(wall, """{ "colour": "#E020E0" }""");
             WaitFor("content: reloaded 'level1'");
-            var red = Screenshot(window);
-            Assert.True(red.Count(IsWallRed, red.Height) > 5000, "the walls are not red after the reload");
-            Assert.False(HasOverlay(red));
+            var edited = Screenshot(window);
+            Assert.True(edited.Count(IsWallMagenta, edited.Height) > 5000, "the walls are not magenta after the reload");
+            Assert.False(HasOverlay(edited));
 
             File.WriteAllText(wall, """{ "colour": 12 }""");
-            WaitFor("materials/wall.json:1: $.colour");
+            WaitFor("materials/meadow-wall.json:1: $.colour");
             var broken = Screenshot(window);
             Assert.True(HasOverlay(broken), "no error overlay over the game");
-            Assert.True(broken.Count(IsWallRed, broken.Height) > 5000, "the game did not keep its scene");
+            Assert.True(broken.Count(IsWallMagenta, broken.Height) > 5000, "the game did not keep its scene");
             Assert.False(game.HasExited);
 
             File.WriteAllText(wall, """{ "colour": "#2F4A7A" }""");
             WaitFor("content: reloaded 'level1'");
             var fixedShot = Screenshot(window);
             Assert.False(HasOverlay(fixedShot), "the overlay stayed after the fix");
-            Assert.True(fixedShot.Count(IsWallRed, fixedShot.Height) < 500, "the fixed colour did not replace the red");
+            Assert.True(fixedShot.Count(IsWallMagenta, fixedShot.Height) < 500, "the fixed colour did not replace the magenta");
             // Each save settled into one check: no reload storm.
             Assert.Equal(2, _seen.Count(line => line.StartsWith("content: reloaded", StringComparison.Ordinal)));
         }
@@ -104,7 +104,8 @@ public sealed class ContentWatchTests : IDisposable
         throw new TimeoutException("no screenshot saved");
     }
 
-    private static bool IsWallRed(Raylib_cs.Color c) => c.R > 150 && c.G < 70 && c.B < 70;
+    // Magenta: no car, ball or dressing of the arena is drawn in it.
+    private static bool IsWallMagenta(Raylib_cs.Color c) => c.R > 150 && c.G < 70 && c.B > 150;
 
     // The overlay's dark red band across the top rows.
     private static bool HasOverlay(Png png) => png.Count(c => c.R is > 30 and < 100 && c.R > c.G + 10 && c.B < 70, aboveRow: 12) > png.Width * 6;

@@ -16,6 +16,7 @@ public sealed class MeshGeneratorTests
         ("sphere", [], Vector3.One),
         ("sphere", [("segments", 7.0), ("diameter", 3.0)], null),
         ("wall", [], new Vector3(40.4f, 8f, 1.6f)),
+        ("wall", [("postSpacing", 10.0), ("bandHeight", 1.0)], new Vector3(40.4f, 8.6f, 2f)),
         ("pillar", [], new Vector3(4.7f, 10f, 4.7f)),
         ("glassPane", [], new Vector3(10f, 5f, 0.2f)),
     ];

@@ -9,6 +9,8 @@ public sealed class SceneErrorTests : ContentTest
     {
         { "[\n  { \"name\": \"A\" \n  { \"name\": \"B\" }\n]", 3, "invalid JSON" },
         { "// nothing but a comment", 1, "invalid JSON: The input does not contain any JSON tokens" },
+        // The reader quotes what follows a bad literal over several lines: the error keeps to one.
+        { "[\n  { \"name\": \"A\", \"active\": tru%,\n    \"tag\": \"B\" }\n]", 2, "invalid JSON: 'tru%, \"tag\": \"B\" } ]' is an invalid JSON literal" },
         { "{ \"name\": \"A\" }", 1, "expected a list of root objects" },
         { "[\n  { \"tag\": \"Car\" }\n]", 2, "an object needs a \"name\" string" },
         { "[\n  { \"name\": \"A\",\n    \"postion\": [0, 0, 0] }\n]", 3, "unknown key \"postion\" in an object; expected one of name, tag," },

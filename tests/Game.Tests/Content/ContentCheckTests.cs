@@ -44,6 +44,10 @@ public sealed class ContentCheckTests
         { "\":GameManager.totalNumberOfenemies\": 2", "\":GameManager.totalNumberOfenemies\": -2", "totalNumberOfenemies must not be below 0, found the number -2" },
         { "[\n  {\n    \"template\": \"templates/hud.json\",", "[\n  { \"template\": \"templates/hud.json\", \"name\": \"SpareHud\" },\n  {\n    \"template\": \"templates/hud.json\",",
             "a second GameManager in the scene (the first is on \"SpareHud\"); a scene holds one" },
+        { "{ \"name\": \"PA\", \"position\": [-50, 0, 25] }", "{ \"name\": \"PA\", \"position\": [0, 0, 131] }",
+            "waypoint \"PA\" of \"PathA\" lies inside \"North\" (tagged Wall): the car on it (AIcars.path of \"CarA\") would drive into it" },
+        { "{ \"name\": \"PA\", \"position\": [-50, 0, 25] }", "{ \"name\": \"PA\", \"position\": [-100, 0, 40] }",
+            "waypoints \"PH\" and \"PA\" of \"PathA\" are 11.18 apart: the car on them (AIcars.path of \"CarA\") needs more than 40" },
     };
 
     [Theory]

@@ -135,6 +135,30 @@ public sealed class ContentRulesTests
 
     [Theory]
     [MemberData(nameof(LevelNames))]
+    public void EveryOpponentsLoop_KeepsACarsWidthClearOfEveryObstacle(string name)
+    {
+        var scene = Run(name, frames: 0).Scene;
+        var obstacles = AllObjects(scene).Where(o => o.Tag == "Wall").SelectMany(o => o.Components.OfType<Collider>()).Where(c => !c.IsTrigger).ToList();
+        const float HalfWidth = 5f;
+        foreach (var car in scene.All<AIcars>())
+        {
+            var points = car.path!.Transform.Children.Select(t => t.Position).ToList();
+            for (int i = 0; i < points.Count; i++)
+            {
+                var (from, to) = (points[i], points[(i + 1) % points.Count]);
+                var across = Vector3.Normalize(Vector3.Cross(to - from, Vector3.UnitY)) * HalfWidth;
+                for (float t = 0f; t <= 1f; t += 0.02f)
+                {
+                    var at = Vector3.Lerp(from, to, t);
+                    var hit = obstacles.FirstOrDefault(c => Footprint.Contains(c, at) || Footprint.Contains(c, at + across) || Footprint.Contains(c, at - across));
+                    Assert.True(hit is null, $"{car.Name}: the leg from waypoint {i} runs into {hit?.Name} at {at}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
     public void OnlyWallsAndPillarsAreWalls_AndTheFloorIsUntagged(string name)
     {
         var scene = Run(name, frames: 0).Scene;
@@ -157,16 +181,22 @@ public sealed class ContentRulesTests
         var starts = opponents.Select(c => c.Transform.Position).ToList();
         scene.First<GameManager>()!.StartTheGame();
         var reached = new HashSet<AIcars>();
+        // A short loop brings a car back past its start: how far each got from it counts.
+        var farthest = new float[opponents.Count];
         for (int frame = 0; frame < 300; frame++)
         {
             world.Frame();
             reached.UnionWith(opponents.Where(c => c.index > 0));
+            for (int i = 0; i < opponents.Count; i++)
+            {
+                farthest[i] = MathF.Max(farthest[i], Vector3.Distance(opponents[i].Transform.Position, starts[i]));
+            }
         }
         Assert.Equal(opponents.Count, reached.Count);
         for (int i = 0; i < opponents.Count; i++)
         {
             var car = opponents[i];
-            Assert.True(Vector3.Distance(car.Transform.Position, starts[i]) > 20f, $"{car.Name} stayed at its start");
+            Assert.True(farthest[i] > 20f, $"{car.Name} stayed at its start");
             Assert.True(Vector3.Distance(car.Transform.Position, car.ball!.Position) < 25f, $"{car.Name} lost its ball");
         }
     }

@@ -22,7 +22,7 @@ public sealed class ShippedCarsTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void ShippedOpponents_AreWreckedByTheThirdBallHit_DentedByEach_AndBurntAfterwards(int level)
+    public void ShippedOpponents_AreWreckedByTheBallHitThatEmptiesTheirBar_DentedByEach_AndBurntAfterwards(int level)
     {
         var world = Playing(level);
         var scene = world.Scene;
@@ -33,13 +33,16 @@ public sealed class ShippedCarsTests
         foreach (var car in opponents)
         {
             var body = car.bodyOfCar!.SceneObject;
-            for (int hit = 1; hit <= 3; hit++)
+            // Each level sets how many hits its opponents take: the one that leaves less than 0.15 wrecks.
+            int hits = (int)MathF.Floor((1f - 0.15f) / car.ballDamage) + 1;
+            Assert.InRange(hits, 2, 8);
+            for (int hit = 1; hit <= hits; hit++)
             {
                 Assert.False(car.dead, $"{car.Name} wrecked before hit {hit}");
                 Hits.Hit(car, Hits.Record(ball, speed: 40f, point: body.Transform.Position));
                 world.Frame();
             }
-            Assert.True(car.dead, $"{car.Name} survived three ball hits");
+            Assert.True(car.dead, $"{car.Name} survived {hits} ball hits");
         }
         world.Frames(42);
 

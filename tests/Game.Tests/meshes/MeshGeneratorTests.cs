@@ -22,6 +22,11 @@ public sealed class MeshGeneratorTests
         ("glassShards", [("index", 0.0)], null),
         ("glassShards", [("index", 6.0), ("seed", 9.0)], null),
         ("glassShards", [("columns", 1.0), ("rows", 1.0)], new Vector3(10f, 5f, 0.2f)),
+        ("pineTree", [], null),
+        ("pineTree", [("tiers", 1.0)], null),
+        ("boulder", [], null),
+        ("boulder", [("seed", 5.0), ("lumps", 0.5)], null),
+        ("lampPost", [], null),
     ];
 
     /// <summary>The generators the game brings: the engine alone knows none of them.</summary>
@@ -34,8 +39,9 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void TheGamesGenerators_AreTheContentsNames_AndEachIsCheckedClosed()
     {
-        Assert.Equal(["arrowToken", "carBody", "chainLink", "giftRibbon", "glassShards", "tyre", "wheelHub"], GameNames);
-        Assert.Subset(ClosedCases.Select(c => c.Name).ToHashSet(), GameNames.ToHashSet());
+        Assert.Equal(["arrowToken", "boulder", "carBody", "chainLink", "floorPattern", "giftRibbon", "glassShards", "lampPost", "pineTree", "tyre", "wheelHub"], GameNames);
+        // The floor pattern is a flat decal: the only one not closed.
+        Assert.Equal(["floorPattern"], GameNames.Except(ClosedCases.Select(c => c.Name)));
     }
 
     [Theory]
@@ -59,6 +65,9 @@ public sealed class MeshGeneratorTests
     [InlineData("arrowToken", "direction", true, "'direction' must be a string")]
     [InlineData("glassShards", "index", 12.0, "'index' must be below columns × rows = 12, not 12")]
     [InlineData("chainLink", "thickness", 0.3, "wire thinner than half its width")]
+    [InlineData("floorPattern", "pattern", "dots", "'pattern' must be one of \"checker\", \"rings\", \"stripes\", \"border\", not \"dots\"")]
+    [InlineData("floorPattern", "spacing", 500.0, "'spacing' (500) must not be more than 'size' (260)")]
+    [InlineData("boulder", "size", 3.0, "'size' must be a vector")]
     public void BadArgument_FailsWithAClearMessage(string generator, string argument, object value, string message) =>
         Generators.AssertRefused(generator, argument, value, message);
 
@@ -73,5 +82,21 @@ public sealed class MeshGeneratorTests
         Assert.Equal(0f, Radius(v.MaxBy(p => p.Y * sign)), 1e-4f);
         float foot = v.Min(p => p.Y * sign);
         Assert.All(v.Where(p => p.Y * sign < foot + 1e-4f), p => Assert.InRange(Radius(p), 0f, 0.6f * v.Max(Radius)));
+    }
+
+    [Theory]
+    [InlineData("checker", 0.5f)]
+    [InlineData("stripes", 0.45f)]
+    [InlineData("rings", 0.25f)]
+    [InlineData("border", 0.05f)]
+    public void FloorPattern_LiesFlatJustAboveTheFloor_InsideItsSquare_FacingUp(string pattern, float leastShare)
+    {
+        var mesh = Generators.Generate("floorPattern", ("pattern", pattern), ("size", 200.0), ("spacing", 20.0), ("lift", 0.03));
+        Assert.All(mesh.Vertices, v => Assert.Equal(0.03f, v.Y, 1e-5f));
+        Assert.All(mesh.Vertices, v => Assert.True(MathF.Abs(v.X) <= 100.001f && MathF.Abs(v.Z) <= 100.001f, $"{v} is off the floor"));
+        var faces = Triangles(mesh).Select(t => Vector3.Cross(t.B - t.A, t.C - t.A)).ToList();
+        Assert.All(faces, n => Assert.True(n.Y > 0f, $"a triangle faces {n}"));
+        float share = faces.Sum(n => n.Y * 0.5f) / (200f * 200f);
+        Assert.InRange(share, leastShare, 0.6f);
     }
 }

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text;
+
+namespace ChainDerby.Game.Tests.arenas;
+
+/// <summary>One level's runs put together: the figures, a printed table and the ranges they must keep.</summary>
+internal sealed class LevelSummary
+{
+    private readonly List<LevelRunResult> _runs;
+    private readonly List<LevelRunResult> _drags;
+
+    private LevelSummary(List<LevelRunResult> runs, List<LevelRunResult> drags)
+    {
+        _runs = runs;
+        _drags = drags;
+    }
+
+    public static LevelSummary Of(List<LevelRunResult> autopilot, List<LevelRunResult> heldDrag) => new(autopilot, heldDrag);
+
+    /// <summary>Slow-motion frames over playing frames, all autopilot runs together.</summary>
+    public double SlowShare => Share(_runs.Sum(r => r.SlowFrames), _runs.Sum(r => r.PlayingFrames));
+
+    /// <summary>Slow-motion frames with the car looked at inside the view, over all slow-motion frames.</summary>
+    public double InViewShare => Share(_runs.Sum(r => r.SlowFramesInView), _runs.Sum(r => r.SlowFrames));
+
+    public double? MedianWin
+    {
+        get
+        {
+            var wins = _runs.Where(r => r.WinSeconds is not null).Select(r => r.WinSeconds!.Value).Order().ToList();
+            return wins.Count == 0 ? null : wins.Count % 2 == 1 ? wins[wins.Count / 2] : (wins[wins.Count / 2 - 1] + wins[wins.Count / 2]) / 2.0;
+        }
+    }
+
+    public IEnumerable<string> Failures()
+    {
+        if (SlowShare is < 0.05 or > 0.12)
+        {
+            yield return $"slow motion takes {SlowShare:P1} of play (5-12%)";
+        }
+        if (InViewShare < 0.70)
+        {
+            yield return $"the car looked at is in view for {InViewShare:P1} of slow motion (70% or more)";
+        }
+        foreach (var drag in _drags.Where(d => d.Won))
+        {
+            yield return $"a held drag won in {drag.WinSeconds:F0} s";
+        }
+        foreach (var run in _runs.Where(r => !r.Won))
+        {
+            yield return $"the autopilot did not win ({run.Attempts} attempts)";
+        }
+        foreach (var run in _runs.Where(r => r.WinSeconds is < 30 or > 120))
+        {
+            yield return $"an autopilot win took {run.WinSeconds:F0} s (30-120 s)";
+        }
+        if (MedianWin is < 45 or > 90)
+        {
+            yield return $"the median autopilot win takes {MedianWin:F0} s (45-90 s)";
+        }
+    }
+
+    public string Table(string name, IReadOnlyList<int> seeds)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"{name}: slow motion {SlowShare:P1} of play, car in view {InViewShare:P1} of slow motion, median win {MedianWin:F1} s");
+        text.AppendLine("| seed | autopilot | attempts | slow motion | in view | held drag |");
+        text.AppendLine("|---|---|---|---|---|---|");
+        for (int i = 0; i < _runs.Count; i++)
+        {
+            var run = _runs[i];
+            var drag = _drags[i];
+            string won = run.WinSeconds is { } s ? $"won {s:F1} s" : "no win";
+            string held = drag.Won ? $"WON {drag.WinSeconds:F0} s" : drag.EndSeconds >= 179 ? "no win in 180 s" : $"wrecked {drag.EndSeconds:F0} s";
+            text.AppendLine(CultureInfo.InvariantCulture,
+                $"| {seeds[i]} | {won} | {run.Attempts} | {Share(run.SlowFrames, run.PlayingFrames):P1} | {Share(run.SlowFramesInView, run.SlowFrames):P1} | {held} |");
+        }
+        return text.ToString();
+    }
+
+    private static double Share(int part, int whole) => whole == 0 ? 0.0 : (double)part / whole;
+}
