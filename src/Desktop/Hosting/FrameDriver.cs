@@ -19,6 +19,9 @@ namespace ChainDerby.Desktop.Hosting;
 /// </summary>
 internal sealed class FrameDriver
 {
+    // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
+    private const int MaxReplayFramesPerStep = 32;
+
     private readonly Runtime _runtime;
     private readonly PlayerSettings _settings;
     private readonly IInputDevices _devices;
@@ -123,9 +126,6 @@ internal sealed class FrameDriver
         }
         return requests;
     }
-
-    // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
-    private const int MaxReplayFramesPerStep = 32;
 
     private HostRequests StepReplay(double now, ReplayPlayer replay)
     {

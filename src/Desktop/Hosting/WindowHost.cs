@@ -240,7 +240,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             quit |= requests.HasFlag(HostRequests.Quit);
             watch?.Poll(runtime);
-            engineSounds.Update(runtime.Scene, paused: menu.IsOpen);
+            engineSounds.Update(runtime.Scene, paused: menu.IsOpen || Replay is { Paused: true });
             if (window.Apply())
             {
                 pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: window.VSync);

@@ -74,7 +74,7 @@ internal sealed class StaticBatch : IDisposable
     private void Rebuild()
     {
         Dispose();
-        var byMaterial = new Dictionary<(EngineMaterial, bool), (List<Vector3> Positions, List<Vector3> Normals, List<int> Indices)>(new GroupKeys());
+        var byMaterial = new Dictionary<(EngineMaterial, bool), (List<Vector3> Positions, List<Vector3> Normals, List<int> Indices)>();
         var order = new List<(EngineMaterial Material, bool Flat)>();
         foreach (var member in _members)
         {
@@ -132,16 +132,6 @@ internal sealed class StaticBatch : IDisposable
             }
         }
         return true;
-    }
-
-    /// <summary>Materials by reference, with the flat flag.</summary>
-    private sealed class GroupKeys : IEqualityComparer<(EngineMaterial Material, bool Flat)>
-    {
-        public bool Equals((EngineMaterial Material, bool Flat) a, (EngineMaterial Material, bool Flat) b) =>
-            ReferenceEquals(a.Material, b.Material) && a.Flat == b.Flat;
-
-        public int GetHashCode((EngineMaterial Material, bool Flat) key) =>
-            HashCode.Combine(ReferenceEqualityComparer.Instance.GetHashCode(key.Material), key.Flat);
     }
 
     /// <summary>What a member looked like when merged: any difference takes it out.</summary>

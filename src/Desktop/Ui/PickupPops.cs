@@ -41,6 +41,11 @@ internal sealed class PickupPops
         }
         bool sameScene = ReferenceEquals(scene, _scene);
         _scene = scene;
+        if (!sameScene)
+        {
+            // A restart right after a pickup must not show its pop in the new scene.
+            _pops.Clear();
+        }
         foreach (var seen in _seen)
         {
             if (sameScene && !seen.Pickup.IsAlive && TextOf(seen.Pickup.Tag, seen.Number) is { } text)
