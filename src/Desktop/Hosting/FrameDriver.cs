@@ -57,6 +57,9 @@ internal sealed class FrameDriver
     /// <summary>Runs the engine frames; the runtime's own by default.</summary>
     public EngineFrameRunner? EngineFrame { get; init; }
 
+    /// <summary>Restarts the level for the player; reloading the runtime's scene by default.</summary>
+    public Action? RestartScene { get; init; }
+
     /// <summary>Called after each engine frame with its real time step (the host's per-frame bookkeeping).</summary>
     public Action<double>? FrameRan { get; init; }
 
@@ -152,8 +155,7 @@ internal sealed class FrameDriver
             replay.Advance(elapsed);
             for (int i = 0; i < MaxReplayFramesPerStep && replay.TryNextDue(out var recorded); i++)
             {
-                _runtime.ScreenSize = recorded.Screen;
-                _runtime.UiScale = recorded.UiScale;
+                recorded.Prepare(_runtime);
                 RunFrame(recorded.Elapsed, recorded.Input);
             }
         }
@@ -195,7 +197,17 @@ internal sealed class FrameDriver
     }
 
     /// <summary>The scene again from its file, as RETRY loads it: nothing is reported.</summary>
-    private void Restart() => _runtime.LoadScene(_runtime.Scene.Name);
+    private void Restart()
+    {
+        if (RestartScene is { } restart)
+        {
+            restart();
+        }
+        else
+        {
+            _runtime.LoadScene(_runtime.Scene.Name);
+        }
+    }
 
     private void RunFrame(double elapsed, in InputFrame frame)
     {

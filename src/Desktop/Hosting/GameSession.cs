@@ -11,6 +11,7 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock? _folderLock;
+    private bool _restartedBeforeFrame;
 
     private GameSession(Runtime runtime, PlayerSettings settings, string dataFolder, string startScene, DataFolderLock? folderLock)
     {
@@ -101,7 +102,15 @@ internal sealed class GameSession : IDisposable
     {
         var screen = Runtime.ScreenSize;
         Frames.Frame(elapsed, input);
-        Recorder?.Append(new ReplayFrame(elapsed, screen, Runtime.UiScale, input));
+        Recorder?.Append(new ReplayFrame(elapsed, screen, Runtime.UiScale, input, _restartedBeforeFrame));
+        _restartedBeforeFrame = false;
+    }
+
+    /// <summary>The player's restart: the scene again from its file, marked for the next recorded frame.</summary>
+    public void RestartScene()
+    {
+        Runtime.LoadScene(Runtime.Scene.Name);
+        _restartedBeforeFrame = true;
     }
 
     public void Dispose()

@@ -30,7 +30,8 @@ internal static class HeadlessHost
                 {
                     break;
                 }
-                (elapsed, session.Runtime.ScreenSize, session.Runtime.UiScale, input) = recorded;
+                recorded.Prepare(session.Runtime);
+                (elapsed, input) = (recorded.Elapsed, recorded.Input);
             }
             else if (autoplay is not null)
             {

@@ -100,6 +100,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
         {
             EngineFrame = session.RunFrame,
+            RestartScene = session.RestartScene,
             FrameRan = elapsed =>
             {
                 endPanels.AfterFrame(runtime.Scene, elapsed);

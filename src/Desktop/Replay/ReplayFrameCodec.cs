@@ -6,12 +6,12 @@ namespace ChainDerby.Desktop.Replay;
 /// <summary>
 /// One frame's payload as the change from the frame before: a flags byte (bit 0: a new time step
 /// follows as a double; bit 1: a new screen size follows as two floats; bit 2: a new UI scale
-/// follows as a float), then the input's change
+/// follows as a float; bit 3: the level was restarted before the frame), then the input's change
 /// (<see cref="InputFrameCodec"/>). Values are stored as their raw bits.
 /// </summary>
 internal static class ReplayFrameCodec
 {
-    private const byte NewElapsed = 1, NewScreen = 2, NewUiScale = 4, KnownFlags = NewElapsed | NewScreen | NewUiScale;
+    private const byte NewElapsed = 1, NewScreen = 2, NewUiScale = 4, Restarted = 8, KnownFlags = NewElapsed | NewScreen | NewUiScale | Restarted;
 
     public static void Write(BinaryWriter writer, in ReplayFrame previous, in ReplayFrame frame)
     {
@@ -27,6 +27,10 @@ internal static class ReplayFrameCodec
         if (BitConverter.SingleToInt32Bits(previous.UiScale) != BitConverter.SingleToInt32Bits(frame.UiScale))
         {
             flags |= NewUiScale;
+        }
+        if (frame.Restart)
+        {
+            flags |= Restarted;
         }
         writer.Write(flags);
         if ((flags & NewElapsed) != 0)
@@ -61,7 +65,7 @@ internal static class ReplayFrameCodec
         {
             throw new InvalidDataException("a time step, screen size or UI scale that no run can have");
         }
-        return new ReplayFrame(elapsed, screen, uiScale, InputFrameCodec.Read(reader, previous.Input));
+        return new ReplayFrame(elapsed, screen, uiScale, InputFrameCodec.Read(reader, previous.Input), (flags & Restarted) != 0);
     }
 
     /// <summary>What the first frame of a replay is counted against: the start state's screen and input.</summary>

@@ -21,13 +21,13 @@ public sealed class ReplayFileTests
         Settings = new SortedDictionary<string, int> { ["LevelNumber"] = 3 },
     };
 
-    // Steps and values a window run can give: odd doubles, a held button, a resize, a new UI scale, negative zero.
+    // Steps and values a window run can give: odd doubles, a held button, a resize, a new UI scale, a restart, negative zero.
     private static readonly ReplayFrame[] Frames =
     [
         new(1.0 / 60, new Vector2(1280, 720), 1f, new InputFrame { Button0 = true, Pointer = new Vector2(1, 2) }),
         new(0.016_800_000_000_000_1, new Vector2(1280, 720), 1.5f, new InputFrame { Pointer = new Vector2(-0f, 1e-38f), Horizontal = 1 }),
         new(0.016_800_000_000_000_1, new Vector2(800, 600), 1.5f, new InputFrame { Pointer = new Vector2(-0f, 1e-38f), EscapeDown = true, Button1 = true }),
-        new(2.5, new Vector2(800, 600), 0.75f, new InputFrame { MouseX = 0.1f, MouseY = -0.3f, ScrollWheel = 0.2f, Vertical = -1 }),
+        new(2.5, new Vector2(800, 600), 0.75f, new InputFrame { MouseX = 0.1f, MouseY = -0.3f, ScrollWheel = 0.2f, Vertical = -1 }, Restart: true),
         new(0, new Vector2(800, 600), 0.75f, default),
     ];
 

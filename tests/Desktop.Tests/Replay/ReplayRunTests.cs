@@ -1,9 +1,15 @@
 using System.Text.RegularExpressions;
+using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
+using ChainDerby.Desktop.Tests.Audio;
 using ChainDerby.Desktop.Tests.Hardening;
+using ChainDerby.Desktop.Tests.Hosting;
+using ChainDerby.Desktop.Tests.Input;
 using ChainDerby.Engine.Core;
+using Raylib_cs;
 
 namespace ChainDerby.Desktop.Tests.Replay;
 
@@ -144,6 +150,53 @@ public sealed partial class ReplayRunTests : IDisposable
         string analytics = Path.Combine(_folder.File(name), "analytics.jsonl");
         string[] events = File.Exists(analytics) ? [.. File.ReadAllLines(analytics).Select(line => TimeField().Replace(line, ""))] : [];
         return (File.ReadAllLines(trace), events, errors);
+    }
+
+    /// <summary>The player's restart (the R key here) happens between frames: the replay restarts on the same frame.</summary>
+    [Fact]
+    public void RestartByTheHostsKey_IsRecorded_AndTheReplayRestartsOnTheSameFrame()
+    {
+        string file = _folder.File("restart.replay");
+        string trace = _folder.File("restart.trace");
+        var options = new LaunchOptions { Headless = true, Scene = "level1", Seed = 5, Mute = true, DataDir = _folder.File("restart-data") };
+        using (var session = GameSession.Create(options, GameScenes.Create(GameLauncher.ShippedContentRoot), TextWriter.Null, TextWriter.Null))
+        {
+            string hash = ContentHash.Of(GameLauncher.ShippedContentRoot);
+            session.Recorder = new ReplayRecorder(session.Runtime, state => new ReplayHeader(GameVersion.Text, hash, 1280, 720, state),
+                file, keepRecent: false, TextWriter.Null);
+            session.LoadStartScene();
+            var devices = new FakeDevices();
+            using var stateTrace = StateTrace.Create(trace);
+            var driver = new FrameDriver(session.Runtime, session.Settings, devices, new FrameClock(0.0), autoplay: null,
+                new SoundCues(new RecordingSink()), stateTrace)
+            {
+                EngineFrame = session.RunFrame,
+                RestartScene = session.RestartScene,
+            };
+            double now = 0;
+            void Steps(int count)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    now += 1.0 / 60.0;
+                    driver.Step(now, DriverRig.Screen);
+                    devices.EndFrame();
+                }
+            }
+            devices.Pad.IsConnected = true;
+            Steps(2);
+            devices.Pad.Down.Add(PadButton.A);
+            Steps(3);
+            devices.Pad.Down.Clear();
+            Steps(120);
+            devices.Tap(KeyboardKey.R);
+            Steps(60);
+        }
+
+        var replayed = Play("restart-replay", "--headless", "--replay", file, "--mute");
+        string[] recorded = [.. File.ReadAllLines(trace).Select(WithoutFrame)];
+        Assert.Contains(recorded.Skip(125), line => line.Contains("playing=False"));
+        Assert.Equal(recorded, replayed.Trace.Select(WithoutFrame));
     }
 
     private (int Code, string Output, string Errors) Run(string name, params string[] args)
