@@ -25,17 +25,10 @@ internal static class DisplayProbe
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr CreateContextAttribs(IntPtr display, IntPtr config, IntPtr shareWith, int direct, int[] attributes);
 
-    /// <summary>What stands in the way of an OpenGL 3.3 window, or null when nothing does (or when it cannot be told here).</summary>
-    public static string? WhatIsMissing()
-    {
-        string? missing = WhatIsMissing(out var connection);
-        connection?.Dispose();
-        return missing;
-    }
-
     /// <summary>
-    /// As <see cref="WhatIsMissing()"/>, keeping the probe's display connection open (when nothing is
-    /// missing) until the caller disposes it, after the window has opened: a display server whose
+    /// What stands in the way of an OpenGL 3.3 window, or null when nothing does (or when it cannot
+    /// be told here). The probe's display connection stays open (when nothing is missing) until the
+    /// caller disposes it, after the window has opened: a display server whose
     /// last client leaves resets itself (Xvfb does), and a window opened during that reset fails.
     /// </summary>
     public static string? WhatIsMissing(out IDisposable? keptOpen)

@@ -22,6 +22,8 @@ internal sealed class FrameDriver
     // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
     private const int MaxReplayFramesPerStep = 32;
 
+    private static readonly float LargestUiScale = SettingsCatalogue.UiScale.Choices.Max() / 100f;
+
     private readonly Runtime _runtime;
     private readonly PlayerSettings _settings;
     private readonly IInputDevices _devices;
@@ -170,7 +172,7 @@ internal sealed class FrameDriver
     public static float HudScale(float chosen, Vector2 screen)
     {
         const float DesignedAspect = 16f / 9f;
-        float largest = SettingsCatalogue.UiScale.Choices.Max() / 100f;
+        float largest = LargestUiScale;
         float aspect = screen.Y > 0f ? screen.X / screen.Y : DesignedAspect;
         return MathF.Max(Math.Min(chosen, largest * Math.Min(1f, aspect / DesignedAspect)), Math.Min(chosen, 1f));
     }

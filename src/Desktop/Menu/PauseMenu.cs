@@ -19,6 +19,8 @@ internal sealed class PauseMenu(PlayerSettings settings)
         new(MenuRowKind.Quit, "QUIT"),
     ];
 
+    private static readonly int SettingsRowIndex = MainRows.ToList().FindIndex(row => row.Kind == MenuRowKind.Settings);
+
     public static readonly IReadOnlyList<MenuRow> SettingsRows =
     [
         .. SettingsCatalogue.All.Select(s => new MenuRow(MenuRowKind.Setting, s.Label, s)),
@@ -167,7 +169,7 @@ internal sealed class PauseMenu(PlayerSettings settings)
     {
         OnSettingsPage = settingsPage;
         // Back on the main page, the pick stays on SETTINGS, where the player came from.
-        Selected = settingsPage ? 0 : 2;
+        Selected = settingsPage ? 0 : SettingsRowIndex;
         Notice = null;
     }
 }

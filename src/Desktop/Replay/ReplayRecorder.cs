@@ -33,9 +33,6 @@ internal sealed class ReplayRecorder : IDisposable
         runtime.SceneGoingLive += OnSceneGoingLive;
     }
 
-    /// <summary>Raised with the file's path when recent play has been saved (for a message on screen).</summary>
-    public event Action<string>? RecentSaved;
-
     /// <summary>Takes the frame just run.</summary>
     public void Append(in ReplayFrame frame)
     {
@@ -88,7 +85,6 @@ internal sealed class ReplayRecorder : IDisposable
             }
             return null;
         }
-        RecentSaved?.Invoke(path);
         return path;
     }
 

@@ -19,6 +19,8 @@ internal sealed class KeyBindings
     {
         KeyboardKey.Escape, KeyboardKey.F9, KeyboardKey.F11, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
         KeyboardKey.Enter, KeyboardKey.KpEnter,
+        // The menu's own keys: moving, confirming and going back.
+        KeyboardKey.W, KeyboardKey.S, KeyboardKey.Space, KeyboardKey.Backspace,
     };
 
     private readonly Dictionary<GameAction, KeyboardKey> _keys = Actions.ToDictionary(a => a, Default);
@@ -62,7 +64,7 @@ internal sealed class KeyBindings
     public static KeyBindings From(IReadOnlyDictionary<GameAction, int> stored, Action<GameAction, string> refused)
     {
         var bindings = new KeyBindings();
-        // Defaults first, so a stored binding is only refused for a key another stored binding already took.
+        // No keys first, so a stored binding is only refused for a key another stored binding already took.
         foreach (var action in Actions)
         {
             bindings._keys[action] = KeyboardKey.Null;
