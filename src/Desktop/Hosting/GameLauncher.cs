@@ -54,6 +54,10 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             if (replay is not null)
             {
                 var start = replay.Header.Start;
+                if (!scenes.Contains(start.Scene))
+                {
+                    throw new ReplayException($"replay {options.Replay}: its scene '{start.Scene}' is not in this content.", GameCommandLine.UsageError);
+                }
                 options = options with { Scene = start.Scene, Seed = start.Seed, Width = replay.Header.Width, Height = replay.Header.Height };
             }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;

@@ -65,7 +65,7 @@ internal sealed record ReplayHeader(string GameVersion, string ContentHash, int 
             }
             var state = new RunState
             {
-                Scene = Field(root, "scene").GetString()!,
+                Scene = Text(root, "scene"),
                 Seed = Field(root, "seed").GetInt32(),
                 RandomDraws = Field(start, "randomDraws").GetInt64(),
                 TimeScale = Field(start, "timeScale").GetSingle(),
@@ -76,10 +76,10 @@ internal sealed record ReplayHeader(string GameVersion, string ContentHash, int 
                 ClockSeconds = Field(start, "clock").GetDouble(),
                 ScreenSize = new Vector2(Field(start, "screenWidth").GetSingle(), Field(start, "screenHeight").GetSingle()),
                 UiScale = Field(start, "uiScale").GetSingle(),
-                PreviousInput = DecodeInput(Convert.FromBase64String(Field(start, "input").GetString()!)),
+                PreviousInput = DecodeInput(Convert.FromBase64String(Text(start, "input"))),
                 Settings = settings,
             };
-            var header = new ReplayHeader(Field(root, "game").GetString()!, Field(root, "content").GetString()!,
+            var header = new ReplayHeader(Text(root, "game"), Text(root, "content"),
                 Field(root, "width").GetInt32(), Field(root, "height").GetInt32(), state);
             return header.Problem() is { } problem ? throw new InvalidDataException($"the header {problem}") : header;
         }
@@ -111,6 +111,12 @@ internal sealed record ReplayHeader(string GameVersion, string ContentHash, int 
         parent.ValueKind == JsonValueKind.Object && parent.TryGetProperty(name, out var value)
             ? value
             : throw new InvalidDataException($"the header has no \"{name}\"");
+
+    /// <summary>A field that must hold a text: a JSON null or an empty text is as wrong as a missing one.</summary>
+    private static string Text(JsonElement parent, string name) =>
+        Field(parent, name) is { ValueKind: JsonValueKind.String } value && value.GetString() is { Length: > 0 } text
+            ? text
+            : throw new InvalidDataException($"the header's \"{name}\" is not a text");
 
     private static byte[] EncodeInput(in InputFrame input)
     {

@@ -137,6 +137,23 @@ public sealed class ReplayFileTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData("content")]
+    [InlineData("scene")]
+    public void HeaderWithAnEmptyText_IsRefusedNamingTheField(string field)
+    {
+        var header = field == "content"
+            ? new ReplayHeader("1", "", 1280, 720, Start)
+            : new ReplayHeader("1", "c", 1280, 720, Start with { Scene = "" });
+        using var buffer = new MemoryStream();
+        new ReplayWriter(buffer, header, flushEachFrame: false).Dispose();
+
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse("odd.replay", buffer.ToArray()));
+
+        Assert.StartsWith("replay odd.replay: ", e.Message);
+        Assert.Contains($"\"{field}\" is not a text", e.Message);
+    }
+
     [Fact]
     public void InputOfAChannelThisBuildDoesNotKnow_IsRefused()
     {
