@@ -47,9 +47,6 @@ internal sealed class BodyEntry
     /// <summary>Spin given for this step only, to reach a rotation code wrote.</summary>
     public Vector3 SteeringSpin { get; set; }
 
-    /// <summary>Spin kept out of the continuous detection's view for this step (see PhysicsWorld.SetSpinAsideForSweeps).</summary>
-    public JVector SpinSetAside { get; set; }
-
     /// <summary>The body's own inverse inertia while a step holds its turn against contacts.</summary>
     public JSymmetricMatrix? HeldInverseInertia { get; set; }
 

@@ -147,9 +147,8 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            entry.SpinSetAside = body.AngularVelocity;
+            _spinSetAside.Add((body, body.AngularVelocity));
             body.AngularVelocity = JVector.Zero;
-            _spinSetAside.Add(entry);
         }
     }
 
@@ -210,10 +209,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds the spin back: impulses the detection gave the body meanwhile stay.</summary>
     private void GiveBackSetAsideSpin()
     {
-        foreach (var entry in _spinSetAside)
+        foreach (var (body, spin) in _spinSetAside)
         {
-            entry.Body.AngularVelocity += entry.SpinSetAside;
-            entry.SpinSetAside = JVector.Zero;
+            body.AngularVelocity += spin;
         }
         _spinSetAside.Clear();
     }

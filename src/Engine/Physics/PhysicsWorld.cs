@@ -4,6 +4,7 @@ using ChainDerby.Engine.Rendering;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace ChainDerby.Engine.Physics;
 
@@ -24,7 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeColliders = [];
     private readonly ContactTracker _contacts;
     private readonly List<Collider> _rebuild = [];
-    private readonly List<BodyEntry> _spinSetAside = [];
+    private readonly List<(Jitter2.Dynamics.RigidBody Body, JVector Spin)> _spinSetAside = [];
     private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
     private readonly List<DispatchEvent> _events = [];
     private readonly List<Collision> _collisionPool = [];
