@@ -37,6 +37,8 @@ internal sealed class ContentWatch : IDisposable
         _watcher.Created += OnChange;
         _watcher.Deleted += OnChange;
         _watcher.Renamed += OnChange;
+        // An overflowing event buffer lost some changes: check as if one came.
+        _watcher.Error += (_, _) => OnChange(this, new FileSystemEventArgs(WatcherChangeTypes.Changed, contentRoot, null));
         try
         {
             _watcher.EnableRaisingEvents = true;

@@ -47,7 +47,8 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
     {
         if (!Paused && !IsOver)
         {
-            _owed += realSeconds * Speed;
+            // A stalled window (a drag, a slow machine) owes at most one capped wait, not a long fast-forward.
+            _owed = Math.Min(_owed + Math.Min(realSeconds, MaxWait) * Speed, MaxWait * Speed);
         }
     }
 
