@@ -42,6 +42,7 @@ internal sealed class ContentWatch : IDisposable
         try
         {
             _watcher.EnableRaisingEvents = true;
+            output.WriteLine($"content: watching {contentRoot}");
         }
         catch (IOException e)
         {

@@ -34,6 +34,8 @@ public sealed class ContentWatchTests : IDisposable
         try
         {
             string window = Xdotool.GameWindow();
+            // The window shows before the watch starts: an edit made between them would go unseen.
+            WaitFor("content: watching");
 
             // Saved in two writes, as an editor may: one reload once the writes settle.
             File.WriteAllText(wall, """{ "colour": "#10""");
