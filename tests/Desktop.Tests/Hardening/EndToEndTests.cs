@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using ChainDerby.Desktop.Tests.Window;
@@ -64,7 +65,12 @@ public sealed class EndToEndTests : IDisposable
 
             string playing = WaitFor(trace, l => l.Contains("playing=True", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
             // The heading grows clockwise seen from above: a turn to the right, which the mirrored view shows on the right.
+            // A loaded machine runs the drag's frames a little after xdotool sent it: the trace is given time to show them.
             float turned = TurnSince(Lines(trace), playing);
+            for (var waited = Stopwatch.StartNew(); turned <= 20f && waited.Elapsed < TimeSpan.FromSeconds(10); turned = TurnSince(Lines(trace), playing))
+            {
+                Thread.Sleep(100);
+            }
             Assert.True(turned > 20f, $"the car turned {turned} degrees after {playing}");
 
             // The autopilot took over after four seconds of play; a person presses NEXT on the win panel.
