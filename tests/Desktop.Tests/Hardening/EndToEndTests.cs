@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using ChainDerby.Desktop.Tests.Window;
 
 namespace ChainDerby.Desktop.Tests.Hardening;
@@ -12,10 +13,27 @@ public sealed class EndToEndTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private readonly TempFolder _folder = new();
+    private readonly string _content;
+
+    /// <summary>
+    /// The shipped content with level 1's opponents wrecked by two ball hits: the shipped six or seven
+    /// make the autopilot's win take anything from 45 s to 4 minutes, which says nothing about the flow
+    /// this test follows but made it fail at random.
+    /// </summary>
+    public EndToEndTests()
+    {
+        _content = _folder.File("content");
+        ShippedContent.CopyTo(_content);
+        string level = Path.Combine(_content, "scenes", "level1.json");
+        string text = File.ReadAllText(level);
+        string weakened = Regex.Replace(text, "(AIcars\\.ballDamage\": )[0-9.]+", "${1}0.5");
+        Assert.NotEqual(text, weakened);
+        File.WriteAllText(level, weakened);
+    }
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>The first level is won in 30-120 s of play; two attempts this long keep the test within about 220 s.</summary>
+    /// <summary>Two-hit opponents are wrecked in 15-60 s of play; two attempts this long keep the test within about 220 s.</summary>
     private static readonly TimeSpan AttemptPatience = TimeSpan.FromSeconds(110);
 
     /// <summary>Each attempt's seed: a stuck attempt is played again as a fresh game, as the soak restarts one.</summary>
@@ -49,7 +67,7 @@ public sealed class EndToEndTests : IDisposable
             File.Delete(file);
         }
         string trace = Path.Combine(_folder.Path, "trace.txt");
-        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--content", _content, "--level", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", _folder.Path, "--trace", trace, "--autoplay-after", "4", "--frames", "30000");
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
