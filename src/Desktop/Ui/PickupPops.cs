@@ -55,8 +55,10 @@ internal sealed class PickupPops
         }
         // The label and pose are kept, not the text: no string is made for a pickup until it is taken.
         _seen.Clear();
-        foreach (var pickup in pickups)
+        // An index loop: a foreach over the interface would box an enumerator every frame.
+        for (int i = 0; i < pickups.Count; i++)
         {
+            var pickup = pickups[i];
             _seen.Add(new Seen(pickup, pickup.FindInTree<TextLabel>(), pickup.Transform.Position));
         }
     }
