@@ -5,7 +5,7 @@ namespace ChainDerby.Bench;
 /// <summary>
 /// The main thread's share of one dent on the shipped car body. In the frame of the hit: the dent
 /// and handing its positions to the write-back worker (normals, tangents and box are made there).
-/// In the frame after: installing that shape and starting the set-up and bake workers. One dent per
+/// At the next frame's start: installing that shape and starting the set-up and bake workers. One dent per
 /// iteration, the workers finished outside the measurement, as between two hits in play.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,5 +36,5 @@ public class WriteBackBenchmark
     public void DentAndHandOff() => _body.Dent();
 
     [Benchmark]
-    public void InstallShape() => _body.Deformer.TakeFinishedShape();
+    public void InstallShape() => _body.Runtime.Workers.Deliver();
 }

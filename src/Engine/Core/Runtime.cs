@@ -7,9 +7,9 @@ namespace ChainDerby.Engine.Core;
 public sealed class RuntimeOptions
 {
     /// <summary>
-    /// Deterministic (the default: headless runs and tests): a manual clock that moves only when the
-    /// host advances it, and workers that run inside Start, so a seeded run repeats exactly.
-    /// Otherwise (the window): the system clock and worker threads.
+    /// Deterministic (the default: headless runs, the game's window and tests): a manual clock that
+    /// moves only when the host advances it, workers joined before each frame and their results
+    /// delivered at its start, so a seeded run repeats exactly. Otherwise: the system clock.
     /// </summary>
     public bool Deterministic { get; init; } = true;
 
@@ -47,7 +47,7 @@ public sealed class Runtime
         Analytics = new Analytics(options.AnalyticsSink ?? new MemoryAnalyticsSink());
         Log = new GameLog();
         Random = new GameRandom(options.Seed);
-        Workers = new Workers(ErrorOutput, runInline: options.Deterministic);
+        Workers = new Workers(ErrorOutput);
         ScreenSize = options.ScreenSize;
         _scenes = options.Scenes;
         Scene = new Scene(this, "", -1);
@@ -124,7 +124,8 @@ public sealed class Runtime
     /// <summary>Runs one frame given the real time elapsed since the previous one.</summary>
     public void RunFrame(double realElapsed, in InputFrame input)
     {
-        // 1. input snapshot, frame time, scaled clock
+        // 0. what workers finished since the last frame; 1. input snapshot, frame time, scaled clock
+        Workers.Deliver();
         Input.Snapshot(input);
         Time.BeginFrame(realElapsed);
         var scene = Scene;

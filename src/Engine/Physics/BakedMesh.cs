@@ -8,9 +8,11 @@ namespace ChainDerby.Engine.Physics;
 
 /// <summary>
 /// Collision data made from one version of a mesh: a sampled convex hull, or triangles at unit
-/// scale. Immutable once made, so a worker can make it and the main thread use it.
+/// scale. Immutable once made, so a worker can make it and the main thread use it. The hull's
+/// shape is made on first use, on the main thread: a physics shape draws its id from a global
+/// counter, and one drawn on a worker would shift the ids of the shapes the main thread makes.
 /// </summary>
-internal sealed class BakedMesh
+public sealed class BakedMesh
 {
     /// <summary>Detail of the hull sampling: a few hundred points at most.</summary>
     private const int HullDetail = 3;
@@ -18,39 +20,47 @@ internal sealed class BakedMesh
     private readonly ReadOnlyMemory<Vector3> _vertices;
     private readonly ReadOnlyMemory<int> _indices;
     private readonly TriangleMesh? _unitTriangles;
+    private readonly VertexSupportMap? _hullPoints;
+    private PointCloudShape? _hull;
 
-    private BakedMesh(int meshVersion, ReadOnlyMemory<Vector3> vertices, ReadOnlyMemory<int> indices, PointCloudShape? hull, TriangleMesh? triangles)
+    private BakedMesh(Mesh mesh, bool convex, ReadOnlyMemory<Vector3> vertices, ReadOnlyMemory<int> indices, VertexSupportMap? hullPoints, TriangleMesh? triangles)
     {
-        MeshVersion = meshVersion;
+        MeshId = mesh.InstanceId;
+        MeshVersion = mesh.Version;
+        Convex = convex;
         _vertices = vertices;
         _indices = indices;
-        Hull = hull;
+        _hullPoints = hullPoints;
         _unitTriangles = triangles;
     }
 
-    public int MeshVersion { get; }
+    internal int MeshId { get; }
 
-    /// <summary>The hull every convex collider of this mesh clones; null for an empty mesh.</summary>
-    public PointCloudShape? Hull { get; }
+    internal int MeshVersion { get; }
+
+    internal bool Convex { get; }
+
+    /// <summary>The hull every convex collider of this mesh clones; null for an empty mesh. Main thread only.</summary>
+    internal PointCloudShape? Hull => _hull ??= MakeHull();
 
     /// <summary>Reads the mesh's installed arrays only; safe on any thread.</summary>
-    public static BakedMesh Build(Mesh mesh, bool convex)
+    internal static BakedMesh Build(Mesh mesh, bool convex)
     {
-        int version = mesh.Version;
         var vertices = mesh.VertexData;
         var indices = mesh.IndexData;
         if (convex)
         {
-            return new BakedMesh(version, vertices, indices, MakeHull(mesh.Name, vertices.Span), null);
+            return new BakedMesh(mesh, convex, vertices, indices, SampleHull(mesh.Name, vertices.Span), null);
         }
-        return new BakedMesh(version, vertices, indices, null, MakeTriangles(vertices.Span, indices.Span, Vector3.One));
+        return new BakedMesh(mesh, convex, vertices, indices, null, MakeTriangles(vertices.Span, indices.Span, Vector3.One));
     }
 
     /// <summary>The triangles at a world scale (unit scale is shared; others are made here).</summary>
     public TriangleMesh? TrianglesAt(Vector3 scale) =>
         scale == Vector3.One ? _unitTriangles : MakeTriangles(_vertices.Span, _indices.Span, scale);
 
-    private static PointCloudShape? MakeHull(string name, ReadOnlySpan<Vector3> vertices)
+    /// <summary>The hull's points, checked here (on the worker) to hold a volume, so that making its shape later cannot fail.</summary>
+    private static VertexSupportMap? SampleHull(string name, ReadOnlySpan<Vector3> vertices)
     {
         if (vertices.IsEmpty)
         {
@@ -59,13 +69,19 @@ internal sealed class BakedMesh
         try
         {
             var sampled = ShapeHelper.SampleHull(MemoryMarshal.Cast<Vector3, JVector>(vertices), HullDetail);
-            return new PointCloudShape(CollectionsMarshal.AsSpan(sampled));
+            var points = new VertexSupportMap(CollectionsMarshal.AsSpan(sampled));
+            ShapeHelper.CalculateMassInertia(points, out _, out _, out float volume);
+            return float.IsFinite(volume) && volume > 1e-12f
+                ? points
+                : throw new InvalidOperationException("its points hold no volume.");
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             throw new InvalidOperationException($"Mesh '{name}' cannot make a convex collider: {e.Message}", e);
         }
     }
+
+    private PointCloudShape? MakeHull() => _hullPoints is { } points ? new PointCloudShape(points) : null;
 
     private static TriangleMesh? MakeTriangles(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, Vector3 scale)
     {

@@ -8,13 +8,12 @@ internal sealed class MeshBakery
 {
     private readonly ConcurrentDictionary<(int MeshId, bool Convex), BakedMesh> _bakes = new();
 
-    public BakedMesh Bake(Mesh mesh, bool convex)
-    {
-        var baked = BakedMesh.Build(mesh, convex);
-        // A slow bake of older data must not replace a newer one that finished first.
-        return _bakes.AddOrUpdate((mesh.InstanceId, convex), baked,
+    public BakedMesh Bake(Mesh mesh, bool convex) => Keep(BakedMesh.Build(mesh, convex));
+
+    /// <summary>Keeps a bake as its mesh's newest; a bake of older data never replaces a newer one that was kept first.</summary>
+    public BakedMesh Keep(BakedMesh baked) =>
+        _bakes.AddOrUpdate((baked.MeshId, baked.Convex), baked,
             (_, existing) => existing.MeshVersion > baked.MeshVersion ? existing : baked);
-    }
 
     /// <summary>The newest finished bake, or one made now when there is none.</summary>
     public BakedMesh Take(Mesh mesh, bool convex) =>

@@ -62,13 +62,23 @@ public sealed partial class PhysicsWorld : IDisposable
     internal MeshBakery Bakery { get; } = new();
 
     /// <summary>
-    /// Builds the collision shape of a mesh as it is now (convex: a sampled hull). Safe to call from
-    /// a worker thread; mesh colliders take the newest finished bake when their mesh is assigned.
+    /// Builds the collision shape of a mesh as it is now (convex: a sampled hull) and keeps it; mesh
+    /// colliders take the newest kept bake when their mesh is assigned.
     /// </summary>
-    public void BakeMesh(Mesh mesh, bool convex)
+    public void BakeMesh(Mesh mesh, bool convex) => KeepBake(PrepareBake(mesh, convex));
+
+    /// <summary>Builds the collision shape of a mesh as it is now, not kept yet. Safe on a worker thread.</summary>
+    public BakedMesh PrepareBake(Mesh mesh, bool convex)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        Bakery.Bake(mesh, convex);
+        return BakedMesh.Build(mesh, convex);
+    }
+
+    /// <summary>Keeps a prepared bake as its mesh's newest (a bake of an older version never replaces a newer one).</summary>
+    public void KeepBake(BakedMesh bake)
+    {
+        ArgumentNullException.ThrowIfNull(bake);
+        Bakery.Keep(bake);
     }
 
     /// <summary>Every collider in the world with its shape's world pose and extents, for debug drawing.</summary>

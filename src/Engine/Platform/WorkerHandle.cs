@@ -5,22 +5,17 @@ public sealed class WorkerHandle
 {
     private readonly CancellationTokenSource _cancel = new();
     private readonly Thread _thread;
-    private readonly Action<CancellationToken> _work;
-    private readonly TextWriter _errors;
+    private Action? _delivery;
 
     internal WorkerHandle(Action<CancellationToken> work, string name, TextWriter errors)
     {
         Name = name;
-        _work = work;
-        _errors = errors;
         _thread = new Thread(() => Run(work, errors)) { IsBackground = true, Name = name };
     }
 
     internal string Name { get; }
 
-    private bool _ranHere;
-
-    public bool IsAlive => !_ranHere && _thread.IsAlive;
+    public bool IsAlive => _thread.IsAlive;
 
     internal bool IsAbortRequested => _cancel.IsCancellationRequested;
 
@@ -29,20 +24,13 @@ public sealed class WorkerHandle
 
     internal void Start() => _thread.Start();
 
-    /// <summary>Runs the work to its end on the calling thread.</summary>
-    internal void RunHere()
-    {
-        _ranHere = true;
-        Run(_work, _errors);
-    }
+    internal void Join() => _thread.Join();
 
-    internal void Join()
-    {
-        if (!_ranHere)
-        {
-            _thread.Join();
-        }
-    }
+    /// <summary>What the main thread is to do with the work's result (set by the worker, as its last act).</summary>
+    internal void Offer(Action delivery) => Volatile.Write(ref _delivery, delivery);
+
+    /// <summary>The offered delivery once the work has ended, unless an abort was asked for; null otherwise.</summary>
+    internal Action? TakeDelivery() => !_thread.IsAlive && !_cancel.IsCancellationRequested ? Volatile.Read(ref _delivery) : null;
 
     private void Run(Action<CancellationToken> work, TextWriter errors)
     {
@@ -56,14 +44,19 @@ public sealed class WorkerHandle
         }
         catch (Exception e)
         {
-            try
-            {
-                errors.WriteLine($"error in worker {Name}: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
-            }
-            catch (Exception writeFault) when (writeFault is IOException or ObjectDisposedException)
-            {
-                // Nowhere to report to; an exception leaving the thread would end the process.
-            }
+            Report(errors, $"error in worker {Name}: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+        }
+    }
+
+    internal static void Report(TextWriter errors, string line)
+    {
+        try
+        {
+            errors.WriteLine(line);
+        }
+        catch (Exception writeFault) when (writeFault is IOException or ObjectDisposedException)
+        {
+            // Nowhere to report to; an exception leaving the thread would end the process.
         }
     }
 }

@@ -39,7 +39,6 @@ public sealed class MeshDeformer : Behaviour
     internal WorkerHandle? thread;
     internal WorkerHandle? chunkThread;
     internal WorkerHandle? shapeThread;
-    private readonly PendingShape _pendingShape = new();
     private bool _collisionMeshReady;
     internal int deformationsRunning;
     internal List<MG_GizmoCube> gizmoCubes = [];
@@ -49,8 +48,8 @@ public sealed class MeshDeformer : Behaviour
     /// <summary>The list the newest finished set-up published; never changed once published.</summary>
     internal IReadOnlyList<DeformChunk> deformChunks => _deformChunks.Chunks;
 
-    /// <summary>Set by whichever bake finishes (maybe on a worker); taken by the frame hook.</summary>
-    internal bool collisionMeshReady => Volatile.Read(ref _collisionMeshReady);
+    /// <summary>Set when a bake has been kept (a worker's is handed over at a frame's start); taken by the frame hook.</summary>
+    internal bool collisionMeshReady => _collisionMeshReady;
 
     /// <summary>Number of the newest chunk set-up begun, for tests of supersession.</summary>
     internal int newestChunkSetUp => _deformChunks.NewestSetUp;
@@ -80,10 +79,9 @@ public sealed class MeshDeformer : Behaviour
 
     protected override void OnFrame()
     {
-        TakeFinishedShape();
-        if (meshColliderToUpdate is not null && Interlocked.Exchange(ref _collisionMeshReady, false))
+        if (meshColliderToUpdate is not null && _collisionMeshReady)
         {
-            // Cleared before the hand-over: a bake finishing meanwhile sets it again for the next frame.
+            _collisionMeshReady = false;
             meshColliderToUpdate.Asset = deformingMesh;
         }
         if (deformationsRunning > 0)
@@ -218,8 +216,8 @@ public sealed class MeshDeformer : Behaviour
 
     /// <summary>
     /// Writes the dented positions back. With threading the normals, tangents and box are made on a
-    /// worker and the shape is installed by the frame hook; inline workers (a deterministic run)
-    /// finish inside Start, so there it is installed at once, as without threading.
+    /// worker and installed as the next frame starts; a later write-back supersedes one not yet
+    /// installed, since its positions already hold that dent.
     /// </summary>
     private void UpdateMesh()
     {
@@ -234,22 +232,12 @@ public sealed class MeshDeformer : Behaviour
             InstallShape(shape);
             return;
         }
-        int number = _pendingShape.Begin();
+        shapeThread?.RequestAbort();
         shapeThread = Runtime.Workers.Start(_ =>
         {
             shape.Compute();
-            _pendingShape.Finish(number, shape);
-        }, "dent write-back");
-        TakeFinishedShape();
-    }
-
-    /// <summary>Installs the newest write-back's shape once its worker has made it.</summary>
-    internal void TakeFinishedShape()
-    {
-        if (_pendingShape.Take() is { } shape)
-        {
-            InstallShape(shape);
-        }
+            return shape;
+        }, InstallShape, "dent write-back");
     }
 
     /// <summary>The new shape on the mesh, then the chunks and the collider made from it.</summary>
@@ -274,23 +262,24 @@ public sealed class MeshDeformer : Behaviour
             {
                 thread.RequestAbort();
             }
-            thread = Runtime.Workers.Start(cancel => UpdateCollisionMesh(physics, mesh, isConvex, cancel), "collision bake");
+            thread = Runtime.Workers.Start(cancel => UpdateCollisionMesh(physics, mesh, isConvex, cancel), bake =>
+            {
+                physics.KeepBake(bake);
+                _collisionMeshReady = true;
+            }, "collision bake");
         }
         else
         {
-            UpdateCollisionMesh(physics, mesh, isConvex, CancellationToken.None);
+            physics.BakeMesh(mesh, isConvex);
+            _collisionMeshReady = true;
         }
     }
 
     /// <summary>The bake request carries the mesh itself; the physics keeps bakes by its instance id.</summary>
-    private void UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex, CancellationToken cancel)
+    private static BakedMesh UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex, CancellationToken cancel)
     {
-        if (cancel.IsCancellationRequested)
-        {
-            return;
-        }
-        physics.BakeMesh(_mesh, _convex);
-        Volatile.Write(ref _collisionMeshReady, true);
+        cancel.ThrowIfCancellationRequested();
+        return physics.PrepareBake(_mesh, _convex);
     }
 
     private void BeginChunkSetUp()
@@ -314,17 +303,18 @@ public sealed class MeshDeformer : Behaviour
         if (useThreading)
         {
             chunkThread = Runtime.Workers.Start(
-                cancel => ChunkSetUp(b, setUp, new ChunkSorter(positions, chunking, maxVerts, assetBounds, cancel)), "chunk set-up");
+                cancel => new ChunkSorter(positions, chunking, maxVerts, assetBounds, cancel).ChunkSetUp(b),
+                chunks => Publish(setUp, chunks), "chunk set-up");
         }
         else
         {
-            ChunkSetUp(b, setUp, new ChunkSorter(positions, chunking, maxVerts, assetBounds));
+            Publish(setUp, new ChunkSorter(positions, chunking, maxVerts, assetBounds).ChunkSetUp(b));
         }
     }
 
-    private void ChunkSetUp(Bounds _meshBounds, int setUp, ChunkSorter sorter)
+    private void Publish(int setUp, List<DeformChunk>? chunks)
     {
-        if (sorter.ChunkSetUp(_meshBounds) is { } chunks)
+        if (chunks is not null)
         {
             _deformChunks.TryPublish(setUp, chunks);
         }

@@ -7,7 +7,7 @@ public sealed class RunModeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void RunMode_DecidesWhereWorkRuns_AndWhetherRealTimeMovesByItself(bool deterministic)
+    public void RunMode_DecidesWhetherRealTimeMovesByItself_WorkRunsOnAWorkerInBoth(bool deterministic)
     {
         var runtime = new Runtime(new RuntimeOptions { ErrorOutput = TextWriter.Null, Deterministic = deterministic });
         int workThread = -1;
@@ -17,7 +17,7 @@ public sealed class RunModeTests
         double before = runtime.Time.RealSeconds;
         Thread.Sleep(20);
 
-        Assert.Equal(deterministic, workThread == Environment.CurrentManagedThreadId);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, workThread);
         Assert.Equal(deterministic, runtime.Time.RealSeconds == before);
     }
 
@@ -29,7 +29,6 @@ public sealed class RunModeTests
 
         loop.Frames(3);
 
-        Assert.True(runtime.Workers.RunInline);
         Assert.Equal(3 * HeadlessLoop.FrameLength, runtime.Time.RealSeconds, 1e-9);
     }
 }

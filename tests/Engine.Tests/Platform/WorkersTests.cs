@@ -100,12 +100,43 @@ public sealed class WorkersTests
     }
 
     [Fact]
-    public void InADeterministicRun_WorkRunsInsideStart()
+    public void Results_AreDeliveredAsTheNextFrameStarts_InStartOrder_ButNotThoseOfWorkersAskedToStopOrThatFailed()
     {
         var runtime = new Runtime(new RuntimeOptions { ErrorOutput = _errors });
-        int ran = 0;
-        var handle = runtime.Workers.Start(_ => ran++);
-        Assert.Equal(1, ran);
-        Assert.False(handle.IsAlive);
+        var loop = new HeadlessLoop(runtime);
+        var delivered = new List<string>();
+        // The first worker ends last: the order is the order they started in.
+        runtime.Workers.Start(_ => { Thread.Sleep(40); return "slow"; }, r =>
+        {
+            delivered.Add(r);
+            // Started by a delivery: its result waits for the frame after, however quick it is.
+            runtime.Workers.Start(_ => "late", delivered.Add);
+        });
+        runtime.Workers.Start(_ => "quick", delivered.Add);
+        runtime.Workers.Start(token => { WaitForAbort(token); return "stopped"; }, delivered.Add).RequestAbort();
+        runtime.Workers.Start<string>(_ => throw new InvalidOperationException("failed"), delivered.Add, "broken");
+        Assert.Empty(delivered);
+
+        loop.Frame();
+        Assert.Equal(["slow", "quick"], delivered);
+
+        loop.Frame();
+        Assert.Equal(["slow", "quick", "late"], delivered);
+        Assert.Equal(["error in worker broken: InvalidOperationException: failed"], _errors.Lines());
+    }
+
+    [Fact]
+    public void SceneChange_DropsWhatItsWorkersHadToDeliver()
+    {
+        var scenes = new SceneCatalog().Add("a", _ => { }).Add("b", _ => { });
+        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, ErrorOutput = _errors });
+        runtime.LoadSceneNow("a");
+        bool delivered = false;
+        runtime.Workers.Start(_ => 1, _ => delivered = true);
+
+        runtime.LoadSceneNow("b");
+        new HeadlessLoop(runtime).Frame();
+
+        Assert.False(delivered);
     }
 }

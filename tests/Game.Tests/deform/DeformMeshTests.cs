@@ -66,15 +66,20 @@ public class DeformMeshTests
     }
 
     [Fact]
-    public void DeformMesh_OnWorkers_HandsTheBakedMeshToTheColliderOnTheNextFrame()
+    public void DeformMesh_OnWorkers_ShowsTheDentOnTheNextFrame_AndHandsItsBakeToTheColliderOnTheOneAfter()
     {
         var world = new DeformFixture(TestMeshes.Sphere(), d => d.useThreading = true);
         world.Frame();
+        int version = world.Mesh.Version;
 
         world.Deformer.DeformMesh(new Vector3(0, 0.5f, 0), new Vector3(0, -30f, 0));
+        Assert.Equal(version, world.Mesh.Version);
+        world.Frame();
+        Assert.NotEqual(version, world.Mesh.Version);
+        Assert.Null(world.Collider!.Asset);
         world.Frame();
 
-        Assert.Same(world.Mesh, world.Collider!.Asset);
+        Assert.Same(world.Mesh, world.Collider.Asset);
         AssertChunksAreFresh(world.Deformer);
     }
 

@@ -26,10 +26,10 @@ public class DeformThreadingTests
                 var direction = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
                 int version = world.Mesh.Version;
                 deformer.DeformMesh(direction * 0.5f, direction * -random.Next(3, 12));
-                // The shape is made on a worker; taken here rather than by the next frame, so that
-                // set-ups follow one another closely.
+                // The shape is made on a worker; installed here rather than by the next frame, so
+                // that set-ups follow one another closely.
                 deformer.shapeThread?.Join();
-                deformer.TakeFinishedShape();
+                world.Runtime.Workers.Deliver();
                 writeBacks += world.Mesh.Version != version ? 1 : 0;
                 ChunkAssert.EveryIndexOnce(deformer.deformChunks, vertexCount);
             }
@@ -57,6 +57,8 @@ public class DeformThreadingTests
         var inline = new DeformFixture(CarBodyMesh.Generate(MeshParameters.Empty));
         var onWorkers = new DeformFixture(CarBodyMesh.Generate(MeshParameters.Empty), d => d.useThreading = true,
             clock: new SteppingClock(0), deterministic: false);
+        // The first chunk set-up, begun at start on a worker, is delivered as the next frame starts.
+        onWorkers.Frame();
 
         foreach (var point in points)
         {
@@ -65,7 +67,7 @@ public class DeformThreadingTests
             inline.Frame();
             onWorkers.Deformer.DeformMesh(point, dent);
             // The shape's worker, then the frame that installs it and starts the set-up and bake,
-            // then the frame that hands the bake to the collider.
+            // then the frame that delivers those and hands the bake to the collider.
             onWorkers.Deformer.shapeThread?.Join();
             onWorkers.Frame();
             onWorkers.Frame();
