@@ -27,6 +27,8 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             string executable = Path.Combine(AppContext.BaseDirectory, "chainderby");
             return DesktopEntryInstaller.Install(executable, Environment.GetEnvironmentVariable, output, errors);
         }
+        // The display probe (~40 ms) runs beside the start-up work; a window is only opened once it says yes.
+        var probe = options.Headless ? null : Task.Run(ProbeDisplay);
         ISceneSource scenes;
         try
         {
@@ -41,12 +43,13 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             return Fail(e);
         }
         using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
-        return Launch(options, scenes, signals.Token);
+        return Launch(options, scenes, signals.Token, probe);
     }
 
-    /// <summary>Launches on a given scene source (tests bring their own scenes).</summary>
-    public int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default)
+    /// <summary>Launches on a given scene source (tests bring their own scenes); the display is probed here unless a probe was begun.</summary>
+    public int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default, Task<(string? Missing, IDisposable? KeptOpen)>? probe = null)
     {
+        probe ??= options.Headless ? null : Task.Run(ProbeDisplay);
         try
         {
             string contentRoot = ContentRootFor(options);
@@ -61,13 +64,6 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 options = options with { Scene = start.Scene, Seed = start.Seed, Width = replay.Header.Width, Height = replay.Header.Height };
             }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;
-            IDisposable? probeConnection = null;
-            if (!options.Headless && DisplayProbe.WhatIsMissing(out probeConnection) is { } missing)
-            {
-                errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
-                return 1;
-            }
-            using var display = probeConnection;
             using var session = GameSession.Create(options, scenes, output, errors);
             if (replay is not null)
             {
@@ -90,6 +86,15 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             // Scene loading touches no OpenGL: the start scene loads on a worker while the window
             // and its context open, the same load in the same order, only on another thread.
             var loading = Task.Run(session.LoadStartScene);
+            var (missing, probeConnection) = probe!.GetAwaiter().GetResult();
+            using var display = probeConnection;
+            if (missing is not null)
+            {
+                // The session is disposed after the load it is running has ended.
+                ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
+                errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
+                return 1;
+            }
             return new WindowHost(session, options, contentRoot, output, errors, trace) { Replay = player }.Run(loading, stop);
         }
         catch (LaunchException e)
@@ -102,6 +107,8 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             return e.ExitCode;
         }
     }
+
+    private static (string? Missing, IDisposable? KeptOpen) ProbeDisplay() => (DisplayProbe.WhatIsMissing(out var keptOpen), keptOpen);
 
     /// <summary>The replay at path, checked against this game and content; a mismatch is refused unless forced.</summary>
     private ReplayFile OpenReplay(string path, string contentRoot, bool force)

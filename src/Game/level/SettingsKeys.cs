@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Game.level;
@@ -10,6 +9,6 @@ public static class SettingsKeys
     public const string LevelNumber = "LevelNumber";
 
     /// <summary>What each key may hold: a stored value outside is a bad entry, kept aside.</summary>
-    public static readonly FrozenDictionary<string, SettingRange> Ranges =
-        new Dictionary<string, SettingRange> { [LevelNumber] = new(1, int.MaxValue) }.ToFrozenDictionary();
+    public static readonly IReadOnlyDictionary<string, SettingRange> Ranges =
+        new Dictionary<string, SettingRange> { [LevelNumber] = new(1, int.MaxValue) };
 }
