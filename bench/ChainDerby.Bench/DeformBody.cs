@@ -39,7 +39,9 @@ internal sealed class DeformBody
         Runtime = new Runtime(new RuntimeOptions { Scenes = scenes, Deterministic = false });
         Runtime.LoadSceneNow(0);
         Runtime.RunFrame(HeadlessLoop.FrameLength, default);
+        // The start's chunk set-up, handed over as a frame would.
         Runtime.Workers.JoinAll();
+        Runtime.Workers.Deliver();
         _undented = [.. Deformer.currentVertices];
         _strikes = [.. StrikeDirections.Select(d => (Outermost(_undented, mesh.Bounds.Centre, d), -d))];
     }
