@@ -16,6 +16,7 @@ public sealed class SceneFileSource : ISceneSource
     private readonly ComponentTypes _types;
     private readonly MeshGenerators _generators;
     private readonly ConcurrentDictionary<string, Mesh> _generated = new();
+    private KeptContent _kept = KeptContent.None;
 
     /// <param name="componentAssemblies">Where component types and mesh generators are looked up by name, besides the engine.</param>
     public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
@@ -43,13 +44,17 @@ public sealed class SceneFileSource : ISceneSource
         {
             throw new KeyNotFoundException($"There is no scene named '{name}' in {SceneList.File}.");
         }
-        var session = NewSession();
+        var session = NewSession(Volatile.Read(ref _kept).IfUnchanged(ContentRoot));
         BuildInto(session, scene, SceneList.SceneFile(name));
         session.Errors.ThrowIfAny($"scene '{name}'");
+        Volatile.Write(ref _kept, session.Kept);
     }
 
-    /// <summary>A fresh load: templates and material files are made once per session; generated meshes are kept across sessions.</summary>
-    private LoadSession NewSession() => new(ContentRoot, _types, _generators, _generated);
+    /// <summary>
+    /// A load: templates and material files are made once per session, or taken from earlier clean
+    /// sessions while their files are unchanged; generated meshes are kept across sessions.
+    /// </summary>
+    private LoadSession NewSession(KeptContent? kept = null) => new(ContentRoot, _types, _generators, _generated, kept);
 
     internal static void BuildInto(LoadSession session, Scene scene, string file)
     {
