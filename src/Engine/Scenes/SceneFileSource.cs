@@ -17,6 +17,7 @@ public sealed class SceneFileSource : ISceneSource
     private readonly MeshGenerators _generators;
     private readonly ConcurrentDictionary<string, Mesh> _generated = new();
     private KeptContent _kept = KeptContent.None;
+    private ScenePreparation? _preparation;
 
     /// <param name="componentAssemblies">Where component types and mesh generators are looked up by name, besides the engine.</param>
     public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
@@ -48,6 +49,37 @@ public sealed class SceneFileSource : ISceneSource
         BuildInto(session, scene, SceneList.SceneFile(name));
         session.Errors.ThrowIfAny($"scene '{name}'");
         Volatile.Write(ref _kept, session.Kept);
+    }
+
+    /// <summary>
+    /// One small piece of the work of a first load of that scene, done ahead (a template, a material
+    /// file or a mesh), so that a NEXT later builds only the scene's own objects; nothing once done.
+    /// A preparation overtaken by a load starts again; one that met an error leaves it to the load.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (!Contains(name))
+        {
+            return;
+        }
+        var kept = Volatile.Read(ref _kept);
+        if (_preparation is null || _preparation.Scene != name || (!_preparation.Finished && _preparation.Base != kept))
+        {
+            // Content that changed is dropped now rather than at the next load.
+            var unchanged = kept.IfUnchanged(ContentRoot);
+            Interlocked.CompareExchange(ref _kept, unchanged, kept);
+            _preparation = new ScenePreparation(name, ContentRoot, unchanged, NewSession);
+            return;
+        }
+        if (_preparation.Finished)
+        {
+            return;
+        }
+        _preparation.Step();
+        if (_preparation.Made is { } made)
+        {
+            Interlocked.CompareExchange(ref _kept, made, kept);
+        }
     }
 
     /// <summary>
