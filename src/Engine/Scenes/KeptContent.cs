@@ -10,29 +10,37 @@ namespace ChainDerby.Engine.Scenes;
 /// unreadable file drops them all, so an edit is read afresh and its errors are reported as ever.
 /// Templates are only read (copied by Spawn); a material is shared like them, so one written to
 /// in play drops them all too, and the next load makes its materials afresh from the files.
-/// Never changed once made: a load takes a snapshot and a clean load makes the next one.
+/// A scene file is kept as checked only by a clean load of its scene. Never changed once made: a
+/// load takes a snapshot and a clean load makes the next one.
 /// </summary>
 internal sealed class KeptContent
 {
-    public static readonly KeptContent None = new([], [], [], []);
+    public static readonly KeptContent None = new([], [], [], [], []);
 
     private readonly Dictionary<string, KeptFile> _files;
+
+    // Scene files parsed ahead of their load: that load still checks the scene it builds.
+    private readonly HashSet<string> _notChecked;
     private readonly Dictionary<string, SceneObject> _templates;
     private readonly Dictionary<string, Material> _materials;
 
     // Every material the kept content holds, with a copy of it as made.
     private readonly List<(Material Kept, Material AsMade)> _madeMaterials;
 
-    private KeptContent(Dictionary<string, KeptFile> files, Dictionary<string, SceneObject> templates, Dictionary<string, Material> materials,
-        List<(Material, Material)> madeMaterials)
+    private KeptContent(Dictionary<string, KeptFile> files, HashSet<string> notChecked, Dictionary<string, SceneObject> templates,
+        Dictionary<string, Material> materials, List<(Material, Material)> madeMaterials)
     {
         _files = files;
+        _notChecked = notChecked;
         _templates = templates;
         _materials = materials;
         _madeMaterials = madeMaterials;
     }
 
-    public JsonItem? File(string path) => _files.GetValueOrDefault(path)?.Root;
+    public KeptFile? File(string path) => _files.GetValueOrDefault(path);
+
+    /// <summary>False for a scene file parsed ahead, whose scene no load has checked yet.</summary>
+    public bool Checked(string path) => !_notChecked.Contains(path);
 
     public SceneObject? Template(string path) => _templates.GetValueOrDefault(path);
 
@@ -58,18 +66,24 @@ internal sealed class KeptContent
         return this;
     }
 
-    /// <summary>This and what a load without errors read and made.</summary>
+    /// <summary>This and what a load without errors read and made; an unchecked file was read for a load to come.</summary>
     public KeptContent With(IReadOnlyDictionary<string, KeptFile> files, IReadOnlyDictionary<string, SceneObject?> templates,
-        IReadOnlyDictionary<string, Material?> materials)
+        IReadOnlyDictionary<string, Material?> materials, string? uncheckedFile = null)
     {
         if (files.Count == 0 && templates.Count == 0 && materials.Count == 0)
         {
             return this;
         }
         var keptFiles = new Dictionary<string, KeptFile>(_files, StringComparer.Ordinal);
+        var notChecked = new HashSet<string>(_notChecked, StringComparer.Ordinal);
         foreach (var (path, file) in files)
         {
             keptFiles[path] = file;
+            notChecked.Remove(path);
+        }
+        if (uncheckedFile is not null)
+        {
+            notChecked.Add(uncheckedFile);
         }
         var madeMaterials = new List<(Material, Material)>(_madeMaterials);
         var seen = new HashSet<Material>(_madeMaterials.Select(m => m.Kept), ReferenceEqualityComparer.Instance);
@@ -80,7 +94,7 @@ internal sealed class KeptContent
                 madeMaterials.Add((material, material.Clone()));
             }
         }
-        return new KeptContent(keptFiles, Merge(_templates, templates), Merge(_materials, materials), madeMaterials);
+        return new KeptContent(keptFiles, notChecked, Merge(_templates, templates), Merge(_materials, materials), madeMaterials);
     }
 
     private static Dictionary<string, T> Merge<T>(Dictionary<string, T> kept, IReadOnlyDictionary<string, T?> made) where T : class

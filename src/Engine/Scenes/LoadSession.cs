@@ -54,6 +54,9 @@ internal sealed class LoadSession
     /// <summary>What this load kept with what it read and made anew: for the next load, when this one had no errors.</summary>
     public KeptContent Kept => _kept.With(_read, _templates, _materials);
 
+    /// <summary>As <see cref="Kept"/>, for a load still to come of the scene in that file, which has not been checked.</summary>
+    public KeptContent KeptAhead(string sceneFile) => _kept.With(_read, _templates, _materials, sceneFile);
+
     /// <summary>
     /// Parses a content file. A path that is not a content path, or a file that does not exist, is
     /// reported where it was asked for; broken JSON is reported in the file itself.
@@ -62,7 +65,12 @@ internal sealed class LoadSession
     {
         if (_kept.File(path) is { } kept)
         {
-            return kept;
+            if (!_kept.Checked(path))
+            {
+                // Read for this load, as if from the disk: its scene is checked and then kept as checked.
+                _read[path] = kept;
+            }
+            return kept.Root;
         }
         if (!ContentPath.IsValid(path))
         {

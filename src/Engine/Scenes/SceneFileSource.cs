@@ -68,7 +68,7 @@ public sealed class SceneFileSource : ISceneSource
             // Content that changed is dropped now rather than at the next load.
             var unchanged = kept.IfUnchanged(ContentRoot);
             Interlocked.CompareExchange(ref _kept, unchanged, kept);
-            _preparation = new ScenePreparation(name, ContentRoot, unchanged, NewSession);
+            _preparation = new ScenePreparation(name, unchanged, NewSession);
             return;
         }
         if (_preparation.Finished)

@@ -4,23 +4,24 @@ namespace ChainDerby.Engine.Scenes;
 /// The work of a later first load of a scene done ahead, one small piece per step: the templates,
 /// material files and mesh generator calls its file names, made as its load would make them. A
 /// preparation without errors is kept like a clean load's content, so that load only builds the
-/// scene's own objects. The scene file itself is not kept: its load reads it and checks the scene.
+/// scene's own objects. Its parsed scene file is kept as unchecked: its load checks the scene.
 /// Nothing of a running scene is touched (no random draws, no physics), so a run plays the same.
 /// </summary>
 internal sealed class ScenePreparation
 {
     private readonly LoadSession _session;
+    private readonly string _file;
     private readonly FileScope _scope;
     private readonly Queue<Action> _steps = new();
 
-    public ScenePreparation(string scene, string contentRoot, KeptContent kept, Func<KeptContent, LoadSession> newSession)
+    public ScenePreparation(string scene, KeptContent kept, Func<KeptContent, LoadSession> newSession)
     {
         Scene = scene;
         Base = kept;
         _session = newSession(kept);
-        string file = SceneList.SceneFile(scene);
-        _scope = new FileScope(file, _session.Errors, scene: null, via: null);
-        _steps.Enqueue(() => Plan(ContentPath.Full(contentRoot, file)));
+        _file = SceneList.SceneFile(scene);
+        _scope = new FileScope(_file, _session.Errors, scene: null, via: null);
+        _steps.Enqueue(Plan);
     }
 
     public string Scene { get; }
@@ -31,7 +32,7 @@ internal sealed class ScenePreparation
     public bool Finished => _steps.Count == 0;
 
     /// <summary>What was made, for the next load; null when something was wrong (its load reports it then).</summary>
-    public KeptContent? Made => Finished && _session.Errors.Count == 0 ? _session.Kept : null;
+    public KeptContent? Made => Finished && _session.Errors.Count == 0 ? _session.KeptAhead(_file) : null;
 
     public void Step()
     {
@@ -41,19 +42,9 @@ internal sealed class ScenePreparation
         }
     }
 
-    // The scene file is parsed apart from the session, so that it is not kept as if its load had checked it.
-    private void Plan(string fullPath)
+    private void Plan()
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(fullPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        if (JsonTree.Parse(bytes, out _, out _) is { } root)
+        if (_session.ReadFile(_file, "scene", null, 1, "$") is { } root)
         {
             Collect(root, "$");
         }

@@ -27,7 +27,7 @@ public sealed class ScenePreparationTests : ContentTest
     }
 
     [Fact]
-    public void Preparation_MakesTheTemplatesMaterialsAndMeshes_ButKeepsNotTheSceneFile()
+    public void Preparation_MakesTheTemplatesMaterialsAndMeshes_AndKeepsTheSceneFileUnchecked()
     {
         var (preparation, steps) = PrepareFully();
 
@@ -36,7 +36,8 @@ public sealed class ScenePreparationTests : ContentTest
         Assert.NotNull(made.Template("templates/rig.json"));
         Assert.NotNull(made.Template("templates/wheel.json"));
         Assert.NotNull(made.Material("materials/paint.json"));
-        Assert.Null(made.File("scenes/test.json"));
+        Assert.NotNull(made.File("scenes/test.json"));
+        Assert.False(made.Checked("scenes/test.json"));
         Assert.Equal(5, steps);
     }
 
@@ -59,6 +60,18 @@ public sealed class ScenePreparationTests : ContentTest
         var failure = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("test"));
 
         Assert.Contains(error, failure.Message);
+    }
+
+    [Fact]
+    public void PreparedScene_IsStillChecked_ByItsLoad()
+    {
+        Content.Write("scenes/test.json", """
+            [ { "template": "templates/rig.json" }, { "name": "A", "components": [ { "type": "Camera" } ] },
+              { "name": "B", "components": [ { "type": "Camera" } ] } ]
+            """);
+        var runtime = PreparedRuntime();
+
+        Assert.Contains("a second main Camera", Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("test")).Message);
     }
 
     [Fact]
@@ -85,7 +98,7 @@ public sealed class ScenePreparationTests : ContentTest
     {
         var types = new ComponentTypes([typeof(Probe).Assembly]);
         var generators = new MeshGenerators([typeof(Probe).Assembly]);
-        var preparation = new ScenePreparation("test", Content.Root, KeptContent.None, kept => new LoadSession(Content.Root, types, generators, null, kept));
+        var preparation = new ScenePreparation("test", KeptContent.None, kept => new LoadSession(Content.Root, types, generators, null, kept));
         int steps = 0;
         for (; !preparation.Finished && steps < 100; steps++)
         {
