@@ -45,7 +45,14 @@ public sealed class SceneFileSource : ISceneSource
         {
             throw new KeyNotFoundException($"There is no scene named '{name}' in {SceneList.File}.");
         }
-        var session = NewSession(Volatile.Read(ref _kept).IfUnchanged(ContentRoot));
+        var kept = Volatile.Read(ref _kept);
+        var unchanged = kept.IfUnchanged(ContentRoot);
+        if (unchanged != kept)
+        {
+            // What was prepared went with the change: prepare again.
+            _preparation = null;
+        }
+        var session = NewSession(unchanged);
         BuildInto(session, scene, SceneList.SceneFile(name));
         session.Errors.ThrowIfAny($"scene '{name}'");
         Volatile.Write(ref _kept, session.Kept);
@@ -58,7 +65,8 @@ public sealed class SceneFileSource : ISceneSource
     /// </summary>
     public void Prepare(string name)
     {
-        if (!Contains(name))
+        // Asked every frame: once done, nothing is looked up or allocated.
+        if (_preparation is { Finished: true } done && done.Scene == name || !Contains(name))
         {
             return;
         }
@@ -69,10 +77,6 @@ public sealed class SceneFileSource : ISceneSource
             var unchanged = kept.IfUnchanged(ContentRoot);
             Interlocked.CompareExchange(ref _kept, unchanged, kept);
             _preparation = new ScenePreparation(name, unchanged, NewSession);
-            return;
-        }
-        if (_preparation.Finished)
-        {
             return;
         }
         _preparation.Step();
