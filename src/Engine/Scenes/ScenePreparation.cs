@@ -14,6 +14,9 @@ internal sealed class ScenePreparation
     private readonly FileScope _scope;
     private readonly Queue<Action> _steps = new();
 
+    // Template and material files already planned: a file named many times is one step.
+    private readonly HashSet<string> _planned = new(StringComparer.Ordinal);
+
     public ScenePreparation(string scene, KeptContent kept, Func<KeptContent, LoadSession> newSession)
     {
         Scene = scene;
@@ -79,11 +82,19 @@ internal sealed class ScenePreparation
                 break;
             case JsonItemKind.String when item.Text.StartsWith(ValueReader.MaterialPrefix, StringComparison.Ordinal):
                 string material = item.Text[ValueReader.MaterialPrefix.Length..];
-                _steps.Enqueue(() => _session.MaterialFile(material, _scope, item.Line, path));
+                if (_planned.Add(material))
+                {
+                    _steps.Enqueue(() => _session.MaterialFile(material, _scope, item.Line, path));
+                }
                 break;
         }
     }
 
-    private void EnqueueTemplate(string template, int line, string path) =>
-        _steps.Enqueue(() => _session.Template(template, _scope, line, path));
+    private void EnqueueTemplate(string template, int line, string path)
+    {
+        if (_planned.Add(template))
+        {
+            _steps.Enqueue(() => _session.Template(template, _scope, line, path));
+        }
+    }
 }
