@@ -52,7 +52,7 @@ internal sealed class ShippedLevel
         _loop.Frame();
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

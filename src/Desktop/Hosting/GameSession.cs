@@ -11,11 +11,13 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock? _folderLock;
+    private readonly ISceneSource _scenes;
     private bool _restartedBeforeFrame;
 
-    private GameSession(Runtime runtime, PlayerSettings settings, string dataFolder, string startScene, DataFolderLock? folderLock)
+    private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, string dataFolder, string startScene, DataFolderLock? folderLock)
     {
         Runtime = runtime;
+        _scenes = scenes;
         Settings = settings;
         Frames = new HeadlessLoop(runtime);
         DataFolder = dataFolder;
@@ -68,7 +70,7 @@ internal sealed class GameSession : IDisposable
         });
         runtime.Log.LineWritten += line => output.WriteLine(line);
         var player = PlayerSettings.Load(settings, settingsFile, errors, options.SettingOverrides());
-        return new GameSession(runtime, player, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
+        return new GameSession(runtime, scenes, player, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
     }
 
     /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>
@@ -97,13 +99,21 @@ internal sealed class GameSession : IDisposable
         return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];
     }
 
-    /// <summary>One frame of the given real time step on the given input, recorded if a recorder listens.</summary>
+    /// <summary>
+    /// One frame of the given real time step on the given input, recorded if a recorder listens;
+    /// then a piece of the next level's first load, so that NEXT does not build it all in one frame.
+    /// </summary>
     public void RunFrame(double elapsed, in InputFrame input)
     {
         var screen = Runtime.ScreenSize;
         Frames.Frame(elapsed, input);
         Recorder?.Append(new ReplayFrame(elapsed, screen, Runtime.UiScale, input, _restartedBeforeFrame));
         _restartedBeforeFrame = false;
+        var levels = _scenes.ListedScenes;
+        if (Runtime.Scene.ListIndex >= 0)
+        {
+            _scenes.Prepare(levels[(Runtime.Scene.ListIndex + 1) % levels.Count]);
+        }
     }
 
     /// <summary>The player's restart: the scene again from its file, marked for the next recorded frame.</summary>

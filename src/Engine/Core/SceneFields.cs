@@ -9,11 +9,15 @@ internal sealed class SceneField
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
+    // Read once: every load asks for them on every field it sets or checks.
+    private readonly Attribute[] _attributes;
+
     private SceneField(FieldInfo field)
     {
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        _attributes = System.Attribute.GetCustomAttributes(field, inherit: true);
     }
 
     private SceneField(PropertyInfo property)
@@ -21,14 +25,24 @@ internal sealed class SceneField
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        _attributes = System.Attribute.GetCustomAttributes(property, inherit: true);
     }
 
     public string Name { get; }
     public Type Type { get; }
 
     /// <summary>An attribute on the member, or null.</summary>
-    public T? Attribute<T>() where T : Attribute =>
-        _field is not null ? _field.GetCustomAttribute<T>() : _property!.GetCustomAttribute<T>();
+    public T? Attribute<T>() where T : Attribute
+    {
+        foreach (var attribute in _attributes)
+        {
+            if (attribute is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

@@ -13,6 +13,11 @@ public interface ISceneSource
 
     /// <summary>Creates the scene's objects; nothing runs until the build is over.</summary>
     void Build(Scene scene, string name);
+
+    /// <summary>A small piece of the work of a later load of that scene, done ahead; nothing to do by default.</summary>
+    void Prepare(string name)
+    {
+    }
 }
 
 /// <summary>Scenes built by code, by name.</summary>

@@ -16,5 +16,8 @@ public sealed class Material
 
     internal Material Clone() => new() { Name = Name, Colour = Colour, Transparent = Transparent, Emission = Emission };
 
+    internal bool SameAs(Material other) =>
+        Name == other.Name && Colour == other.Colour && Transparent == other.Transparent && Emission == other.Emission;
+
     public override string ToString() => Name;
 }

@@ -7,7 +7,8 @@ namespace ChainDerby.Engine.Scenes;
 
 /// <summary>
 /// One load of content (a scene, or the content check): the files read, the templates and material
-/// files made (one instance of each per load) and every error found.
+/// files made (one instance of each per load, or the ones kept from earlier clean loads) and every
+/// error found.
 /// </summary>
 internal sealed class LoadSession
 {
@@ -15,14 +16,19 @@ internal sealed class LoadSession
     public const int MaxTemplateDepth = 32;
 
     private readonly string _contentRoot;
+    private readonly KeptContent _kept;
+    private readonly Dictionary<string, KeptFile> _read = [];
     private readonly Dictionary<string, SceneObject?> _templates = [];
     private readonly HashSet<string> _templatesBeingBuilt = [];
     private readonly Dictionary<string, Material?> _materials = [];
 
     /// <param name="generated">Meshes kept from earlier loads, shared by equal generator calls; null for this load's own.</param>
-    public LoadSession(string contentRoot, ComponentTypes types, MeshGenerators generators, ConcurrentDictionary<string, Mesh>? generated = null)
+    /// <param name="kept">Files, templates and materials of earlier clean loads, checked unchanged; null to read everything.</param>
+    public LoadSession(string contentRoot, ComponentTypes types, MeshGenerators generators, ConcurrentDictionary<string, Mesh>? generated = null,
+        KeptContent? kept = null)
     {
         _contentRoot = contentRoot;
+        _kept = kept ?? KeptContent.None;
         Types = types;
         Meshes = new MeshCalls(generators, generated);
         Values = new ValueReader(this);
@@ -40,11 +46,32 @@ internal sealed class LoadSession
     public MeshCalls Meshes { get; }
 
     /// <summary>
+    /// Every file so far came from kept content and nothing was wrong: the same bytes that earlier
+    /// clean loads built, so a scene built from them passes its whole-scene rules again.
+    /// </summary>
+    public bool AllFromKeptContent => _read.Count == 0 && Errors.Count == 0;
+
+    /// <summary>What this load kept with what it read and made anew: for the next load, when this one had no errors.</summary>
+    public KeptContent Kept => _kept.With(_read, _templates, _materials);
+
+    /// <summary>As <see cref="Kept"/>, for a load still to come of the scene in that file, which has not been checked.</summary>
+    public KeptContent KeptAhead(string sceneFile) => _kept.With(_read, _templates, _materials, sceneFile);
+
+    /// <summary>
     /// Parses a content file. A path that is not a content path, or a file that does not exist, is
     /// reported where it was asked for; broken JSON is reported in the file itself.
     /// </summary>
     public JsonItem? ReadFile(string path, string kind, FileScope? from, int line, string jsonPath)
     {
+        if (_kept.File(path) is { } kept)
+        {
+            if (!_kept.Checked(path))
+            {
+                // Read for this load, as if from the disk: its scene is checked and then kept as checked.
+                _read[path] = kept;
+            }
+            return kept.Root;
+        }
         if (!ContentPath.IsValid(path))
         {
             Report(from, path, line, jsonPath, ContentPath.Describe(path));
@@ -71,6 +98,10 @@ internal sealed class LoadSession
         {
             Errors.Add(new SceneLoadError(path, errorLine, "$", error, from?.At(line)));
         }
+        else
+        {
+            _read[path] = new KeptFile(bytes, root);
+        }
         return root;
     }
 
@@ -80,6 +111,10 @@ internal sealed class LoadSession
         if (_templates.TryGetValue(path, out var cached))
         {
             return cached;
+        }
+        if (_kept.Template(path) is { } kept)
+        {
+            return kept;
         }
         if (_templatesBeingBuilt.Count >= MaxTemplateDepth)
         {
@@ -109,6 +144,10 @@ internal sealed class LoadSession
         if (_materials.TryGetValue(path, out var cached))
         {
             return cached;
+        }
+        if (_kept.Material(path) is { } kept)
+        {
+            return kept;
         }
         var root = ReadFile(path, "material", from, line, jsonPath);
         Material? material = null;

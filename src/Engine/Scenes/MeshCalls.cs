@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using ChainDerby.Engine.Meshes;
+using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Scenes;
@@ -16,6 +17,9 @@ internal sealed class MeshCalls(MeshGenerators generators, ConcurrentDictionary<
     public const string Form = "a mesh generator call { \"generate\": \"name\", ... }";
 
     private readonly ConcurrentDictionary<string, Mesh> _made = made ?? new();
+
+    // Meshes kept across loads keep their collision bakes too.
+    private readonly bool _keptAcrossLoads = made is not null;
 
     public bool TryGenerate(JsonItem item, in ValueSite site, out Mesh? mesh)
     {
@@ -82,6 +86,10 @@ internal sealed class MeshCalls(MeshGenerators generators, ConcurrentDictionary<
         if (ok)
         {
             mesh = _made.GetOrAdd(key, mesh);
+            if (_keptAcrossLoads)
+            {
+                KeptBakes.Keep(mesh);
+            }
         }
         return ok;
     }

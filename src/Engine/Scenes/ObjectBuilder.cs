@@ -33,7 +33,8 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             ReadEntry(root.Items[i], null, FileScope.Index("$", i));
         }
         Finish();
-        if (scope.Scene is { } scene)
+        // A scene file is kept only after a clean build of it, and then checked again while it and everything it uses are unchanged.
+        if (scope.Scene is { } scene && !session.AllFromKeptContent)
         {
             _rules.CheckScene(scene);
         }

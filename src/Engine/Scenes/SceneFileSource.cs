@@ -16,6 +16,8 @@ public sealed class SceneFileSource : ISceneSource
     private readonly ComponentTypes _types;
     private readonly MeshGenerators _generators;
     private readonly ConcurrentDictionary<string, Mesh> _generated = new();
+    private KeptContent _kept = KeptContent.None;
+    private ScenePreparation? _preparation;
 
     /// <param name="componentAssemblies">Where component types and mesh generators are looked up by name, besides the engine.</param>
     public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
@@ -43,13 +45,52 @@ public sealed class SceneFileSource : ISceneSource
         {
             throw new KeyNotFoundException($"There is no scene named '{name}' in {SceneList.File}.");
         }
-        var session = NewSession();
+        var kept = Volatile.Read(ref _kept);
+        var unchanged = kept.IfUnchanged(ContentRoot);
+        if (unchanged != kept)
+        {
+            // What was prepared went with the change: prepare again.
+            _preparation = null;
+        }
+        var session = NewSession(unchanged);
         BuildInto(session, scene, SceneList.SceneFile(name));
         session.Errors.ThrowIfAny($"scene '{name}'");
+        Volatile.Write(ref _kept, session.Kept);
     }
 
-    /// <summary>A fresh load: templates and material files are made once per session; generated meshes are kept across sessions.</summary>
-    private LoadSession NewSession() => new(ContentRoot, _types, _generators, _generated);
+    /// <summary>
+    /// One small piece of the work of a first load of that scene, done ahead (a template, a material
+    /// file or a mesh), so that a NEXT later builds only the scene's own objects; nothing once done.
+    /// A preparation overtaken by a load starts again; one that met an error leaves it to the load.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        // Asked every frame: once done, nothing is looked up or allocated.
+        if (_preparation is { Finished: true } done && done.Scene == name || !Contains(name))
+        {
+            return;
+        }
+        var kept = Volatile.Read(ref _kept);
+        if (_preparation is null || _preparation.Scene != name || (!_preparation.Finished && _preparation.Base != kept))
+        {
+            // Content that changed is dropped now rather than at the next load.
+            var unchanged = kept.IfUnchanged(ContentRoot);
+            Interlocked.CompareExchange(ref _kept, unchanged, kept);
+            _preparation = new ScenePreparation(name, unchanged, NewSession);
+            return;
+        }
+        _preparation.Step();
+        if (_preparation.Made is { } made)
+        {
+            Interlocked.CompareExchange(ref _kept, made, kept);
+        }
+    }
+
+    /// <summary>
+    /// A load: templates and material files are made once per session, or taken from earlier clean
+    /// sessions while their files are unchanged; generated meshes are kept across sessions.
+    /// </summary>
+    private LoadSession NewSession(KeptContent? kept = null) => new(ContentRoot, _types, _generators, _generated, kept);
 
     internal static void BuildInto(LoadSession session, Scene scene, string file)
     {

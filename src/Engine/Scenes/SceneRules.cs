@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -14,6 +15,9 @@ namespace ChainDerby.Engine.Scenes;
 /// </summary>
 internal sealed class SceneRules
 {
+    // Asked of every component of every load: read once per type.
+    private static readonly ConcurrentDictionary<Type, bool> OnePerScene = new();
+
     // Where each object was written (its entry, or the placement of the template it came from).
     private readonly Dictionary<SceneObject, (JsonItem Item, ValueSite Site)> _written = [];
 
@@ -56,7 +60,12 @@ internal sealed class SceneRules
     {
         var firsts = new Dictionary<string, SceneObject>();
         var loops = new HashSet<SceneObject>();
-        var objects = scene.RootObjects.SelectMany(Tree).ToList();
+        var objects = new List<SceneObject>();
+        foreach (var root in scene.RootObjects)
+        {
+            AddTree(root, objects);
+        }
+        var obstacles = new Dictionary<string, List<Collider>>();
         foreach (var obj in objects)
         {
             foreach (var c in obj.Components)
@@ -65,7 +74,7 @@ internal sealed class SceneRules
                 {
                     if (field.Attribute<WaypointLoopAttribute>() is { } loop && field.GetValue(c) is SceneObject path && loops.Add(path))
                     {
-                        CheckLoop(path, loop, objects, $"{c.GetType().Name}.{field.Name} of \"{obj.Name}\"");
+                        CheckLoop(path, loop, ObstaclesTagged(loop.ObstacleTag, objects, obstacles), $"{c.GetType().Name}.{field.Name} of \"{obj.Name}\"");
                     }
                 }
                 foreach (var field in SceneField.For(c.GetType()).Where(f => f.Attribute<RequiredInSceneAttribute>() is not null && f.GetValue(c) is null))
@@ -73,7 +82,7 @@ internal sealed class SceneRules
                     Report(obj, $"{c.GetType().Name}.{field.Name} of \"{obj.Name}\" is not set, and the {c.GetType().Name} cannot work without it");
                 }
                 string? kind = c is Camera { IsMain: true } ? "main Camera"
-                    : c.GetType().IsDefined(typeof(OnePerSceneAttribute), inherit: true) ? c.GetType().Name
+                    : OnePerScene.GetOrAdd(c.GetType(), static t => t.IsDefined(typeof(OnePerSceneAttribute), inherit: true)) ? c.GetType().Name
                     : null;
                 if (kind is not null && !firsts.TryAdd(kind, obj))
                 {
@@ -88,9 +97,17 @@ internal sealed class SceneRules
         }
     }
 
-    private void CheckLoop(SceneObject path, WaypointLoopAttribute loop, List<SceneObject> objects, string user)
+    private static List<Collider> ObstaclesTagged(string tag, List<SceneObject> objects, Dictionary<string, List<Collider>> found)
     {
-        var obstacles = objects.Where(o => o.Tag == loop.ObstacleTag).SelectMany(o => o.Components.OfType<Collider>()).Where(c => !c.IsTrigger).ToList();
+        if (!found.TryGetValue(tag, out var obstacles))
+        {
+            found[tag] = obstacles = [.. objects.Where(o => o.Tag == tag).SelectMany(o => o.Components.OfType<Collider>()).Where(c => !c.IsTrigger)];
+        }
+        return obstacles;
+    }
+
+    private void CheckLoop(SceneObject path, WaypointLoopAttribute loop, List<Collider> obstacles, string user)
+    {
         var points = path.Transform.Children.Select(t => t.SceneObject).ToList();
         for (int i = 0; i < points.Count; i++)
         {
@@ -129,6 +146,13 @@ internal sealed class SceneRules
         }
     }
 
-    private static IEnumerable<SceneObject> Tree(SceneObject root) =>
-        Enumerable.Range(0, root.Transform.ChildCount).SelectMany(i => Tree(root.Transform.Child(i).SceneObject)).Prepend(root);
+    // Depth-first, each object before its children: the order the rules report in.
+    private static void AddTree(SceneObject obj, List<SceneObject> objects)
+    {
+        objects.Add(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            AddTree(obj.Transform.Child(i).SceneObject, objects);
+        }
+    }
 }

@@ -17,7 +17,7 @@ public sealed class MaterialTests : ContentTest
         """;
 
     [Fact]
-    public void MaterialFile_IsOneSharedInstancePerScene_UntilARendererRecoloursIt()
+    public void MaterialFile_IsOneSharedInstance_UntilARendererRecoloursIt()
     {
         Content.Write("materials/paint.json", """{ "colour": "#E04040", "emission": 0.25 }""");
         var runtime = Content.NewRuntime();
@@ -37,7 +37,9 @@ public sealed class MaterialTests : ContentTest
         Assert.Same(shared, b.Material);
         Assert.True(b.Colour.NearlyEqual(red));
         Assert.Equal(2, a.MaterialCount);
-        Assert.NotSame(shared, Content.Load(TwoBoxes, runtime).Get<Surface>("B").Material);
+        var next = Content.Load(TwoBoxes, runtime);
+        Assert.True(next.Get<Surface>("A").Colour.NearlyEqual(red));
+        Assert.Same(next.Get<Surface>("A").Material, next.Get<Surface>("B").Material);
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class TemplateTests : ContentTest
     }
 
     [Fact]
-    public void Template_IsBuiltOncePerLoad_AndNotShared_BetweenLoads()
+    public void Template_IsBuiltOncePerLoad_AndKeptForTheNextLoad_UntilItsFileChanges()
     {
         const string scene = """
             [
@@ -124,6 +124,9 @@ public sealed class TemplateTests : ContentTest
         var first = Content.Load(scene, runtime);
         var template = first.Get<Probe>("A").spawn;
         Assert.Same(template, first.Get<Probe>("B").spawn);
+        Assert.Same(template, Content.Load(scene, runtime).Get<Probe>("A").spawn);
+        Assert.NotSame(template, Content.Load(scene).Get<Probe>("A").spawn);
+        Content.Write("templates/wheel.json", """{ "name": "Wheel", "scale": [0.6, 0.5, 0.5] }""");
         Assert.NotSame(template, Content.Load(scene, runtime).Get<Probe>("A").spawn);
     }
 
