@@ -9,8 +9,9 @@ namespace ChainDerby.Engine.Physics;
 /// <summary>
 /// Collision data made from one version of a mesh: a sampled convex hull, or triangles at unit
 /// scale. Immutable once made, so a worker can make it and the main thread use it. The hull's
-/// shape is made on first use, on the main thread: a physics shape draws its id from a global
-/// counter, and one drawn on a worker would shift the ids of the shapes the main thread makes.
+/// shape is made on first use, on the main thread: a physics shape draws its id from a counter
+/// every thread shares, so one made on a worker would make the ids of the main thread's shapes
+/// depend on the worker's timing.
 /// </summary>
 public sealed class BakedMesh
 {
