@@ -30,11 +30,13 @@ public sealed class Workers(TextWriter errors)
             var result = work(token);
             handle.Offer(() => deliver(result));
         }, name, _errors);
+        Launch(handle);
+        // Listed once its thread runs: an unstarted thread does not count as alive, and would be taken for ended.
         lock (_gate)
         {
             _undelivered.Add(handle);
         }
-        return Launch(handle);
+        return handle;
     }
 
     private WorkerHandle Launch(WorkerHandle handle)
