@@ -40,9 +40,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Builds the runtime for the options, deterministic in the window too (a manual clock the host
-    /// advances by each frame's measured time, workers run in line), so that any run can be replayed.
-    /// A replay reads and writes no settings file: it brings its own. Fails (with a message naming
-    /// the option) when the requested level or scene does not exist.
+    /// advances by each frame's measured time, workers joined before each frame), so that any run
+    /// can be replayed. A replay reads and writes no settings file: it brings its own. Fails (with a
+    /// message naming the option) when the requested level or scene does not exist.
     /// </summary>
     public static GameSession Create(LaunchOptions options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {

@@ -20,7 +20,8 @@ internal static class PillarMesh
 
         float top = height * 0.5f;
         var builder = new MeshBuilder(2);
-        builder.AddLathe(0, segments, Cylinder(radius, -top, top));
+        // The column ends inside the rings: a column face level with a ring's flickered through it.
+        builder.AddLathe(0, segments, Cylinder(radius, -top + ringHeight * 0.5f, top - ringHeight * 0.5f));
         builder.AddLathe(1, segments, Cylinder(ringRadius, -top, -top + ringHeight));
         builder.AddLathe(1, segments, Cylinder(ringRadius, top - ringHeight, top));
         return builder.Build("pillar");
