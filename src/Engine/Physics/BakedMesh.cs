@@ -24,10 +24,10 @@ public sealed class BakedMesh
     private readonly VertexSupportMap? _hullPoints;
     private PointCloudShape? _hull;
 
-    private BakedMesh(Mesh mesh, bool convex, ReadOnlyMemory<Vector3> vertices, ReadOnlyMemory<int> indices, VertexSupportMap? hullPoints, TriangleMesh? triangles)
+    private BakedMesh(Mesh mesh, int version, bool convex, ReadOnlyMemory<Vector3> vertices, ReadOnlyMemory<int> indices, VertexSupportMap? hullPoints, TriangleMesh? triangles)
     {
         MeshId = mesh.InstanceId;
-        MeshVersion = mesh.Version;
+        MeshVersion = version;
         Convex = convex;
         _vertices = vertices;
         _indices = indices;
@@ -47,13 +47,15 @@ public sealed class BakedMesh
     /// <summary>Reads the mesh's installed arrays only; safe on any thread.</summary>
     internal static BakedMesh Build(Mesh mesh, bool convex)
     {
+        // The version first: a shape installed meanwhile must not lend its newer number to older positions.
+        int version = mesh.Version;
         var vertices = mesh.VertexData;
         var indices = mesh.IndexData;
         if (convex)
         {
-            return new BakedMesh(mesh, convex, vertices, indices, SampleHull(mesh.Name, vertices.Span), null);
+            return new BakedMesh(mesh, version, convex, vertices, indices, SampleHull(mesh.Name, vertices.Span), null);
         }
-        return new BakedMesh(mesh, convex, vertices, indices, null, MakeTriangles(vertices.Span, indices.Span, Vector3.One));
+        return new BakedMesh(mesh, version, convex, vertices, indices, null, MakeTriangles(vertices.Span, indices.Span, Vector3.One));
     }
 
     /// <summary>The triangles at a world scale (unit scale is shared; others are made here).</summary>

@@ -262,7 +262,7 @@ public sealed class MeshDeformer : Behaviour
             {
                 thread.RequestAbort();
             }
-            thread = Runtime.Workers.Start(cancel => UpdateCollisionMesh(physics, mesh, isConvex, cancel), bake =>
+            thread = Runtime.Workers.Start(_ => UpdateCollisionMesh(physics, mesh, isConvex), bake =>
             {
                 physics.KeepBake(bake);
                 _collisionMeshReady = true;
@@ -275,12 +275,8 @@ public sealed class MeshDeformer : Behaviour
         }
     }
 
-    /// <summary>The bake request carries the mesh itself; the physics keeps bakes by its instance id.</summary>
-    private static BakedMesh UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex, CancellationToken cancel)
-    {
-        cancel.ThrowIfCancellationRequested();
-        return physics.PrepareBake(_mesh, _convex);
-    }
+    /// <summary>The bake of the mesh as it is now, made on the worker; an abort is honoured by dropping its delivery.</summary>
+    private static BakedMesh UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex) => physics.PrepareBake(_mesh, _convex);
 
     private void BeginChunkSetUp()
     {
