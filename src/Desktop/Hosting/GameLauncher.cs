@@ -40,6 +40,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         }
         catch (LaunchException e)
         {
+            Release(probe);
             return Fail(e);
         }
         using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
@@ -50,6 +51,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
     public int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default, Task<(string? Missing, IDisposable? KeptOpen)>? probe = null)
     {
         probe ??= options.Headless ? null : Task.Run(ProbeDisplay);
+        bool probeTaken = false;
         try
         {
             string contentRoot = ContentRootFor(options);
@@ -87,11 +89,12 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             // and its context open, the same load in the same order, only on another thread.
             var loading = Task.Run(session.LoadStartScene);
             var (missing, probeConnection) = probe!.GetAwaiter().GetResult();
+            probeTaken = true;
             using var display = probeConnection;
             if (missing is not null)
             {
                 // The session is disposed after the load it is running has ended.
-                ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
+                Task.WaitAny(loading);
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
@@ -106,9 +109,30 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             errors.WriteLine($"chainderby: {e.Message}");
             return e.ExitCode;
         }
+        finally
+        {
+            if (!probeTaken)
+            {
+                Release(probe);
+            }
+        }
     }
 
-    private static (string? Missing, IDisposable? KeptOpen) ProbeDisplay() => (DisplayProbe.WhatIsMissing(out var keptOpen), keptOpen);
+    private static (string? Missing, IDisposable? KeptOpen) ProbeDisplay()
+    {
+        try
+        {
+            return (DisplayProbe.WhatIsMissing(out var keptOpen), keptOpen);
+        }
+        catch (Exception e)
+        {
+            // Said as what is missing: the launch that waits for the probe reports it and exits.
+            return ($"the display check failed ({e.GetType().Name}: {e.Message})", null);
+        }
+    }
+
+    /// <summary>Closes the display connection of a probe whose launch ended before its window.</summary>
+    private static void Release(Task<(string? Missing, IDisposable? KeptOpen)>? probe) => probe?.GetAwaiter().GetResult().KeptOpen?.Dispose();
 
     /// <summary>The replay at path, checked against this game and content; a mismatch is refused unless forced.</summary>
     private ReplayFile OpenReplay(string path, string contentRoot, bool force)

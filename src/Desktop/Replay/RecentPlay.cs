@@ -10,11 +10,12 @@ namespace ChainDerby.Desktop.Replay;
 internal sealed class RecentPlay(double keepSeconds)
 {
     private readonly List<Part> _parts = [];
+    private double _seconds;
 
     public double KeepSeconds { get; } = keepSeconds;
 
     /// <summary>Seconds of play held.</summary>
-    public double Seconds => _parts.Sum(p => p.Seconds);
+    public double Seconds => _seconds;
 
     public bool IsEmpty => _parts.Count == 0 || _parts.All(p => p.Frames.Count == 0);
 
@@ -30,9 +31,11 @@ internal sealed class RecentPlay(double keepSeconds)
         var last = _parts[^1];
         last.Frames.Add(frame);
         last.Seconds += frame.Elapsed;
+        _seconds += frame.Elapsed;
         // The oldest part goes once the parts after it cover the time kept.
-        while (_parts.Count > 1 && Seconds - _parts[0].Seconds >= KeepSeconds)
+        while (_parts.Count > 1 && _seconds - _parts[0].Seconds >= KeepSeconds)
         {
+            _seconds -= _parts[0].Seconds;
             _parts.RemoveAt(0);
         }
     }

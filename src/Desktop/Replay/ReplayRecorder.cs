@@ -91,8 +91,8 @@ internal sealed class ReplayRecorder : IDisposable
     public void Dispose()
     {
         _runtime.SceneGoingLive -= OnSceneGoingLive;
-        _writer?.Dispose();
-        _file?.Dispose();
+        CloseQuietly(_writer);
+        CloseQuietly(_file);
     }
 
     private void OnSceneGoingLive(Scene scene)
@@ -136,8 +136,23 @@ internal sealed class ReplayRecorder : IDisposable
     {
         _errors.WriteLine(message);
         _writer = null;
-        _file?.Dispose();
+        CloseQuietly(_file);
         _file = null;
+    }
+
+    /// <summary>
+    /// A stream whose write failed tries its unwritten bytes again as it closes, and fails again; the
+    /// handle is released all the same, and the failure was already reported.
+    /// </summary>
+    private static void CloseQuietly(IDisposable? closing)
+    {
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private static FileStream Open(string path)
