@@ -109,7 +109,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             Replay = Replay,
         };
         var menu = driver.Menu;
-        var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: window.VSync);
+        var pacer = new FramePacer(() => realTime.Now, PreciseSleep.Sleep, watchDisplay: window.VSync);
         bool cursorLocked = false;
         bool quit = false;
         int frameRate = 0;
@@ -244,7 +244,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             engineSounds.Update(runtime.Scene, paused: menu.IsOpen || Replay is { Paused: true });
             if (window.Apply())
             {
-                pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: window.VSync);
+                pacer = new FramePacer(() => realTime.Now, PreciseSleep.Sleep, watchDisplay: window.VSync);
             }
             // The menu needs the pointer; the behaviours' lock comes back with play.
             bool lockCursor = runtime.Input.CursorLocked && !menu.IsOpen;
