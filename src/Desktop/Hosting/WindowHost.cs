@@ -5,6 +5,7 @@ using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Ui;
@@ -59,7 +60,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             Raylib.SetExitKey(KeyboardKey.Null);
             window.Apply();
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer((ShadowQuality)session.Settings[SettingsCatalogue.Shadows]);
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);
@@ -263,6 +264,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             frameRate = window.FrameRate;
             // How the game is drawn follows the settings page at once.
             renderer.Shake.ReduceMotion = session.Settings.IsOn(SettingsCatalogue.ReduceMotion);
+            renderer.Shadows = (ShadowQuality)session.Settings[SettingsCatalogue.Shadows];
             ui.ColourBlindSafe = session.Settings.IsOn(SettingsCatalogue.ColourBlindSafe);
         }
     }
