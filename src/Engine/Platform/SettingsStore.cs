@@ -56,19 +56,7 @@ public sealed class SettingsStore
     /// The file a settings path stands for: a link (a settings file kept with other dotfiles) is read
     /// and replaced at its final target, so that the link stays a link and its target stays current.
     /// </summary>
-    private static string FinalTarget(string path)
-    {
-        string full = System.IO.Path.GetFullPath(path);
-        try
-        {
-            return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
-        }
-        catch (IOException)
-        {
-            // A loop of links, or nothing there yet: the path itself, whose read reports what is wrong.
-            return full;
-        }
-    }
+    private static string FinalTarget(string path) => FileEntries.FinalPath(path);
 
     private static SettingsStore Opened(SettingsStore store)
     {
