@@ -132,7 +132,7 @@ public sealed partial class ReplayRunTests : IDisposable
 
         Assert.NotNull(saved);
         Assert.StartsWith(Path.Combine(data, "replays"), saved);
-        var replay = ReplayFile.Read(saved);
+        var replay = ReadReplay.Of(saved);
         string start = replay.Header.Start.Scene;
         Assert.NotEqual("level2", start);
         var replayed = Play("replay", "--headless", "--replay", saved, "--mute");
