@@ -66,7 +66,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 var (width, height) = options.Headless ? (replay.Header.Width, replay.Header.Height) : FitOnScreen(replay.Header.Width, replay.Header.Height);
                 options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height };
             }
-            using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;
+            using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath, errors) : null;
             using var session = GameSession.Create(options, scenes, output, errors);
             if (replay is not null)
             {
