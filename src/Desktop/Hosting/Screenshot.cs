@@ -29,7 +29,6 @@ internal static class Screenshot
         }
     }
 
-    /// <summary>A new file name in the data folder for F12.</summary>
-    public static string NextPath(string dataFolder) =>
-        Path.Combine(dataFolder, "screenshots", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    /// <summary>A new file name in the screenshots folder for F12.</summary>
+    public static string NextPath(string folder) => Path.Combine(folder, $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 }

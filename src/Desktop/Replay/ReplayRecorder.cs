@@ -59,14 +59,14 @@ internal sealed class ReplayRecorder : IDisposable
     /// Writes recent play as a new replay in folder/replays and returns its path; null (with one
     /// line on errors) when there is nothing to save or the file cannot be written.
     /// </summary>
-    public string? SaveRecent(string dataFolder)
+    public string? SaveRecent(string folder)
     {
         if (_recent is null || _recent.IsEmpty)
         {
             _errors.WriteLine("replay: nothing played yet to save.");
             return null;
         }
-        string path = Path.Combine(dataFolder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
+        string path = Path.Combine(folder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
         bool created = false;
         try
         {
