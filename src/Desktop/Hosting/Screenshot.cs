@@ -18,13 +18,13 @@ internal static class Screenshot
             Raylib.UnloadImage(image);
             if (!written)
             {
-                errors.WriteLine($"screenshot: could not write {full}.");
+                errors.WriteLine($"warning: screenshot not saved: could not write {full}.");
             }
             return written;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            errors.WriteLine($"screenshot: could not write {path}: {e.Message}");
+            errors.WriteLine($"warning: screenshot not saved: could not write {path}: {e.Message}");
             return false;
         }
     }

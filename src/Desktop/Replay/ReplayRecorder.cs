@@ -44,7 +44,7 @@ internal sealed class ReplayRecorder : IDisposable
             }
             catch (IOException e)
             {
-                StopFile($"recording stopped: cannot write {_file?.Name}: {e.Message}");
+                StopFile($"warning: recording stopped: cannot write {_file?.Name}: {e.Message}");
             }
         }
         _recent?.Add(frame);
@@ -63,7 +63,7 @@ internal sealed class ReplayRecorder : IDisposable
     {
         if (_recent is null || _recent.IsEmpty)
         {
-            _errors.WriteLine("replay: nothing played yet to save.");
+            _errors.WriteLine("warning: replay not saved: nothing played yet.");
             return null;
         }
         string path = Path.Combine(folder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
@@ -77,7 +77,7 @@ internal sealed class ReplayRecorder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _errors.WriteLine($"replay: cannot write {path}: {e.Message}");
+            _errors.WriteLine($"warning: replay not saved: cannot write {path}: {e.Message}");
             if (created)
             {
                 // A half-written file would read as a replay cut short.
@@ -115,7 +115,7 @@ internal sealed class ReplayRecorder : IDisposable
             catch (Exception e) when (e is IOException or ArgumentException)
             {
                 // ArgumentException: a state the header cannot hold (a time that is no number).
-                StopFile($"recording stopped: cannot write {_file.Name}: {e.Message}");
+                StopFile($"warning: recording stopped: cannot write {_file.Name}: {e.Message}");
             }
         }
     }
