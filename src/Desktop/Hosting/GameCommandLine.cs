@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Desktop.Hosting;
 
@@ -43,18 +44,10 @@ internal static class GameCommandLine
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--seed", int.MinValue),
         };
-        var dataDir = new Option<string?>("--data-dir")
+        var dataDir = NeedsAName(new Option<string?>("--data-dir")
         {
             Description = "Keep every file of the game in DIR: settings, records, analytics, the log, replays, screenshots. " + FolderDefaults(),
             HelpName = "DIR",
-        };
-        dataDir.Validators.Add(r =>
-        {
-            // A blank name would quietly fall back to the default folder.
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
-            {
-                r.AddError("--data-dir: the folder name is empty.");
-            }
         });
         var analytics = OnOff("--analytics", "Write analytics.jsonl in the state folder; it never leaves this machine.");
         var frames = new Option<int?>("--frames")
@@ -64,7 +57,11 @@ internal static class GameCommandLine
             CustomParser = r => ParseInt(r, "--frames", 1),
         };
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed 60 Hz frame loop, as fast as it runs." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG. Default: none.", HelpName = "FILE" };
+        var screenshot = NeedsAName(new Option<string?>("--screenshot")
+        {
+            Description = "With --frames: save the last frame as a PNG. Default: none.",
+            HelpName = "FILE",
+        });
         var checkContent = new Option<bool>("--check-content") { Description = "Check the scene files and assets, print the errors, exit." };
         var installDesktopEntry = new Option<bool>("--install-desktop-entry")
         {
@@ -78,7 +75,11 @@ internal static class GameCommandLine
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--bench-frames", 1),
         };
-        var trace = new Option<string?>("--trace") { Description = "Write one game-state line per frame to FILE (for tests). Default: none.", HelpName = "FILE" };
+        var trace = NeedsAName(new Option<string?>("--trace")
+        {
+            Description = "Write one game-state line per frame to FILE (for tests). Default: none.",
+            HelpName = "FILE",
+        });
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible, ignoring the game's target frame rate." };
         var autoplay = new AutoplayOptions();
         var replay = new ReplayOptions();
@@ -90,6 +91,7 @@ internal static class GameCommandLine
         };
         autoplay.AddTo(root);
         replay.AddTo(root, headless, level, scene, seed, size);
+        NoFileTwice(root, [trace, screenshot, .. replay.FileOptions]);
         root.Validators.Add(result =>
         {
             // Presence, not values: a bad value already has its own error.
@@ -151,6 +153,35 @@ internal static class GameCommandLine
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
     }
+
+    /// <summary>The option with a check that its value names something: a blank name would quietly mean another place.</summary>
+    public static Option<string?> NeedsAName(Option<string?> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+            {
+                r.AddError($"{option.Name}: the {(option.HelpName == "DIR" ? "folder" : "file")} name is empty.");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>Two file options naming one file (one path, a link to it, a hard link) would write over each other, or over a replay being read.</summary>
+    private static void NoFileTwice(RootCommand root, Option<string?>[] files) => root.Validators.Add(result =>
+    {
+        for (int i = 0; i < files.Length; i++)
+        {
+            for (int j = i + 1; j < files.Length; j++)
+            {
+                string? a = result.GetValue(files[i]), b = result.GetValue(files[j]);
+                if (!string.IsNullOrWhiteSpace(a) && !string.IsNullOrWhiteSpace(b) && FileEntries.SameFile(a, b))
+                {
+                    result.AddError($"{files[i].Name} and {files[j].Name} name the same file '{b}': give each its own.");
+                }
+            }
+        }
+    });
 
     private static Option<string?> OnOff(string name, string description, string fallback = "on", bool optionalValue = false)
     {

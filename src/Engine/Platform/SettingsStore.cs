@@ -53,19 +53,25 @@ public sealed class SettingsStore
     /// Opens the store at path. A missing or empty file gives an empty store; an unreadable or
     /// broken one (ranges name the values each key may hold) is kept aside with a
     /// .corrupt-&lt;time&gt; suffix, the valid entries it held are written back at once, and one
-    /// warning line goes to warnings. A path that is no regular file (a pipe, a folder) is one
+    /// warning line goes to warnings; a file that is not strict JSON keeps every entry that is whole. A path that is no regular file (a pipe, a folder) is one
     /// warning and is never opened or written. asideFolder, when given, takes the kept-aside files.
     /// </summary>
     public static SettingsStore Open(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null,
         string? asideFolder = null) =>
-        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges, asideFolder: asideFolder));
+        Opened(new(FinalTarget(path), warnings, ranges, asideFolder: asideFolder));
 
     /// <summary>
     /// Reads the store at path for a data folder that cannot be written: what the file holds is
     /// kept for this run, saves do nothing and the file, broken or not, is never touched.
     /// </summary>
     public static SettingsStore OpenReadOnly(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null) =>
-        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges, readOnly: true));
+        Opened(new(FinalTarget(path), warnings, ranges, readOnly: true));
+
+    /// <summary>
+    /// The file a settings path stands for: a link (a settings file kept with other dotfiles) is read
+    /// and replaced at its final target, so that the link stays a link and its target stays current.
+    /// </summary>
+    private static string FinalTarget(string path) => FileEntries.FinalPath(path);
 
     private static SettingsStore Opened(SettingsStore store)
     {
@@ -146,7 +152,7 @@ public sealed class SettingsStore
         bool olderForm = false;
         try
         {
-            problem = Parse(File.ReadAllBytes(path), out olderForm);
+            problem = Parse(BoundedFile.ReadAll(path, BoundedFile.SettingsLimit), out olderForm);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -203,6 +209,8 @@ public sealed class SettingsStore
         {
             return null;
         }
+        List<(string Key, JsonElement Value)> entries;
+        string? problem = null;
         try
         {
             using var document = JsonDocument.Parse(text);
@@ -211,37 +219,41 @@ public sealed class SettingsStore
             {
                 return $"holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object of settings";
             }
-            olderForm = !root.TryGetProperty(VersionKey, out _);
-            string? problem = null;
-            foreach (var entry in root.EnumerateObject())
-            {
-                if (entry.Name == VersionKey)
-                {
-                    problem ??= CheckVersion(entry.Value);
-                    continue;
-                }
-                var form = FormOf(entry.Name);
-                if (form.Read(entry.Value, out bool plain) is not { } value)
-                {
-                    problem ??= $"has a value for '{entry.Name}' that is not {form.Expected}";
-                }
-                else if (_ranges.TryGetValue(entry.Name, out var range) && !range.Contains(value))
-                {
-                    problem ??= $"has '{entry.Name}' = {value}, outside {range}";
-                }
-                else
-                {
-                    olderForm |= plain;
-                    _values[entry.Name] = value;
-                }
-            }
-            return problem;
+            entries = [.. root.EnumerateObject().Select(e => (e.Name, e.Value.Clone()))];
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            _values.Clear();
-            return $"is not valid JSON ({e.Message})";
+            // One slip must not cost every setting: the entries that are whole on their own are kept.
+            problem = $"is not valid JSON ({e.Message})";
+            entries = LenientEntries.Read(bytes);
         }
+        olderForm = !entries.Exists(e => e.Key == VersionKey);
+        foreach (var (key, value) in entries)
+        {
+            string? wrong = key == VersionKey ? CheckVersion(value) : ReadEntry(key, value, ref olderForm);
+            problem ??= wrong;
+        }
+        return problem;
+    }
+
+    /// <summary>
+    /// Takes one entry if its value is one the key may hold, in its form or as an older file's plain
+    /// number (olderForm is then set); otherwise says what is wrong with it.
+    /// </summary>
+    private string? ReadEntry(string key, JsonElement value, ref bool olderForm)
+    {
+        var form = FormOf(key);
+        if (form.Read(value, out bool plain) is not { } number)
+        {
+            return $"has a value for '{key}' that is not {form.Expected}";
+        }
+        if (_ranges.TryGetValue(key, out var range) && !range.Contains(number))
+        {
+            return $"has '{key}' = {number}, outside {range}";
+        }
+        olderForm |= plain;
+        _values[key] = number;
+        return null;
     }
 
     /// <summary>

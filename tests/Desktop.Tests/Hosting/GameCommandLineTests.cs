@@ -34,6 +34,14 @@ public sealed class GameCommandLineTests
     [InlineData("--levle", "2")]
     [InlineData("--fullscreen", "maybe")]
     [InlineData("--windowed", "--fullscreen", "on")]
+    [InlineData("--trace", "")]
+    [InlineData("--record", "")]
+    [InlineData("--replay", " ")]
+    [InlineData("--frames", "3", "--screenshot", "")]
+    // One file named twice: a replay overwritten by its own trace, a recording mixed with a trace.
+    [InlineData("--replay", "r", "--trace", "r")]
+    [InlineData("--record", "x", "--trace", "./x")]
+    [InlineData("--frames", "3", "--trace", "t", "--screenshot", "t/../t")]
     public void BadOptions_AreOneLinePointingAtTheHelp_AndExitTwo_WithoutLaunching(params string[] args)
     {
         var errors = new StringWriter();
@@ -79,6 +87,32 @@ public sealed class GameCommandLineTests
         var folders = Engine.Platform.GameFolders.Resolve(null);
         Assert.Contains(folders.Config, help);
         Assert.Contains(folders.State, help);
+    }
+
+    [Theory]
+    [InlineData("a link")]
+    [InlineData("a hard link")]
+    public void ReplayAndTraceOnOneFileByAnotherName_AreAUsageError_AndTheReplayIsKept(string how)
+    {
+        using var folder = new TempFolder();
+        string replay = folder.File("run.replay"), other = folder.File("other-name");
+        File.WriteAllText(replay, "the replay");
+        if (how == "a link")
+        {
+            File.CreateSymbolicLink(other, replay);
+        }
+        else
+        {
+            using var ln = System.Diagnostics.Process.Start("ln", [replay, other]);
+            ln.WaitForExit();
+        }
+        var errors = new StringWriter();
+
+        int code = GameCommandLine.Run(["--replay", replay, "--trace", other], TextWriter.Null, errors, _ => 0);
+
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.Contains("--trace and --replay name the same file", errors.ToString());
+        Assert.Equal("the replay", File.ReadAllText(replay));
     }
 
     [Fact]
