@@ -81,6 +81,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             else if (options.Record is not null || (!options.Headless && !options.Watch))
             {
                 var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
+                if (options.Record is not null)
+                {
+                    // Before the file is made: content that cannot be hashed is refused, and leaves no empty replay.
+                    _ = contentHash.Value;
+                }
                 session.Recorder = new ReplayRecorder(session.Runtime,
                     state => new ReplayHeader(GameVersion.Text, contentHash.Value, options.Width, options.Height, state),
                     options.Record, keepRecent: !options.Headless, errors);
