@@ -8,7 +8,7 @@ using ChainDerby.Engine.Platform;
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>Starts the game as the launch options say: content check, headless run or window, played or replayed.</summary>
-internal sealed class GameLauncher(TextWriter output, TextWriter errors)
+internal sealed class GameLauncher(TextWriter output, TextWriter errors, CancellationToken signalled = default)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
     public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -48,8 +48,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             Release(probe);
             return Fail(e);
         }
-        using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
-        return Launch(options, scenes, signals.Token, probe);
+        return Launch(options, scenes, signalled, probe);
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes); the display is probed here unless a probe was begun.</summary>
