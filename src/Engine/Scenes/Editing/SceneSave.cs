@@ -26,7 +26,8 @@ public static class SceneSave
         }
         foreach (var (file, _) in files)
         {
-            AtomicFile.Write(ContentPath.Full(contentRoot, file), held[file]);
+            // A file that is a link is written at its target, so the link stays.
+            AtomicFile.Write(FileEntries.FinalPath(ContentPath.Full(contentRoot, file)), held[file]);
         }
         return [];
     }
