@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
+using ChainDerby.Desktop.Editor;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Desktop.Hosting;
 
@@ -16,6 +18,17 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 
     public int Launch(LaunchOptions options)
     {
+        if (options.Edit)
+        {
+            try
+            {
+                options = EditableContent.Prepare(options, ShippedContentRoot, output, errors);
+            }
+            catch (LaunchException e)
+            {
+                return Fail(e);
+            }
+        }
         string contentRoot = ContentRootFor(options);
         if (options.CheckContent)
         {
@@ -71,8 +84,8 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             {
                 session.Runtime.Restore(replay.Header.Start);
             }
-            // Window runs keep their recent play for F9, except a watched one: it changes content under itself.
-            else if (options.Record is not null || (!options.Headless && !options.Watch))
+            // Window runs keep their recent play for F9, except a watched or edited one: content changes under it.
+            else if (options.Record is not null || (!options.Headless && !options.Watch && !options.Edit))
             {
                 var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
                 session.Recorder = new ReplayRecorder(session.Runtime,
@@ -98,7 +111,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
-            return new WindowHost(session, options, contentRoot, output, errors, trace) { Replay = player }.Run(loading, stop);
+            return new WindowHost(session, options, contentRoot, output, errors, trace)
+            {
+                Replay = player,
+                Editor = options.Edit ? new EditorWindow(session, (SceneFileSource)scenes, contentRoot, options, output, errors) : null,
+            }.Run(loading, stop);
         }
         catch (LaunchException e)
         {

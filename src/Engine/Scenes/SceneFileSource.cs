@@ -12,7 +12,7 @@ namespace ChainDerby.Engine.Scenes;
 /// </summary>
 public sealed class SceneFileSource : ISceneSource
 {
-    private readonly SceneList _list;
+    private SceneList _list;
     private readonly ComponentTypes _types;
     private readonly MeshGenerators _generators;
     private readonly ConcurrentDictionary<string, Mesh> _generated = new();
@@ -26,10 +26,18 @@ public sealed class SceneFileSource : ISceneSource
         ContentRoot = contentRoot;
         _types = new ComponentTypes(componentAssemblies);
         _generators = new MeshGenerators(componentAssemblies);
+        _list = ReadList();
+    }
+
+    /// <summary>Reads the scene list again (the editor added a scene); a broken one throws and the old one stays.</summary>
+    public void ReloadList() => _list = ReadList();
+
+    private SceneList ReadList()
+    {
         var session = NewSession();
         var list = SceneList.Read(session);
         session.Errors.ThrowIfAny(SceneList.File);
-        _list = list!;
+        return list!;
     }
 
     internal string ContentRoot { get; }
