@@ -6,6 +6,7 @@ using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Editing;
 using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 using Raylib_cs;
 
@@ -18,7 +19,7 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
 
     public readonly record struct PaletteItem(PaletteAction Action, string? Template, string Label, Rectangle Rect);
 
-    private const float PaletteWidth = 210f, RowHeight = 25f, Margin = 12f, TextSize = 17f;
+    private const float PaletteWidth = 210f, RowHeight = 25f, Margin = 12f, TextSize = 17f, HelpHeight = 40f;
 
     private static readonly Color Panel = new(12, 16, 28, 205);
     private static readonly Color Text = new(235, 240, 250, 255);
@@ -30,10 +31,10 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
     private static readonly Color ZColour = new(70, 120, 255, 255);
     private static readonly Color RingColour = new(255, 210, 40, 255);
 
-    private const string Help = "click: select   drag the object or the gizmo: move (Shift: free)   ring: turn   arrows: nudge   [ ]: turn 15°   Del: delete   I: insert waypoint   U: parent   "
-        + "Ctrl+Z / Ctrl+Y: undo / redo   Ctrl+S: save   F5: play   right-drag: orbit   middle-drag, WASD: pan   wheel: zoom   T: top view";
+    private const string Help = "click: select   drag it or the gizmo: move (Shift: free)   drag the ring: turn   arrows: nudge   [ ]: turn 15°   Del: delete   I: insert a waypoint   U: select the parent\n"
+        + "Ctrl+Z / Ctrl+Y: undo / redo   Ctrl+S: save   F5: play   Ctrl+N: new arena   Ctrl+Q: quit   right-drag, Q/E: orbit   middle-drag, Shift+right-drag, WASD: pan   wheel: zoom   T: top view";
 
-    public void Draw3D(ArenaEditor editor, SceneObject? dragged, DrawList drawn, ViewProjection view, EditorCamera camera, GizmoPart hovered)
+    public void Draw3D(ArenaEditor editor, SceneObject? dragged, ViewProjection view, EditorCamera camera, GizmoPart hovered)
     {
         Mirrored3D.Begin(view);
         float handle = MathF.Max(0.6f, camera.Distance * 0.008f);
@@ -49,7 +50,7 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
         }
         if (editor.SelectedObject is { } obj)
         {
-            if (BoxOf(obj, drawn) is { } box)
+            if (BoxOf(obj) is { } box)
             {
                 DebugView.WireBox(Matrix4x4.Identity, box, Selected);
             }
@@ -99,9 +100,9 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
             Raylib.DrawRectangleRec(item.Rect, chosen ? new Color(120, 70, 10, 230) : hover ? new Color(40, 52, 84, 230) : Panel);
             Line(item.Label, item.Rect.X + 10f, item.Rect.Y + 2f, item.Action != PaletteAction.Template, chosen ? Accent : Text);
         }
-        var helpRect = new Rectangle(0, screen.Y - 30f, screen.X, 30f);
+        var helpRect = new Rectangle(0, screen.Y - HelpHeight, screen.X, HelpHeight);
         Raylib.DrawRectangleRec(helpRect, Panel);
-        ui.DrawText(Help, fonts.Regular, 12.5f, Dim, TextAlignment.Centre, helpRect, shadow: false);
+        ui.DrawText(Help, fonts.Regular, 13f, Dim, TextAlignment.Centre, helpRect, shadow: false);
         if (editor.Problems.Count > 0)
         {
             ui.DrawContentErrors(screen, editor.Problems, editor.ProblemsTitle);
@@ -125,7 +126,7 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
         y += RowHeight * 0.4f;
         foreach (string template in editor.Palette)
         {
-            if (y + RowHeight > screen.Y - 40f)
+            if (y + RowHeight > screen.Y - HelpHeight - 50f)
             {
                 yield break;
             }
@@ -148,14 +149,14 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
     public void DrawStatus(Vector2 screen, string status)
     {
         float width = ui.MeasureText(status, TextSize, false) + Margin * 2;
-        var rect = new Rectangle((screen.X - width) * 0.5f, screen.Y - 72f, width, 32f);
+        var rect = new Rectangle((screen.X - width) * 0.5f, screen.Y - HelpHeight - 42f, width, 32f);
         Raylib.DrawRectangleRec(rect, Panel);
         ui.DrawText(status, fonts.Regular, TextSize, Text, TextAlignment.Centre, rect, shadow: false);
     }
 
     public void DrawPlayBanner(Vector2 screen)
     {
-        var rect = new Rectangle(0, screen.Y - 30f, screen.X, 30f);
+        var rect = new Rectangle(0, screen.Y - HelpHeight, screen.X, HelpHeight);
         Raylib.DrawRectangleRec(rect, Panel);
         ui.DrawText("PLAYING THE EDITED SCENE   Escape: back to the editor", fonts.Bold, 15f, Accent, TextAlignment.Centre, rect, shadow: false);
     }
@@ -185,37 +186,31 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
         Raylib.DrawCubeV(centre, new Vector3(tip * 1.6f, tip * 0.4f, tip * 1.6f), hovered == GizmoPart.Move ? Color.White : RingColour);
     }
 
-    /// <summary>The world box round every mesh drawn in the object's tree.</summary>
-    private static Bounds? BoxOf(SceneObject obj, DrawList drawn)
+    /// <summary>The world box round every mesh in the object's tree (batched still ones too), at their poses now.</summary>
+    private static Bounds? BoxOf(SceneObject obj)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var draw in drawn.Meshes)
+        var pending = new Stack<Engine.Core.Transform>([obj.Transform]);
+        while (pending.TryPop(out var t))
         {
-            if (!Within(draw.Renderer.SceneObject, obj))
+            foreach (var child in t.Children)
+            {
+                pending.Push(child);
+            }
+            if (!t.SceneObject.ActiveInTree || t.SceneObject.Get<MeshSlot>()?.Asset is not { } mesh || t.SceneObject.Get<Surface>() is null)
             {
                 continue;
             }
-            var b = draw.Mesh.Bounds;
+            var b = mesh.Bounds;
+            var world = t.WorldMatrix;
             for (int i = 0; i < 8; i++)
             {
-                var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z), draw.World);
+                var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z), world);
                 min = Vector3.Min(min, corner);
                 max = Vector3.Max(max, corner);
             }
         }
         return min.X > max.X ? null : new Bounds((min + max) * 0.5f, max - min);
-    }
-
-    private static bool Within(SceneObject obj, SceneObject root)
-    {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t.SceneObject, root))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

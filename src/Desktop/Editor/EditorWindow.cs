@@ -8,6 +8,7 @@ using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Editing;
+using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Scenes;
 using Raylib_cs;
 
@@ -29,6 +30,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
 
     private readonly EditorCamera _camera = new();
     private readonly List<Engine.Physics.ColliderView> _colliders = [];
+    private readonly List<MeshDraw> _meshes = [];
     private readonly IClock _clock = new StopwatchClock();
     private EditorOverlay _overlay = null!;
     private ArenaEditor _editor = null!;
@@ -36,6 +38,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     private Vector2 _pressedAt;
     private FrameDriver? _play;
     private string _status = "";
+    private bool _quit;
     private SoundCues _sounds = null!;
 
     /// <summary>The template the next click on the floor places, if one is chosen in the palette.</summary>
@@ -64,7 +67,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         Raylib.SetTargetFPS(60);
         int frames = 0;
         Say($"Editing {_editor.Edits.File} in {_editor.ContentRoot}");
-        while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested)
+        while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested && !_quit)
         {
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frames++;
@@ -91,14 +94,18 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
                 renderer.Draw(session.Runtime.Scene, screen, 0f);
                 if (renderer.View is { } view)
                 {
-                    HandleEditInput(view, renderer.DrawList, screen);
-                    _overlay.Draw3D(_editor, _drag?.Object, renderer.DrawList, view, _camera, GizmoUnderPointer(view));
+                    HandleEditInput(view, screen);
+                    _overlay.Draw3D(_editor, _drag?.Object, view, _camera, GizmoUnderPointer(view));
                 }
                 _overlay.Draw2D(_editor, screen, Raylib.GetMousePosition(), _armed, _camera.IsTopView);
             }
             if (_clock.Now - _statusAt < 4.0)
             {
                 _overlay.DrawStatus(screen, _status);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshot.NextPath(session.DataFolder) is var taken && Screenshot.Save(taken, errors))
+            {
+                output.WriteLine($"screenshot saved: {taken}");
             }
             if (last && options.Screenshot is { } shot && !Screenshot.Save(shot, errors))
             {
@@ -125,7 +132,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         output.WriteLine($"editor: {status}");
     }
 
-    private void HandleEditInput(ViewProjection view, DrawList drawn, Vector2 screen)
+    private void HandleEditInput(ViewProjection view, Vector2 screen)
     {
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -156,7 +163,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             }
             else
             {
-                Press(view, drawn, pointer);
+                Press(view, pointer);
             }
         }
         if (_drag is { } drag && Raylib.IsMouseButtonDown(MouseButton.Left))
@@ -178,14 +185,14 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     }
 
     /// <summary>A press on the gizmo of the selection starts a drag; elsewhere it selects what is under the pointer (a waypoint's handle first).</summary>
-    private void Press(ViewProjection view, DrawList drawn, Vector2 pointer)
+    private void Press(ViewProjection view, Vector2 pointer)
     {
         var (origin, direction) = view.RayThrough(pointer);
         if (_editor.Edits.Selected is { } selected && _editor.SelectedObject is { } obj)
         {
             var centre = obj.Transform.Position;
             var part = GizmoUnderPointer(view);
-            bool onObject = part == GizmoPart.None && Pick(view, drawn, pointer) is { } hit && _editor.EntryOf(hit) == selected;
+            bool onObject = part == GizmoPart.None && Pick(view, pointer) is { } hit && _editor.EntryOf(hit) == selected;
             if ((part != GizmoPart.None || onObject) && FloorGizmo.OnPlane(origin, direction, centre.Y) is { } grabbed)
             {
                 _drag = new Drag
@@ -196,7 +203,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
                 return;
             }
         }
-        var picked = HandleAt(view, pointer) ?? Pick(view, drawn, pointer);
+        var picked = HandleAt(view, pointer) ?? Pick(view, pointer);
         _editor.Edits.Select(picked is null ? null : _editor.EntryOf(picked));
     }
 
@@ -254,12 +261,22 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         return best;
     }
 
-    private SceneObject? Pick(ViewProjection view, DrawList drawn, Vector2 pointer)
+    /// <summary>The object under the pointer: colliders, and every mesh (the still ones the renderer batches included).</summary>
+    private SceneObject? Pick(ViewProjection view, Vector2 pointer)
     {
+        var scene = session.Runtime.Scene;
         _colliders.Clear();
-        session.Runtime.Scene.Physics.GetColliders(_colliders);
+        scene.Physics.GetColliders(_colliders);
+        _meshes.Clear();
+        foreach (var surface in scene.All<Surface>())
+        {
+            if (surface.SceneObject.Get<MeshSlot>()?.Asset is { } mesh)
+            {
+                _meshes.Add(new MeshDraw(mesh, surface, surface.SceneObject.Transform.WorldMatrix, 1f));
+            }
+        }
         var (origin, direction) = view.RayThrough(pointer);
-        return ObjectPicker.Pick(origin, direction, _colliders, drawn.Meshes)?.Object;
+        return ObjectPicker.Pick(origin, direction, _colliders, _meshes)?.Object;
     }
 
     private static Vector3 Snapped(Vector3 floor, bool free) =>
@@ -304,6 +321,11 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.S))
         {
             Say(_editor.Save());
+            return true;
+        }
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            _quit = true;
             return true;
         }
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.N))
