@@ -72,13 +72,11 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frames++;
             bool last = options.FrameLimit is { } limit && frames >= limit;
-            if (_play is not null)
-            {
-                StepPlay(screen);
-            }
-            Raylib.BeginDrawing();
+            // The frame that comes back from play is still drawn as play: its Escape is not the editor's too.
             if (_play is { } play)
             {
+                StepPlay(play, screen);
+                Raylib.BeginDrawing();
                 renderer.FreeCamera = null;
                 renderer.Draw(session.Runtime.Scene, screen, play.FrameTime);
                 ui.Draw(renderer.DrawList, renderer.View, screen, session.Runtime.Input);
@@ -90,6 +88,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             }
             else
             {
+                Raylib.BeginDrawing();
                 renderer.FreeCamera = _camera.View;
                 renderer.Draw(session.Runtime.Scene, screen, 0f);
                 if (renderer.View is { } view)
@@ -154,7 +153,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
                 if (FloorGizmo.OnPlane(view.RayThrough(pointer).Origin, view.RayThrough(pointer).Direction, 0f) is { } floor)
                 {
                     _editor.Add(template, Snapped(floor, shift));
-                    Say($"Placed {TemplatePalette.Label(template)} ({_editor.Edits.Selected})");
+                    Say($"Placed {_editor.SelectedObject?.Name ?? TemplatePalette.Label(template)}");
                 }
                 if (!shift)
                 {
@@ -166,7 +165,8 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
                 Press(view, pointer);
             }
         }
-        if (_drag is { } drag && Raylib.IsMouseButtonDown(MouseButton.Left))
+        // The pointer's last travel counts even when the button came up in the same frame.
+        if (_drag is { } drag && (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)))
         {
             Follow(drag, view, pointer, shift);
         }
@@ -450,9 +450,8 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         Say($"Playing {_editor.SceneName}: Escape comes back to the editor");
     }
 
-    private void StepPlay(Vector2 screen)
+    private void StepPlay(FrameDriver play, Vector2 screen)
     {
-        var play = _play!;
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) && !play.Menu.IsOpen;
         if (!back)
         {

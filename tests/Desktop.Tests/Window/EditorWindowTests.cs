@@ -46,9 +46,11 @@ public sealed class EditorWindowTests : IDisposable
             Thread.Sleep(1500);
             string X(float v) => ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
             // A click selects it; a drag from it moves it.
-            Xdotool.Run(Patience, "mousemove", "--window", window, X(press.X), X(press.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            Xdotool.Run(Patience, "mousemove", "--window", window, X(press.X), X(press.Y), "mousedown", "1", "sleep", "0.3", "mouseup", "1");
             Thread.Sleep(400);
             Xdotool.Run(Patience, "mousedown", "1");
+            // The press is seen in a frame of its own, so the grab is where the pillar stands.
+            Thread.Sleep(250);
             for (int step = 1; step <= 6; step++)
             {
                 var at = Vector2.Lerp(press, release, step / 6f);
@@ -58,12 +60,12 @@ public sealed class EditorWindowTests : IDisposable
             Xdotool.Run(Patience, "mouseup", "1");
             Thread.Sleep(400);
             byte[] before = System.IO.File.ReadAllBytes(saved);
-            Xdotool.Run(Patience, "keydown", "ctrl+s", "sleep", "0.15", "keyup", "ctrl+s");
+            Xdotool.Run(Patience, "keydown", "ctrl+s", "sleep", "0.3", "keyup", "ctrl+s");
             for (int i = 0; i < 100 && System.IO.File.ReadAllBytes(saved).SequenceEqual(before); i++)
             {
                 Thread.Sleep(100);
             }
-            Xdotool.Run(Patience, "keydown", "ctrl+q", "sleep", "0.15", "keyup", "ctrl+q");
+            Xdotool.Run(Patience, "keydown", "ctrl+q", "sleep", "0.3", "keyup", "ctrl+q");
             Assert.True(game.WaitForExit(Patience), "Ctrl+Q did not end the editor");
         }
         finally
