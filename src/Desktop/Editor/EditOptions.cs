@@ -8,7 +8,7 @@ internal sealed class EditOptions
 {
     private readonly Option<string?> _edit = new("--edit")
     {
-        Description = "Open the arena editor on SCENE (default: the scene the game would start on); the shipped content is edited as a copy in the data folder.",
+        Description = "Open the arena editor on SCENE; the shipped content is edited as a copy in the data folder. Default: the scene the game would start on.",
         HelpName = "SCENE",
         Arity = ArgumentArity.ZeroOrOne,
     };

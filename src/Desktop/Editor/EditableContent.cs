@@ -20,7 +20,7 @@ internal static class EditableContent
             output.WriteLine($"editor: editing the content in {Path.GetFullPath(options.Content)}");
             return options;
         }
-        var data = DataFolder.Create(options.DataDir, errors);
+        var data = DataFolder.Create(GameFolders.Resolve(options.DataDir).Data, errors);
         if (!data.IsAvailable)
         {
             throw new LaunchException($"--edit: the data folder {data.Path} cannot be written, and the editor keeps its copy of the content there; give --data-dir or --content DIR.");

@@ -102,7 +102,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             {
                 _overlay.DrawStatus(screen, _status);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshot.NextPath(session.DataFolder) is var taken && Screenshot.Save(taken, errors))
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshot.NextPath(session.Folders.Screenshots) is var taken && Screenshot.Save(taken, errors))
             {
                 output.WriteLine($"screenshot saved: {taken}");
             }

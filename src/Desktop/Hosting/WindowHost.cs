@@ -69,9 +69,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             var heard = new VolumeControl(sound, session.Settings);
             if (Editor is { } editor)
             {
-                return editor.Run(renderer, ui, fonts, new MenuRenderer(ui, fonts, session.Settings), new SoundCues(heard), stop);
+                return editor.Run(renderer, ui, fonts, new MenuRenderer(ui, fonts, session.Settings), new SoundCues(heard, session.Runtime.Events), stop);
             }
-            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard), new EngineSounds(heard), stop);
+            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
         }
         finally
         {
@@ -100,8 +100,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
         var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
-        var endPanels = new EndPanelStats();
-        var pops = new PickupPops();
+        var endPanels = new EndPanelStats(runtime.Events);
+        var pops = new PickupPops(runtime.Events);
+        renderer.Shake.Listen(runtime.Events);
+        ui.Flashes.Listen(runtime.Events);
         var toast = new Toast(() => realTime.Now);
         var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
             autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
@@ -111,6 +113,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             FrameRan = elapsed =>
             {
                 endPanels.AfterFrame(runtime.Scene, elapsed);
+                pops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
                 howToPlay?.AfterFrame(runtime.Scene);
             },
             Replay = Replay,
@@ -148,8 +151,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 }
                 debug.Draw3D(runtime.Scene, view);
             }
-            pops.Observe(runtime.Scene, renderer.DrawList.Pickups, driver.FrameTime);
-            ui.IndicatorsHidden = endPanels.PanelShown || menu.IsOpen;
+            ui.IndicatorsHidden = endPanels.LevelOver || menu.IsOpen;
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             if (renderer.View is { } shown)
             {
@@ -239,12 +241,18 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             var requests = driver.Step(realTime.Now, screen);
             if (requests.HasFlag(HostRequests.Screenshot))
             {
-                screenshotPath = Screenshot.NextPath(session.DataFolder);
+                screenshotPath = Screenshot.NextPath(session.Folders.Screenshots);
             }
-            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.DataFolder) is { } saved)
+            if (requests.HasFlag(HostRequests.SaveRecentPlay))
             {
-                output.WriteLine($"replay saved: {saved}");
-                toast.Show($"Replay saved: {Path.GetFileName(saved)}");
+                // A watched run keeps no recent play (its content changes under it), nor does a replay playing.
+                var save = session.Recorder?.SaveRecent(session.Folders.State)
+                    ?? new RecentPlaySave(null, options.Watch ? "No replays while --watch reloads content" : "A replay playing saves no replay");
+                if (save.Path is { } saved)
+                {
+                    output.WriteLine($"replay saved: {saved}");
+                }
+                toast.Show(save.Notice);
             }
             quit |= requests.HasFlag(HostRequests.Quit);
             watch?.Poll(runtime);

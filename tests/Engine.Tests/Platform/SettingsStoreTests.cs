@@ -202,6 +202,25 @@ public sealed class SettingsStoreTests : IDisposable
         AssertFailedSaveWarnsOnceAndIsRetried(() => Directory.CreateDirectory(blocked), () => Directory.Delete(blocked));
     }
 
+    [FullDiskFact]
+    public void SaveOnAFullDisk_WarnsOnce_LeavesNoTemporaryFile_AndALaterSaveRetries()
+    {
+        using var disk = FullDisk.TryMake()!;
+        string path = disk.File(SettingsStore.FileName);
+        var store = SettingsStore.Open(path, _warnings);
+        store.Write("LevelNumber", 4);
+
+        store.Save();
+        store.Save();
+
+        Assert.Contains(path, Assert.Single(_warnings.Lines()));
+        Assert.Equal([disk.File(".fill")], Directory.GetFiles(disk.Path));
+        File.Delete(disk.File(".fill"));
+        store.Save();
+        Assert.Equal(4, SettingsStore.Open(path, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Single(_warnings.Lines());
+    }
+
     [UnprivilegedFact]
     public void SaveInAReadOnlyFolder_WarnsOnce_KeepsTheOldFile_AndALaterSaveRetries() =>
         AssertFailedSaveWarnsOnceAndIsRetried(() => _folder.SetWritable(false), () => _folder.SetWritable(true));
@@ -242,6 +261,35 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("{broken", File.ReadAllText(aside));
         Assert.Equal(2, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
         Assert.Equal(2, _warnings.Lines().Length);
+    }
+
+    [Fact]
+    public void AFileFromALaterVersion_IsReadForWhatThisOneKnows_AndNeverWritten()
+    {
+        const string Later = """{ "version": 9, "LevelNumber": 4, "Volume": 60 }""";
+        File.WriteAllText(StorePath, Later);
+
+        var store = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+        store.Write("LevelNumber", 5);
+        store.Save();
+
+        Assert.Contains("version 9", Assert.Single(_warnings.Lines()));
+        Assert.Equal(4, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Equal(Later, File.ReadAllText(StorePath));
+    }
+
+    [Theory]
+    [InlineData("\"version\": 0")]
+    [InlineData("\"version\": \"1\"")]
+    public void ABadVersionField_IsABadEntry(string version)
+    {
+        File.WriteAllText(StorePath, $$"""{ {{version}}, "LevelNumber": 4 }""");
+
+        var store = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+
+        Assert.Contains("'version'", Assert.Single(_warnings.Lines()));
+        Assert.Equal(4, store.Read("LevelNumber", 0));
+        Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
     }
 
     [Fact]
