@@ -25,14 +25,13 @@ internal sealed class ArenaEditor
         _runtime = runtime;
         _source = source;
         ContentRoot = contentRoot;
-        Palette = TemplatePalette.Of(contentRoot);
         Open(scene);
     }
 
     public string ContentRoot { get; }
     public string SceneName { get; private set; } = "";
     public ArenaEdits Edits { get; private set; } = null!;
-    public IReadOnlyList<string> Palette { get; }
+    public IReadOnlyList<string> Palette { get; private set; } = [];
 
     /// <summary>What the overlay shows: the errors of the last save the check refused, or of an edit the scene could not be built from.</summary>
     public IReadOnlyList<string> Problems { get; private set; } = [];
@@ -223,6 +222,7 @@ internal sealed class ArenaEditor
         SceneName = scene;
         string file = $"scenes/{scene}.json";
         Edits = new ArenaEdits(file, File.ReadAllText(ContentPath.Full(ContentRoot, file)));
+        Palette = TemplatePalette.Of(ContentRoot, Edits.Document);
         _builtVersion = -1;
         if (_runtime.Scene.Name != scene)
         {

@@ -113,7 +113,7 @@ internal sealed class EditorOverlay(UiRenderer ui, FontSet fonts)
     public IEnumerable<PaletteItem> PaletteItems(ArenaEditor editor, Vector2 screen)
     {
         float x = screen.X - PaletteWidth - Margin;
-        float y = Margin;
+        float y = editor.Problems.Count > 0 ? ProblemsHeight(editor) + Margin : Margin;
         PaletteItem Row(PaletteAction action, string? template, string label)
         {
             var item = new PaletteItem(action, template, label, new Rectangle(x, y, PaletteWidth, RowHeight - 2f));

@@ -192,7 +192,8 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         {
             var centre = obj.Transform.Position;
             var part = GizmoUnderPointer(view);
-            bool onObject = part == GizmoPart.None && Pick(view, pointer) is { } hit && _editor.EntryOf(hit) == selected;
+            bool onObject = part == GizmoPart.None
+                && (ReferenceEquals(HandleAt(view, pointer), obj) || Pick(view, pointer) is { } hit && _editor.EntryOf(hit) == selected);
             if ((part != GizmoPart.None || onObject) && FloorGizmo.OnPlane(origin, direction, centre.Y) is { } grabbed)
             {
                 _drag = new Drag

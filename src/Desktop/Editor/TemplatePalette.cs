@@ -4,14 +4,15 @@ namespace ChainDerby.Desktop.Editor;
 
 /// <summary>
 /// The templates the editor offers to place: those the content's scenes place more than once in
-/// one scene (obstacles, dressing, pickups, walls) and every one under templates/arena/, by path.
-/// A one-per-arena template (the HUD, the player's car, the floor) is left out.
+/// one scene (obstacles, dressing, pickups, the themes' walls and blocks) and every one under
+/// templates/arena/; the ones the edited scene places come first. A one-per-arena template (the
+/// HUD, the player's car) is left out.
 /// </summary>
 internal static class TemplatePalette
 {
     private const string ArenaFolder = "templates/arena/";
 
-    public static IReadOnlyList<string> Of(string contentRoot)
+    public static IReadOnlyList<string> Of(string contentRoot, SceneText edited)
     {
         var offered = new SortedSet<string>(StringComparer.Ordinal);
         string arena = Path.Combine(contentRoot, ArenaFolder);
@@ -30,7 +31,8 @@ internal static class TemplatePalette
                 offered.Add(template);
             }
         }
-        return [.. offered];
+        var here = edited.Entries().Select(e => e.Entry.Member("template")?.Value).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        return [.. offered.Where(here.Contains), .. offered.Where(t => !here.Contains(t))];
     }
 
     private static IEnumerable<string> PlacedMoreThanOnce(string sceneFile)
@@ -53,6 +55,11 @@ internal static class TemplatePalette
             .Select(g => g.Key);
     }
 
-    /// <summary>What the palette shows for a template: its file name without the folder or ".json".</summary>
-    public static string Label(string template) => Path.GetFileNameWithoutExtension(template);
+    /// <summary>What the palette shows for a template: its file's name, and its theme's ("wall (night)" for templates/themes/night/wall.json).</summary>
+    public static string Label(string template)
+    {
+        var parts = template.Split('/');
+        string name = Path.GetFileNameWithoutExtension(template);
+        return parts is ["templates", "themes", var theme, _] ? $"{name} ({theme})" : name;
+    }
 }
