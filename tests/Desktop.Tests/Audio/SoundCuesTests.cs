@@ -8,6 +8,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.events;
+using ChainDerby.Game.pickups;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Tests.Audio;
