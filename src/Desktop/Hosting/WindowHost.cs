@@ -88,7 +88,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         // The runtime's own clock moves by the steps measured here, frame by frame: behaviours read
         // the time their frame was given, which a replay gives them again.
-        IClock realTime = new StopwatchClock();
+        IClock realTime = new SystemClock();
         using var watch = options.Watch ? new ContentWatch(contentRoot, realTime, output, errors) : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
