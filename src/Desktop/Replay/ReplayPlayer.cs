@@ -52,6 +52,20 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
         }
     }
 
+    /// <summary>How far the time advanced so far is into the next frame's wait (0 to 1): drawing blends the last two frames there.</summary>
+    public float Fraction
+    {
+        get
+        {
+            if (Paused || IsOver)
+            {
+                return 1f;
+            }
+            double wait = Wait(frames[_next]);
+            return wait > 0 ? (float)Math.Clamp(_owed / wait, 0.0, 1.0) : 1f;
+        }
+    }
+
     /// <summary>The next frame if the time advanced so far covers it.</summary>
     public bool TryNextDue(out ReplayFrame frame)
     {
@@ -60,7 +74,7 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
         {
             return false;
         }
-        double wait = Math.Min(frames[_next].Elapsed, MaxWait);
+        double wait = Wait(frames[_next]);
         if (_owed < wait)
         {
             return false;
@@ -68,4 +82,6 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
         _owed -= wait;
         return TryNext(out frame);
     }
+
+    private static double Wait(in ReplayFrame frame) => Math.Min(frame.Elapsed, MaxWait);
 }
