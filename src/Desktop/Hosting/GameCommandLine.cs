@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Desktop.Hosting;
 
@@ -33,15 +34,7 @@ internal static class GameCommandLine
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--seed", int.MinValue),
         };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" };
-        dataDir.Validators.Add(r =>
-        {
-            // A blank name would quietly fall back to the default folder.
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
-            {
-                r.AddError("--data-dir: the folder name is empty.");
-            }
-        });
+        var dataDir = NeedsAName(new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" });
         var analytics = OnOff("--analytics", "Write analytics.jsonl in the data folder.");
         var frames = new Option<int?>("--frames")
         {
@@ -50,7 +43,7 @@ internal static class GameCommandLine
             CustomParser = r => ParseInt(r, "--frames", 1),
         };
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed 60 Hz frame loop, as fast as it runs." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG.", HelpName = "FILE" };
+        var screenshot = NeedsAName(new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG.", HelpName = "FILE" });
         var checkContent = new Option<bool>("--check-content") { Description = "Check the scene files and assets, print the errors, exit." };
         var installDesktopEntry = new Option<bool>("--install-desktop-entry")
         {
@@ -64,7 +57,7 @@ internal static class GameCommandLine
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--bench-frames", 1),
         };
-        var trace = new Option<string?>("--trace") { Description = "Write one game-state line per frame to FILE (for tests).", HelpName = "FILE" };
+        var trace = NeedsAName(new Option<string?>("--trace") { Description = "Write one game-state line per frame to FILE (for tests).", HelpName = "FILE" });
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible, ignoring the game's target frame rate." };
         var autoplay = new AutoplayOptions();
         var replay = new ReplayOptions();
@@ -76,6 +69,7 @@ internal static class GameCommandLine
         };
         autoplay.AddTo(root);
         replay.AddTo(root, headless, level, scene, seed, size);
+        NoFileTwice(root, [trace, screenshot, .. replay.FileOptions]);
         root.Validators.Add(result =>
         {
             // Presence, not values: a bad value already has its own error.
@@ -137,6 +131,35 @@ internal static class GameCommandLine
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
     }
+
+    /// <summary>The option with a check that its value names something: a blank name would quietly mean another place.</summary>
+    public static Option<string?> NeedsAName(Option<string?> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+            {
+                r.AddError($"{option.Name}: the {(option.HelpName == "DIR" ? "folder" : "file")} name is empty.");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>Two file options naming one file (one path, a link to it, a hard link) would write over each other, or over a replay being read.</summary>
+    private static void NoFileTwice(RootCommand root, Option<string?>[] files) => root.Validators.Add(result =>
+    {
+        for (int i = 0; i < files.Length; i++)
+        {
+            for (int j = i + 1; j < files.Length; j++)
+            {
+                string? a = result.GetValue(files[i]), b = result.GetValue(files[j]);
+                if (!string.IsNullOrWhiteSpace(a) && !string.IsNullOrWhiteSpace(b) && FileEntries.SameFile(a, b))
+                {
+                    result.AddError($"{files[i].Name} and {files[j].Name} name the same file '{b}': give each its own.");
+                }
+            }
+        }
+    });
 
     private static Option<string?> OnOff(string name, string description, string fallback = "on")
     {

@@ -65,7 +65,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);
             var heard = new VolumeControl(sound, session.Settings);
-            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard), new EngineSounds(heard), stop);
+            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
         }
         finally
         {
@@ -94,8 +94,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
         var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
-        var endPanels = new EndPanelStats();
-        var pops = new PickupPops();
+        var endPanels = new EndPanelStats(runtime.Events);
+        var pops = new PickupPops(runtime.Events);
+        renderer.Shake.Listen(runtime.Events);
+        ui.Flashes.Listen(runtime.Events);
         var toast = new Toast(() => realTime.Now);
         var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(realTime.Now),
             autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
@@ -107,6 +109,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 renderer.RecordEnginePoses(runtime.Scene);
                 endPanels.AfterFrame(runtime.Scene, elapsed);
+                pops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
                 howToPlay?.AfterFrame(runtime.Scene);
             },
             Replay = Replay,
@@ -154,8 +157,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 }
                 debug.Draw3D(runtime.Scene, view);
             }
-            pops.Observe(runtime.Scene, renderer.DrawList.Pickups, driver.FrameTime);
-            ui.IndicatorsHidden = endPanels.PanelShown || menu.IsOpen;
+            ui.IndicatorsHidden = endPanels.LevelOver || menu.IsOpen;
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             if (renderer.View is { } shown)
             {

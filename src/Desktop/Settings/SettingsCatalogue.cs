@@ -38,6 +38,7 @@ internal static class SettingsCatalogue
     /// </summary>
     public static readonly IReadOnlyDictionary<string, SettingRange> Ranges = SettingsKeys.Ranges
         .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
+        .Append(KeyValuePair.Create(Ui.HowToPlayCard.SeenKey, new SettingRange(0, 1)))
         .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
         .ToDictionary();
 }

@@ -39,18 +39,24 @@ public sealed class SettingsStore
     /// Opens the store at path. A missing or empty file gives an empty store; an unreadable or
     /// broken one (ranges name the values each key may hold) is kept aside with a
     /// .corrupt-&lt;time&gt; suffix, the valid entries it held are written back at once, and one
-    /// warning line goes to warnings. A path that is no regular file (a pipe, a folder) is one
+    /// warning line goes to warnings; a file that is not strict JSON keeps every entry that is whole. A path that is no regular file (a pipe, a folder) is one
     /// warning and is never opened or written.
     /// </summary>
     public static SettingsStore Open(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null) =>
-        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges));
+        Opened(new(FinalTarget(path), warnings, ranges));
 
     /// <summary>
     /// Reads the store at path for a data folder that cannot be written: what the file holds is
     /// kept for this run, saves do nothing and the file, broken or not, is never touched.
     /// </summary>
     public static SettingsStore OpenReadOnly(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null) =>
-        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges, readOnly: true));
+        Opened(new(FinalTarget(path), warnings, ranges, readOnly: true));
+
+    /// <summary>
+    /// The file a settings path stands for: a link (a settings file kept with other dotfiles) is read
+    /// and replaced at its final target, so that the link stays a link and its target stays current.
+    /// </summary>
+    private static string FinalTarget(string path) => FileEntries.FinalPath(path);
 
     private static SettingsStore Opened(SettingsStore store)
     {
@@ -129,7 +135,7 @@ public sealed class SettingsStore
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllBytes(path));
+            problem = Parse(BoundedFile.ReadAll(path, BoundedFile.SettingsLimit));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -177,6 +183,8 @@ public sealed class SettingsStore
         {
             return null;
         }
+        List<(string Key, JsonElement Value)> entries;
+        string? problem = null;
         try
         {
             using var document = JsonDocument.Parse(text);
@@ -185,29 +193,35 @@ public sealed class SettingsStore
             {
                 return $"holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object of integers";
             }
-            string? problem = null;
-            foreach (var entry in root.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
-                {
-                    problem ??= $"has a value for '{entry.Name}' that is not a 32-bit integer";
-                }
-                else if (_ranges.TryGetValue(entry.Name, out var range) && !range.Contains(value))
-                {
-                    problem ??= $"has '{entry.Name}' = {value}, outside {range}";
-                }
-                else
-                {
-                    _values[entry.Name] = value;
-                }
-            }
-            return problem;
+            entries = [.. root.EnumerateObject().Select(e => (e.Name, e.Value.Clone()))];
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            _values.Clear();
-            return $"is not valid JSON ({e.Message})";
+            // One slip must not cost every setting: the entries that are whole on their own are kept.
+            problem = $"is not valid JSON ({e.Message})";
+            entries = LenientEntries.Read(bytes);
         }
+        foreach (var (key, value) in entries)
+        {
+            string? wrong = ReadEntry(key, value);
+            problem ??= wrong;
+        }
+        return problem;
+    }
+
+    /// <summary>Takes one entry if its value is one the key may hold; otherwise says what is wrong with it.</summary>
+    private string? ReadEntry(string key, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
+        {
+            return $"has a value for '{key}' that is not a 32-bit integer";
+        }
+        if (_ranges.TryGetValue(key, out var range) && !range.Contains(number))
+        {
+            return $"has '{key}' = {number}, outside {range}";
+        }
+        _values[key] = number;
+        return null;
     }
 
     /// <summary>Renames the file at path to a free .corrupt-&lt;UTC time&gt; name and returns that name.</summary>

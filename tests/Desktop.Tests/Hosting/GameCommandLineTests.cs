@@ -31,6 +31,14 @@ public sealed class GameCommandLineTests
     [InlineData("--watch", "--record", "x")]
     [InlineData("--watch", "--headless")]
     [InlineData("--content", "")]
+    [InlineData("--trace", "")]
+    [InlineData("--record", "")]
+    [InlineData("--replay", " ")]
+    [InlineData("--frames", "3", "--screenshot", "")]
+    // One file named twice: a replay overwritten by its own trace, a recording mixed with a trace.
+    [InlineData("--replay", "r", "--trace", "r")]
+    [InlineData("--record", "x", "--trace", "./x")]
+    [InlineData("--frames", "3", "--trace", "t", "--screenshot", "t/../t")]
     public void BadOptions_PrintTheUsageAndExitTwo_WithoutLaunching(params string[] args)
     {
         var errors = new StringWriter();
@@ -42,6 +50,32 @@ public sealed class GameCommandLineTests
         Assert.False(launched);
         Assert.Contains("error:", errors.ToString());
         Assert.Contains("Usage:", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("a link")]
+    [InlineData("a hard link")]
+    public void ReplayAndTraceOnOneFileByAnotherName_AreAUsageError_AndTheReplayIsKept(string how)
+    {
+        using var folder = new TempFolder();
+        string replay = folder.File("run.replay"), other = folder.File("other-name");
+        File.WriteAllText(replay, "the replay");
+        if (how == "a link")
+        {
+            File.CreateSymbolicLink(other, replay);
+        }
+        else
+        {
+            using var ln = System.Diagnostics.Process.Start("ln", [replay, other]);
+            ln.WaitForExit();
+        }
+        var errors = new StringWriter();
+
+        int code = GameCommandLine.Run(["--replay", replay, "--trace", other], TextWriter.Null, errors, _ => 0);
+
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.Contains("--trace and --replay name the same file", errors.ToString());
+        Assert.Equal("the replay", File.ReadAllText(replay));
     }
 
     [Fact]

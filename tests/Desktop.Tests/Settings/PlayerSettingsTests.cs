@@ -43,6 +43,8 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("\"KeyPause\": 65", "A is already bound to Steer left")]
     [InlineData("\"KeyZoom\": 256", "ESCAPE is kept by the game")]
     [InlineData("\"Volume\": \"loud\"", "'Volume' that is not a 32-bit integer")]
+    [InlineData("\"HowToPlaySeen\": 5", "'HowToPlaySeen' = 5, outside 0 to 1")]
+    [InlineData("\"HowToPlaySeen\": -1", "'HowToPlaySeen' = -1, outside 0 to 1")]
     public void ABadEntry_LosesOnlyItself_WithAWarningNamingTheFile(string bad, string warning)
     {
         System.IO.File.WriteAllText(File, $$"""{ "LevelNumber": 2, "KeySteerLeft": 65, "Muted": 1, {{bad}}, "SteeringRate": 1200 }""");
@@ -92,6 +94,20 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(why, settings.Rebind(action, key));
         Assert.Equal(before, settings.Keys[action]);
         Assert.False(System.IO.File.Exists(File) && Saved().ContainsKey(KeyBindings.KeyOf(action)));
+    }
+
+    [Fact]
+    public void ABindingOnAnotherActionsDefault_LosesOnlyItself_AndTheOtherCustomBindingsStay()
+    {
+        // Zoom has no binding of its own, and Pause took Zoom's default.
+        System.IO.File.WriteAllText(File, """{ "KeySteerLeft": 81, "KeyRestart": 84, "KeyPause": 90 }""");
+
+        var settings = Open();
+
+        Assert.Equal((KeyboardKey.Q, KeyboardKey.T, KeyboardKey.P, KeyboardKey.Z),
+            (settings.Keys[GameAction.SteerLeft], settings.Keys[GameAction.Restart], settings.Keys[GameAction.Pause], settings.Keys[GameAction.Zoom]));
+        string warning = Assert.Single(_warnings.Lines());
+        Assert.Contains("'KeyPause' is refused: Z is the default of Camera zoom step, which has no key of its own; Pause keeps its default", warning);
     }
 
     private PlayerSettings Open(IReadOnlyDictionary<Setting, int>? overrides = null) =>
