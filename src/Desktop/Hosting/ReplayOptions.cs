@@ -10,19 +10,19 @@ internal sealed class ReplayOptions
 {
     private readonly Option<string?> _record = GameCommandLine.NeedsAName(new("--record")
     {
-        Description = "Write a replay of this run to FILE (see docs/REPLAYS.md).",
+        Description = "Write a replay of this run to FILE (see docs/REPLAYS.md). Default: none; F9 saves the last minute.",
         HelpName = "FILE",
     });
 
     private readonly Option<string?> _replay = GameCommandLine.NeedsAName(new("--replay")
     {
-        Description = "Play the replay in FILE: in the window at the recorded pace, or --headless as fast as it runs.",
+        Description = "Play the replay in FILE: in the window at the recorded pace, or --headless as fast as it runs. Default: none.",
         HelpName = "FILE",
     });
 
     private readonly Option<double?> _speed = new("--replay-speed")
     {
-        Description = $"With --replay in a window: play N times as fast ({ReplayPlayer.MinSpeed} to {ReplayPlayer.MaxSpeed}).",
+        Description = $"With --replay in a window: play N times as fast ({ReplayPlayer.MinSpeed} to {ReplayPlayer.MaxSpeed}). Default: 1.",
         HelpName = "N",
         CustomParser = ParseSpeed,
     };
@@ -31,7 +31,7 @@ internal sealed class ReplayOptions
 
     private readonly Option<string?> _content = GameCommandLine.NeedsAName(new("--content")
     {
-        Description = "Read scenes, templates, materials and fonts from DIR instead of the folder beside the game.",
+        Description = "Read scenes, templates, materials and fonts from DIR. Default: the content folder beside the game.",
         HelpName = "DIR",
     });
 

@@ -252,9 +252,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             if (requests.HasFlag(HostRequests.Screenshot))
             {
-                screenshotPath = Screenshot.NextPath(session.DataFolder);
+                screenshotPath = Screenshot.NextPath(session.Folders.Screenshots);
             }
-            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.DataFolder) is { } saved)
+            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.Folders.State) is { } saved)
             {
                 output.WriteLine($"replay saved: {saved}");
                 toast.Show($"Replay saved: {Path.GetFileName(saved)}");

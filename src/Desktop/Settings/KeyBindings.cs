@@ -12,8 +12,15 @@ internal sealed class KeyBindings
 {
     public static readonly IReadOnlyList<GameAction> Actions = Enum.GetValues<GameAction>();
 
-    /// <summary>The key codes the window library has; a stored code outside is a bad entry.</summary>
-    public static readonly SettingRange Range = new(1, (int)KeyboardKey.KeyboardMenu);
+    /// <summary>
+    /// The key codes the window library has, saved by their names ("P", "F12", "Kp1"); a stored
+    /// code outside is a bad entry.
+    /// </summary>
+    public static readonly SettingRange Range = new(1, (int)KeyboardKey.KeyboardMenu)
+    {
+        Form = SettingForm.Names(Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).Distinct()
+            .ToDictionary(k => (int)k, k => k.ToString())),
+    };
 
     public static readonly IReadOnlySet<KeyboardKey> Reserved = new HashSet<KeyboardKey>
     {

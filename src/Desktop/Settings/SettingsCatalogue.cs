@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Desktop.Ui;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Settings;
@@ -38,7 +39,7 @@ internal static class SettingsCatalogue
     /// </summary>
     public static readonly IReadOnlyDictionary<string, SettingRange> Ranges = SettingsKeys.Ranges
         .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
-        .Append(KeyValuePair.Create(Ui.HowToPlayCard.SeenKey, new SettingRange(0, 1)))
         .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
+        .Append(KeyValuePair.Create(HowToPlayCard.SeenKey, SettingRange.Switch))
         .ToDictionary();
 }

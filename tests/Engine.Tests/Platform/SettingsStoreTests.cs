@@ -245,6 +245,35 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileFromALaterVersion_IsReadForWhatThisOneKnows_AndNeverWritten()
+    {
+        const string Later = """{ "version": 9, "LevelNumber": 4, "Volume": 60 }""";
+        File.WriteAllText(StorePath, Later);
+
+        var store = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+        store.Write("LevelNumber", 5);
+        store.Save();
+
+        Assert.Contains("version 9", Assert.Single(_warnings.Lines()));
+        Assert.Equal(4, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Equal(Later, File.ReadAllText(StorePath));
+    }
+
+    [Theory]
+    [InlineData("\"version\": 0")]
+    [InlineData("\"version\": \"1\"")]
+    public void ABadVersionField_IsABadEntry(string version)
+    {
+        File.WriteAllText(StorePath, $$"""{ {{version}}, "LevelNumber": 4 }""");
+
+        var store = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+
+        Assert.Contains("'version'", Assert.Single(_warnings.Lines()));
+        Assert.Equal(4, store.Read("LevelNumber", 0));
+        Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
     public void SettingsFileThatIsALink_IsReadAndWrittenAtItsTarget_AndStaysALink()
     {
         string target = _folder.File(Path.Combine("dotfiles", "chainderby.json"));
