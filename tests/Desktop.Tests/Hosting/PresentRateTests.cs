@@ -60,7 +60,7 @@ public sealed partial class PresentRateTests(ITestOutputHelper output)
         string file = folder.File("thirty.replay");
         var recorded = Run(folder, 30, frames: 600, record: file);
 
-        var replay = ReplayFile.Read(file);
+        using var replay = ReplayFile.Open(file);
         var options = new LaunchOptions
         {
             Headless = true, Scene = replay.Header.Start.Scene, Seed = replay.Header.Start.Seed, Mute = true, DataDir = folder.File("played-data"),
@@ -69,8 +69,8 @@ public sealed partial class PresentRateTests(ITestOutputHelper output)
         session.Runtime.Restore(replay.Header.Start);
         session.LoadStartScene();
         string trace = folder.File("played.trace");
-        var player = new ReplayPlayer(replay.Frames);
-        using (var stateTrace = StateTrace.Create(trace))
+        var player = new ReplayPlayer(replay.Frames());
+        using (var stateTrace = StateTrace.Create(trace, TextWriter.Null))
         {
             var rig = new DriverRig(session.Runtime, session.Settings, presentRate: 144, trace: stateTrace, session: session, replay: player);
             while (!player.IsOver)
@@ -94,7 +94,7 @@ public sealed partial class PresentRateTests(ITestOutputHelper output)
         }
         session.LoadStartScene();
         string trace = folder.File($"run-{presentRate}.trace");
-        using (var stateTrace = StateTrace.Create(trace))
+        using (var stateTrace = StateTrace.Create(trace, TextWriter.Null))
         {
             var rig = new DriverRig(session.Runtime, session.Settings, presentRate, AutoplayInput.For(0), stateTrace, session, frameLimit: frames);
             while (rig.Driver.Frames < frames)
