@@ -31,7 +31,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     private readonly EditorCamera _camera = new();
     private readonly List<Engine.Physics.ColliderView> _colliders = [];
     private readonly List<MeshDraw> _meshes = [];
-    private readonly IClock _clock = new StopwatchClock();
+    private readonly IClock _clock = new SystemClock();
     private EditorOverlay _overlay = null!;
     private ArenaEditor _editor = null!;
     private Drag? _drag;
@@ -40,6 +40,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     private string _status = "";
     private bool _quit;
     private SoundCues _sounds = null!;
+    private SceneRenderer _renderer = null!;
 
     /// <summary>The template the next click on the floor places, if one is chosen in the palette.</summary>
     private string? _armed;
@@ -64,6 +65,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         _editor = new ArenaEditor(session.Runtime, scenes, contentRoot, session.StartScene);
         _overlay = new EditorOverlay(ui, fonts);
         _sounds = sounds;
+        _renderer = renderer;
         Raylib.SetTargetFPS(60);
         int frames = 0;
         Say($"Editing {_editor.Edits.File} in {_editor.ContentRoot}");
@@ -78,6 +80,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
                 StepPlay(play, screen);
                 Raylib.BeginDrawing();
                 renderer.FreeCamera = null;
+                renderer.Poses.Fraction = play.Fraction;
                 renderer.Draw(session.Runtime.Scene, screen, play.FrameTime);
                 ui.Draw(renderer.DrawList, renderer.View, screen, session.Runtime.Input);
                 if (play.Menu.IsOpen)
@@ -444,9 +447,11 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         {
             return;
         }
-        _play = new FrameDriver(session.Runtime, session.Settings, new RaylibDevices(), new FrameClock(_clock.Now), autoplay: null, _sounds)
+        var runtime = session.Runtime;
+        _play = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(_clock.Now), autoplay: null, _sounds)
         {
             EngineFrame = session.RunFrame,
+            FrameRan = _ => _renderer.RecordEnginePoses(runtime.Scene),
         };
         Say($"Playing {_editor.SceneName}: Escape comes back to the editor");
     }
