@@ -127,8 +127,8 @@ public sealed class ArenaEdits
     public bool Undo() => Step(_undo, _redo);
     public bool Redo() => Step(_redo, _undo);
 
-    /// <summary>The text as it now stands was written to the file.</summary>
-    public void Saved() => _savedText = Document.Text;
+    /// <summary>That text (the one standing when the save began) was written to the file.</summary>
+    public void Saved(string text) => _savedText = text;
 
     /// <summary>
     /// A name for a new entry in that list: the base with the first letters (A, B, ... Z, AA, ...)
