@@ -141,7 +141,7 @@ internal sealed class ArenaEditor
         var list = SceneText.Parse(File.ReadAllText(listPath));
         string name = NewSceneName();
         string file = $"scenes/{name}.json";
-        string text = File.ReadAllText(ContentPath.Full(ContentRoot, Edits.File));
+        string text = Headed(File.ReadAllText(ContentPath.Full(ContentRoot, Edits.File)), $"// {name}: a new arena, made in the editor from {Edits.File}.");
         var listItems = list.Find("$.list")!;
         var listed = list.WithItem("$.list", listItems.Items.Count, SceneText.Quote(name));
         IReadOnlyList<SceneLoadError> errors;
@@ -216,7 +216,9 @@ internal sealed class ArenaEditor
     /// <summary>A waypoint after the selected one, halfway to the next in its loop.</summary>
     public bool InsertWaypoint()
     {
-        if (SelectedObject is not { } point || Loops.FirstOrDefault(l => l.Contains(point)) is not { } loop)
+        // Only a path's loop is its children: a follower's listed waypoints would not list a new one.
+        if (SelectedObject is not { } point || Loops.FirstOrDefault(l => l.Contains(point)) is not { } loop
+            || point.Transform.Parent is not { } path || path.ChildCount != loop.Count || loop.Any(p => p.Transform.Parent != path))
         {
             return false;
         }
@@ -228,6 +230,26 @@ internal sealed class ArenaEditor
     }
 
     public bool IsWaypoint(SceneObject obj) => Loops.Any(l => l.Contains(obj));
+
+    /// <summary>The box round the scene's walls (what is tagged Wall), to frame the arena; null when it has none.</summary>
+    public Engine.Maths.Bounds? ArenaBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var slot in _runtime.Scene.All<Engine.Rendering.MeshSlot>())
+        {
+            if (slot.SceneObject.Tag != Game.GameTags.Wall || slot.Asset is not { } mesh)
+            {
+                continue;
+            }
+            var world = slot.SceneObject.Transform.WorldMatrix;
+            min = Vector3.Min(min, Vector3.Transform(mesh.Bounds.Min, world));
+            max = Vector3.Max(max, Vector3.Transform(mesh.Bounds.Max, world));
+            min = Vector3.Min(min, Vector3.Transform(mesh.Bounds.Max, world));
+            max = Vector3.Max(max, Vector3.Transform(mesh.Bounds.Min, world));
+        }
+        return min.X > max.X ? null : new Engine.Maths.Bounds((min + max) * 0.5f, max - min);
+    }
 
     public void ClearProblems()
     {
@@ -253,6 +275,13 @@ internal sealed class ArenaEditor
             _builtVersion = Edits.Version;
             Map();
         }
+    }
+
+    /// <summary>The text with its first line, when that is a comment (the copied level's description), in place of it.</summary>
+    private static string Headed(string text, string heading)
+    {
+        int lineEnd = text.IndexOf('\n');
+        return text.StartsWith("//", StringComparison.Ordinal) && lineEnd > 0 ? heading + text[lineEnd..] : text;
     }
 
     private string NewSceneName()

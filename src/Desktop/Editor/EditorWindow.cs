@@ -64,6 +64,10 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     {
         // The start scene is built by now: the editor maps its objects to their entries.
         _editor = new ArenaEditor(session.Runtime, scenes, contentRoot, session.StartScene);
+        if (_editor.ArenaBounds() is { } arena)
+        {
+            _camera.Frame(arena);
+        }
         _overlay = new EditorOverlay(ui, fonts);
         _sounds = sounds;
         _renderer = renderer;
@@ -380,7 +384,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         {
             if (!_editor.InsertWaypoint())
             {
-                Say("Insert adds a waypoint after the selected one: select a waypoint first");
+                Say("I adds a waypoint after the selected one: select a waypoint of an opponent's path first");
             }
             return true;
         }

@@ -88,6 +88,7 @@ public sealed class ArenaEditorTests : IDisposable
         Assert.Equal(name, _runtime.Scene.Name);
         Assert.Equal(levels, _runtime.Scene.ListIndex);
         Assert.Contains($"\"{name}\"]", File.ReadAllText(ContentPath.Full(_folder.Path, "scenes/scenes.json")));
+        Assert.StartsWith($"// {name}: a new arena, made in the editor from scenes/level1.json.\n[", Level(name));
         Assert.Equal(0, ContentChecker.Run(_folder.Path, GameScenes.ComponentAssemblies, TextWriter.Null));
     }
 
