@@ -40,12 +40,12 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     private string _status = "";
     private bool _quit;
     private ArenaEditor.PendingSave? _saving;
+    private double _statusAt = double.NegativeInfinity;
     private SoundCues _sounds = null!;
     private SceneRenderer _renderer = null!;
 
     /// <summary>The template the next click on the floor places, if one is chosen in the palette.</summary>
     private string? _armed;
-    private double _statusAt = double.NegativeInfinity;
 
     private sealed class Drag
     {
