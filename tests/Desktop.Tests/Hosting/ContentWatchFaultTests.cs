@@ -25,7 +25,7 @@ public sealed class ContentWatchFaultTests : IDisposable
         var options = new LaunchOptions { Headless = true, Scene = "level1", Mute = true, Analytics = false, DataDir = _folder.File("data"), Content = Content };
         using var session = GameSession.Create(options, GameScenes.Create(Content), TextWriter.Null, TextWriter.Null);
         session.LoadStartScene();
-        using var watch = new ContentWatch(Content, new StopwatchClock(), _output, TextWriter.Null);
+        using var watch = new ContentWatch(Content, new ChainDerby.Engine.Core.SystemClock(), _output, TextWriter.Null);
         string odd = Path.Combine(Content, "templates", "odd.json");
 
         if (fault == "the folder deleted and made again")
