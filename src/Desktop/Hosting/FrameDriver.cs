@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Replay;
@@ -36,23 +35,23 @@ internal sealed class FrameDriver
     private readonly MenuInputReader _menuInput;
     private readonly EngineFrameClock _clock;
     private readonly AutoplayInput? _autoplay;
-    private readonly SoundCues _sounds;
+    private readonly Overlays _overlays;
     private readonly StateTrace? _trace;
     // A window that never had the focus has not lost it: a run started behind another window plays on.
     private bool _wasFocused;
     private double _lastStep = double.NaN;
 
     public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, EngineFrameClock clock,
-        AutoplayInput? autoplay, SoundCues sounds, StateTrace? trace = null, CtrlClicks? debugClicks = null)
+        AutoplayInput? autoplay, Overlays overlays, StateTrace? trace = null, CtrlClicks? debugClicks = null)
     {
         _runtime = runtime;
         _settings = settings;
         _devices = devices;
-        _input = new DesktopInput(devices, settings) { DebugClicks = debugClicks };
+        _input = overlays.Add(new DesktopInput(devices, settings) { DebugClicks = debugClicks });
         _menuInput = new MenuInputReader(devices);
         _clock = clock;
         _autoplay = autoplay;
-        _sounds = sounds;
+        _overlays = overlays;
         _trace = trace;
         Menu = new PauseMenu(settings);
     }
@@ -67,9 +66,6 @@ internal sealed class FrameDriver
 
     /// <summary>Restarts the level for the player; reloading the runtime's scene by default.</summary>
     public Action? RestartScene { get; init; }
-
-    /// <summary>Called after each engine frame with its real time step (the host's per-frame bookkeeping).</summary>
-    public Action<double>? FrameRan { get; init; }
 
     /// <summary>Engine frames to run at most (--frames); null runs on.</summary>
     public int? FrameLimit { get; init; }
@@ -118,7 +114,7 @@ internal sealed class FrameDriver
                 requests |= HostRequests.Quit;
             }
         }
-        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape) && _input.HasPlayerCar(_runtime.Scene))
+        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape) && _input.HasPlayerCar)
         {
             Menu.Open();
         }
@@ -240,7 +236,6 @@ internal sealed class FrameDriver
 
     private void RunFrame(double elapsed, in InputFrame frame)
     {
-        _sounds.BeforeFrame(_runtime, frame);
         if (EngineFrame is { } run)
         {
             run(elapsed, frame);
@@ -249,9 +244,8 @@ internal sealed class FrameDriver
         {
             _runtime.RunFrame(elapsed, frame);
         }
-        _sounds.AfterFrame(_runtime);
         FrameTime += _runtime.Time.FrameTime;
-        FrameRan?.Invoke(elapsed);
+        _overlays.AfterFrame(elapsed);
         Frames++;
         _trace?.Write(_runtime, Frames);
     }
