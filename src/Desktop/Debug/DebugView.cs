@@ -182,7 +182,7 @@ internal sealed class DebugView(CtrlClicks clicks) : IOverlay
         }
     }
 
-    private static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
+    internal static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)

@@ -21,7 +21,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// recorded pace instead and the person's input is not read: P or Space pause, ] and [ (or + and
 /// -) change the speed, Escape or Q quit.
 /// </summary>
-internal sealed class FrameDriver
+internal sealed class FrameDriver : IDisposable
 {
     // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
     private const int MaxReplayFramesPerStep = 32;
@@ -84,6 +84,9 @@ internal sealed class FrameDriver
 
     /// <summary>The Ctrl+clicks of the debug view, when it is on.</summary>
     public CtrlClicks? DebugClicks => _input.DebugClicks;
+
+    /// <summary>Its input reader leaves the overlays: a driver made for a while (the editor's play) goes with it.</summary>
+    public void Dispose() => _overlays.Remove(_input);
 
     /// <summary>Runs a step on the input polled last, at real time now, for a screen of this size.</summary>
     public HostRequests Step(double now, Vector2 screen)

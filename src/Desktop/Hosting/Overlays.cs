@@ -24,6 +24,8 @@ internal sealed class Overlays
         return overlay;
     }
 
+    public void Remove(IOverlay overlay) => _all.Remove(overlay);
+
     public void AfterFrame(double elapsed)
     {
         foreach (var overlay in _all)

@@ -26,6 +26,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
     public ReplayPlayer? Replay { get; init; }
 
+    /// <summary>The arena editor, which runs in this window instead of the game; null plays the game.</summary>
+    public Editor.EditorWindow? Editor { get; init; }
+
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -59,6 +62,14 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);
             var heard = new VolumeControl(sound, session.Settings);
+            if (Editor is { } editor)
+            {
+                var overlays = new Overlays(session.Runtime);
+                overlays.Add(renderer);
+                overlays.Add(ui);
+                overlays.Add(new SoundCues(heard, session.Runtime.Events));
+                return editor.Run(renderer, ui, fonts, new MenuRenderer(ui, fonts, session.Settings), overlays, stop);
+            }
             var loop = new WindowLoop(session, options, contentRoot, output, errors, trace, Replay, window, renderer, ui,
                 new MenuRenderer(ui, fonts, session.Settings), heard);
             return loop.Run(stop);
