@@ -182,7 +182,11 @@ internal sealed class WindowLoop
         _ui.IndicatorsHidden = _endPanels.LevelOver || Menu.IsOpen;
         _overlays.Draw(new OverlayCanvas(_runtime.Scene, _renderer.DrawList, _renderer.View, _ui, _screen, _runtime.Input,
             _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }));
-        if (_watch is { Errors.Count: > 0 })
+        if (_watch is { StoppedTitle: { } stopped })
+        {
+            _ui.DrawContentErrors(_screen, _watch.Errors, stopped);
+        }
+        else if (_watch is { Errors.Count: > 0 })
         {
             _ui.DrawContentErrors(_screen, _watch.Errors);
         }
