@@ -11,7 +11,18 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
-    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ShippedContentRoot { get; } = ShippedContentBeside(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The content folder beside the program, or in a macOS app bundle its Resources folder
+    /// (Contents/Resources beside the program's Contents/MacOS), where a bundle keeps its data.
+    /// </summary>
+    internal static string ShippedContentBeside(string programFolder)
+    {
+        string beside = Path.Combine(programFolder, "content");
+        string inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "content"));
+        return !Directory.Exists(beside) && Directory.Exists(inBundle) ? inBundle : beside;
+    }
 
     /// <summary>Opens the log in the folder given, once the run's folders are known; null keeps none (tests).</summary>
     public Action<string>? OpenLog { get; init; }

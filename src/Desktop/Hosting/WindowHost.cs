@@ -23,7 +23,11 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
     StateTrace? trace = null)
 {
-    public static string Title { get; } = $"ChainDerby {GameVersion.Text}";
+    /// <summary>
+    /// The window's title, without the version: the window system takes it as the window's class
+    /// too, which docks match against the desktop entry's StartupWMClass.
+    /// </summary>
+    public const string Title = "ChainDerby";
 
     /// <summary>How long before a capped present the next frame's game work starts: its usual length with room to spare.</summary>
     private const double GameWorkLead = 0.006;

@@ -182,7 +182,7 @@ public sealed class GameCommandLineTests
     }
 
     [Fact]
-    public void Version_ExitsWithoutLaunching_AndTheTitleCarriesTheBuildsVersion()
+    public void Version_ExitsWithoutLaunching_AndTheMenusAboutLineCarriesIt_NotTheTitle()
     {
         bool launched = false;
 
@@ -192,7 +192,10 @@ public sealed class GameCommandLineTests
         Assert.False(launched);
         // --version prints the entry assembly's version: the test host here, the game in a real run (CI checks that).
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
-        Assert.Equal($"ChainDerby {GameVersion.Text}", WindowHost.Title);
+        Assert.Equal($"ChainDerby {GameVersion.Text}", ChainDerby.Desktop.Menu.MenuRenderer.About);
+        // The title is the window's class, which the desktop entry names for docks to match.
+        Assert.Equal("ChainDerby", WindowHost.Title);
+        Assert.Contains($"StartupWMClass={WindowHost.Title}", ChainDerby.Desktop.Install.DesktopEntryInstaller.EntryText("/games/chainderby").Split('\n'));
     }
 
     [Fact]
