@@ -17,7 +17,7 @@ internal static class GameCommandLine
     {
         var level = new Option<int?>("--level")
         {
-            Description = "Start on level N, counted from 1 as the HUD does (1 to 4: scene levelN). Default: the saved level.",
+            Description = "Start on level N, counted from 1 as the HUD does (1 to the number of levels the scene list holds: its Nth scene). Default: the saved level.",
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--level", 1),
         };

@@ -240,10 +240,16 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 screenshotPath = Screenshot.NextPath(session.Folders.Screenshots);
             }
-            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.Folders.State) is { } saved)
+            if (requests.HasFlag(HostRequests.SaveRecentPlay))
             {
-                output.WriteLine($"replay saved: {saved}");
-                toast.Show($"Replay saved: {Path.GetFileName(saved)}");
+                // A watched run keeps no recent play (its content changes under it), nor does a replay playing.
+                var save = session.Recorder?.SaveRecent(session.Folders.State)
+                    ?? new RecentPlaySave(null, options.Watch ? "No replays while --watch reloads content" : "A replay playing saves no replay");
+                if (save.Path is { } saved)
+                {
+                    output.WriteLine($"replay saved: {saved}");
+                }
+                toast.Show(save.Notice);
             }
             quit |= requests.HasFlag(HostRequests.Quit);
             watch?.Poll(runtime);
