@@ -80,7 +80,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                     throw new ReplayException($"replay {options.Replay}: its scene '{start.Scene}' is not in this content.", GameCommandLine.UsageError);
                 }
                 var (width, height) = options.Headless ? (replay.Header.Width, replay.Header.Height) : FitOnScreen(replay.Header.Width, replay.Header.Height);
-                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height };
+                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height, SizeChosen = true };
             }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath, errors) : null;
             using var session = GameSession.Create(options, scenes, output, errors);

@@ -46,7 +46,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     /// </summary>
     public int Run(Task startSceneLoad, CancellationToken stop = default)
     {
-        var window = new WindowSettings(session.Settings);
+        var window = new WindowSettings(session.Settings) { Placement = options.KeepsWindowPlace ? new WindowPlacement(session.Runtime.Settings) : null };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(window.OpeningFlags());
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -61,6 +61,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             // Escape opens the pause menu; it never closes the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            GamepadMappings.Apply(session.Folders.Config, output, errors);
+            window.Placement?.Restore();
             window.Apply();
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
             using var renderer = new SceneRenderer();
@@ -72,6 +74,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         }
         finally
         {
+            if (Raylib.IsWindowReady())
+            {
+                window.Close();
+            }
             (sound as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }

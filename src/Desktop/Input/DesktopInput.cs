@@ -7,8 +7,8 @@ namespace ChainDerby.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse, keyboard and pad once per frame into the engine's input frame. The steering
-/// keys and the pad (d-pad, or the stick past its dead zone) steer as a drag; the zoom key acts
-/// as the right button; Enter or the pad's A presses the button on show.
+/// keys and the pad (d-pad, or the stick past its dead zone) steer as a drag; the zoom key and the
+/// pad's Y act as the right button; Enter or the pad's A presses the button on show.
 /// </summary>
 internal sealed class DesktopInput(IInputDevices devices, PlayerSettings settings)
 {
@@ -38,7 +38,7 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
         var keys = settings.Keys;
         Vector2 mouse = devices.MousePosition;
         bool leftButton = devices.MouseDown(MouseButton.Left);
-        bool rightButton = devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]);
+        bool rightButton = devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]) || Pad.Held(PadButton.Y);
         if (DebugClicks is { } clicks)
         {
             bool ctrl = devices.KeyDown(KeyboardKey.LeftControl) || devices.KeyDown(KeyboardKey.RightControl);

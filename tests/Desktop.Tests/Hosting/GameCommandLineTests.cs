@@ -145,7 +145,7 @@ public sealed class GameCommandLineTests
         Assert.Equal(5, code);
         Assert.Equal(new LaunchOptions
         {
-            Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
+            Level = 2, Width = 800, Height = 600, SizeChosen = true, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
             Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true, Mute = true, Debug = true, Uncapped = true,
         }, seen);
     }
