@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly LitShader _flatShader = new(FlatShading.VertexSource, FlatShading.FragmentSource, "flat");
     private readonly MeshCache _meshes = new();
-    private readonly SceneWalker _walker = new();
+    private readonly SceneWalker _walker;
     private readonly ShadowBatch _shadows = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
@@ -32,10 +32,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RaylibMaterial _flatMaterial;
     private StaticBatch _batch = new();
     private Scene? _scene;
+    private Scene? _recordedScene;
     private long _frame;
 
     public SceneRenderer()
     {
+        _walker = new SceneWalker(Poses);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _flatMaterial = Raylib.LoadMaterialDefault();
@@ -53,11 +55,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The moving objects' last two engine-frame poses, and where the next present stands between them.</summary>
+    public EnginePoses Poses { get; } = new();
+
     /// <summary>The drawn view's shake on heavy hits (its ReduceMotion turns it off).</summary>
     public CameraShake Shake { get; } = new();
 
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
+
+    /// <summary>Keeps the moving objects' poses of the engine frame that just ran, to draw between it and the next.</summary>
+    public void RecordEnginePoses(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _recordedScene))
+        {
+            _recordedScene = scene;
+            Poses.Clear();
+        }
+        _walker.Record(scene);
+    }
 
     /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, Vector2 screen, float frameTime)
@@ -75,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Shake.Follow(scene);
         }
         _batch.Refresh();
-        _walker.Walk(scene, scene.Runtime.Time.FixedStepFraction, _batch, newScene, DrawList);
+        _walker.Walk(scene, _batch, newScene, DrawList);
         foreach (var (renderer, mesh) in DrawList.StillMeshes)
         {
             _batch.Add(renderer, mesh);

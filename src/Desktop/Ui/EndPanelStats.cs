@@ -73,32 +73,9 @@ internal sealed class EndPanelStats
 
     private static void Set(SceneObject panel, string path, string text)
     {
-        if (ObjectAt(panel, path)?.Get<TextLabel>() is { } label)
+        if (panel.Transform.Find(path)?.SceneObject.Get<TextLabel>() is { } label)
         {
             label.Text = text;
         }
-    }
-
-    /// <summary>The descendant at a path of child names, or null.</summary>
-    private static SceneObject? ObjectAt(SceneObject root, string path)
-    {
-        var at = root.Transform;
-        foreach (string name in path.Split('/'))
-        {
-            Transform? next = null;
-            for (int i = 0; i < at.ChildCount && next is null; i++)
-            {
-                if (at.Child(i).SceneObject.Name == name)
-                {
-                    next = at.Child(i);
-                }
-            }
-            if (next is null)
-            {
-                return null;
-            }
-            at = next;
-        }
-        return at.SceneObject;
     }
 }
