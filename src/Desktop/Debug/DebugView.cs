@@ -158,7 +158,7 @@ internal sealed class DebugView
         }
     }
 
-    private static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
+    internal static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)

@@ -91,6 +91,8 @@ internal static class GameCommandLine
         };
         autoplay.AddTo(root);
         replay.AddTo(root, headless, level, scene, seed, size);
+        var edit = new Editor.EditOptions();
+        edit.AddTo(root, scene, [headless, .. replay.FileOptions, replay.Watch, .. autoplay.Options]);
         NoFileTwice(root, [trace, screenshot, .. replay.FileOptions]);
         root.Validators.Add(result =>
         {
@@ -117,7 +119,7 @@ internal static class GameCommandLine
         root.SetAction(result =>
         {
             var chosenSize = result.GetValue(size);
-            return launch(replay.Read(result, new LaunchOptions
+            return launch(edit.Read(result, replay.Read(result, new LaunchOptions
             {
                 Level = result.GetValue(level),
                 Scene = result.GetValue(scene),
@@ -141,7 +143,7 @@ internal static class GameCommandLine
                 Uncapped = result.GetValue(uncapped),
                 Trace = result.GetValue(trace),
                 AutoplayAfter = autoplay.Read(result),
-            }));
+            })));
         });
 
         // "@FILE" is no feature of the game: it would read arguments from any file.

@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
+using ChainDerby.Desktop.Editor;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Desktop.Hosting;
 
@@ -31,6 +33,17 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 
     public int Launch(LaunchOptions options)
     {
+        if (options.Edit)
+        {
+            try
+            {
+                options = EditableContent.Prepare(options, ShippedContentRoot, output, errors);
+            }
+            catch (LaunchException e)
+            {
+                return Fail(e);
+            }
+        }
         string contentRoot = ContentRootFor(options);
         if (options.CheckContent)
         {
@@ -88,8 +101,8 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             {
                 session.Runtime.Restore(replay.Header.Start);
             }
-            // Window runs keep their recent play for F9, except a watched one: it changes content under itself.
-            else if (options.Record is not null || (!options.Headless && !options.Watch))
+            // Window runs keep their recent play for F9, except a watched or edited one: content changes under it.
+            else if (options.Record is not null || (!options.Headless && !options.Watch && !options.Edit))
             {
                 var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
                 session.Recorder = new ReplayRecorder(session.Runtime,
@@ -115,7 +128,12 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
-            return Played(new WindowHost(session, options, contentRoot, output, errors, trace) { Replay = player }.Run(loading, stop), replay);
+            var window = new WindowHost(session, options, contentRoot, output, errors, trace)
+            {
+                Replay = player,
+                Editor = options.Edit ? new EditorWindow(session, (SceneFileSource)scenes, contentRoot, options, output, errors) : null,
+            };
+            return Played(window.Run(loading, stop), replay);
         }
         catch (LaunchException e)
         {

@@ -18,7 +18,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// frame driver's), the scene drawn between the last two at each present, the input read and the
 /// presents paced by the host at the player's frame cap. The host's
 /// keys and the pause menu are the frame driver's; the window follows the player's settings.
-/// F12's screenshot and F9's replay are named in a notice. F9 saves the last minute or so of play as a replay in the data folder. Playing a replay, the
+/// F12's screenshot and F9's replay are named in a notice. F9 saves the last minute or so of play as a replay in the state folder. Playing a replay, the
 /// person's input is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
@@ -35,6 +35,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
 
     /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
     public ReplayPlayer? Replay { get; init; }
+
+    /// <summary>The arena editor, which runs in this window instead of the game; null plays the game.</summary>
+    public Editor.EditorWindow? Editor { get; init; }
 
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
@@ -71,6 +74,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);
             var heard = new VolumeControl(sound, session.Settings);
+            if (Editor is { } editor)
+            {
+                return editor.Run(renderer, ui, fonts, new MenuRenderer(ui, fonts, session.Settings), new SoundCues(heard, session.Runtime.Events), stop);
+            }
             return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
         }
         finally

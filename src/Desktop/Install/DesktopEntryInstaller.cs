@@ -5,7 +5,7 @@ namespace ChainDerby.Desktop.Install;
 
 /// <summary>
 /// Puts the game in the desktop's application menu: the entry and its icon go under the user's
-/// own XDG data folder, and nowhere else. Removing those two files uninstalls it.
+/// own XDG data folder, and nowhere else. Removing those files uninstalls it.
 /// </summary>
 internal static class DesktopEntryInstaller
 {

@@ -61,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The drawn view's shake on heavy hits (its ReduceMotion turns it off).</summary>
     public CameraShake Shake { get; } = new();
 
+    /// <summary>A camera of the host's own (the editor's), drawn from instead of the scene's main camera; null: the scene's.</summary>
+    public FreeCamera? FreeCamera { get; set; }
+
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
 
@@ -100,13 +103,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = scene.First<Sky>();
         var (skyTop, skyHorizon) = sky is null ? (Sky.DefaultTop, Sky.DefaultHorizon) : (sky.Top, sky.Horizon);
         var camera = scene.MainCamera;
-        if (camera is null || DrawList.CameraPose is not { } pose)
+        ViewProjection view;
+        if (FreeCamera is { } free)
+        {
+            view = ViewProjection.Create(free.Position, free.Rotation, free.FieldOfView, screen, free.Near, free.Far);
+        }
+        else if (camera is null || DrawList.CameraPose is not { } pose)
         {
             DrawSky(screen, screen.Y, skyTop, skyHorizon);
             View = null;
             return;
         }
-        var view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        else
+        {
+            view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        }
         View = view;
         // Below the horizon, void shows above the walls (and props taller than them): the sky's
         // gradient reaches down to where the arena's floor meets its edge.

@@ -21,16 +21,19 @@ public sealed class WindowPlaceTests : IDisposable
     public void TheWindowsPlace_IsKeptAcrossStarts_AndItsClassIsTheOneTheDesktopEntryNames()
     {
         string data = _folder.File("data");
-        using (var first = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--mute", "--data-dir", data))
+        string trace = _folder.File("trace.txt");
+        using (var first = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--level", "1", "--mute", "--data-dir", data, "--trace", trace))
         {
             try
             {
                 string window = Xdotool.GameWindow();
+                WaitForFrames(trace, 1);
                 Assert.Contains($"\"{WindowHost.Title}\", \"{WindowHost.Title}\"", Run("xprop", "-id", window, "WM_CLASS"));
                 Assert.Contains($"StartupWMClass={WindowHost.Title}", DesktopEntryInstaller.EntryText("/games/chainderby").Split('\n'));
                 Xdotool.Run(Patience, "windowsize", window, "900", "500");
                 Xdotool.Run(Patience, "windowmove", window, "120", "90");
-                Thread.Sleep(500);
+                // Frames after the move: the game has seen where the window went.
+                WaitForFrames(trace, Frames(trace) + 30);
             }
             finally
             {
@@ -69,6 +72,29 @@ public sealed class WindowPlaceTests : IDisposable
         game.Kill(entireProcessTree: true);
         game.WaitForExit();
         return false;
+    }
+
+    private static int Frames(string trace)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            return reader.ReadToEnd().Count(c => c == '\n');
+        }
+        catch (FileNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    private static void WaitForFrames(string trace, int count)
+    {
+        var waited = Stopwatch.StartNew();
+        while (Frames(trace) < count)
+        {
+            Assert.True(waited.Elapsed < Patience, $"the game ran only {Frames(trace)} frames of {count}");
+            Thread.Sleep(50);
+        }
     }
 
     private static string Run(string program, params string[] args)
