@@ -48,7 +48,7 @@ internal sealed class ArenaEditor
     /// <summary>The entry an object came from: its own, or that of the nearest object above it that has one (a template's parts give their placement's).</summary>
     public string? EntryOf(SceneObject obj)
     {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
+        for (var t = obj.Transform; t is not null && _built.Count > 0; t = t.Parent)
         {
             if (_source.Origins.TryGetValue(t.SceneObject, out string? entry))
             {
@@ -73,6 +73,9 @@ internal sealed class ArenaEditor
         }
         catch (SceneLoadException e)
         {
+            // The scene on screen is the last one built: its objects no longer match the text, so none is offered for editing.
+            _built.Clear();
+            Loops = [];
             ShowProblems("THE SCENE CANNOT BE BUILT FROM THIS EDIT: Ctrl+Z undoes it", e.Errors);
             return false;
         }
@@ -84,13 +87,27 @@ internal sealed class ArenaEditor
         return true;
     }
 
-    /// <summary>Checks the content with the edited text and writes it when the check passes; otherwise shows the errors and selects the entry at fault.</summary>
-    public string Save()
+    /// <summary>A save under way: the text being saved and the check and write, run off the frame thread.</summary>
+    public sealed record PendingSave(string Text, Task<IReadOnlyList<SceneLoadError>> Work);
+
+    /// <summary>Starts saving the text as it stands: the content check with it in place, then the write if the check passes.</summary>
+    public PendingSave BeginSave()
+    {
+        string text = Edits.Document.Text;
+        string file = Edits.File;
+        return new PendingSave(text, Task.Run(() => SceneSave.CheckAndWrite(ContentRoot, GameScenes.ComponentAssemblies, [(file, text)])));
+    }
+
+    /// <summary>
+    /// Ends a save on the frame thread: the text is marked saved, or the errors show and the entry
+    /// at fault is selected (when the text has not been edited since). Returns the status line.
+    /// </summary>
+    public string FinishSave(PendingSave save)
     {
         IReadOnlyList<SceneLoadError> errors;
         try
         {
-            errors = SceneSave.CheckAndWrite(ContentRoot, GameScenes.ComponentAssemblies, [(Edits.File, Edits.Document.Text)]);
+            errors = save.Work.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,13 +115,16 @@ internal sealed class ArenaEditor
         }
         if (errors.Count > 0)
         {
-            ShowProblems($"NOT SAVED: THE CONTENT CHECK FOUND {errors.Count} ERROR{(errors.Count == 1 ? "" : "S")}", errors);
+            ShowProblems($"NOT SAVED: THE CONTENT CHECK FOUND {errors.Count} ERROR{(errors.Count == 1 ? "" : "S")}", errors,
+                select: Edits.Document.Text == save.Text);
             return $"Not saved: {errors.Count} error{(errors.Count == 1 ? "" : "s")}";
         }
-        Edits.Saved();
+        Edits.Saved(save.Text);
         ClearProblems();
         return $"Saved {Edits.File}";
     }
+
+    public string Save() => FinishSave(BeginSave());
 
     /// <summary>
     /// A new arena: a copy of the edited scene's file as saved, as scene file "levelN" (the next
@@ -121,7 +141,7 @@ internal sealed class ArenaEditor
         var list = SceneText.Parse(File.ReadAllText(listPath));
         string name = NewSceneName();
         string file = $"scenes/{name}.json";
-        string text = File.ReadAllText(ContentPath.Full(ContentRoot, Edits.File));
+        string text = Headed(File.ReadAllText(ContentPath.Full(ContentRoot, Edits.File)), $"// {name}: a new arena, made in the editor from {Edits.File}.");
         var listItems = list.Find("$.list")!;
         var listed = list.WithItem("$.list", listItems.Items.Count, SceneText.Quote(name));
         IReadOnlyList<SceneLoadError> errors;
@@ -196,7 +216,9 @@ internal sealed class ArenaEditor
     /// <summary>A waypoint after the selected one, halfway to the next in its loop.</summary>
     public bool InsertWaypoint()
     {
-        if (SelectedObject is not { } point || Loops.FirstOrDefault(l => l.Contains(point)) is not { } loop)
+        // Only a path's loop is its children: a follower's listed waypoints would not list a new one.
+        if (SelectedObject is not { } point || Loops.FirstOrDefault(l => l.Contains(point)) is not { } loop
+            || point.Transform.Parent is not { } path || path.ChildCount != loop.Count || loop.Any(p => p.Transform.Parent != path))
         {
             return false;
         }
@@ -208,6 +230,26 @@ internal sealed class ArenaEditor
     }
 
     public bool IsWaypoint(SceneObject obj) => Loops.Any(l => l.Contains(obj));
+
+    /// <summary>The box round the scene's walls (what is tagged Wall), to frame the arena; null when it has none.</summary>
+    public Engine.Maths.Bounds? ArenaBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var slot in _runtime.Scene.All<Engine.Rendering.MeshSlot>())
+        {
+            if (slot.SceneObject.Tag != Game.GameTags.Wall || slot.Asset is not { } mesh)
+            {
+                continue;
+            }
+            var world = slot.SceneObject.Transform.WorldMatrix;
+            min = Vector3.Min(min, Vector3.Transform(mesh.Bounds.Min, world));
+            max = Vector3.Max(max, Vector3.Transform(mesh.Bounds.Max, world));
+            min = Vector3.Min(min, Vector3.Transform(mesh.Bounds.Max, world));
+            max = Vector3.Max(max, Vector3.Transform(mesh.Bounds.Min, world));
+        }
+        return min.X > max.X ? null : new Engine.Maths.Bounds((min + max) * 0.5f, max - min);
+    }
 
     public void ClearProblems()
     {
@@ -233,6 +275,13 @@ internal sealed class ArenaEditor
             _builtVersion = Edits.Version;
             Map();
         }
+    }
+
+    /// <summary>The text with its first line, when that is a comment (the copied level's description), in place of it.</summary>
+    private static string Headed(string text, string heading)
+    {
+        int lineEnd = text.IndexOf('\n');
+        return text.StartsWith("//", StringComparison.Ordinal) && lineEnd > 0 ? heading + text[lineEnd..] : text;
     }
 
     private string NewSceneName()
@@ -263,10 +312,14 @@ internal sealed class ArenaEditor
     }
 
     /// <summary>Shows errors, and selects the first entry of the edited file they name (by its path, or by the line that used a template at fault).</summary>
-    private void ShowProblems(string title, IReadOnlyList<SceneLoadError> errors)
+    private void ShowProblems(string title, IReadOnlyList<SceneLoadError> errors, bool select = true)
     {
         ProblemsTitle = title;
         Problems = [.. errors.Select(e => e.ToString())];
+        if (!select)
+        {
+            return;
+        }
         string here = Edits.File + ":";
         foreach (var error in errors)
         {

@@ -15,7 +15,8 @@ internal static class EditableContent
     /// <summary>The options with Content naming the folder to edit; a copy that cannot be made is a launch failure.</summary>
     public static LaunchOptions Prepare(LaunchOptions options, string shippedRoot, TextWriter output, TextWriter errors)
     {
-        if (options.Content is not null)
+        // The program's own folder named by --content is still the shipped content: it gets the copy.
+        if (options.Content is not null && !SameFolder(options.Content, shippedRoot))
         {
             output.WriteLine($"editor: editing the content in {Path.GetFullPath(options.Content)}");
             return options;
@@ -43,6 +44,15 @@ internal static class EditableContent
             output.WriteLine($"editor: the shipped content was copied to {copy}; the editor saves there (play it with --content {copy})");
         }
         return options with { Content = copy };
+    }
+
+    private static bool SameFolder(string a, string b) =>
+        string.Equals(Resolved(a), Resolved(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+
+    private static string Resolved(string folder)
+    {
+        var info = new DirectoryInfo(Path.GetFullPath(folder));
+        return Path.TrimEndingDirectorySeparator((info.ResolveLinkTarget(returnFinalTarget: true) ?? info).FullName);
     }
 
     /// <summary>Copies into a folder of another name first, so a copy cut short is never taken for a whole one.</summary>

@@ -39,12 +39,13 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     private FrameDriver? _play;
     private string _status = "";
     private bool _quit;
+    private ArenaEditor.PendingSave? _saving;
+    private double _statusAt = double.NegativeInfinity;
     private SoundCues _sounds = null!;
     private SceneRenderer _renderer = null!;
 
     /// <summary>The template the next click on the floor places, if one is chosen in the palette.</summary>
     private string? _armed;
-    private double _statusAt = double.NegativeInfinity;
 
     private sealed class Drag
     {
@@ -63,6 +64,10 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     {
         // The start scene is built by now: the editor maps its objects to their entries.
         _editor = new ArenaEditor(session.Runtime, scenes, contentRoot, session.StartScene);
+        if (_editor.ArenaBounds() is { } arena)
+        {
+            _camera.Frame(arena);
+        }
         _overlay = new EditorOverlay(ui, fonts);
         _sounds = sounds;
         _renderer = renderer;
@@ -73,6 +78,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         {
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frames++;
+            FinishSave();
             bool last = options.FrameLimit is { } limit && frames >= limit;
             // The frame that comes back from play is still drawn as play: its Escape is not the editor's too.
             if (_play is { } play)
@@ -119,6 +125,12 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             {
                 break;
             }
+        }
+        if (_saving is { } pending)
+        {
+            // A save under way is seen to its end: the file is written whole or not at all.
+            _saving = null;
+            output.WriteLine($"editor: {_editor.FinishSave(pending)}");
         }
         if (_editor.Edits.Unsaved)
         {
@@ -298,13 +310,13 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
                 }
                 break;
             case EditorOverlay.PaletteAction.Save:
-                Say(_editor.Save());
+                BeginSave();
                 break;
             case EditorOverlay.PaletteAction.Play:
                 StartPlay();
                 break;
             case EditorOverlay.PaletteAction.NewArena:
-                Say(_editor.NewArena());
+                NewArena();
                 break;
         }
     }
@@ -324,7 +336,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         }
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.S))
         {
-            Say(_editor.Save());
+            BeginSave();
             return true;
         }
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Q))
@@ -334,7 +346,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         }
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.N))
         {
-            Say(_editor.NewArena());
+            NewArena();
             return true;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F5))
@@ -372,7 +384,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         {
             if (!_editor.InsertWaypoint())
             {
-                Say("Insert adds a waypoint after the selected one: select a waypoint first");
+                Say("I adds a waypoint after the selected one: select a waypoint of an opponent's path first");
             }
             return true;
         }
@@ -397,6 +409,27 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         }
         return false;
     }
+
+    /// <summary>The check takes a few tenths of a second: it runs beside the frames, and its outcome is said when it ends.</summary>
+    private void BeginSave()
+    {
+        if (_saving is null)
+        {
+            _saving = _editor.BeginSave();
+            Say("Checking the content...");
+        }
+    }
+
+    private void FinishSave()
+    {
+        if (_saving is { Work.IsCompleted: true } done)
+        {
+            _saving = null;
+            Say(_editor.FinishSave(done));
+        }
+    }
+
+    private void NewArena() => Say(_saving is null ? _editor.NewArena() : "Wait for the save to end");
 
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 

@@ -10,21 +10,24 @@ namespace ChainDerby.Engine.Editing;
 /// </summary>
 public sealed class ArenaEdits
 {
+    // The states before and after hold the texts only: a parsed tree is many times the text's size, and undo is unbounded.
     private readonly List<State> _undo = [];
     private readonly List<State> _redo = [];
     private State _now;
+    private SceneText _document;
     private string _savedText;
 
     /// <param name="file">The scene file's content path, e.g. "scenes/level1.json".</param>
     public ArenaEdits(string file, string text)
     {
         File = file;
-        _now = new State(SceneText.Parse(text), null);
+        _document = SceneText.Parse(text);
+        _now = new State(text, null);
         _savedText = text;
     }
 
     public string File { get; }
-    public SceneText Document => _now.Document;
+    public SceneText Document => _document;
 
     /// <summary>The selected entry's path, or null.</summary>
     public string? Selected => _now.Selected;
@@ -127,8 +130,8 @@ public sealed class ArenaEdits
     public bool Undo() => Step(_undo, _redo);
     public bool Redo() => Step(_redo, _undo);
 
-    /// <summary>The text as it now stands was written to the file.</summary>
-    public void Saved() => _savedText = Document.Text;
+    /// <summary>That text (the one standing when the save began) was written to the file.</summary>
+    public void Saved(string text) => _savedText = text;
 
     /// <summary>
     /// A name for a new entry in that list: the base with the first letters (A, B, ... Z, AA, ...)
@@ -193,7 +196,8 @@ public sealed class ArenaEdits
         }
         _undo.Add(_now);
         _redo.Clear();
-        _now = new State(document, selected);
+        _now = new State(document.Text, selected);
+        _document = document;
         Version++;
     }
 
@@ -206,9 +210,10 @@ public sealed class ArenaEdits
         to.Add(_now);
         _now = from[^1];
         from.RemoveAt(from.Count - 1);
+        _document = SceneText.Parse(_now.Text);
         Version++;
         return true;
     }
 
-    private sealed record State(SceneText Document, string? Selected);
+    private sealed record State(string Text, string? Selected);
 }

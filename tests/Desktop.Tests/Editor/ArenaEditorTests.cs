@@ -88,6 +88,7 @@ public sealed class ArenaEditorTests : IDisposable
         Assert.Equal(name, _runtime.Scene.Name);
         Assert.Equal(levels, _runtime.Scene.ListIndex);
         Assert.Contains($"\"{name}\"]", File.ReadAllText(ContentPath.Full(_folder.Path, "scenes/scenes.json")));
+        Assert.StartsWith($"// {name}: a new arena, made in the editor from scenes/level1.json.\n[", Level(name));
         Assert.Equal(0, ContentChecker.Run(_folder.Path, GameScenes.ComponentAssemblies, TextWriter.Null));
     }
 
@@ -100,5 +101,46 @@ public sealed class ArenaEditorTests : IDisposable
 
         Assert.StartsWith("Save or undo", editor.NewArena());
         Assert.Equal(levels, _source.ListedScenes.Count);
+    }
+
+    [Fact]
+    public void AnEditTheSceneCannotBeBuiltFrom_IsShown_AndOffersNothingToEdit_UntilUndone()
+    {
+        var editor = new ArenaEditor(_runtime, _source, _folder.Path, "level1");
+        var shown = _runtime.Scene;
+        var (paths, _) = editor.Edits.Document.Entries().Single(e => e.Entry.Member("name")?.Value == "Paths");
+
+        editor.Edits.Select(paths);
+        editor.Delete();
+
+        Assert.Same(shown, _runtime.Scene);
+        Assert.StartsWith("THE SCENE CANNOT BE BUILT", editor.ProblemsTitle);
+        Assert.Null(editor.EntryOf(shown.RootObjects[0]));
+        Assert.Empty(editor.Loops);
+
+        editor.Undo();
+
+        Assert.Empty(editor.Problems);
+        Assert.NotEmpty(editor.Loops);
+        Assert.NotNull(editor.EntryOf(_runtime.Scene.RootObjects[0]));
+    }
+
+    [Fact]
+    public void AnEditWhileTheSaveRuns_StaysUnsaved_AndTheFileHoldsTheTextTheSaveBeganWith()
+    {
+        var editor = new ArenaEditor(_runtime, _source, _folder.Path, "level1");
+        var point = editor.Loops[0][0];
+        string entry = editor.EntryOf(point)!;
+        editor.MoveTo(entry, point.Transform.Position + new Vector3(2, 0, 0));
+        string first = editor.Edits.Document.Text;
+
+        var save = editor.BeginSave();
+        editor.MoveTo(entry, point.Transform.Position + new Vector3(4, 0, 0));
+
+        Assert.Equal("Saved scenes/level1.json", editor.FinishSave(save));
+        Assert.Equal(first, Level("level1"));
+        Assert.True(editor.Edits.Unsaved);
+        editor.Undo();
+        Assert.False(editor.Edits.Unsaved);
     }
 }

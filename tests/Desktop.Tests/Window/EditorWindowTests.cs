@@ -25,9 +25,9 @@ public sealed class EditorWindowTests : IDisposable
     public void ObstacleDraggedAndSaved_IsWhereItWasPut_WhenTheSceneIsLoadedAgain()
     {
         string content = Path.Combine(_folder.Path, EditableContent.CopyFolder);
-        var (entry, start) = FirstPillar(ShippedContent.Root);
+        var (entry, start, opening) = FirstPillar(ShippedContent.Root);
         // Where the pillar stands on screen from the editor's opening camera, and where the drag ends.
-        var view = OpeningView();
+        var view = ViewProjection.Create(opening.Position, opening.Rotation, opening.FieldOfView, new Vector2(1280, 720), opening.Near, opening.Far);
         Assert.True(view.TryProject(start, out var press));
         var release = press + new Vector2(90, 40);
         var (origin, pressRay) = view.RayThrough(press);
@@ -87,23 +87,22 @@ public sealed class EditorWindowTests : IDisposable
         var source = new SceneFileSource(content, GameScenes.ComponentAssemblies);
         new Runtime(new RuntimeOptions { Scenes = source }).LoadSceneNow(Scene);
         var pillar = source.Origins.Single(o => o.Value == entry).Key;
-        Assert.Equal(expected, pillar.Transform.Position);
+        // Where the drag put it, to the grid step a pointer's pixel can tip it over.
+        Assert.True(Vector3.Distance(expected, pillar.Transform.Position) <= FloorGizmo.Grid * 1.5f, $"put at {pillar.Transform.Position}, dragged to {expected}");
+        Assert.Equal(pillar.Transform.Position, FloorGizmo.Moved(GizmoPart.Move, pillar.Transform.Position, Vector3.Zero, Vector3.Zero, free: false));
         Assert.True(Vector3.Distance(start, expected) > 10f, $"the drag moved it only from {start} to {expected}");
     }
 
-    /// <summary>The first placed pillar of the scene, and where it stands.</summary>
-    private static (string Entry, Vector3 World) FirstPillar(string contentRoot)
+    /// <summary>The first placed pillar of the scene, where it stands, and the editor's opening view of the arena.</summary>
+    private static (string Entry, Vector3 World, FreeCamera Opening) FirstPillar(string contentRoot)
     {
         var source = new SceneFileSource(contentRoot, GameScenes.ComponentAssemblies);
-        new Runtime(new RuntimeOptions { Scenes = source }).LoadSceneNow(Scene);
-        var text = SceneText.Parse(System.IO.File.ReadAllText(ContentPath.Full(contentRoot, File)));
-        var (entry, _) = text.Entries().First(e => e.Entry.Member("template")?.Value.Contains("pillar", StringComparison.Ordinal) == true);
-        return (entry, source.Origins.Single(o => o.Value == entry).Key.Transform.Position);
-    }
-
-    private static ViewProjection OpeningView()
-    {
-        var camera = new EditorCamera().View;
-        return ViewProjection.Create(camera.Position, camera.Rotation, camera.FieldOfView, new Vector2(1280, 720), camera.Near, camera.Far);
+        var runtime = new Runtime(new RuntimeOptions { Scenes = source });
+        runtime.LoadSceneNow(Scene);
+        var editor = new ArenaEditor(runtime, source, contentRoot, Scene);
+        var (entry, _) = editor.Edits.Document.Entries().First(e => e.Entry.Member("template")?.Value.Contains("pillar", StringComparison.Ordinal) == true);
+        var camera = new EditorCamera();
+        camera.Frame(editor.ArenaBounds()!.Value);
+        return (entry, editor.Built(entry)!.Transform.Position, camera.View);
     }
 }
