@@ -41,8 +41,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     private bool _quit;
     private ArenaEditor.PendingSave? _saving;
     private double _statusAt = double.NegativeInfinity;
-    private SoundCues _sounds = null!;
-    private SceneRenderer _renderer = null!;
+    private Overlays _overlays = null!;
 
     /// <summary>The template the next click on the floor places, if one is chosen in the palette.</summary>
     private string? _armed;
@@ -60,7 +59,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         public bool Travelled { get; set; }
     }
 
-    public int Run(SceneRenderer renderer, UiRenderer ui, FontSet fonts, MenuRenderer menuRenderer, SoundCues sounds, CancellationToken stop)
+    public int Run(SceneRenderer renderer, UiRenderer ui, FontSet fonts, MenuRenderer menuRenderer, Overlays overlays, CancellationToken stop)
     {
         // The start scene is built by now: the editor maps its objects to their entries.
         _editor = new ArenaEditor(session.Runtime, scenes, contentRoot, session.StartScene);
@@ -69,8 +68,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             _camera.Frame(arena);
         }
         _overlay = new EditorOverlay(ui, fonts);
-        _sounds = sounds;
-        _renderer = renderer;
+        _overlays = overlays;
         Raylib.SetTargetFPS(60);
         int frames = 0;
         Say($"Editing {_editor.Edits.File} in {_editor.ContentRoot}");
@@ -481,10 +479,9 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             return;
         }
         var runtime = session.Runtime;
-        _play = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(_clock.Now), autoplay: null, _sounds)
+        _play = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(_clock.Now), autoplay: null, _overlays)
         {
             EngineFrame = session.RunFrame,
-            FrameRan = _ => _renderer.RecordEnginePoses(runtime.Scene),
         };
         Say($"Playing {_editor.SceneName}: Escape comes back to the editor");
     }
@@ -498,6 +495,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         }
         if (back)
         {
+            play.Dispose();
             _play = null;
             _editor.Rebuild(always: true);
             Say("Back in the editor");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
@@ -12,7 +13,7 @@ namespace ChainDerby.Desktop.Ui;
 /// A first launch's how-to-play card on the start overlay, as wide as the start panel's card, until the player
 /// clicks start once; the settings then remember it, and it is not shown again.
 /// </summary>
-internal sealed class HowToPlayCard(SettingsStore settings)
+internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
 {
     /// <summary>The settings key that is 1 once the player has started a level past the card.</summary>
     public const string SeenKey = "HowToPlaySeen";
@@ -29,20 +30,16 @@ internal sealed class HowToPlayCard(SettingsStore settings)
     ];
 
     private bool _seen = settings.Read(HowToPlayCard.SeenKey, 0) == 1;
-    private Scene? _scene;
     private Button? _start;
 
     /// <summary>True while the card is on screen.</summary>
     public bool Showing { get; private set; }
 
+    public void SceneLive(LiveScene scene) => _start = StartButton(scene.Scene);
+
     /// <summary>After each frame: the start click that dismisses the card is remembered at once.</summary>
-    public void AfterFrame(Scene scene)
+    public void AfterFrame(Runtime runtime, double elapsed)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _start = StartButton(scene);
-        }
         if (!_seen && _start is { LastClickFrame: >= 0 })
         {
             _seen = true;
@@ -51,6 +48,8 @@ internal sealed class HowToPlayCard(SettingsStore settings)
         }
         Showing = !_seen && _start is { IsAlive: true } && _start.SceneObject.ActiveInTree;
     }
+
+    public void Draw(in OverlayCanvas canvas) => Draw(canvas.Ui, canvas.Screen);
 
     public void Draw(UiRenderer ui, Vector2 screen)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
@@ -14,7 +15,7 @@ namespace ChainDerby.Desktop.Ui;
 /// toward off-screen objects, then the screen canvases in sort order. Layout and clicks belong to
 /// the engine; this only draws.
 /// </summary>
-internal sealed class UiRenderer(FontSet fonts)
+internal sealed class UiRenderer(FontSet fonts) : IOverlay
 {
     public const float MinWorldScale = 0.35f;
     public const float MaxWorldScale = 1.6f;
@@ -36,6 +37,11 @@ internal sealed class UiRenderer(FontSet fonts)
 
     /// <summary>Opponents' health bars carry their car's mark and a pattern of their own, not only a colour.</summary>
     public bool ColourBlindSafe { get; set; }
+
+    /// <summary>The last scene's flashes go with it.</summary>
+    public void SceneLive(LiveScene scene) => Flashes.Forget();
+
+    public void Draw(in OverlayCanvas canvas) => Draw(canvas.Drawn, canvas.View, canvas.Screen, canvas.Input);
 
     public void Draw(DrawList list, ViewProjection? view, Vector2 screen, InputState input)
     {
