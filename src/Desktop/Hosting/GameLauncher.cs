@@ -10,7 +10,7 @@ using ChainDerby.Engine.Scenes;
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>Starts the game as the launch options say: content check, headless run or window, played or replayed.</summary>
-internal sealed class GameLauncher(TextWriter output, TextWriter errors)
+internal sealed class GameLauncher(TextWriter output, TextWriter errors, CancellationToken signalled = default)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
     public static string ShippedContentRoot { get; } = ShippedContentBeside(AppContext.BaseDirectory);
@@ -72,8 +72,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             Release(probe);
             return Fail(e);
         }
-        using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
-        return Launch(options, scenes, signals.Token, probe);
+        return Launch(options, scenes, signalled, probe);
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes); the display is probed here unless a probe was begun.</summary>
@@ -105,6 +104,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             else if (options.Record is not null || (!options.Headless && !options.Watch && !options.Edit))
             {
                 var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
+                if (options.Record is not null)
+                {
+                    // Before the file is made: content that cannot be hashed is refused, and leaves no empty replay.
+                    _ = contentHash.Value;
+                }
                 session.Recorder = new ReplayRecorder(session.Runtime,
                     state => new ReplayHeader(GameVersion.Text, contentHash.Value, options.Width, options.Height, state),
                     options.Record, keepRecent: !options.Headless, errors);
