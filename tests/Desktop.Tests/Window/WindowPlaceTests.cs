@@ -62,7 +62,7 @@ public sealed class WindowPlaceTests : IDisposable
     /// Ends the game politely, as a desktop's close would (the loop ends and the window closes
     /// itself); true when it did, else it is killed.
     /// </summary>
-    private static bool End(Process game)
+    private static bool End(RunningGame game)
     {
         Run("kill", "-TERM", $"{game.Id}");
         if (game.WaitForExit(TimeSpan.FromSeconds(15)))
