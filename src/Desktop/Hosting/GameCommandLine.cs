@@ -125,6 +125,7 @@ internal static class GameCommandLine
                 Scene = result.GetValue(scene),
                 Width = chosenSize?.Width ?? LaunchOptions.DefaultWidth,
                 Height = chosenSize?.Height ?? LaunchOptions.DefaultHeight,
+                SizeChosen = chosenSize is not null,
                 Fullscreen = result.GetValue(windowed) ? false : Switch(result, fullscreen),
                 VSync = result.GetValue(vsync) is { } vsyncValue ? vsyncValue == "on" : null,
                 Msaa = Switch(result, msaa),

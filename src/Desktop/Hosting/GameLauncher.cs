@@ -13,7 +13,18 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class GameLauncher(TextWriter output, TextWriter errors, CancellationToken signalled = default)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
-    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ShippedContentRoot { get; } = ShippedContentBeside(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The content folder beside the program, or in a macOS app bundle its Resources folder
+    /// (Contents/Resources beside the program's Contents/MacOS), where a bundle keeps its data.
+    /// </summary>
+    internal static string ShippedContentBeside(string programFolder)
+    {
+        string beside = Path.Combine(programFolder, "content");
+        string inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "content"));
+        return !Directory.Exists(beside) && Directory.Exists(inBundle) ? inBundle : beside;
+    }
 
     /// <summary>Opens the log in the folder given, once the run's folders are known; null keeps none (tests).</summary>
     public Action<string>? OpenLog { get; init; }
@@ -81,7 +92,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors, Cancell
                     throw new ReplayException($"replay {options.Replay}: its scene '{start.Scene}' is not in this content.", GameCommandLine.UsageError);
                 }
                 var (width, height) = options.Headless ? (replay.Header.Width, replay.Header.Height) : FitOnScreen(replay.Header.Width, replay.Header.Height);
-                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height };
+                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height, SizeChosen = true };
             }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath, errors) : null;
             using var session = GameSession.Create(options, scenes, output, errors);

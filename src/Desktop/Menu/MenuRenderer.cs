@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Ui;
@@ -42,7 +43,12 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
         }
         string notice = menu.Notice ?? (menu.OnSettingsPage ? "\u2191\u2193 pick   \u2190\u2192 change   Enter / A   Esc / B back" : $"Esc / {KeyBindings.Name(settings.Keys[GameAction.Pause])} / Start resumes");
         ui.DrawText(notice, fonts.Regular, 20f * s, menu.Notice is null ? Soft : Picked, TextAlignment.Centre, Rect(layout.Notice), shadow: false);
+        // The about line, under the card: the window's title leaves the version out.
+        var about = panel with { Y = panel.Y + panel.Height + 10f * s, Height = 24f * s };
+        ui.DrawText(About, fonts.Regular, 16f * s, Soft, TextAlignment.Centre, about, shadow: true);
     }
+
+    public static string About => $"ChainDerby {GameVersion.Text}";
 
     private void DrawButton(string label, Rectangle rect, bool picked, float s)
     {
