@@ -124,6 +124,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         double lastPresent = realTime.Now;
         double sampled = realTime.Now;
         int presents = 0;
+        int framesAtLastPresent = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
 
         // The first frame runs on the input the window's opening polled. A present showing an engine
@@ -222,7 +223,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             stats?.Add(new FrameSample(presented - lastPresent, presented - frameStart - waited, renderer.DrawCalls,
                 renderer.Triangles, allocatedNow - allocated, newFrameShown ? presented - shownSample : double.NaN));
             presents++;
-            debug?.Record(presented - lastPresent, renderer.DrawCalls);
+            debug?.Record(presented - lastPresent, driver.Frames - framesAtLastPresent, renderer.DrawCalls);
+            framesAtLastPresent = driver.Frames;
             lastPresent = presented;
             allocated = allocatedNow;
             if (lastFrame)
