@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Game.level;
 
@@ -24,10 +25,10 @@ internal static class SettingsCatalogue
     public static readonly Setting SteeringRate = new("SteeringRate", "Key steering rate", 600, [300, 450, 600, 800, 1000, 1200],
         v => string.Create(CultureInfo.InvariantCulture, $"{v * 100 / 600}%"));
 
-    /// <summary>Read by the drawing at start-up: opponents told apart by shape and pattern, not hue alone.</summary>
+    /// <summary>Followed by the drawing at once: opponents told apart by shape and pattern, not hue alone.</summary>
     public static readonly Setting ColourBlindSafe = Setting.Toggle("ColourBlindSafe", "Colour-blind safe");
 
-    /// <summary>Read by the drawing at start-up: no screen shake.</summary>
+    /// <summary>Followed by the drawing at once: no screen shake.</summary>
     public static readonly Setting ReduceMotion = Setting.Toggle("ReduceMotion", "Reduce motion");
 
     public static readonly IReadOnlyList<Setting> All =
@@ -41,5 +42,6 @@ internal static class SettingsCatalogue
         .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
         .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
         .Append(KeyValuePair.Create(HowToPlayCard.SeenKey, SettingRange.Switch))
+        .Concat(WindowPlacement.Ranges)
         .ToDictionary();
 }

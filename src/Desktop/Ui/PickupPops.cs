@@ -1,7 +1,7 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
-using ChainDerby.Game.ball;
 using ChainDerby.Game.events;
 using Raylib_cs;
 
@@ -11,13 +11,12 @@ namespace ChainDerby.Desktop.Ui;
 /// A short text that rises and fades where a pickup was taken: "×n" for a scale-up, "÷n" for a
 /// scale-down (n the factor it showed), "+1" for a ball gift.
 /// </summary>
-internal sealed class PickupPops
+internal sealed class PickupPops : IOverlay
 {
     public const float LifeSeconds = 1.1f;
     private const float RiseUnits = 9f;
 
     private readonly List<Pop> _pops = [];
-    private Scene? _scene;
     // Pops added by the frame just run, at the end of the list: first drawn at age 0.
     private int _fresh;
 
@@ -26,15 +25,18 @@ internal sealed class PickupPops
     /// <summary>The pops on show, youngest last.</summary>
     public IReadOnlyList<Pop> Pops => _pops;
 
-    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
-    public void AfterFrame(Scene scene, float frameTime)
+    /// <summary>A restart right after a pickup must not show its pop in the new scene.</summary>
+    public void SceneLive(LiveScene scene)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            // A restart right after a pickup must not show its pop in the new scene.
-            _scene = scene;
-            _pops.Clear();
-        }
+        _pops.Clear();
+        _fresh = 0;
+    }
+
+    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
+    public void AfterFrame(Runtime runtime, double elapsed) => Age(runtime.Time.FrameTime);
+
+    public void Age(float frameTime)
+    {
         for (int i = _pops.Count - _fresh - 1; i >= 0; i--)
         {
             var pop = _pops[i] with { Age = _pops[i].Age + frameTime };
@@ -50,19 +52,18 @@ internal sealed class PickupPops
         _fresh = 0;
     }
 
-    /// <summary>What taking a pickup of a kind and number shows.</summary>
-    public static (string Text, Color Colour) TextOf(PickupKind kind, int number) => kind switch
-    {
-        PickupKind.ScaleUp => ("\u00D7" + GiftNumber.PowerOfTwoText(number), new Color(92, 230, 130, 255)),
-        PickupKind.ScaleDown => ("\u00F7" + GiftNumber.PowerOfTwoText(number), new Color(255, 120, 100, 255)),
-        _ => ("+1", new Color(255, 214, 70, 255)),
-    };
-
     private void OnPickupTaken(PickupTaken taken)
     {
-        var (text, colour) = TextOf(taken.Kind, taken.Number);
-        _pops.Add(new Pop(text, colour, taken.Position, 0f));
+        _pops.Add(new Pop(taken.Kind.PopText(taken.Number), taken.Kind.PopColour.ToRaylib(), taken.Position, 0f));
         _fresh++;
+    }
+
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (canvas.View is { } view)
+        {
+            Draw(canvas.Ui, view);
+        }
     }
 
     public void Draw(UiRenderer ui, ViewProjection view)

@@ -121,7 +121,7 @@ public sealed class MenuWindowTests : IDisposable
         return (At(pointer, "X") - At(place, "X"), At(pointer, "Y") - At(place, "Y"));
     }
 
-    private static void EndIfRunning(System.Diagnostics.Process game)
+    private static void EndIfRunning(RunningGame game)
     {
         if (!game.HasExited)
         {
