@@ -33,7 +33,7 @@ internal sealed class EngineSounds(ISoundSink sink) : IOverlay
     /// <summary>The engine's volume and pitch at a share of cruising speed (more after a hit), and whether it skids.</summary>
     public static (float Volume, float Pitch, bool Skid) Of(CarPlayer car)
     {
-        float cruise = car.speedMax * car.Runtime.Time.FixedStep;
+        float cruise = car.CruiseSpeed;
         float speed = car.carRigidbody?.Velocity.Length() ?? 0f;
         float share = cruise > 0f && float.IsFinite(speed) ? Math.Clamp(speed / cruise, 0f, 1.25f) : 0f;
         bool skid = false;

@@ -47,8 +47,9 @@ internal sealed class FrameDriver : IDisposable
         _runtime = runtime;
         _settings = settings;
         _devices = devices;
-        _input = overlays.Add(new DesktopInput(devices, settings) { DebugClicks = debugClicks });
-        _menuInput = new MenuInputReader(devices);
+        var played = new AltEnterFilter(devices);
+        _input = overlays.Add(new DesktopInput(played, settings) { DebugClicks = debugClicks });
+        _menuInput = new MenuInputReader(played);
         _clock = clock;
         _autoplay = autoplay;
         _overlays = overlays;
@@ -121,7 +122,7 @@ internal sealed class FrameDriver : IDisposable
         {
             Menu.Open();
         }
-        else if (_devices.KeyPressed(keys[GameAction.Restart]))
+        else if (_devices.KeyPressed(keys[GameAction.Restart]) || _input.Pad.Pressed(PadButton.Back))
         {
             Restart();
         }
@@ -210,11 +211,12 @@ internal sealed class FrameDriver : IDisposable
         {
             return HostRequests.None;
         }
-        if (_devices.KeyPressed(KeyboardKey.F11))
+        if (_devices.KeyPressed(KeyboardKey.F11) || AltEnterFilter.Pressed(_devices))
         {
             _settings.Set(SettingsCatalogue.Fullscreen, _settings.IsOn(SettingsCatalogue.Fullscreen) ? 0 : 1);
         }
-        var requests = _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) ? HostRequests.Screenshot : HostRequests.None;
+        bool screenshot = _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) || _input.Pad.Pressed(PadButton.RightShoulder);
+        var requests = screenshot ? HostRequests.Screenshot : HostRequests.None;
         return _devices.KeyPressed(KeyboardKey.F9) ? requests | HostRequests.SaveRecentPlay : requests;
     }
 

@@ -1,4 +1,5 @@
 using ChainDerby.Desktop.Audio;
+using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Rendering;
@@ -15,13 +16,17 @@ namespace ChainDerby.Desktop.Hosting;
 /// frame driver's), the scene drawn between the last two at each present, the input read and the
 /// presents paced by the host at the player's frame cap. The host's
 /// keys and the pause menu are the frame driver's; the window follows the player's settings.
-/// F12's screenshot and F9's replay are named in a notice. F9 saves the last minute or so of play as a replay in the data folder. Playing a replay, the
+/// F12's screenshot and F9's replay are named in a notice. F9 saves the last minute or so of play as a replay in the state folder. Playing a replay, the
 /// person's input is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
 /// </summary>
 internal sealed class WindowHost(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
     StateTrace? trace = null)
 {
-    public static string Title { get; } = $"ChainDerby {GameVersion.Text}";
+    /// <summary>
+    /// The window's title, without the version: the window system takes it as the window's class
+    /// too, which docks match against the desktop entry's StartupWMClass.
+    /// </summary>
+    public const string Title = "ChainDerby";
 
     /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
     public ReplayPlayer? Replay { get; init; }
@@ -40,7 +45,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
     /// </summary>
     public int Run(Task startSceneLoad, CancellationToken stop = default)
     {
-        var window = new WindowSettings(session.Settings);
+        var window = new WindowSettings(session.Settings) { Placement = options.KeepsWindowPlace ? new WindowPlacement(session.Runtime.Settings) : null };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(window.OpeningFlags());
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -55,6 +60,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             // Escape opens the pause menu; it never closes the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            GamepadMappings.Apply(session.Folders.Config, output, errors);
+            window.Placement?.Restore();
             window.Apply();
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
             using var renderer = new SceneRenderer();
@@ -76,6 +83,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         }
         finally
         {
+            if (Raylib.IsWindowReady())
+            {
+                window.Close();
+            }
             (sound as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }

@@ -11,8 +11,8 @@ namespace ChainDerby.Desktop.Input;
 /// than engine frames run, so each poll keeps what would otherwise be lost before the next frame
 /// reads it: presses (Enter, Escape, the pad's A), a mouse button that went down, the mouse's
 /// motion and the wheel. The steering keys and the pad (d-pad, or the stick past its dead zone)
-/// steer as a drag; the zoom key acts as the right button; Enter or the pad's A presses the
-/// button on show.
+/// steer as a drag; the zoom key and the pad's Y act as the right button; Enter or the pad's A
+/// presses the button on show.
 /// </summary>
 internal sealed class DesktopInput(IInputDevices devices, PlayerSettings settings) : IOverlay
 {
@@ -68,7 +68,7 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
         var keys = settings.Keys;
         Vector2 mouse = devices.MousePosition;
         bool leftButton = _leftSeenDown || devices.MouseDown(MouseButton.Left);
-        bool rightButton = _rightSeenDown || devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]);
+        bool rightButton = _rightSeenDown || devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]) || Pad.Held(PadButton.Y);
         if (DebugClicks is { } clicks)
         {
             bool ctrl = devices.KeyDown(KeyboardKey.LeftControl) || devices.KeyDown(KeyboardKey.RightControl);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Game.cars;
 using Raylib_cs;
@@ -29,7 +30,7 @@ internal sealed class PlayerMarker
     /// <summary>The ball covers the car once the car's middle is this far inside the ball's disc on screen.</summary>
     private const float CoveredWithin = 0.9f;
 
-    private static readonly Color RingColour = new(255, 210, 63, 235);
+    private static readonly Color RingColour = HudColours.Yellow with { A = 235 };
     private static readonly Color RingEdge = new(30, 34, 48, 170);
 
     private CarPlayer? _car;

@@ -25,7 +25,7 @@ internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
     [
         ("\u2190 \u2192", 30f, new Color(255, 255, 255, 255), "DRAG LEFT OR RIGHT\nTO STEER"),
         ("\u25CF", 56f, new Color(123, 192, 67, 255), "YOUR BALL\nSMASHES OPPONENTS"),
-        ("\u00D72 \u00F72", 24f, new Color(255, 210, 63, 255), "NUMBERED PICKUPS\nGROW OR SHRINK IT"),
+        ("\u00D72 \u00F72", 24f, HudColours.Yellow, "NUMBERED PICKUPS\nGROW OR SHRINK IT"),
         ("\u2605", 36f, new Color(255, 93, 93, 255), "WRECK THEM ALL\nTO WIN"),
     ];
 
@@ -61,8 +61,8 @@ internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
         var laid = UiLayout.RectOf(startCard, screen);
         float height = 200f * s;
         var card = new Rectangle(laid.Min.X, Top * s, laid.Size.X, height);
-        Raylib.DrawRectangleRounded(card, 24f / height, 8, new Color(30, 34, 48, 236));
-        ui.DrawText("HOW TO PLAY", 28f * s, new Color(255, 210, 63, 255), card with { Y = card.Y + 12f * s, Height = 36f * s }, bold: true);
+        Raylib.DrawRectangleRounded(card, RoundedBox.Roundness(card, 12f), 8, HudColours.Card);
+        ui.DrawText("HOW TO PLAY", 28f * s, HudColours.Yellow, card with { Y = card.Y + 12f * s, Height = 36f * s }, bold: true);
         float tile = card.Width / Tips.Length;
         for (int i = 0; i < Tips.Length; i++)
         {
