@@ -88,7 +88,7 @@ internal sealed class GameSession : IDisposable
         {
             return scenes.Contains(name)
                 ? name
-                : throw new LaunchException($"--scene: there is no scene named '{name}'; the scenes are {string.Join(", ", scenes.AllScenes)}.",
+                : throw new LaunchException($"{(options.Edit ? "--edit" : "--scene")}: there is no scene named '{name}'; the scenes are {string.Join(", ", scenes.AllScenes)}.",
                     GameCommandLine.UsageError);
         }
         int count = scenes.ListedScenes.Count;
