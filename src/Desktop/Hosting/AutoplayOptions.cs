@@ -14,10 +14,12 @@ internal sealed class AutoplayOptions
 
     private readonly Option<double?> _after = new("--autoplay-after")
     {
-        Description = "Hand the car to the autopilot after this many seconds of play.",
+        Description = "Hand the car to the autopilot after this many seconds of play. Default: never.",
         HelpName = "SECONDS",
         CustomParser = ParseSeconds,
     };
+
+    public Option[] Options => [_autoplay, _after];
 
     public void AddTo(RootCommand root)
     {

@@ -16,12 +16,20 @@ internal sealed record LaunchOptions
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
-    public bool Fullscreen { get; init; }
+
+    /// <summary>The size was asked for (--size, or a replay's own): the window's remembered place is not used.</summary>
+    public bool SizeChosen { get; init; }
+
+    /// <summary>The player's own window runs open where the window last was and remember where it is left.</summary>
+    public bool KeepsWindowPlace => !SizeChosen && FrameLimit is null && Replay is null;
+    /// <summary>--fullscreen on|off or --windowed; null leaves it to the saved setting.</summary>
+    public bool? Fullscreen { get; init; }
 
     /// <summary>--vsync on|off; null leaves it to the saved setting.</summary>
     public bool? VSync { get; init; }
 
-    public bool Msaa { get; init; }
+    /// <summary>--msaa on|off; null leaves it to the saved setting.</summary>
+    public bool? Msaa { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public bool Analytics { get; init; } = true;
@@ -64,17 +72,17 @@ internal sealed record LaunchOptions
     public IReadOnlyDictionary<Setting, int> SettingOverrides()
     {
         var overrides = new Dictionary<Setting, int>();
-        if (Fullscreen)
+        if (Fullscreen is { } fullscreen)
         {
-            overrides[SettingsCatalogue.Fullscreen] = 1;
+            overrides[SettingsCatalogue.Fullscreen] = fullscreen ? 1 : 0;
         }
         if (VSync is { } vsync)
         {
             overrides[SettingsCatalogue.VSync] = vsync ? 1 : 0;
         }
-        if (Msaa)
+        if (Msaa is { } msaa)
         {
-            overrides[SettingsCatalogue.Msaa] = 1;
+            overrides[SettingsCatalogue.Msaa] = msaa ? 1 : 0;
         }
         if (Mute)
         {
@@ -106,4 +114,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Reload the scene when a content file changes (window runs).</summary>
     public bool Watch { get; init; }
+
+    /// <summary>The window opens the arena editor on the start scene.</summary>
+    public bool Edit { get; init; }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Ui;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Settings;
@@ -13,7 +15,7 @@ internal static class SettingsCatalogue
     public static readonly Setting VSync = Setting.Toggle("VSync", "Vertical sync", on: true);
 
     /// <summary>Frames per second; 0 is uncapped.</summary>
-    public static readonly Setting FrameCap = new("FrameCap", "Frame cap", 60, [30, 60, 120, 0],
+    public static readonly Setting FrameCap = new("FrameCap", "Frame cap (drawing)", 60, [30, 60, 120, 0],
         v => v == 0 ? "UNCAPPED" : string.Create(CultureInfo.InvariantCulture, $"{v} FPS"));
 
     public static readonly Setting Msaa = Setting.Toggle("Msaa", "Anti-aliasing (next start)");
@@ -26,10 +28,10 @@ internal static class SettingsCatalogue
     public static readonly Setting SteeringRate = new("SteeringRate", "Key steering rate", 600, [300, 450, 600, 800, 1000, 1200],
         v => string.Create(CultureInfo.InvariantCulture, $"{v * 100 / 600}%"));
 
-    /// <summary>Read by the drawing at start-up: opponents told apart by shape and pattern, not hue alone.</summary>
+    /// <summary>Followed by the drawing at once: opponents told apart by shape and pattern, not hue alone.</summary>
     public static readonly Setting ColourBlindSafe = Setting.Toggle("ColourBlindSafe", "Colour-blind safe");
 
-    /// <summary>Read by the drawing at start-up: no screen shake.</summary>
+    /// <summary>Followed by the drawing at once: no screen shake.</summary>
     public static readonly Setting ReduceMotion = Setting.Toggle("ReduceMotion", "Reduce motion");
 
     public static readonly IReadOnlyList<Setting> All =
@@ -42,5 +44,7 @@ internal static class SettingsCatalogue
     public static readonly IReadOnlyDictionary<string, SettingRange> Ranges = SettingsKeys.Ranges
         .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
         .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
+        .Append(KeyValuePair.Create(HowToPlayCard.SeenKey, SettingRange.Switch))
+        .Concat(WindowPlacement.Ranges)
         .ToDictionary();
 }

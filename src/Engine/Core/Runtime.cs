@@ -13,7 +13,7 @@ public sealed class RuntimeOptions
     /// </summary>
     public bool Deterministic { get; init; } = true;
 
-    /// <summary>A clock of the caller's own in place of the one the run mode brings (tests of time budgets).</summary>
+    /// <summary>A clock of the caller's own in place of the one the run mode brings (tests).</summary>
     internal IClock? Clock { get; init; }
 
     public ISceneSource Scenes { get; init; } = new SceneCatalog();
@@ -48,6 +48,7 @@ public sealed class Runtime
         Log = new GameLog();
         Random = new GameRandom(options.Seed);
         Workers = new Workers(ErrorOutput);
+        Events = new EventChannel(ReportFault);
         ScreenSize = options.ScreenSize;
         _scenes = options.Scenes;
         Scene = new Scene(this, "", -1);
@@ -62,6 +63,7 @@ public sealed class Runtime
     public GameLog Log { get; }
     public GameRandom Random { get; }
     public Workers Workers { get; }
+    public EventChannel Events { get; }
     public TextWriter ErrorOutput { get; }
 
     /// <summary>Size of the screen the user interface lays out on, in pixels.</summary>
@@ -78,8 +80,11 @@ public sealed class Runtime
     /// </summary>
     public event Action<Scene>? SceneGoingLive;
 
+    /// <summary>Raised once a scene has gone live (its OnCreate calls made), before its first frame: what looks it up finds its objects.</summary>
+    public event Action<Scene>? SceneLive;
+
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>
-    internal int SceneCount => _scenes.ListedScenes.Count;
+    public int SceneCount => _scenes.ListedScenes.Count;
 
     /// <summary>
     /// Builds a scene of the list now and switches to it after the current frame. A scene that
@@ -115,6 +120,7 @@ public sealed class Runtime
     public Scene LoadSceneNow(string name)
     {
         SetPendingLoad(Build(name));
+        Events.Deliver();
         ApplyPendingLoad();
         return Scene;
     }
@@ -161,9 +167,10 @@ public sealed class Runtime
         }
         Time.FixedStepFraction = Time.FixedStep > 0f ? (float)Math.Clamp(_accumulator / Time.FixedStep, 0.0, 1.0) : 0f;
 
-        // 4. frame hooks; 5. routines
+        // 4. frame hooks; 5. routines; what they all said happened
         scene.RunFrameHooks();
         scene.Routines.ResumeDue();
+        Events.Deliver();
 
         // 6. destroys, then a requested load
         scene.FlushDestroys();
@@ -286,5 +293,6 @@ public sealed class Runtime
         Scene = scene;
         SceneGoingLive?.Invoke(scene);
         scene.GoLive();
+        SceneLive?.Invoke(scene);
     }
 }

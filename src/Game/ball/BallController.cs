@@ -7,6 +7,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.camera;
+using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Game.ball;
 
@@ -65,6 +66,7 @@ public sealed class BallController : Behaviour
         {
             return;
         }
+        PickupKind.BallGift.Taken(this, carBallSize, c.Collider.SceneObject);
         ChangeCarBallNumber();
         StartRoutine(ChangeColor(1));
         StartRoutine(ChangeScale(1));
@@ -75,7 +77,7 @@ public sealed class BallController : Behaviour
         // ChangeScale's first step has already raised the size: the new gift is for the next level.
         if (giftCreator is not null)
         {
-            StartRoutine(giftCreator.BallGift(carBallSize));
+            StartRoutine(PickupKind.BallGift.Replacement(giftCreator, carBallSize));
         }
         if (c.SceneObject.Transform.Parent is { } giftCopy)
         {

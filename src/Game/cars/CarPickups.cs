@@ -1,5 +1,7 @@
+using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Game.ball;
+using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Game.cars;
 
@@ -15,41 +17,50 @@ internal static class CarPickups
 
     public static void OnTriggerBegin(CarBehaviour car, Collider other)
     {
-        var pickup = other.SceneObject;
-        if (other.Tag == GameTags.ScaleUp)
+        if (PickupKind.OfTag(other.Tag)?.TakenByCar is { } take)
         {
-            int a = BallNumber.Parse(car.ballNumber?.Text);
-            int p = BallNumber.Parse(pickup.Name);
-            SetBallNumber(car, (double)a * Multiplier(p));
-            StepBall(car, p);
-            if (car.giftCreator is { } gifts)
-            {
-                car.StartRoutine(gifts.CreateScaleUpGiftN());
-            }
-            car.Scene!.Destroy(pickup);
+            take(car, other.SceneObject);
         }
-        else if (other.Tag == GameTags.ScaleDown)
+    }
+
+    public static bool TakeScaleUp(CarBehaviour car, SceneObject pickup)
+    {
+        int a = BallNumber.Parse(car.ballNumber?.Text);
+        int p = BallNumber.Parse(pickup.Name);
+        PickupKind.ScaleUp.Taken(car, p, pickup);
+        SetBallNumber(car, (double)a * Multiplier(p));
+        StepBall(car, p);
+        if (car.giftCreator is { } gifts)
         {
-            int a = BallNumber.Parse(car.ballNumber?.Text);
-            if (a < SmallestScaleDown)
-            {
-                return;
-            }
-            int p = BallNumber.Parse(pickup.Name);
-            double m = Multiplier(p);
-            // A negative power would divide by zero: such a pickup is left where it is.
-            if (m < 1.0)
-            {
-                return;
-            }
-            SetBallNumber(car, Math.Truncate(a / m));
-            StepBall(car, -p);
-            if (car.giftCreator is { } gifts)
-            {
-                car.StartRoutine(gifts.CreateScaleDownGift());
-            }
-            car.Scene!.Destroy(pickup);
+            car.StartRoutine(PickupKind.ScaleUp.Replacement(gifts, 1));
         }
+        car.Scene!.Destroy(pickup);
+        return true;
+    }
+
+    public static bool TakeScaleDown(CarBehaviour car, SceneObject pickup)
+    {
+        int a = BallNumber.Parse(car.ballNumber?.Text);
+        if (a < SmallestScaleDown)
+        {
+            return false;
+        }
+        int p = BallNumber.Parse(pickup.Name);
+        double m = Multiplier(p);
+        // A negative power would divide by zero: such a pickup is left where it is.
+        if (m < 1.0)
+        {
+            return false;
+        }
+        PickupKind.ScaleDown.Taken(car, p, pickup);
+        SetBallNumber(car, Math.Truncate(a / m));
+        StepBall(car, -p);
+        if (car.giftCreator is { } gifts)
+        {
+            car.StartRoutine(PickupKind.ScaleDown.Replacement(gifts, 1));
+        }
+        car.Scene!.Destroy(pickup);
+        return true;
     }
 
     /// <summary>The ball's colour and size, and the player's camera, step by n together.</summary>

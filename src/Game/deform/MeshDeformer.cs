@@ -11,14 +11,19 @@ namespace ChainDerby.Game.deform;
 
 /// <summary>
 /// Dents the body mesh where the car is struck. The vertices are sorted into chunks so that an
-/// impact visits only those near it; a dent is spread over frames under a real-time budget, then
-/// written back (normals, tangents and box), re-chunked and baked for the collider, those three
-/// optionally on workers so that the main thread only installs their results.
+/// impact visits only those near it; a dent visits at most <see cref="VerticesPerFrame"/> vertices
+/// a frame (a count, so a seeded run spreads it over the same frames), then is written back
+/// (normals and box), re-chunked and baked for the collider, those three optionally on workers so
+/// that the main thread only installs their results.
 /// </summary>
 public sealed class MeshDeformer : Behaviour
 {
-    /// <summary>Real time a dent may take before it waits for the next frame.</summary>
-    internal const double SliceBudget = 1.0 / 120.0;
+    /// <summary>
+    /// Vertices a dent visits before it waits for the next frame: about 0.03 ms of main-thread work
+    /// (see the dent benchmarks), so a dent on the largest shipped body (the car's, 2,200 vertices)
+    /// ends in the frame it starts in and one on a body of 20,000 takes five.
+    /// </summary>
+    internal const int VerticesPerFrame = 4096;
 
     public MeshSlot? meshToDeform;
     public bool useCollisions = true;
@@ -44,6 +49,9 @@ public sealed class MeshDeformer : Behaviour
     internal List<MG_GizmoCube> gizmoCubes = [];
     internal List<Vector3> gizmoSpheres = [];
     internal int specificChunk = -1;
+
+    /// <summary>This deformer's <see cref="VerticesPerFrame"/>; tests of the budget lower it.</summary>
+    internal int verticesPerFrame = VerticesPerFrame;
 
     /// <summary>The list the newest finished set-up published; never changed once published.</summary>
     internal IReadOnlyList<DeformChunk> deformChunks => _deformChunks.Chunks;
@@ -110,17 +118,6 @@ public sealed class MeshDeformer : Behaviour
         StartRoutine(RunDeformationOverFrames(ChunksInRange(p, w.Length()), p, w));
     }
 
-    /// <summary>The debug strike: a full-strength dent at a world point on the body, toward the centre of its box.</summary>
-    public void StrikeTowardCentre(Vector3 _worldPoint)
-    {
-        if (deformingMesh is null || meshToDeform is null)
-        {
-            return;
-        }
-        var centre = meshToDeform.Transform.PointToWorld(deformingMesh.Bounds.Centre);
-        DeformMesh(_worldPoint, Vectors.Normalized(centre - _worldPoint) * maxCollisionVelocity);
-    }
-
     /// <summary>
     /// Maps the length of a vector linearly from one range to another along its direction, without
     /// clamping. A vector too short to have a direction maps to zero.
@@ -166,10 +163,9 @@ public sealed class MeshDeformer : Behaviour
 
     private IEnumerator<Wait?> RunDeformationOverFrames(List<int> _inRangeChunkIndexes, Vector3 _deformPoint, Vector3 _relativeVelocity)
     {
-        var time = Time;
         deformationsRunning++;
-        // Kept in double: a float deadline loses the 1/120 s resolution after some hours of play.
-        double newFrameTime = time.RealSeconds + SliceBudget;
+        int budget = Math.Max(1, verticesPerFrame);
+        int visited = 0;
         bool changedMesh = false;
         float m = _relativeVelocity.Length();
         foreach (int c in _inRangeChunkIndexes)
@@ -184,13 +180,12 @@ public sealed class MeshDeformer : Behaviour
             for (int i = 0; i < indexes.Count; i++)
             {
                 int vertindex = indexes[i];
-                double now = time.RealSeconds;
-                if (now >= newFrameTime)
+                if (visited == budget)
                 {
-                    // The deadline counts from the pause, not from the resume.
-                    newFrameTime = now + SliceBudget;
+                    visited = 0;
                     yield return null;
                 }
+                visited++;
                 var position = currentVertices[vertindex];
                 float d = Vector3.Distance(_deformPoint, position);
                 if (d < m)
@@ -215,7 +210,7 @@ public sealed class MeshDeformer : Behaviour
     }
 
     /// <summary>
-    /// Writes the dented positions back. With threading the normals, tangents and box are made on a
+    /// Writes the dented positions back. With threading the normals and box are made on a
     /// worker and installed as the next frame starts; a later write-back supersedes one not yet
     /// installed, since its positions already hold that dent.
     /// </summary>
@@ -262,7 +257,7 @@ public sealed class MeshDeformer : Behaviour
             {
                 thread.RequestAbort();
             }
-            thread = Runtime.Workers.Start(_ => UpdateCollisionMesh(physics, mesh, isConvex), bake =>
+            thread = Runtime.Workers.Start(_ => UpdateCollisionMesh(mesh, isConvex), bake =>
             {
                 physics.KeepBake(bake);
                 _collisionMeshReady = true;
@@ -270,13 +265,13 @@ public sealed class MeshDeformer : Behaviour
         }
         else
         {
-            physics.BakeMesh(mesh, isConvex);
+            physics.KeepBake(BakedMesh.Of(mesh, isConvex));
             _collisionMeshReady = true;
         }
     }
 
     /// <summary>The bake of the mesh as it is now, made on the worker; an abort is honoured by dropping its delivery.</summary>
-    private static BakedMesh UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex) => physics.PrepareBake(_mesh, _convex);
+    private static BakedMesh UpdateCollisionMesh(Mesh _mesh, bool _convex) => BakedMesh.Of(_mesh, _convex);
 
     private void BeginChunkSetUp()
     {
@@ -363,12 +358,12 @@ public sealed class MeshDeformer : Behaviour
     {
         if (maxVertsPerChunk < 1)
         {
-            Runtime.ErrorOutput.WriteLine($"MeshDeformer on '{Name}': maxVertsPerChunk is {maxVertsPerChunk}, must be at least 1; using 1.");
+            Runtime.ErrorOutput.WriteLine($"warning: MeshDeformer on '{Name}': maxVertsPerChunk is {maxVertsPerChunk}, must be at least 1; using 1.");
             maxVertsPerChunk = 1;
         }
         if (!(maxCollisionVelocity > 0f))
         {
-            Runtime.ErrorOutput.WriteLine($"MeshDeformer on '{Name}': maxCollisionVelocity is {maxCollisionVelocity}, must be above 0; dents are ignored.");
+            Runtime.ErrorOutput.WriteLine($"warning: MeshDeformer on '{Name}': maxCollisionVelocity is {maxCollisionVelocity}, must be above 0; dents are ignored.");
         }
     }
 

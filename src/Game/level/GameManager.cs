@@ -3,6 +3,7 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Game.level;
 
@@ -13,9 +14,6 @@ namespace ChainDerby.Game.level;
 [OnePerScene]
 public sealed class GameManager : Behaviour
 {
-    // The level scenes sit at list indices 0 to 3 and repeat in a loop.
-    private const int LastLevelScene = 3;
-
     public int currentScene;
     [Minimum(0)]
     public int totalNumberOfenemies;
@@ -104,6 +102,7 @@ public sealed class GameManager : Behaviour
     public void PlayerWins()
     {
         Runtime.Log.Write("win");
+        Runtime.Events.Raise(new LevelWon(this));
         gameIsStarted = false;
         carPlayer?.StopTheCar();
         levelPanel?.Active = false;
@@ -121,6 +120,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Run by the player's car, so it ends with that car.</summary>
     public IEnumerator<Wait?> ShowLosingObjects()
     {
+        Runtime.Events.Raise(new LevelLost(this));
         levelPanel?.Active = false;
         yield return Wait.Seconds(1);
         losePanel?.Active = true;
@@ -128,7 +128,8 @@ public sealed class GameManager : Behaviour
 
     public void NextLevel()
     {
-        if (nextSceneToLoad > LastLevelScene)
+        // The listed scenes repeat in a loop.
+        if (nextSceneToLoad >= Runtime.SceneCount)
         {
             nextSceneToLoad = 0;
         }

@@ -30,8 +30,24 @@ public sealed class GameCommandLineTests
     [InlineData("--force")]
     [InlineData("--watch", "--record", "x")]
     [InlineData("--watch", "--headless")]
+    [InlineData("--edit", "--headless")]
+    [InlineData("--edit", "level1", "--scene", "level2")]
+    [InlineData("--edit", "--replay", "r")]
+    [InlineData("--edit", "--watch")]
+    [InlineData("--edit", "--autoplay")]
     [InlineData("--content", "")]
-    public void BadOptions_PrintTheUsageAndExitTwo_WithoutLaunching(params string[] args)
+    [InlineData("--levle", "2")]
+    [InlineData("--fullscreen", "maybe")]
+    [InlineData("--windowed", "--fullscreen", "on")]
+    [InlineData("--trace", "")]
+    [InlineData("--record", "")]
+    [InlineData("--replay", " ")]
+    [InlineData("--frames", "3", "--screenshot", "")]
+    // One file named twice: a replay overwritten by its own trace, a recording mixed with a trace.
+    [InlineData("--replay", "r", "--trace", "r")]
+    [InlineData("--record", "x", "--trace", "./x")]
+    [InlineData("--frames", "3", "--trace", "t", "--screenshot", "t/../t")]
+    public void BadOptions_AreOneLinePointingAtTheHelp_AndExitTwo_WithoutLaunching(params string[] args)
     {
         var errors = new StringWriter();
         bool launched = false;
@@ -40,8 +56,68 @@ public sealed class GameCommandLineTests
 
         Assert.Equal(GameCommandLine.UsageError, code);
         Assert.False(launched);
-        Assert.Contains("error:", errors.ToString());
-        Assert.Contains("Usage:", errors.ToString());
+        string line = Assert.Single(errors.Lines());
+        Assert.StartsWith("error: ", line);
+        Assert.EndsWith("; see chainderby --help", line);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(true, null, "--fullscreen")]
+    [InlineData(true, false, "--fullscreen", "on", "--msaa", "off")]
+    [InlineData(false, null, "--fullscreen", "off")]
+    [InlineData(false, null, "--windowed")]
+    [InlineData(null, true, "--msaa", "--level", "2")]
+    public void FullScreenAndMultisampling_TakeOnOrOff_OrStandAloneForOn(bool? fullscreen, bool? msaa, params string[] args)
+    {
+        LaunchOptions? seen = null;
+
+        GameCommandLine.Run(args, TextWriter.Null, TextWriter.Null, o => { seen = o; return 0; });
+
+        Assert.Equal(fullscreen, seen!.Fullscreen);
+        Assert.Equal(msaa, seen.Msaa);
+    }
+
+    [Fact]
+    public void TheHelp_GivesTheDefaultOfEveryOptionThatTakesAValue_TheFoldersIncluded()
+    {
+        var output = new StringWriter();
+
+        GameCommandLine.Run(["--help"], output, TextWriter.Null, _ => 0);
+
+        string help = output.ToString();
+        var options = help.Split('\n').Where(line => line.TrimStart().StartsWith("--", StringComparison.Ordinal) && line.Contains(" <")).ToArray();
+        Assert.NotEmpty(options);
+        Assert.All(options, line => Assert.Contains("Default", line));
+        var folders = Engine.Platform.GameFolders.Resolve(null);
+        Assert.Contains(folders.Config, help);
+        Assert.Contains(folders.State, help);
+    }
+
+    [Theory]
+    [InlineData("a link")]
+    [InlineData("a hard link")]
+    public void ReplayAndTraceOnOneFileByAnotherName_AreAUsageError_AndTheReplayIsKept(string how)
+    {
+        using var folder = new TempFolder();
+        string replay = folder.File("run.replay"), other = folder.File("other-name");
+        File.WriteAllText(replay, "the replay");
+        if (how == "a link")
+        {
+            File.CreateSymbolicLink(other, replay);
+        }
+        else
+        {
+            using var ln = System.Diagnostics.Process.Start("ln", [replay, other]);
+            ln.WaitForExit();
+        }
+        var errors = new StringWriter();
+
+        int code = GameCommandLine.Run(["--replay", replay, "--trace", other], TextWriter.Null, errors, _ => 0);
+
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.Contains("--trace and --replay name the same file", errors.ToString());
+        Assert.Equal("the replay", File.ReadAllText(replay));
     }
 
     [Fact]
@@ -74,7 +150,7 @@ public sealed class GameCommandLineTests
         Assert.Equal(5, code);
         Assert.Equal(new LaunchOptions
         {
-            Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
+            Level = 2, Width = 800, Height = 600, SizeChosen = true, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
             Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true, Mute = true, Debug = true, Uncapped = true,
         }, seen);
     }
@@ -88,6 +164,8 @@ public sealed class GameCommandLineTests
             ["--replay", "r.replay", "--replay-speed", "0.5", "--force", "--content", "c", "--headless"],
             ["--record", "out.replay", "--scene", "level2"],
             ["--content", "c", "--watch"],
+            ["--edit", "level3", "--content", "c"],
+            ["--edit", "--level", "2"],
         ];
 
         foreach (var args in runs)
@@ -98,6 +176,8 @@ public sealed class GameCommandLineTests
         Assert.Equal(new LaunchOptions { Replay = "r.replay", ReplaySpeed = 0.5, Force = true, Content = "c", Headless = true }, seen[0]);
         Assert.Equal(new LaunchOptions { Record = "out.replay", Scene = "level2" }, seen[1]);
         Assert.Equal(new LaunchOptions { Content = "c", Watch = true }, seen[2]);
+        Assert.Equal(new LaunchOptions { Edit = true, Scene = "level3", Content = "c" }, seen[3]);
+        Assert.Equal(new LaunchOptions { Edit = true, Level = 2 }, seen[4]);
     }
 
     [Fact]
@@ -111,7 +191,7 @@ public sealed class GameCommandLineTests
     }
 
     [Fact]
-    public void Version_ExitsWithoutLaunching_AndTheTitleCarriesTheBuildsVersion()
+    public void Version_ExitsWithoutLaunching_AndTheMenusAboutLineCarriesIt_NotTheTitle()
     {
         bool launched = false;
 
@@ -121,7 +201,10 @@ public sealed class GameCommandLineTests
         Assert.False(launched);
         // --version prints the entry assembly's version: the test host here, the game in a real run (CI checks that).
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
-        Assert.Equal($"ChainDerby {GameVersion.Text}", WindowHost.Title);
+        Assert.Equal($"ChainDerby {GameVersion.Text}", ChainDerby.Desktop.Menu.MenuRenderer.About);
+        // The title is the window's class, which the desktop entry names for docks to match.
+        Assert.Equal("ChainDerby", WindowHost.Title);
+        Assert.Contains($"StartupWMClass={WindowHost.Title}", ChainDerby.Desktop.Install.DesktopEntryInstaller.EntryText("/games/chainderby").Split('\n'));
     }
 
     [Fact]

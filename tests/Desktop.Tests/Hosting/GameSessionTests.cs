@@ -60,7 +60,7 @@ public sealed class GameSessionTests
     {
         using var data = new TempFolder();
         string file = data.File(SettingsStore.FileName);
-        const string Saved = """{ "VSync": 1, "FrameCap": 120, "Muted": 0 }""";
+        const string Saved = """{ "version": 1, "VSync": true, "FrameCap": 120, "Muted": false }""";
         File.WriteAllText(file, Saved);
 
         using var session = GameSession.Create(new LaunchOptions { DataDir = data.Path, Headless = true, Uncapped = true, Mute = true, Fullscreen = true },
@@ -70,6 +70,22 @@ public sealed class GameSessionTests
         Assert.Equal((0, 0, 1, 1), (settings[SettingsCatalogue.VSync], settings[SettingsCatalogue.FrameCap], settings[SettingsCatalogue.Muted],
             settings[SettingsCatalogue.Fullscreen]));
         Assert.Equal(Saved, File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("bundle")]
+    public void TheShippedContent_IsBesideTheProgram_OrInAnAppBundlesResources(string layout)
+    {
+        using var shipped = new TempFolder();
+        string program = layout == "bundle" ? shipped.File(Path.Combine("ChainDerby.app", "Contents", "MacOS")) : shipped.Path;
+        string content = layout == "bundle"
+            ? shipped.File(Path.Combine("ChainDerby.app", "Contents", "Resources", "content"))
+            : Path.Combine(program, "content");
+        Directory.CreateDirectory(program);
+        Directory.CreateDirectory(content);
+
+        Assert.Equal(content, GameLauncher.ShippedContentBeside(program));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace ChainDerby.Desktop.Tests.Install;
 public sealed class DesktopEntryInstallerTests
 {
     [Fact]
-    public void Install_WritesTheEntryAndIcon_UnderTheXdgDataFolder_AndNothingElse()
+    public void Install_WritesAValidEntryAndAnIconOfEachSize_UnderTheXdgDataFolder_AndNothingElse()
     {
         using var temp = new TempFolder();
         string program = temp.File("chain derby");
@@ -17,16 +17,32 @@ public sealed class DesktopEntryInstallerTests
         int code = DesktopEntryInstaller.Install(program, environment.GetValueOrDefault, TextWriter.Null, new FaultWriter());
 
         Assert.Equal(0, code);
-        var (entry, icon) = DesktopEntryInstaller.PathsUnder(dataHome);
+        var (entry, icons) = DesktopEntryInstaller.PathsUnder(dataHome);
         Assert.Equal(
-            new[] { entry, icon, program }.Order(StringComparer.Ordinal),
+            new[] { entry, program }.Concat(icons).Order(StringComparer.Ordinal),
             Directory.GetFiles(temp.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
         var lines = File.ReadAllLines(entry);
         Assert.Equal("[Desktop Entry]", lines[0]);
         Assert.Contains($"Exec=\"{program}\"", lines);
-        Assert.Contains($"Icon={icon}", lines);
-        var png = Png.Load(icon);
-        Assert.Equal((GameIcon.Size, GameIcon.Size), (png.Width, png.Height));
+        Assert.Contains("Icon=chainderby", lines);
+        Assert.Equal(GameIcon.Sizes.Select(size => (size, size)), icons.Select(icon => Png.Load(icon)).Select(png => (png.Width, png.Height)));
+        Assert.Equal("", Validate(entry));
+    }
+
+    /// <summary>What desktop-file-validate says of the entry: nothing when it is clean.</summary>
+    private static string Validate(string entry)
+    {
+        if (!File.Exists("/usr/bin/desktop-file-validate"))
+        {
+            Assert.Fail("desktop-file-validate is not installed (Debian package desktop-file-utils)");
+        }
+        using var validate = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("desktop-file-validate", [entry])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        string said = validate.StandardOutput.ReadToEnd();
+        validate.WaitForExit();
+        return said.Trim();
     }
 
     [Theory]
@@ -54,13 +70,47 @@ public sealed class DesktopEntryInstallerTests
     }
 
     [Theory]
+    [InlineData("data\nExec=/bin/sh -c evil\nX=", "chainderby")]
+    [InlineData("data", "chain\rderby")]
+    [InlineData("data", "chain\tderby")]
+    public void Install_RefusesAPathWithAControlCharacter_AndWritesNothing(string dataFolder, string programName)
+    {
+        using var temp = new TempFolder();
+        string program = temp.File(programName);
+        File.WriteAllText(program, "");
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = temp.File(dataFolder) };
+        var errors = new StringWriter();
+
+        int code = DesktopEntryInstaller.Install(program, environment.GetValueOrDefault, TextWriter.Null, errors);
+
+        Assert.Equal(1, code);
+        Assert.Contains("holds a control character", Assert.Single(errors.Lines()));
+        Assert.Equal([program], Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    [Fact]
+    public void EntryForAFolderWithAPercentSign_PassesTheDesktopEntryValidator()
+    {
+        using var temp = new TempFolder();
+        string program = temp.File(Path.Combine("100% \"game\" $dir", "chainderby"));
+        Directory.CreateDirectory(Path.GetDirectoryName(program)!);
+        File.WriteAllText(program, "");
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = temp.File("50% data") };
+
+        Assert.Equal(0, DesktopEntryInstaller.Install(program, environment.GetValueOrDefault, TextWriter.Null, new FaultWriter()));
+
+        string entry = DesktopEntryInstaller.PathsUnder(temp.File("50% data")).Entry;
+        Assert.Equal("", Validate(entry));
+    }
+
+    [Theory]
     [InlineData("/games/chainderby", "Exec=\"/games/chainderby\"")]
     [InlineData("/my games/100%/chainderby", "Exec=\"/my games/100%%/chainderby\"")]
     [InlineData("/a$b/\"q\"/c`d/chainderby", @"Exec=""/a\\$b/\\""q\\""/c\\`d/chainderby""")]
     [InlineData(@"/back\slash/chainderby", @"Exec=""/back\\\\slash/chainderby""")]
     public void EntryText_QuotesTheProgramPath_AsDesktopEntriesUnescapeIt(string executable, string execLine)
     {
-        var lines = DesktopEntryInstaller.EntryText(executable, "/icons/chainderby.png").Split('\n');
+        var lines = DesktopEntryInstaller.EntryText(executable).Split('\n');
 
         Assert.Equal(execLine, Assert.Single(lines, line => line.StartsWith("Exec=", StringComparison.Ordinal)));
         Assert.Contains("Name=ChainDerby", lines);

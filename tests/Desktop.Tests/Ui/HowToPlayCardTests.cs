@@ -1,4 +1,6 @@
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Tests.Hardening;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Platform;
 
@@ -14,7 +16,7 @@ public sealed class HowToPlayCardTests : IDisposable
     public void FirstLaunch_ShowsTheCard_UntilTheStartClick_AndNoLaunchAfterShowsItAgain()
     {
         var game = new ShippedGame(_folder.Path);
-        var card = new HowToPlayCard(game.Settings);
+        var card = Registered(game);
         Frame(game, card);
         Assert.True(card.Showing);
 
@@ -26,7 +28,7 @@ public sealed class HowToPlayCardTests : IDisposable
 
         Assert.False(card.Showing);
         Assert.True(game.Manager.gameIsStarted);
-        Assert.Equal(1, SettingsStore.Open(_folder.File(SettingsStore.FileName), TextWriter.Null).Read(HowToPlayCard.SeenKey, 0));
+        Assert.Equal(1, SettingsStore.Open(_folder.File(SettingsStore.FileName), TextWriter.Null, SettingsCatalogue.Ranges).Read(HowToPlayCard.SeenKey, 0));
 
         // The same run's retry, and the next launch, go straight to the start panel.
         game.Manager.ResetTheGame();
@@ -34,7 +36,7 @@ public sealed class HowToPlayCardTests : IDisposable
         Assert.False(card.Showing);
         game.Session.Dispose();
         var next = new ShippedGame(_folder.Path);
-        var nextCard = new HowToPlayCard(next.Settings);
+        var nextCard = Registered(next);
         Frame(next, nextCard);
         Assert.False(nextCard.Showing);
         Assert.NotNull(HowToPlayCard.StartButton(next.Scene));
@@ -45,7 +47,7 @@ public sealed class HowToPlayCardTests : IDisposable
     public void SceneWithoutAStartButton_ShowsNoCard_AndRemembersNothing()
     {
         var game = new ShippedGame(_folder.Path, scene: "sandbox");
-        var card = new HowToPlayCard(game.Settings);
+        var card = Registered(game);
 
         Frame(game, card);
 
@@ -54,9 +56,12 @@ public sealed class HowToPlayCardTests : IDisposable
         game.Session.Dispose();
     }
 
+    /// <summary>A card as the window has it: registered once, told of each scene going live.</summary>
+    private static HowToPlayCard Registered(ShippedGame game) => new Overlays(game.Runtime).Add(new HowToPlayCard(game.Settings));
+
     private static void Frame(ShippedGame game, HowToPlayCard card)
     {
         game.Frame();
-        card.AfterFrame(game.Scene);
+        card.AfterFrame(game.Runtime, 1.0 / 60.0);
     }
 }

@@ -12,11 +12,10 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
     // person would, within four levels' worth of play.
     private const int Levels = 4;
 
+    public static TheoryData<int> ShippedLevels => [.. Enumerable.Range(0, ShippedContent.Levels.Count)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedLevels))]
     public void Autopilot_WinsTheLevel_ThenNextLoadsTheFollowingScene(int level)
     {
         var run = new ShippedLevel(level, seed: 1);
@@ -29,7 +28,7 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
         Assert.True(run.PlayUntil(() => run.Scene.ListIndex != level, 120));
 
         Assert.Equal([(winFrame, "win")], run.LogByFrame);
-        Assert.Equal((level + 1) % 4, run.Scene.ListIndex);
+        Assert.Equal((level + 1) % ShippedContent.Levels.Count, run.Scene.ListIndex);
         Assert.Equal(2, run.Settings.Read("LevelNumber", 0));
         Assert.Equal([.. Enumerable.Repeat(("level_start", 8), attempts), ("level_finish", 12)],
             run.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));
