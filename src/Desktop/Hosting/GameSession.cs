@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Engine.Core;
@@ -14,8 +15,10 @@ internal sealed class GameSession : IDisposable
     private readonly ISceneSource _scenes;
     private bool _restartedBeforeFrame;
 
-    private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, string dataFolder, string startScene, DataFolderLock? folderLock)
+    private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, PlayRecords records, string dataFolder, string startScene,
+        DataFolderLock? folderLock)
     {
+        Records = records;
         Runtime = runtime;
         _scenes = scenes;
         Settings = settings;
@@ -29,6 +32,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The player's settings for this run, the command line's overrides applied.</summary>
     public PlayerSettings Settings { get; }
+
+    /// <summary>The player's records per arena and statistics (records.json beside the settings).</summary>
+    public PlayRecords Records { get; }
 
     /// <summary>Runs the runtime's frames on its manual clock, advanced by each frame's real time step.</summary>
     public HeadlessLoop Frames { get; }
@@ -70,7 +76,12 @@ internal sealed class GameSession : IDisposable
         });
         runtime.Log.LineWritten += line => output.WriteLine(line);
         var player = PlayerSettings.Load(settings, settingsFile, errors, options.SettingOverrides());
-        return new GameSession(runtime, scenes, player, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
+        string recordsFile = dataFolder.FilePath(PlayRecords.FileName);
+        // A replay plays someone's run again: it is no run of this player's.
+        var records = options.Replay is not null ? PlayRecords.InMemory()
+            : folderLock is { IsHeld: true } ? PlayRecords.Open(recordsFile, errors)
+            : PlayRecords.OpenReadOnly(recordsFile, errors);
+        return new GameSession(runtime, scenes, player, records, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
     }
 
     /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>

@@ -79,7 +79,7 @@ public sealed class Runtime
     public event Action<Scene>? SceneGoingLive;
 
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>
-    internal int SceneCount => _scenes.ListedScenes.Count;
+    public int SceneCount => _scenes.ListedScenes.Count;
 
     /// <summary>
     /// Builds a scene of the list now and switches to it after the current frame. A scene that

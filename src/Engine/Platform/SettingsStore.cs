@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace ChainDerby.Engine.Platform;
@@ -11,6 +10,9 @@ public sealed class SettingsStore
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     private readonly Dictionary<string, int> _values = [];
+
+    // Held for this run and carried into its replays, never saved.
+    private readonly Dictionary<string, int> _runOnly = [];
     private readonly string? _path;
     private readonly TextWriter _warnings;
     private readonly IReadOnlyDictionary<string, SettingRange> _ranges;
@@ -60,14 +62,32 @@ public sealed class SettingsStore
 
     internal string? Path => _path;
 
-    public bool TryRead(string key, out int value) => _values.TryGetValue(key, out value);
+    public bool TryRead(string key, out int value) => _runOnly.TryGetValue(key, out value) || _values.TryGetValue(key, out value);
 
-    public int Read(string key, int fallback) => _values.GetValueOrDefault(key, fallback);
+    public int Read(string key, int fallback) => TryRead(key, out int value) ? value : fallback;
 
-    public void Write(string key, int value) => _values[key] = value;
+    public void Write(string key, int value)
+    {
+        _runOnly.Remove(key);
+        _values[key] = value;
+    }
 
-    /// <summary>Every entry, in key order: a copy, not a view.</summary>
-    public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+    /// <summary>Holds a value for this run only: read back like any other, never saved, gone with <see cref="Forget"/>.</summary>
+    public void WriteForRun(string key, int value) => _runOnly[key] = value;
+
+    /// <summary>Drops a value held for this run only; a saved one under the key stays.</summary>
+    public void Forget(string key) => _runOnly.Remove(key);
+
+    /// <summary>Every entry, the run's own included, in key order: a copy, not a view.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot()
+    {
+        var all = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+        foreach (var (key, value) in _runOnly)
+        {
+            all[key] = value;
+        }
+        return all;
+    }
 
     /// <summary>
     /// Writes a temporary file beside the store and renames it over the old one, so a crash
@@ -81,35 +101,26 @@ public sealed class SettingsStore
         {
             return;
         }
-        string temp = _path + ".tmp";
         try
         {
             if (_corruptInPlace)
             {
                 MoveCorruptAside(_path);
             }
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-            File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(_path, stream =>
             {
-                using (var json = new Utf8JsonWriter(stream, WriteOptions))
+                using var json = new Utf8JsonWriter(stream, WriteOptions);
+                json.WriteStartObject();
+                foreach (var (key, value) in _values)
                 {
-                    json.WriteStartObject();
-                    foreach (var (key, value) in _values)
-                    {
-                        json.WriteNumber(key, value);
-                    }
-                    json.WriteEndObject();
+                    json.WriteNumber(key, value);
                 }
-                // On disk before the rename, or a power cut could leave an empty file in its place.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+                json.WriteEndObject();
+            });
             _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(temp);
             if (!_failing)
             {
                 _failing = true;
@@ -120,7 +131,7 @@ public sealed class SettingsStore
 
     private void Load(string path)
     {
-        if (FileEntries.NotARegularFile(path, followLinks: true) is { } notAFile)
+        if (AtomicFile.NotARegularFile(path) is { } notAFile)
         {
             _readOnly = true;
             _warnings.WriteLine($"warning: settings file '{path}' {notAFile}; it is left alone and settings will not be saved");
@@ -168,12 +179,7 @@ public sealed class SettingsStore
     /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
     private string? Parse(byte[] bytes)
     {
-        var text = bytes.AsMemory();
-        if (text.Span.StartsWith("\uFEFF"u8))
-        {
-            text = text[3..];
-        }
-        if (text.Span.Trim(" \t\r\n"u8).IsEmpty)
+        if (!JsonFileText.TryContent(bytes, out var text))
         {
             return null;
         }
@@ -210,29 +216,10 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Renames the file at path to a free .corrupt-&lt;UTC time&gt; name and returns that name.</summary>
     private string MoveCorruptAside(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        }
-        File.Move(path, aside);
+        string aside = AtomicFile.MoveAside(path);
         _corruptInPlace = false;
         return aside;
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Only a leftover temporary file; the next save replaces it.
-        }
     }
 }

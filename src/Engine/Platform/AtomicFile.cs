@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace ChainDerby.Engine.Platform;
+
+/// <summary>
+/// Writing a small file so that a crash or a kill leaves the old one or the new one, never half of
+/// either; and moving a broken one aside under a name of its own.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Null when path is a regular file or missing; otherwise what it is, for a warning (nothing is opened).</summary>
+    public static string? NotARegularFile(string path) => FileEntries.NotARegularFile(path, followLinks: true);
+
+    /// <summary>
+    /// Writes a temporary file beside path and renames it over it. The temporary file is created
+    /// afresh, so a link left in its place is removed, never written through. Throws IOException or
+    /// UnauthorizedAccessException when the place cannot be written; the temporary file is gone then.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                // On disk before the rename, or a power cut could leave an empty file in its place.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Renames the file at path to a free .corrupt-&lt;UTC time&gt; name and returns that name.</summary>
+    public static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        }
+        File.Move(path, aside);
+        return aside;
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a leftover temporary file; the next save replaces it.
+        }
+    }
+}
