@@ -96,6 +96,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var endPanels = new EndPanelStats();
         var pops = new PickupPops();
         var toast = new Toast(() => realTime.Now);
+        var replayBanner = Replay is null ? null : new ReplayBanner(Replay, toast);
         var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
             autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
         {
@@ -158,6 +159,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 menuRenderer.Draw(menu, screen);
             }
+            replayBanner?.Draw(ui, screen);
             if (Replay is { Paused: true })
             {
                 ui.DrawPause(screen);

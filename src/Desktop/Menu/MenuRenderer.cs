@@ -28,7 +28,7 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
         Raylib.DrawRectangleRoundedLinesEx(panel, Roundness(panel, 28f * s), 8, 2f, CardEdge);
         ui.DrawText(menu.OnSettingsPage ? "SETTINGS" : "PAUSED", fonts.Bold, 52f * s, Color.White, TextAlignment.Centre, Rect(layout.Title), shadow: true);
         var rows = menu.Rows;
-        for (int i = 0; i < rows.Count; i++)
+        for (int i = layout.FirstRow; i < layout.FirstRow + layout.ShownRows; i++)
         {
             bool picked = i == menu.Selected;
             if (menu.OnSettingsPage)
@@ -39,6 +39,13 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
             {
                 DrawButton(rows[i].Label, Rect(layout.Rows[i]), picked, s);
             }
+        }
+        // A page that scrolls says so at the title's corner.
+        var scrollHint = Rect(layout.Title) with { X = layout.Title.Max.X - 60f * s, Width = 60f * s };
+        if (layout.MoreAbove || layout.MoreBelow)
+        {
+            ui.DrawText(layout.MoreAbove && layout.MoreBelow ? "\u2191\u2193" : layout.MoreAbove ? "\u2191" : "\u2193", fonts.Bold, 28f * s, Soft,
+                TextAlignment.Centre, scrollHint, shadow: false);
         }
         string notice = menu.Notice ?? (menu.OnSettingsPage ? "\u2191\u2193 pick   \u2190\u2192 change   Enter / A   Esc / B back" : $"Esc / {KeyBindings.Name(settings.Keys[GameAction.Pause])} / Start resumes");
         ui.DrawText(notice, fonts.Regular, 20f * s, menu.Notice is null ? Soft : Picked, TextAlignment.Centre, Rect(layout.Notice), shadow: false);

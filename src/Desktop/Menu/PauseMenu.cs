@@ -29,6 +29,7 @@ internal sealed class PauseMenu(PlayerSettings settings)
     ];
 
     private Vector2? _lastPointer;
+    private int _firstRow;
 
     public bool IsOpen { get; private set; }
     public bool OnSettingsPage { get; private set; }
@@ -42,8 +43,19 @@ internal sealed class PauseMenu(PlayerSettings settings)
 
     public IReadOnlyList<MenuRow> Rows => OnSettingsPage ? SettingsRows : MainRows;
 
-    public MenuLayout LayoutFor(Vector2 screen) =>
-        MenuLayout.For(screen, Rows.Count, OnSettingsPage, settings[SettingsCatalogue.UiScale] / 100f);
+    /// <summary>Where the page sits on this screen, scrolled so that the picked row is in the panel.</summary>
+    public MenuLayout LayoutFor(Vector2 screen)
+    {
+        float scale = settings[SettingsCatalogue.UiScale] / 100f;
+        var layout = MenuLayout.For(screen, Rows.Count, OnSettingsPage, scale, _firstRow);
+        _firstRow = layout.FirstRow;
+        if (Selected >= _firstRow && Selected < _firstRow + layout.ShownRows)
+        {
+            return layout;
+        }
+        _firstRow = Selected < _firstRow ? Selected : Selected - layout.ShownRows + 1;
+        return MenuLayout.For(screen, Rows.Count, OnSettingsPage, scale, _firstRow);
+    }
 
     public void Open()
     {
@@ -83,7 +95,8 @@ internal sealed class PauseMenu(PlayerSettings settings)
         if (input.PointerReleased && under >= 0)
         {
             Selected = under;
-            return Activate(Rows[under], layout.StepAt(under, input.Pointer));
+            int step = layout.StepAt(under, input.Pointer);
+            return Activate(Rows[under], step, press: step > 0);
         }
         if (input.Up || input.Down)
         {
@@ -95,12 +108,12 @@ internal sealed class PauseMenu(PlayerSettings settings)
             var row = Rows[Selected];
             if (row.Kind == MenuRowKind.Setting)
             {
-                return Activate(row, input.Right ? 1 : -1);
+                return Activate(row, input.Right ? 1 : -1, press: false);
             }
         }
         if (input.Confirm)
         {
-            return Activate(Rows[Selected], 1);
+            return Activate(Rows[Selected], 1, press: true);
         }
         if (input.Back)
         {
@@ -115,7 +128,8 @@ internal sealed class PauseMenu(PlayerSettings settings)
         return MenuCommand.None;
     }
 
-    private MenuCommand Activate(MenuRow row, int direction)
+    /// <summary>Runs a row; a setting steps toward direction, except that a press (Enter, a click on the row) flips an on/off one.</summary>
+    private MenuCommand Activate(MenuRow row, int direction, bool press)
     {
         Notice = null;
         switch (row.Kind)
@@ -135,7 +149,8 @@ internal sealed class PauseMenu(PlayerSettings settings)
                 ShowPage(settingsPage: false);
                 return MenuCommand.None;
             case MenuRowKind.Setting:
-                settings.Set(row.Setting!, row.Setting!.Step(settings[row.Setting], direction));
+                var setting = row.Setting!;
+                settings.Set(setting, press && setting.IsToggle ? 1 - settings[setting] : setting.Step(settings[setting], direction));
                 return MenuCommand.None;
             default:
                 Rebinding = row.Action;
@@ -168,6 +183,7 @@ internal sealed class PauseMenu(PlayerSettings settings)
     private void ShowPage(bool settingsPage)
     {
         OnSettingsPage = settingsPage;
+        _firstRow = 0;
         // Back on the main page, the pick stays on SETTINGS, where the player came from.
         Selected = settingsPage ? 0 : SettingsRowIndex;
         Notice = null;

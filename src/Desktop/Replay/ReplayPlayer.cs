@@ -13,8 +13,10 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
     // opening) does not hold the picture still for seconds.
     private const double MaxWait = 1.0 / 3.0;
 
+    private readonly double _totalSeconds = frames.Sum(f => f.Elapsed);
     private int _next;
     private double _owed;
+    private double _playedSeconds;
 
     public bool Paused { get; private set; }
     public double Speed { get; private set; } = Math.Clamp(speed, MinSpeed, MaxSpeed);
@@ -24,6 +26,10 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
     public int Played => _next;
 
     public bool IsOver => QuitRequested || _next >= frames.Count;
+
+    /// <summary>The recorded time of the frames handed out so far, and of them all.</summary>
+    public double PlayedSeconds => _playedSeconds;
+    public double TotalSeconds => _totalSeconds;
 
     public void TogglePause() => Paused = !Paused;
     public void Faster() => Speed = Math.Min(Speed * 2, MaxSpeed);
@@ -39,6 +45,7 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
             return false;
         }
         frame = frames[_next++];
+        _playedSeconds += frame.Elapsed;
         return true;
     }
 

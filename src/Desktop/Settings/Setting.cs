@@ -17,10 +17,13 @@ internal sealed record Setting(string Key, string Label, int Default, int[] Choi
 
     public bool Allows(int value) => Array.IndexOf(Choices, value) >= 0;
 
-    /// <summary>The choice one step from value (wrapping round), direction +1 or -1.</summary>
+    /// <summary>An on/off setting, which a press flips.</summary>
+    public bool IsToggle => Choices is [0, 1];
+
+    /// <summary>The choice one step from value, direction +1 or -1; the first and last choices are ends, not a ring.</summary>
     public int Step(int value, int direction)
     {
         int at = Math.Max(Array.IndexOf(Choices, value), 0);
-        return Choices[((at + direction) % Choices.Length + Choices.Length) % Choices.Length];
+        return Choices[Math.Clamp(at + Math.Sign(direction), 0, Choices.Length - 1)];
     }
 }
