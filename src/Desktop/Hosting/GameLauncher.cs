@@ -3,6 +3,7 @@ using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Desktop.Hosting;
 
@@ -11,6 +12,9 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
     public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Opens the log in the folder given, once the run's folders are known; null keeps none (tests).</summary>
+    public Action<string>? OpenLog { get; init; }
 
     public static string ContentRootFor(LaunchOptions options) => options.Content is { } folder ? Path.GetFullPath(folder) : ShippedContentRoot;
 
@@ -27,6 +31,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             string executable = Path.Combine(AppContext.BaseDirectory, "chainderby");
             return DesktopEntryInstaller.Install(executable, Environment.GetEnvironmentVariable, output, errors);
         }
+        OpenLog?.Invoke(GameFolders.Resolve(options.DataDir).Logs);
         // The display probe (~40 ms) runs beside the start-up work; a window is only opened once it says yes.
         var probe = options.Headless ? null : Task.Run(ProbeDisplay);
         ISceneSource scenes;

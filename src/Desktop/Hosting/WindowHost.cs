@@ -64,7 +64,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);
             var heard = new VolumeControl(sound, session.Settings);
-            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard), new EngineSounds(heard), stop);
+            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
         }
         finally
         {
@@ -93,8 +93,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
         var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
-        var endPanels = new EndPanelStats();
-        var pops = new PickupPops();
+        var endPanels = new EndPanelStats(runtime.Events);
+        var pops = new PickupPops(runtime.Events);
+        renderer.Shake.Listen(runtime.Events);
+        ui.Flashes.Listen(runtime.Events);
         var toast = new Toast(() => realTime.Now);
         var replayBanner = Replay is null ? null : new ReplayBanner(Replay, toast);
         var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
@@ -105,6 +107,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             FrameRan = elapsed =>
             {
                 endPanels.AfterFrame(runtime.Scene, elapsed);
+                pops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
                 howToPlay?.AfterFrame(runtime.Scene);
             },
             Replay = Replay,
@@ -142,8 +145,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 }
                 debug.Draw3D(runtime.Scene, view);
             }
-            pops.Observe(runtime.Scene, renderer.DrawList.Pickups, driver.FrameTime);
-            ui.IndicatorsHidden = endPanels.PanelShown || menu.IsOpen;
+            ui.IndicatorsHidden = endPanels.LevelOver || menu.IsOpen;
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             if (renderer.View is { } shown)
             {
@@ -234,9 +236,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             var requests = driver.Step(realTime.Now, screen);
             if (requests.HasFlag(HostRequests.Screenshot))
             {
-                screenshotPath = Screenshot.NextPath(session.DataFolder);
+                screenshotPath = Screenshot.NextPath(session.Folders.Screenshots);
             }
-            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.DataFolder) is { } saved)
+            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.Folders.State) is { } saved)
             {
                 output.WriteLine($"replay saved: {saved}");
                 toast.Show($"Replay saved: {Path.GetFileName(saved)}");

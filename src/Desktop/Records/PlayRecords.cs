@@ -19,15 +19,20 @@ internal sealed class PlayRecords
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     private readonly Dictionary<string, ArenaRecord> _arenas = new(StringComparer.Ordinal);
+    /// <summary>A records file: a few hundred short entries at most.</summary>
+    private const long SizeLimit = 256 << 10;
+
     private readonly string? _path;
     private readonly TextWriter _warnings;
+    private readonly string? _asideFolder;
     private bool _readOnly;
     private bool _failing;
 
-    private PlayRecords(string? path, TextWriter warnings, bool readOnly)
+    private PlayRecords(string? path, TextWriter warnings, bool readOnly, string? asideFolder = null)
     {
         _path = path;
         _warnings = warnings;
+        _asideFolder = asideFolder;
         _readOnly = readOnly;
     }
 
@@ -36,8 +41,9 @@ internal sealed class PlayRecords
     /// <summary>Records that are never written anywhere (replays, tests).</summary>
     public static PlayRecords InMemory() => new(null, TextWriter.Null, readOnly: true);
 
-    /// <summary>Opens the records at path; a missing or empty file is no records yet.</summary>
-    public static PlayRecords Open(string path, TextWriter warnings) => Opened(new(Path.GetFullPath(path), warnings, readOnly: false));
+    /// <summary>Opens the records at path; a missing or empty file is no records yet. A broken one goes to asideFolder (else beside it).</summary>
+    public static PlayRecords Open(string path, TextWriter warnings, string? asideFolder = null) =>
+        Opened(new(Path.GetFullPath(path), warnings, readOnly: false, asideFolder));
 
     /// <summary>Reads the records for a data folder this run may not write (another copy holds it): saves do nothing.</summary>
     public static PlayRecords OpenReadOnly(string path, TextWriter warnings) => Opened(new(Path.GetFullPath(path), warnings, readOnly: true));
@@ -172,7 +178,7 @@ internal sealed class PlayRecords
         string? problem;
         try
         {
-            problem = RecordsJson.Read(File.ReadAllBytes(path), _arenas, totals => Totals = totals);
+            problem = RecordsJson.Read(BoundedFile.ReadAll(path, SizeLimit), _arenas, totals => Totals = totals);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -195,7 +201,7 @@ internal sealed class PlayRecords
         string aside;
         try
         {
-            aside = _readOnly ? "left it untouched" : $"kept it as '{AtomicFile.MoveAside(path)}'";
+            aside = _readOnly ? "left it untouched" : $"kept it as '{AtomicFile.MoveAside(path, _asideFolder)}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

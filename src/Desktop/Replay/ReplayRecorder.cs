@@ -44,7 +44,7 @@ internal sealed class ReplayRecorder : IDisposable
             }
             catch (IOException e)
             {
-                StopFile($"recording stopped: cannot write {_file?.Name}: {e.Message}");
+                StopFile($"warning: recording stopped: cannot write {_file?.Name}: {e.Message}");
             }
         }
         _recent?.Add(frame);
@@ -59,14 +59,14 @@ internal sealed class ReplayRecorder : IDisposable
     /// Writes recent play as a new replay in folder/replays and returns its path; null (with one
     /// line on errors) when there is nothing to save or the file cannot be written.
     /// </summary>
-    public string? SaveRecent(string dataFolder)
+    public string? SaveRecent(string folder)
     {
         if (_recent is null || _recent.IsEmpty)
         {
-            _errors.WriteLine("replay: nothing played yet to save.");
+            _errors.WriteLine("warning: replay not saved: nothing played yet.");
             return null;
         }
-        string path = Path.Combine(dataFolder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
+        string path = Path.Combine(folder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
         bool created = false;
         try
         {
@@ -77,7 +77,7 @@ internal sealed class ReplayRecorder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _errors.WriteLine($"replay: cannot write {path}: {e.Message}");
+            _errors.WriteLine($"warning: replay not saved: cannot write {path}: {e.Message}");
             if (created)
             {
                 // A half-written file would read as a replay cut short.
@@ -115,7 +115,7 @@ internal sealed class ReplayRecorder : IDisposable
             catch (Exception e) when (e is IOException or ArgumentException)
             {
                 // ArgumentException: a state the header cannot hold (a time that is no number).
-                StopFile($"recording stopped: cannot write {_file.Name}: {e.Message}");
+                StopFile($"warning: recording stopped: cannot write {_file.Name}: {e.Message}");
             }
         }
     }

@@ -38,14 +38,18 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Renames the file at path to a free .corrupt-&lt;UTC time&gt; name and returns that name.</summary>
-    public static string MoveAside(string path)
+    /// <summary>
+    /// Renames the file at path to a free .corrupt-&lt;UTC time&gt; name, in folder when one is given
+    /// (the state folder) and beside it otherwise, and returns that name.
+    /// </summary>
+    public static string MoveAside(string path, string? folder = null)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
+        string kept = folder is null ? path : Path.Combine(folder, Path.GetFileName(path));
+        string aside = $"{kept}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
-            aside = $"{path}.corrupt-{stamp}-{n}";
+            aside = $"{kept}.corrupt-{stamp}-{n}";
         }
         File.Move(path, aside);
         return aside;

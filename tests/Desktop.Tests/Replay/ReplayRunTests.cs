@@ -168,7 +168,7 @@ public sealed partial class ReplayRunTests : IDisposable
             var devices = new FakeDevices();
             using var stateTrace = StateTrace.Create(trace);
             var driver = new FrameDriver(session.Runtime, session.Settings, devices, new FrameClock(0.0), autoplay: null,
-                new SoundCues(new RecordingSink()), stateTrace)
+                new SoundCues(new RecordingSink(), session.Runtime.Events), stateTrace)
             {
                 EngineFrame = session.RunFrame,
                 RestartScene = session.RestartScene,
