@@ -4,6 +4,7 @@ using ChainDerby.Desktop.Debug;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Menu;
+using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Replay;
@@ -93,7 +94,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
         var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
-        var endPanels = new EndPanelStats(runtime.Events);
+        // The autopilot's demo is nobody's record.
+        var endPanels = new EndPanelStats(runtime.Events, options.AutoplayAfter is 0.0 ? null : new RecordsKeeper(session.Records, runtime.Events));
         var pops = new PickupPops(runtime.Events);
         renderer.Shake.Listen(runtime.Events);
         ui.Flashes.Listen(runtime.Events);
@@ -227,6 +229,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         {
             output.WriteLine(stats.Report($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Uncapped ? " uncapped" : "")}", withDrawCalls: true));
         }
+        endPanels.Close();
         return 0;
 
         // One step of the driver on the input sampled last; then the window follows the settings.
