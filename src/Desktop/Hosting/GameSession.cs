@@ -30,6 +30,9 @@ internal sealed class GameSession : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The scenes this run plays: the listed levels and the others.</summary>
+    public ISceneSource Scenes => _scenes;
+
     /// <summary>The player's settings for this run, the command line's overrides applied.</summary>
     public PlayerSettings Settings { get; }
 
@@ -115,8 +118,45 @@ internal sealed class GameSession : IDisposable
                 ? scenes.ListedScenes[level - 1]
                 : throw new LaunchException($"--level: {level} is not a level (1 to {count}).", GameCommandLine.UsageError);
         }
+        return scenes.ListedScenes[SavedLevelArena(settings, count)];
+    }
+
+    /// <summary>The list index of the saved level's arena: (LevelNumber - 1) mod count, 0 on a first launch.</summary>
+    private static int SavedLevelArena(SettingsStore settings, int count)
+    {
         long saved = settings.Read(SettingsKeys.LevelNumber, 1);
-        return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];
+        return (int)(((saved - 1) % count + count) % count);
+    }
+
+    /// <summary>PLAY: the saved level's arena, fresh from its file, played as the saved level.</summary>
+    public void PlaySavedLevel()
+    {
+        Runtime.Settings.Forget(SettingsKeys.PlayedLevel);
+        Runtime.LoadScene(SavedLevelArena(Runtime.Settings, Runtime.SceneCount));
+    }
+
+    /// <summary>
+    /// An arena chosen on the ARENAS screen, played as the level of its latest pass at or below the
+    /// saved counter (the counter's own level for its arena); nothing happens to a locked one.
+    /// </summary>
+    public void PlayArena(int arena)
+    {
+        var settings = Runtime.Settings;
+        int counter = settings.Read(SettingsKeys.LevelNumber, 1);
+        int level = LevelLoop.LatestLevelOf(arena, counter, Runtime.SceneCount);
+        if (level < 1)
+        {
+            return;
+        }
+        if (level == counter)
+        {
+            settings.Forget(SettingsKeys.PlayedLevel);
+        }
+        else
+        {
+            settings.WriteForRun(SettingsKeys.PlayedLevel, level);
+        }
+        Runtime.LoadScene(arena);
     }
 
     /// <summary>

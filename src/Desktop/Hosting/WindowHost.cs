@@ -65,7 +65,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);
             var heard = new VolumeControl(sound, session.Settings);
-            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
+            var menuRenderer = new MenuRenderer(ui, fonts, session.Settings);
+            using var front = new FrontScreens(session, ui, fonts, menuRenderer, contentRoot, errors);
+            return Loop(renderer, ui, front, window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
         }
         finally
         {
@@ -81,7 +83,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         Raylib.UnloadImage(icon);
     }
 
-    private int Loop(SceneRenderer renderer, UiRenderer ui, MenuRenderer menuRenderer, WindowSettings window, SoundCues sounds,
+    private int Loop(SceneRenderer renderer, UiRenderer ui, FrontScreens front, WindowSettings window, SoundCues sounds,
         EngineSounds engineSounds, CancellationToken stop)
     {
         var runtime = session.Runtime;
@@ -101,13 +103,20 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         ui.Flashes.Listen(runtime.Events);
         var toast = new Toast(() => realTime.Now);
         var replayBanner = Replay is null ? null : new ReplayBanner(Replay, toast);
+        // Whether the frames run under a front screen: read when each frame has run.
+        bool frontFrames = false;
         var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
             autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
         {
             EngineFrame = session.RunFrame,
             RestartScene = session.RestartScene,
+            PlaySavedLevel = session.PlaySavedLevel,
+            PlayArena = session.PlayArena,
+            ShowTitle = session.PlaySavedLevel,
+            ArenaCards = front.Cards,
             FrameRan = elapsed =>
             {
+                front.AfterFrame(elapsed, frontFrames);
                 endPanels.AfterFrame(runtime.Scene, elapsed);
                 pops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
                 howToPlay?.AfterFrame(runtime.Scene);
@@ -115,6 +124,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             Replay = Replay,
         };
         var menu = driver.Menu;
+        if (options.OpensOnTitle)
+        {
+            menu.OpenTitle();
+        }
         var pacer = new FramePacer(() => realTime.Now, Thread.Sleep, watchDisplay: window.VSync);
         bool cursorLocked = false;
         bool quit = false;
@@ -132,8 +145,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         {
             double frameStart = realTime.Now;
             bool lastFrame = quit || options.FrameLimit is { } limit && driver.Frames >= limit;
+            bool frontShown = driver.OnFrontScreens;
+            front.BeforeDrawing(driver.Arenas);
             Raylib.BeginDrawing();
-            renderer.Draw(runtime.Scene, screen, driver.FrameTime);
+            renderer.Draw(runtime.Scene, screen, driver.FrameTime, front.View(renderer, frontShown));
             sounds.Observe(renderer.DrawList);
             if (debug is not null && renderer.View is { } view)
             {
@@ -148,21 +163,22 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 debug.Draw3D(runtime.Scene, view);
             }
             ui.IndicatorsHidden = endPanels.LevelOver || menu.IsOpen;
-            ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
-            if (renderer.View is { } shown)
+            // The level's own display waits for play: the front screens show the arena alone.
+            if (!frontShown)
             {
-                pops.Draw(ui, shown);
+                ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
+                if (renderer.View is { } shown)
+                {
+                    pops.Draw(ui, shown);
+                }
+                howToPlay?.Draw(ui, screen);
             }
-            howToPlay?.Draw(ui, screen);
             debug?.DrawOverlay();
             if (watch is { Errors.Count: > 0 })
             {
                 ui.DrawContentErrors(screen, watch.Errors);
             }
-            if (menu.IsOpen)
-            {
-                menuRenderer.Draw(menu, screen);
-            }
+            front.Draw(menu, driver.Arenas, screen);
             replayBanner?.Draw(ui, screen);
             if (Replay is { Paused: true })
             {
@@ -236,6 +252,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         void Step()
         {
             screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frontFrames = driver.OnFrontScreens;
             var requests = driver.Step(realTime.Now, screen);
             if (requests.HasFlag(HostRequests.Screenshot))
             {

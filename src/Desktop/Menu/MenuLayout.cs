@@ -52,8 +52,9 @@ internal sealed class MenuLayout
     /// <summary>
     /// Rows of the main page are big buttons; those of the settings page, lines with a value. The
     /// panel is sized by the UI scale; the rows that do not fit at it scroll, from firstRow on.
+    /// A low panel sits under the middle of the screen, leaving its top to a title.
     /// </summary>
-    public static MenuLayout For(Vector2 screen, int rowCount, bool wide, float uiScale, int firstRow = 0)
+    public static MenuLayout For(Vector2 screen, int rowCount, bool wide, float uiScale, int firstRow = 0, bool low = false)
     {
         float rowHeight = wide ? 32f : 62f;
         float rowWidth = wide ? 700f : 380f;
@@ -68,6 +69,10 @@ internal sealed class MenuLayout
         int first = Math.Clamp(firstRow, 0, rowCount - shown);
         var size = new Vector2(rowWidth + Padding * 2f, content) * scale;
         var min = (screen - size) * 0.5f;
+        if (low)
+        {
+            min.Y = MathF.Min(screen.Y * 0.66f - size.Y * 0.5f, screen.Y - size.Y - 8f * scale);
+        }
         var panel = new ScreenRect(min, min + size);
         float x = min.X + Padding * scale;
         float y = min.Y + Padding * scale;

@@ -17,10 +17,16 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
     private static readonly Color Ink = new(42, 44, 51, 255);
     private static readonly Color Soft = new(200, 208, 224, 255);
 
-    public void Draw(PauseMenu menu, Vector2 screen)
+    /// <summary>The menu over the game; the title screen's first page is the game's name over its buttons, with line under the name.</summary>
+    public void Draw(PauseMenu menu, Vector2 screen, string? line = null)
     {
         var layout = menu.LayoutFor(screen);
         float s = layout.Scale;
+        if (menu.IsTitle && !menu.OnSettingsPage)
+        {
+            DrawTitle(menu, layout, screen, line);
+            return;
+        }
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Backdrop);
         var panel = Rect(layout.Panel);
         Raylib.DrawRectangleRounded(panel with { Y = panel.Y + 6f * s }, Roundness(panel, 28f * s), 8, new Color(0, 0, 0, 70));
@@ -49,6 +55,27 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
         }
         string notice = menu.Notice ?? (menu.OnSettingsPage ? "\u2191\u2193 pick   \u2190\u2192 change   Enter / A   Esc / B back" : $"Esc / {KeyBindings.Name(settings.Keys[GameAction.Pause])} / Start resumes");
         ui.DrawText(notice, fonts.Regular, 20f * s, menu.Notice is null ? Soft : Picked, TextAlignment.Centre, Rect(layout.Notice), shadow: false);
+    }
+
+    private void DrawTitle(PauseMenu menu, MenuLayout layout, Vector2 screen, string? line)
+    {
+        float s = layout.Scale;
+        // The arena stays bright; a shade at the top carries the name and one at the bottom the buttons.
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)(screen.Y * 0.45f), new Color(8, 12, 24, 170), new Color(8, 12, 24, 0));
+        Raylib.DrawRectangleGradientV(0, (int)(screen.Y * 0.45f), (int)screen.X, (int)(screen.Y * 0.55f) + 1, new Color(8, 12, 24, 0), new Color(8, 12, 24, 150));
+        float top = layout.Panel.Min.Y;
+        var name = new Rectangle(0, top * 0.18f, screen.X, top * 0.5f);
+        ui.DrawText("CHAINDERBY", fonts.Bold, MathF.Min(130f * s, screen.X / 7.5f), Picked, TextAlignment.Centre, name, shadow: true);
+        if (line is not null)
+        {
+            ui.DrawText(line, fonts.Bold, 28f * s, Color.White, TextAlignment.Centre, name with { Y = name.Y + name.Height, Height = 44f * s }, shadow: true);
+        }
+        var rows = menu.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            DrawButton(rows[i].Label, Rect(layout.Rows[i]), i == menu.Selected, s);
+        }
+        ui.DrawText("\u2191\u2193 pick   Enter / A", fonts.Regular, 20f * s, Soft, TextAlignment.Centre, Rect(layout.Notice), shadow: true);
     }
 
     private void DrawButton(string label, Rectangle rect, bool picked, float s)

@@ -59,8 +59,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
 
-    /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Scene scene, Vector2 screen, float frameTime)
+    /// <summary>The box of the scene's still parts drawn (floor, walls, props), once they are gathered.</summary>
+    public Bounds? ArenaBounds => _batch.Bounds;
+
+    /// <summary>
+    /// Clears, gathers and draws one frame of the scene from its main camera, or from viewFrom
+    /// (with the main camera's lens) when one is given; call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Draw(Scene scene, Vector2 screen, float frameTime, (Vector3 Position, Quaternion Rotation)? viewFrom = null)
     {
         _frame++;
         DrawCalls = 0;
@@ -84,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = scene.First<Sky>();
         var (skyTop, skyHorizon) = sky is null ? (Sky.DefaultTop, Sky.DefaultHorizon) : (sky.Top, sky.Horizon);
         var camera = scene.MainCamera;
-        if (camera is null || DrawList.CameraPose is not { } pose)
+        if (camera is null || (viewFrom ?? DrawList.CameraPose) is not { } pose)
         {
             DrawSky(screen, screen.Y, skyTop, skyHorizon);
             View = null;
