@@ -23,19 +23,8 @@ internal sealed class FrontScreens(GameSession session, UiRenderer ui, FontSet f
     private double _orbitSeconds;
 
     /// <summary>The ARENAS screen's cards as the records and the counter have them now.</summary>
-    public (IReadOnlyList<ArenaCardView> Cards, PlayTotals Totals) Cards()
-    {
-        var scenes = session.Scenes.ListedScenes;
-        int counter = session.Runtime.Settings.Read(SettingsKeys.LevelNumber, 1);
-        var cards = new ArenaCardView[scenes.Count];
-        for (int i = 0; i < cards.Length; i++)
-        {
-            var record = session.Records.Arena(scenes[i]);
-            string title = _pictures?.Of(scenes[i]).Title ?? scenes[i].ToUpperInvariant();
-            cards[i] = new ArenaCardView(i, scenes[i], title, LevelLoop.LatestLevelOf(i, counter, scenes.Count), record.BestSeconds, record.BestStars);
-        }
-        return (cards, session.Records.Totals);
-    }
+    public (IReadOnlyList<ArenaCardView> Cards, PlayTotals Totals) Cards() =>
+        ArenaCatalogue.Cards(session, scene => _pictures?.Of(scene).Title);
 
     /// <summary>After each engine frame: the orbit moves on the frames' time while a front screen is up.</summary>
     public void AfterFrame(double elapsed, bool front)
