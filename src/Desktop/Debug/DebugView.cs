@@ -122,7 +122,7 @@ internal sealed class DebugView
         {
             string.Create(CultureInfo.InvariantCulture, $"FPS {(mean > 0 ? 1.0 / mean : 0):F1}   frame {mean * 1000:F2} ms   draw calls {_drawCalls}"),
             Selected is { } obj
-                ? string.Create(CultureInfo.InvariantCulture, $"selected {PathOf(obj)} at {obj.Transform.Position.X:F1}, {obj.Transform.Position.Y:F1}, {obj.Transform.Position.Z:F1}")
+                ? string.Create(CultureInfo.InvariantCulture, $"selected {obj.Path} at {obj.Transform.Position.X:F1}, {obj.Transform.Position.Y:F1}, {obj.Transform.Position.Z:F1}")
                 : "nothing selected",
             "Ctrl+click selects, Ctrl+right-click strikes a car",
         };
@@ -133,17 +133,6 @@ internal sealed class DebugView
         {
             Raylib.DrawText(lines[i], 8 + pad, 8 + pad + i * (size + 4), size, i == 0 ? new Color(140, 255, 160, 255) : Color.White);
         }
-    }
-
-    private static string PathOf(SceneObject obj)
-    {
-        var names = new List<string>();
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            names.Add(t.SceneObject.Name);
-        }
-        names.Reverse();
-        return string.Join('/', names);
     }
 
     private static void DrawShape(DebugDraw.Shape shape)
@@ -169,7 +158,7 @@ internal sealed class DebugView
         }
     }
 
-    private static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
+    internal static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)

@@ -13,11 +13,16 @@ namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
 /// One step of the window's loop, without drawing: the host's keys, the pause menu, and the
-/// engine frame when play is not paused. Escape, the pause key, the pad's Start and the window
-/// losing focus open the menu; while it is up no frames run, so the frame count and the scaled
-/// clock stand still (the follow camera's time scale is not touched). Restart loads the scene
-/// again as RETRY does. Playing a replay, the recorded frames run instead and the person's input
-/// is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
+/// engine frames that fell due when play is not paused. Engine frames run on a fixed grid of real
+/// time at the game's target rate, each given one period of it, whatever the present rate: the
+/// window's measured steps decide only how many run (<see cref="EngineFrameClock"/>), and
+/// <see cref="Fraction"/> says where the step stood between the last two, for drawing. Escape (in
+/// scenes with a player's car; elsewhere it is the behaviours'), the pause key, the pad's Start
+/// and the window losing focus open the menu; while it is up no frames run, so the frame count
+/// and the scaled clock stand still (the follow camera's time scale is not touched). Restart
+/// loads the scene again as RETRY does. Playing a replay, the recorded frames run at their
+/// recorded pace instead and the person's input is not read: P or Space pause, ] and [ (or + and
+/// -) change the speed, Escape or Q quit.
 /// </summary>
 internal sealed class FrameDriver
 {
@@ -31,14 +36,15 @@ internal sealed class FrameDriver
     private readonly IInputDevices _devices;
     private readonly DesktopInput _input;
     private readonly MenuInputReader _menuInput;
-    private readonly FrameClock _clock;
+    private readonly EngineFrameClock _clock;
     private readonly AutoplayInput? _autoplay;
     private readonly SoundCues _sounds;
     private readonly StateTrace? _trace;
     // A window that never had the focus has not lost it: a run started behind another window plays on.
     private bool _wasFocused;
+    private double _lastStep = double.NaN;
 
-    public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, FrameClock clock,
+    public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, EngineFrameClock clock,
         AutoplayInput? autoplay, SoundCues sounds, StateTrace? trace = null, CtrlClicks? debugClicks = null)
     {
         _runtime = runtime;
@@ -85,14 +91,20 @@ internal sealed class FrameDriver
     /// <summary>Called after each engine frame with its real time step (the host's per-frame bookkeeping).</summary>
     public Action<double>? FrameRan { get; init; }
 
+    /// <summary>Engine frames to run at most (--frames); null runs on.</summary>
+    public int? FrameLimit { get; init; }
+
     /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
     public ReplayPlayer? Replay { get; init; }
 
     /// <summary>Engine frames run so far.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>The scaled time of the frame this step ran; 0 when none ran.</summary>
+    /// <summary>The scaled time of the frames this step ran; 0 when none ran.</summary>
     public float FrameTime { get; private set; }
+
+    /// <summary>Where the last step stood between the last engine frame (0) and the next (1): drawing blends the last two there.</summary>
+    public float Fraction { get; private set; } = 1f;
 
     /// <summary>The Ctrl+clicks of the debug view, when it is on.</summary>
     public CtrlClicks? DebugClicks => _input.DebugClicks;
@@ -151,7 +163,7 @@ internal sealed class FrameDriver
                     break;
             }
         }
-        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape))
+        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape) && _input.HasPlayerCar(_runtime.Scene))
         {
             Menu.Open();
         }
@@ -166,10 +178,28 @@ internal sealed class FrameDriver
             _clock.TogglePause();
         }
         FrameTime = 0f;
-        if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
+        if (_clock.Paused)
         {
-            // Under the title and the ARENAS screen the arena idles: the person's input is the menus'.
-            bool front = wasFront || OnFrontScreens;
+            _input.Discard();
+        }
+        else
+        {
+            _input.Poll();
+        }
+        // Under the title and the ARENAS screen the arena idles: the person's input is the menus'.
+        bool front = wasFront || OnFrontScreens;
+        if (front)
+        {
+            _input.Discard();
+        }
+        int due = _clock.Due(now, _runtime.Time.TargetFrameRate);
+        if (FrameLimit is { } limit)
+        {
+            due = Math.Min(due, limit - Frames);
+        }
+        for (int i = 0; i < due; i++)
+        {
+            double elapsed = EngineFrameClock.PeriodOf(_runtime.Time.TargetFrameRate);
             var frame = front ? default : _input.Read((float)elapsed, _runtime.Scene);
             if (_autoplay is not null && !front)
             {
@@ -177,6 +207,7 @@ internal sealed class FrameDriver
             }
             RunFrame(elapsed, frame);
         }
+        Fraction = _clock.Fraction;
         return requests;
     }
 
@@ -213,15 +244,15 @@ internal sealed class FrameDriver
             replay.Quit();
         }
         FrameTime = 0f;
-        if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
+        // Real time since the last step decides which recorded frames fall due; each runs as recorded.
+        replay.Advance(double.IsNaN(_lastStep) ? 0.0 : now - _lastStep);
+        _lastStep = now;
+        for (int i = 0; i < MaxReplayFramesPerStep && replay.TryNextDue(out var recorded); i++)
         {
-            replay.Advance(elapsed);
-            for (int i = 0; i < MaxReplayFramesPerStep && replay.TryNextDue(out var recorded); i++)
-            {
-                recorded.Prepare(_runtime);
-                RunFrame(recorded.Elapsed, recorded.Input);
-            }
+            recorded.Prepare(_runtime);
+            RunFrame(recorded.Elapsed, recorded.Input);
         }
+        Fraction = replay.Fraction;
         return requests;
     }
 
@@ -284,7 +315,7 @@ internal sealed class FrameDriver
             _runtime.RunFrame(elapsed, frame);
         }
         _sounds.AfterFrame(_runtime);
-        FrameTime = _runtime.Time.FrameTime;
+        FrameTime += _runtime.Time.FrameTime;
         FrameRan?.Invoke(elapsed);
         Frames++;
         _trace?.Write(_runtime, Frames);

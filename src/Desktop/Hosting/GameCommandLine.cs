@@ -17,7 +17,7 @@ internal static class GameCommandLine
     {
         var level = new Option<int?>("--level")
         {
-            Description = "Start on level N, counted from 1 as the HUD does (1 to 4: scene levelN). Default: the saved level.",
+            Description = "Start on level N, counted from 1 as the HUD does (1 to the number of levels the scene list holds: its Nth scene). Default: the saved level.",
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--level", 1),
         };
@@ -91,6 +91,8 @@ internal static class GameCommandLine
         };
         autoplay.AddTo(root);
         replay.AddTo(root, headless, level, scene, seed, size);
+        var edit = new Editor.EditOptions();
+        edit.AddTo(root, scene, [headless, .. replay.FileOptions, replay.Watch, .. autoplay.Options]);
         NoFileTwice(root, [trace, screenshot, .. replay.FileOptions]);
         root.Validators.Add(result =>
         {
@@ -117,7 +119,7 @@ internal static class GameCommandLine
         root.SetAction(result =>
         {
             var chosenSize = result.GetValue(size);
-            return launch(replay.Read(result, new LaunchOptions
+            return launch(edit.Read(result, replay.Read(result, new LaunchOptions
             {
                 Level = result.GetValue(level),
                 Scene = result.GetValue(scene),
@@ -140,7 +142,7 @@ internal static class GameCommandLine
                 Uncapped = result.GetValue(uncapped),
                 Trace = result.GetValue(trace),
                 AutoplayAfter = autoplay.Read(result),
-            }));
+            })));
         });
 
         // "@FILE" is no feature of the game: it would read arguments from any file.

@@ -115,4 +115,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Reload the scene when a content file changes (window runs).</summary>
     public bool Watch { get; init; }
+
+    /// <summary>The window opens the arena editor on the start scene.</summary>
+    public bool Edit { get; init; }
 }

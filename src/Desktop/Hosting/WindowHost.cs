@@ -15,8 +15,9 @@ using Raylib_cs;
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
-/// The game's window: one engine frame per drawn frame with the real time elapsed, the scene
-/// drawn, the input read and the presents paced by the host at the player's frame cap. The host's
+/// The game's window: engine frames at the game's target rate on a fixed grid of real time (the
+/// frame driver's), the scene drawn between the last two at each present, the input read and the
+/// presents paced by the host at the player's frame cap. The host's
 /// keys and the pause menu are the frame driver's; the window follows the player's settings.
 /// F12's screenshot and F9's replay are named in a notice. F9 saves the last minute or so of play as a replay in the data folder. Playing a replay, the
 /// person's input is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
@@ -31,6 +32,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
 
     /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
     public ReplayPlayer? Replay { get; init; }
+
+    /// <summary>The arena editor, which runs in this window instead of the game; null plays the game.</summary>
+    public Editor.EditorWindow? Editor { get; init; }
 
     /// <summary>True when the environment has a display server to open a window on.</summary>
     public static bool HasDisplay() =>
@@ -66,6 +70,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             var ui = new UiRenderer(fonts);
             var heard = new VolumeControl(sound, session.Settings);
             var menuRenderer = new MenuRenderer(ui, fonts, session.Settings);
+            if (Editor is { } editor)
+            {
+                return editor.Run(renderer, ui, fonts, menuRenderer, new SoundCues(heard, session.Runtime.Events), stop);
+            }
             using var front = new FrontScreens(session, ui, fonts, menuRenderer, contentRoot, errors);
             return Loop(renderer, ui, front, window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
         }
@@ -89,9 +97,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var runtime = session.Runtime;
         var debug = options.Debug ? new DebugView() : null;
         var stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
-        // The runtime's own clock moves by the steps measured here, frame by frame: behaviours read
-        // the time their frame was given, which a replay gives them again.
-        IClock realTime = new StopwatchClock();
+        // Real time here decides only how many engine frames fall due; each is given one period of
+        // the target rate, which a replay gives it again.
+        IClock realTime = new SystemClock();
         using var watch = options.Watch ? new ContentWatch(contentRoot, realTime, output, errors) : null;
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
@@ -105,7 +113,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var replayBanner = Replay is null ? null : new ReplayBanner(Replay, toast);
         // Whether the frames run under a front screen: read when each frame has run.
         bool frontFrames = false;
-        var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
+        var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(realTime.Now),
             autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
         {
             EngineFrame = session.RunFrame,
@@ -114,9 +122,11 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             PlayArena = session.PlayArena,
             ShowTitle = session.PlaySavedLevel,
             ArenaCards = front.Cards,
+            FrameLimit = options.Frames,
             FrameRan = elapsed =>
             {
                 front.AfterFrame(elapsed, frontFrames);
+                renderer.RecordEnginePoses(runtime.Scene);
                 endPanels.AfterFrame(runtime.Scene, elapsed);
                 pops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
                 howToPlay?.AfterFrame(runtime.Scene);
@@ -136,19 +146,30 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         string? screenshotPath = null;
         double lastPresent = realTime.Now;
         double sampled = realTime.Now;
+        int presents = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
 
-        // The first frame runs on the input the window's opening polled.
+        // The first frame runs on the input the window's opening polled. A present showing an engine
+        // frame for the first time is timed from the input sample that frame ran on.
         double shownSample = sampled;
+        double engineSample = sampled;
+        int shownFrames = -1;
         Step();
         while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested && Replay is not { IsOver: true })
         {
             double frameStart = realTime.Now;
-            bool lastFrame = quit || options.FrameLimit is { } limit && driver.Frames >= limit;
+            // --frames counts engine frames; --bench-frames, presents.
+            bool lastFrame = quit || options.Frames is { } limit && driver.Frames >= limit
+                || options.BenchFrames is { } benchLimit && presents + 1 >= benchLimit;
+            bool newFrameShown = driver.Frames != shownFrames;
+            shownFrames = driver.Frames;
+            shownSample = engineSample;
+            renderer.Poses.Fraction = driver.Fraction;
             bool frontShown = driver.OnFrontScreens;
             front.BeforeDrawing(driver.Arenas);
             Raylib.BeginDrawing();
-            renderer.Draw(runtime.Scene, screen, driver.FrameTime, front.View(renderer, frontShown));
+            renderer.FreeCamera = front.View(renderer, frontShown);
+            renderer.Draw(runtime.Scene, screen, driver.FrameTime);
             sounds.Observe(renderer.DrawList);
             if (debug is not null && renderer.View is { } view)
             {
@@ -209,9 +230,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             double waited = 0;
             if (!lastFrame)
             {
-                // The next frame's game work runs while this one rasterises. Its input is sampled
-                // just before that work, as late as the cap allows, and the frame it drives is the
-                // next one drawn: one frame from sample to screen.
+                // The next step's game work runs while this one rasterises. Its input is sampled
+                // just before that work, as late as the cap allows, and the engine frames it runs
+                // (if any fell due) are in the next picture drawn: one present from sample to screen.
                 double waitStart = realTime.Now;
                 pacer.WaitUntilBeforeDeadline(GameWorkLead);
                 waited = realTime.Now - waitStart;
@@ -227,11 +248,11 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             double presented = realTime.Now;
             long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
             stats?.Add(new FrameSample(presented - lastPresent, presented - frameStart - waited, renderer.DrawCalls,
-                renderer.Triangles, allocatedNow - allocated, presented - shownSample));
+                renderer.Triangles, allocatedNow - allocated, newFrameShown ? presented - shownSample : double.NaN));
+            presents++;
             debug?.Record(presented - lastPresent, renderer.DrawCalls);
             lastPresent = presented;
             allocated = allocatedNow;
-            shownSample = sampled;
             if (lastFrame)
             {
                 break;
@@ -253,15 +274,26 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         {
             screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frontFrames = driver.OnFrontScreens;
+            int before = driver.Frames;
             var requests = driver.Step(realTime.Now, screen);
+            if (driver.Frames != before)
+            {
+                engineSample = sampled;
+            }
             if (requests.HasFlag(HostRequests.Screenshot))
             {
                 screenshotPath = Screenshot.NextPath(session.Folders.Screenshots);
             }
-            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.Folders.State) is { } saved)
+            if (requests.HasFlag(HostRequests.SaveRecentPlay))
             {
-                output.WriteLine($"replay saved: {saved}");
-                toast.Show($"Replay saved: {Path.GetFileName(saved)}");
+                // A watched run keeps no recent play (its content changes under it), nor does a replay playing.
+                var save = session.Recorder?.SaveRecent(session.Folders.State)
+                    ?? new RecentPlaySave(null, options.Watch ? "No replays while --watch reloads content" : "A replay playing saves no replay");
+                if (save.Path is { } saved)
+                {
+                    output.WriteLine($"replay saved: {saved}");
+                }
+                toast.Show(save.Notice);
             }
             quit |= requests.HasFlag(HostRequests.Quit);
             watch?.Poll(runtime);

@@ -30,7 +30,7 @@ internal sealed class AutoplayInput(double after)
             return person;
         }
         // Played with the run's seed: --seed picks the autopilot's styles as well as the game's draws.
-        _autopilot ??= after > 0 ? new Autopilot(runtime.Random.Seed) { ReadDelay = PanelSecondsAfterHandOver } : new Autopilot(runtime.Random.Seed);
+        _autopilot ??= after > 0 ? new Autopilot(runtime.Random.Seed) { EndPanelReadDelay = PanelSecondsAfterHandOver } : new Autopilot(runtime.Random.Seed);
         return _autopilot.NextInput(runtime.Scene);
     }
 }

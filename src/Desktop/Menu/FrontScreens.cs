@@ -36,7 +36,7 @@ internal sealed class FrontScreens(GameSession session, UiRenderer ui, FontSet f
     }
 
     /// <summary>The orbit's view while a front screen is up, once the arena's extent is known; null draws from the scene's camera.</summary>
-    public (Vector3 Position, Quaternion Rotation)? View(SceneRenderer renderer, bool front) =>
+    public FreeCamera? View(SceneRenderer renderer, bool front) =>
         front && renderer.ArenaBounds is { } arena ? ArenaOrbit.At(arena, _orbitSeconds) : null;
 
     /// <summary>Before the frame is drawn: the ARENAS screen learns another arena and shows what is known.</summary>

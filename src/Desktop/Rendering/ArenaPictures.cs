@@ -96,8 +96,8 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
         for (int pass = 0; pass < 3; pass++)
         {
             Raylib.BeginTextureMode(target);
-            var view = _renderer.ArenaBounds is { } bounds ? ArenaOrbit.At(bounds, ArenaOrbit.SecondsPerTurn * 0.125) : ((Vector3, Quaternion)?)null;
-            _renderer.Draw(scene, size, 0f, view);
+            _renderer.FreeCamera = _renderer.ArenaBounds is { } bounds ? ArenaOrbit.At(bounds, ArenaOrbit.SecondsPerTurn * 0.125) : null;
+            _renderer.Draw(scene, size, 0f);
             Raylib.EndTextureMode();
         }
         return target;

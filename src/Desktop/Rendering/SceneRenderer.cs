@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly LitShader _flatShader = new(FlatShading.VertexSource, FlatShading.FragmentSource, "flat");
     private readonly MeshCache _meshes = new();
-    private readonly SceneWalker _walker = new();
+    private readonly SceneWalker _walker;
     private readonly ShadowBatch _shadows = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
@@ -32,10 +32,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RaylibMaterial _flatMaterial;
     private StaticBatch _batch = new();
     private Scene? _scene;
+    private Scene? _recordedScene;
     private long _frame;
 
     public SceneRenderer()
     {
+        _walker = new SceneWalker(Poses);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _flatMaterial = Raylib.LoadMaterialDefault();
@@ -53,8 +55,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The moving objects' last two engine-frame poses, and where the next present stands between them.</summary>
+    public EnginePoses Poses { get; } = new();
+
     /// <summary>The drawn view's shake on heavy hits (its ReduceMotion turns it off).</summary>
     public CameraShake Shake { get; } = new();
+
+    /// <summary>A camera of the host's own (the editor's), drawn from instead of the scene's main camera; null: the scene's.</summary>
+    public FreeCamera? FreeCamera { get; set; }
 
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
@@ -62,11 +70,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The box of the scene's still parts drawn (floor, walls, props), once they are gathered.</summary>
     public Bounds? ArenaBounds => _batch.Bounds;
 
-    /// <summary>
-    /// Clears, gathers and draws one frame of the scene from its main camera, or from viewFrom
-    /// (with the main camera's lens) when one is given; call between BeginDrawing and EndDrawing.
-    /// </summary>
-    public void Draw(Scene scene, Vector2 screen, float frameTime, (Vector3 Position, Quaternion Rotation)? viewFrom = null)
+    /// <summary>Keeps the moving objects' poses of the engine frame that just ran, to draw between it and the next.</summary>
+    public void RecordEnginePoses(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _recordedScene))
+        {
+            _recordedScene = scene;
+            Poses.Clear();
+        }
+        _walker.Record(scene);
+    }
+
+    /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, Vector2 screen, float frameTime)
     {
         _frame++;
         DrawCalls = 0;
@@ -81,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Shake.Follow(scene);
         }
         _batch.Refresh();
-        _walker.Walk(scene, scene.Runtime.Time.FixedStepFraction, _batch, newScene, DrawList);
+        _walker.Walk(scene, _batch, newScene, DrawList);
         foreach (var (renderer, mesh) in DrawList.StillMeshes)
         {
             _batch.Add(renderer, mesh);
@@ -90,13 +106,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = scene.First<Sky>();
         var (skyTop, skyHorizon) = sky is null ? (Sky.DefaultTop, Sky.DefaultHorizon) : (sky.Top, sky.Horizon);
         var camera = scene.MainCamera;
-        if (camera is null || (viewFrom ?? DrawList.CameraPose) is not { } pose)
+        ViewProjection view;
+        if (FreeCamera is { } free)
+        {
+            view = ViewProjection.Create(free.Position, free.Rotation, free.FieldOfView, screen, free.Near, free.Far);
+        }
+        else if (camera is null || DrawList.CameraPose is not { } pose)
         {
             DrawSky(screen, screen.Y, skyTop, skyHorizon);
             View = null;
             return;
         }
-        var view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        else
+        {
+            view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        }
         View = view;
         // Below the horizon, void shows above the walls (and props taller than them): the sky's
         // gradient reaches down to where the arena's floor meets its edge.

@@ -56,15 +56,15 @@ internal sealed class ReplayRecorder : IDisposable
     }
 
     /// <summary>
-    /// Writes recent play as a new replay in folder/replays and returns its path; null (with one
-    /// line on errors) when there is nothing to save or the file cannot be written.
+    /// Writes recent play as a new replay in folder/replays. The notice says what became of it for
+    /// the screen; a failure is also one line on errors, with the reason.
     /// </summary>
-    public string? SaveRecent(string folder)
+    public RecentPlaySave SaveRecent(string folder)
     {
         if (_recent is null || _recent.IsEmpty)
         {
             _errors.WriteLine("warning: replay not saved: nothing played yet.");
-            return null;
+            return new RecentPlaySave(null, "Nothing played yet to save");
         }
         string path = Path.Combine(folder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
         bool created = false;
@@ -83,9 +83,9 @@ internal sealed class ReplayRecorder : IDisposable
                 // A half-written file would read as a replay cut short.
                 TryDelete(path);
             }
-            return null;
+            return new RecentPlaySave(null, "Replay could not be saved");
         }
-        return path;
+        return new RecentPlaySave(path, $"Replay saved: {Path.GetFileName(path)}");
     }
 
     public void Dispose()

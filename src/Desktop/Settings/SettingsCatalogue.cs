@@ -24,10 +24,10 @@ internal static class SettingsCatalogue
     public static readonly Setting SteeringRate = new("SteeringRate", "Key steering rate", 600, [300, 450, 600, 800, 1000, 1200],
         v => string.Create(CultureInfo.InvariantCulture, $"{v * 100 / 600}%"));
 
-    /// <summary>Read by the drawing at start-up: opponents told apart by shape and pattern, not hue alone.</summary>
+    /// <summary>Followed by the drawing at once: opponents told apart by shape and pattern, not hue alone.</summary>
     public static readonly Setting ColourBlindSafe = Setting.Toggle("ColourBlindSafe", "Colour-blind safe");
 
-    /// <summary>Read by the drawing at start-up: no screen shake.</summary>
+    /// <summary>Followed by the drawing at once: no screen shake.</summary>
     public static readonly Setting ReduceMotion = Setting.Toggle("ReduceMotion", "Reduce motion");
 
     public static readonly IReadOnlyList<Setting> All =

@@ -84,7 +84,7 @@ internal sealed class EndPanelStats
             int due = Math.Min(_stars, (int)(_panelShownFor / StarInterval));
             for (; StarsLit < due; StarsLit++)
             {
-                if (ObjectAt(panel, StarRow + "/" + StarNames[StarsLit])?.Get<TextLabel>() is { } star)
+                if (panel.Transform.Find(StarRow + "/" + StarNames[StarsLit])?.SceneObject.Get<TextLabel>() is { } star)
                 {
                     star.Colour = Lit;
                 }
@@ -149,13 +149,13 @@ internal sealed class EndPanelStats
         Set(panel, LevelValue, manager.currentLevel.ToString(CultureInfo.InvariantCulture));
         Set(panel, TimeValue, Clock(PlaySeconds));
         Set(panel, WreckedValue, string.Create(CultureInfo.InvariantCulture, $"{RecordsKeeper.Wrecked(manager)} / {manager.totalNumberOfenemies}"));
-        if (ObjectAt(panel, BestLine)?.Get<TextLabel>() is { } best)
+        if (panel.Transform.Find(BestLine)?.SceneObject.Get<TextLabel>() is { } best)
         {
             best.Text = verdict is { } told ? BestText(told, PlaySeconds, won) : "";
             best.Colour = won && verdict is { NewBestTime: true } ? NewBest : Plain;
         }
         // Stars belong to a win kept in the records.
-        ObjectAt(panel, StarRow)?.Active = won && _records is not null;
+        panel.Transform.Find(StarRow)?.SceneObject.Active = won && _records is not null;
         if (won)
         {
             _winPanel = panel;
@@ -165,32 +165,9 @@ internal sealed class EndPanelStats
 
     private static void Set(SceneObject panel, string path, string text)
     {
-        if (ObjectAt(panel, path)?.Get<TextLabel>() is { } label)
+        if (panel.Transform.Find(path)?.SceneObject.Get<TextLabel>() is { } label)
         {
             label.Text = text;
         }
-    }
-
-    /// <summary>The descendant at a path of child names, or null.</summary>
-    private static SceneObject? ObjectAt(SceneObject root, string path)
-    {
-        var at = root.Transform;
-        foreach (string name in path.Split('/'))
-        {
-            Transform? next = null;
-            for (int i = 0; i < at.ChildCount && next is null; i++)
-            {
-                if (at.Child(i).SceneObject.Name == name)
-                {
-                    next = at.Child(i);
-                }
-            }
-            if (next is null)
-            {
-                return null;
-            }
-            at = next;
-        }
-        return at.SceneObject;
     }
 }

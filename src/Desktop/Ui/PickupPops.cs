@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
-using ChainDerby.Game.ball;
 using ChainDerby.Game.events;
 using Raylib_cs;
 
@@ -50,18 +49,9 @@ internal sealed class PickupPops
         _fresh = 0;
     }
 
-    /// <summary>What taking a pickup of a kind and number shows.</summary>
-    public static (string Text, Color Colour) TextOf(PickupKind kind, int number) => kind switch
-    {
-        PickupKind.ScaleUp => ("\u00D7" + GiftNumber.PowerOfTwoText(number), new Color(92, 230, 130, 255)),
-        PickupKind.ScaleDown => ("\u00F7" + GiftNumber.PowerOfTwoText(number), new Color(255, 120, 100, 255)),
-        _ => ("+1", new Color(255, 214, 70, 255)),
-    };
-
     private void OnPickupTaken(PickupTaken taken)
     {
-        var (text, colour) = TextOf(taken.Kind, taken.Number);
-        _pops.Add(new Pop(text, colour, taken.Position, 0f));
+        _pops.Add(new Pop(taken.Kind.PopText(taken.Number), taken.Kind.PopColour.ToRaylib(), taken.Position, 0f));
         _fresh++;
     }
 

@@ -69,14 +69,15 @@ internal sealed class UiRenderer(FontSet fonts)
     }
 
     /// <summary>The errors of a content edit that was not loaded, over the running game (--watch).</summary>
-    public void DrawContentErrors(Vector2 screen, IReadOnlyList<string> errors)
+    public void DrawContentErrors(Vector2 screen, IReadOnlyList<string> errors,
+        string title = "CONTENT ERRORS: the scene was not reloaded; fix and save to try again")
     {
         const float Size = 18f, LineHeight = 24f, Margin = 16f;
         const int MaxLines = 14;
         int shown = Math.Min(errors.Count, MaxLines);
         float height = Margin * 2 + 40f + LineHeight * (shown + (errors.Count > shown ? 1 : 0));
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)height, new Color(40, 8, 12, 215));
-        DrawText("CONTENT ERRORS: the scene was not reloaded; fix and save to try again", fonts.Bold, 24f, new Color(255, 196, 196, 255),
+        DrawText(title, fonts.Bold, 24f, new Color(255, 196, 196, 255),
             TextAlignment.Left, new Rectangle(Margin, Margin, screen.X - 2 * Margin, 30f), shadow: false);
         for (int i = 0; i < shown; i++)
         {

@@ -3,25 +3,23 @@ using System.Globalization;
 namespace ChainDerby.Engine.Platform;
 
 /// <summary>
-/// Writing a small file so that a crash or a kill leaves the old one or the new one, never half of
-/// either; and moving a broken one aside under a name of its own.
+/// Writes a file whole or not at all: a temporary file beside it, created afresh (a link left in
+/// its place is removed, never written through), flushed to disk, then renamed over the old one,
+/// so a crash leaves either the old file or the new one. A broken file is moved aside under a name
+/// of its own.
 /// </summary>
 public static class AtomicFile
 {
     /// <summary>Null when path is a regular file or missing; otherwise what it is, for a warning (nothing is opened).</summary>
     public static string? NotARegularFile(string path) => FileEntries.NotARegularFile(path, followLinks: true);
 
-    /// <summary>
-    /// Writes a temporary file beside path and renames it over it. The temporary file is created
-    /// afresh, so a link left in its place is removed, never written through. Throws IOException or
-    /// UnauthorizedAccessException when the place cannot be written; the temporary file is gone then.
-    /// </summary>
+    /// <summary>Writes through write; an IOException or UnauthorizedAccessException reaches the caller, and the temporary file is gone.</summary>
     public static void Write(string path, Action<Stream> write)
     {
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             File.Delete(temp);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -37,6 +35,8 @@ public static class AtomicFile
             throw;
         }
     }
+
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
     /// <summary>
     /// Renames the file at path to a free .corrupt-&lt;UTC time&gt; name, in folder when one is given

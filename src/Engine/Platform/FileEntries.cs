@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace ChainDerby.Engine.Platform;
 
@@ -62,10 +63,23 @@ public static class FileEntries
         }
         var statusA = new byte[256];
         var statusB = new byte[256];
-        return Stat(a, statusA) == 0 && Stat(b, statusB) == 0
-            && statusA.AsSpan(DeviceOffset, 8).SequenceEqual(statusB.AsSpan(DeviceOffset, 8))
-            && statusA.AsSpan(InodeOffset, 8).SequenceEqual(statusB.AsSpan(InodeOffset, 8));
+        return Stat(a, statusA) == 0 && Stat(b, statusB) == 0 && SameIdentity(statusA, statusB);
     }
+
+    /// <summary>True when the open file is the one path names now (on Windows, where an open file cannot be renamed, always).</summary>
+    public static bool SameFile(SafeFileHandle open, string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return true;
+        }
+        var statusA = new byte[256];
+        var statusB = new byte[256];
+        return FileStat(open, statusA) == 0 && Stat(path, statusB) == 0 && SameIdentity(statusA, statusB);
+    }
+
+    private static bool SameIdentity(byte[] a, byte[] b) =>
+        a.AsSpan(DeviceOffset, 8).SequenceEqual(b.AsSpan(DeviceOffset, 8)) && a.AsSpan(InodeOffset, 8).SequenceEqual(b.AsSpan(InodeOffset, 8));
 
     /// <summary>The full path a path stands for once every link on the way is followed; the path itself if a link leads nowhere or round.</summary>
     internal static string FinalPath(string path)
@@ -93,6 +107,9 @@ public static class FileEntries
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat")]
+    private static extern int FileStat(SafeFileHandle file, [Out] byte[] status);
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat")]
     private static extern int LinkStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);

@@ -45,6 +45,12 @@ internal sealed class LoadSession
     public MaterialReader Materials { get; }
     public MeshCalls Meshes { get; }
 
+    /// <summary>Files read from these bytes instead of the disk, by content path: an editor's unsaved text.</summary>
+    public IReadOnlyDictionary<string, byte[]> Held { get; init; } = new Dictionary<string, byte[]>();
+
+    /// <summary>The path in its file of each object built from a scene file's own entries (not from a template's).</summary>
+    public Dictionary<SceneObject, string> Origins { get; } = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
     /// Every file so far came from kept content and nothing was wrong: the same bytes that earlier
     /// clean loads built, so a scene built from them passes its whole-scene rules again.
@@ -63,6 +69,11 @@ internal sealed class LoadSession
     /// </summary>
     public JsonItem? ReadFile(string path, string kind, FileScope? from, int line, string jsonPath)
     {
+        if (Held.TryGetValue(path, out var held))
+        {
+            // Never kept: the next load may hold other bytes, or read the disk's.
+            return Parse(path, held, from, line, keep: false);
+        }
         if (_kept.File(path) is { } kept)
         {
             if (!_kept.Checked(path))
@@ -93,12 +104,17 @@ internal sealed class LoadSession
             Report(from, path, line, jsonPath, $"{kind} file \"{path}\" cannot be read: {e.Message}");
             return null;
         }
+        return Parse(path, bytes, from, line, keep: true);
+    }
+
+    private JsonItem? Parse(string path, byte[] bytes, FileScope? from, int line, bool keep)
+    {
         var root = JsonTree.Parse(bytes, out int errorLine, out string error);
         if (root is null)
         {
             Errors.Add(new SceneLoadError(path, errorLine, "$", error, from?.At(line)));
         }
-        else
+        else if (keep)
         {
             _read[path] = new KeptFile(bytes, root);
         }

@@ -64,6 +64,10 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             return null;
         }
         site = site with { Owner = obj };
+        if (scope.Scene is not null)
+        {
+            session.Origins[obj] = path;
+        }
         _rules.Written(obj, item, site);
         ReadPose(item, obj, site);
         if (item.Member("components") is { } components)

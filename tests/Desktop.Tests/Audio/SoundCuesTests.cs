@@ -8,6 +8,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.events;
+using ChainDerby.Game.pickups;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Tests.Audio;
@@ -16,7 +17,7 @@ public sealed class SoundCuesTests
 {
     private readonly RecordingSink _sink = new();
     private readonly SoundCues _cues;
-    private readonly SceneWalker _walker = new();
+    private readonly SceneWalker _walker = new(new EnginePoses());
     private readonly DrawList _list = new();
     private Runtime _runtime = new();
     private InputFrame _input;
@@ -168,7 +169,7 @@ public sealed class SoundCuesTests
             cues.BeforeFrame(_runtime, _input);
             _runtime.RunFrame(1.0 / 60.0, _input);
             cues.AfterFrame(_runtime);
-            _walker.Walk(_runtime.Scene, 1f, new StaticBatch(), collectStill: false, _list);
+            _walker.Walk(_runtime.Scene, new StaticBatch(), collectStill: false, _list);
             cues.Observe(_list);
         }
     }

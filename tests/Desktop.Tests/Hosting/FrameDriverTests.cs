@@ -14,7 +14,6 @@ namespace ChainDerby.Desktop.Tests.Hosting;
 public sealed class FrameDriverTests
 {
     [Theory]
-    [InlineData("Escape")]
     [InlineData("the pause key")]
     [InlineData("the pad's Start")]
     [InlineData("focus loss")]
@@ -61,11 +60,37 @@ public sealed class FrameDriverTests
     }
 
     [Fact]
+    public void Escape_OpensTheMenuInALevel_ButIsTheBehavioursWhereNoPlayerCarIs_WhereThePauseKeyOpensIt()
+    {
+        using var data = new TempFolder();
+        using var session = GameSession.Create(new LaunchOptions { Headless = true, Level = 1, DataDir = data.Path, Seed = 1 },
+            GameScenes.Create(ShippedContent.Root), TextWriter.Null, TextWriter.Null);
+        session.LoadStartScene();
+        var level = new DriverRig(session.Runtime, session.Settings);
+        level.Steps(2);
+        level.Devices.Tap(KeyboardKey.Escape);
+        level.Step();
+        Assert.True(level.Driver.Menu.IsOpen);
+
+        var rig = DriverRig.On(ButtonScene());
+        rig.Steps(2);
+        rig.Devices.Tap(KeyboardKey.Escape);
+        rig.Step();
+        Assert.False(rig.Driver.Menu.IsOpen);
+        Assert.True(rig.Runtime.Input.EscapeWentDown);
+        rig.Step();
+        Assert.False(rig.Runtime.Input.EscapeWentDown);
+        rig.Devices.Tap(KeyboardKey.P);
+        rig.Step();
+        Assert.True(rig.Driver.Menu.IsOpen);
+    }
+
+    [Fact]
     public void Enter_PressesTheButtonOnShow_ButNotWhenItClosesTheMenu()
     {
         var rig = DriverRig.On(ButtonScene());
         rig.Steps(2);
-        rig.Devices.Tap(KeyboardKey.Escape);
+        rig.Devices.Tap(KeyboardKey.P);
         rig.Step();
 
         rig.Devices.Tap(KeyboardKey.Enter);
@@ -82,7 +107,7 @@ public sealed class FrameDriverTests
     public void Quit_AsksTheHostToEnd()
     {
         var rig = DriverRig.On(ButtonScene());
-        rig.Devices.Tap(KeyboardKey.Escape);
+        rig.Devices.Tap(KeyboardKey.P);
         rig.Step();
         // Up from the first row wraps round to the last, QUIT.
         rig.Devices.Tap(KeyboardKey.Up);
@@ -151,9 +176,6 @@ public sealed class FrameDriverTests
     {
         switch (how)
         {
-            case "Escape":
-                rig.Devices.Tap(KeyboardKey.Escape);
-                break;
             case "the pause key":
                 rig.Devices.Tap(KeyboardKey.P);
                 break;

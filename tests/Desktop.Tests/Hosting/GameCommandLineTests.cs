@@ -30,6 +30,11 @@ public sealed class GameCommandLineTests
     [InlineData("--force")]
     [InlineData("--watch", "--record", "x")]
     [InlineData("--watch", "--headless")]
+    [InlineData("--edit", "--headless")]
+    [InlineData("--edit", "level1", "--scene", "level2")]
+    [InlineData("--edit", "--replay", "r")]
+    [InlineData("--edit", "--watch")]
+    [InlineData("--edit", "--autoplay")]
     [InlineData("--content", "")]
     [InlineData("--levle", "2")]
     [InlineData("--fullscreen", "maybe")]
@@ -159,6 +164,8 @@ public sealed class GameCommandLineTests
             ["--replay", "r.replay", "--replay-speed", "0.5", "--force", "--content", "c", "--headless"],
             ["--record", "out.replay", "--scene", "level2"],
             ["--content", "c", "--watch"],
+            ["--edit", "level3", "--content", "c"],
+            ["--edit", "--level", "2"],
         ];
 
         foreach (var args in runs)
@@ -169,6 +176,8 @@ public sealed class GameCommandLineTests
         Assert.Equal(new LaunchOptions { Replay = "r.replay", ReplaySpeed = 0.5, Force = true, Content = "c", Headless = true }, seen[0]);
         Assert.Equal(new LaunchOptions { Record = "out.replay", Scene = "level2" }, seen[1]);
         Assert.Equal(new LaunchOptions { Content = "c", Watch = true }, seen[2]);
+        Assert.Equal(new LaunchOptions { Edit = true, Scene = "level3", Content = "c" }, seen[3]);
+        Assert.Equal(new LaunchOptions { Edit = true, Level = 2 }, seen[4]);
     }
 
     [Fact]

@@ -93,6 +93,7 @@ public sealed class GamepadTests
     private InputFrame Read(DesktopInput input, Scene scene, float elapsed = Frame)
     {
         input.Pad.Update(_devices.Gamepad);
+        input.Poll();
         return input.Read(elapsed, scene);
     }
 

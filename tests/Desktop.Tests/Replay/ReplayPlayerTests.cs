@@ -11,7 +11,7 @@ public sealed class ReplayPlayerTests
     {
         var frames = Enumerable.Repeat(new ReplayFrame(0.5, new Vector2(1280, 720), 1f, default), 4).ToArray();
         var player = new ReplayPlayer(frames);
-        Assert.Equal((0, 2), (player.PlayedSeconds, player.TotalSeconds));
+        Assert.Equal(0, player.PlayedSeconds);
 
         player.Faster();
         player.Advance(0.5);

@@ -2,18 +2,19 @@ using System.Numerics;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
 using ChainDerby.Game.events;
+using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Desktop.Tests.Ui;
 
 public sealed class PickupPopsTests
 {
     [Theory]
-    [InlineData(PickupKind.ScaleUp, 2, "\u00D74")]
-    [InlineData(PickupKind.ScaleDown, 1, "\u00F72")]
-    [InlineData(PickupKind.BallGift, 4, "+1")]
-    public void TakenPickup_SaysWhatItDid(PickupKind kind, int number, string text)
+    [InlineData("ScaleUp", 2, "\u00D74")]
+    [InlineData("ScaleDown", 1, "\u00F72")]
+    [InlineData("BallGift", 4, "+1")]
+    public void TakenPickup_SaysWhatItDid(string tag, int number, string text)
     {
-        Assert.Equal(text, PickupPops.TextOf(kind, number).Text);
+        Assert.Equal(text, PickupKind.OfTag(tag)!.PopText(number));
     }
 
     [Fact]

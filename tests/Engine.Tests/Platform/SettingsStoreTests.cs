@@ -202,6 +202,25 @@ public sealed class SettingsStoreTests : IDisposable
         AssertFailedSaveWarnsOnceAndIsRetried(() => Directory.CreateDirectory(blocked), () => Directory.Delete(blocked));
     }
 
+    [FullDiskFact]
+    public void SaveOnAFullDisk_WarnsOnce_LeavesNoTemporaryFile_AndALaterSaveRetries()
+    {
+        using var disk = FullDisk.TryMake()!;
+        string path = disk.File(SettingsStore.FileName);
+        var store = SettingsStore.Open(path, _warnings);
+        store.Write("LevelNumber", 4);
+
+        store.Save();
+        store.Save();
+
+        Assert.Contains(path, Assert.Single(_warnings.Lines()));
+        Assert.Equal([disk.File(".fill")], Directory.GetFiles(disk.Path));
+        File.Delete(disk.File(".fill"));
+        store.Save();
+        Assert.Equal(4, SettingsStore.Open(path, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Single(_warnings.Lines());
+    }
+
     [UnprivilegedFact]
     public void SaveInAReadOnlyFolder_WarnsOnce_KeepsTheOldFile_AndALaterSaveRetries() =>
         AssertFailedSaveWarnsOnceAndIsRetried(() => _folder.SetWritable(false), () => _folder.SetWritable(true));
