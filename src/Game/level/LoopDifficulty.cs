@@ -13,10 +13,10 @@ public static class LoopDifficulty
     public const int HardestLoop = 5;
 
     /// <summary>The opponents' cruising speed grows by this share of the arena's own per loop.</summary>
-    public const float SpeedPerLoop = 0.06f;
+    public const float SpeedPerLoop = 0.05f;
 
     /// <summary>The opponents' hits to wreck grow by about this share per loop (their damage taken divides by 1 + it per notch).</summary>
-    public const float ToughnessPerLoop = 0.25f;
+    public const float ToughnessPerLoop = 0.15f;
 
     public static float SpeedFactor(int loop) => 1f + SpeedPerLoop * Notches(loop);
 

@@ -59,7 +59,7 @@ public sealed class FrontScreensWindowTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            Focus();
+            Focus(game.Id);
             // The title idles on the saved level's arena: frames run and nothing plays.
             WaitFor(trace, l => l.Contains("scene=level3 playing=False", StringComparison.Ordinal));
             var title = Shoot(data, "front-title.png");
@@ -143,10 +143,26 @@ public sealed class FrontScreensWindowTests : IDisposable
     private static int SettingsLevel(string data) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json"))).RootElement.GetProperty("LevelNumber").GetInt32();
 
-    private static void Focus()
+    /// <summary>
+    /// Gives this game's window the keyboard and puts the pointer in it. Found by its process: a
+    /// window of a game an earlier test ended can linger a moment under the same name.
+    /// </summary>
+    private static void Focus(int process)
     {
-        string window = Xdotool.GameWindow();
-        Xdotool.Run(Patience, "windowfocus", "--sync", window, "mousemove", "--window", window, "20", "20");
+        string pid = process.ToString(CultureInfo.InvariantCulture);
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                string window = Xdotool.Run(Patience, "search", "--sync", "--pid", pid, "--name", "ChainDerby").Split('\n')[0].Trim();
+                Xdotool.Run(Patience, "windowfocus", "--sync", window, "mousemove", "--window", window, "20", "20");
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 10)
+            {
+                Thread.Sleep(500);
+            }
+        }
         Thread.Sleep(1500);
     }
 

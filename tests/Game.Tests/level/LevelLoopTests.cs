@@ -14,12 +14,12 @@ public sealed class LevelLoopTests
     [Theory]
     // loop, the opponents' speed factor, their damage factor
     [InlineData(1, 1f, 1f)]
-    [InlineData(2, 1.06f, 0.8f)]
-    [InlineData(3, 1.12f, 0.6667f)]
-    [InlineData(4, 1.18f, 0.5714f)]
-    [InlineData(5, 1.24f, 0.5f)]
-    [InlineData(6, 1.24f, 0.5f)]
-    [InlineData(40, 1.24f, 0.5f)]
+    [InlineData(2, 1.05f, 0.8696f)]
+    [InlineData(3, 1.10f, 0.7692f)]
+    [InlineData(4, 1.15f, 0.6897f)]
+    [InlineData(5, 1.20f, 0.625f)]
+    [InlineData(6, 1.20f, 0.625f)]
+    [InlineData(40, 1.20f, 0.625f)]
     [InlineData(0, 1f, 1f)]
     public void EachLoop_RaisesSpeedAndHitsANotch_UpToTheHardestLoop(int loop, float speed, float damage)
     {
@@ -44,7 +44,7 @@ public sealed class LevelLoopTests
 
     [Theory]
     [InlineData(1, 4000f, 0.3f, false)]
-    [InlineData(9, 4480f, 0.2f, true)]
+    [InlineData(9, 4400f, 0.2308f, true)]
     public void LevelStart_MakesTheOpponentsAsHardAsItsLoop_AndTheHudShowsTheLoop(int level, float speedMax, float ballDamage, bool loopShown)
     {
         var settings = SettingsStore.InMemory();
