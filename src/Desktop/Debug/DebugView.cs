@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
@@ -13,7 +15,7 @@ namespace ChainDerby.Desktop.Debug;
 /// --debug: every collider's outline, the selected object's own selection drawing, and the frame
 /// figures (frame rate, frame time, draw calls) with the selection in a corner.
 /// </summary>
-internal sealed class DebugView
+internal sealed class DebugView(CtrlClicks clicks) : IOverlay
 {
     private const int FigureFrames = 30;
     private static readonly Color StaticColour = new(150, 170, 200, 255);
@@ -28,6 +30,28 @@ internal sealed class DebugView
     private int _drawCalls;
 
     public SceneObject? Selected { get; private set; }
+
+    public CtrlClicks Clicks => clicks;
+
+    public void SceneLive(LiveScene scene) => Selected = null;
+
+    /// <summary>The Ctrl+clicks of the last step, the 3D outlines, then the figures.</summary>
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (canvas.View is { } view)
+        {
+            if (clicks.Select is { } point)
+            {
+                Select(canvas.Scene, canvas.Drawn, view, point);
+            }
+            if (clicks.Strike is { } target)
+            {
+                Strike(canvas.Scene, canvas.Drawn, view, target);
+            }
+            Draw3D(canvas.Scene, view);
+        }
+        DrawOverlay();
+    }
 
     /// <summary>Selects what is under the pointer, or nothing when the click misses.</summary>
     public void Select(Scene scene, DrawList list, ViewProjection view, Vector2 pointer)
@@ -79,7 +103,7 @@ internal sealed class DebugView
     /// <summary>Outlines and the selection drawing, in the frame's 3D view.</summary>
     public void Draw3D(Scene scene, ViewProjection view)
     {
-        if (Selected is { } selected && (!selected.IsAlive || !ReferenceEquals(selected.Scene, scene)))
+        if (Selected is { IsAlive: false })
         {
             Selected = null;
         }

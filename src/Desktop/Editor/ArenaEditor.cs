@@ -19,6 +19,7 @@ internal sealed class ArenaEditor
     private readonly SceneFileSource _source;
     private readonly Dictionary<string, SceneObject> _built = new(StringComparer.Ordinal);
     private int _builtVersion = -1;
+    private bool _problemsOfBuild;
 
     public ArenaEditor(Runtime runtime, SceneFileSource source, string contentRoot, string scene)
     {
@@ -77,9 +78,10 @@ internal sealed class ArenaEditor
             _built.Clear();
             Loops = [];
             ShowProblems("THE SCENE CANNOT BE BUILT FROM THIS EDIT: Ctrl+Z undoes it", e.Errors);
+            _problemsOfBuild = true;
             return false;
         }
-        if (ProblemsTitle.StartsWith("THE SCENE CANNOT", StringComparison.Ordinal))
+        if (_problemsOfBuild)
         {
             ClearProblems();
         }
@@ -255,6 +257,7 @@ internal sealed class ArenaEditor
     {
         Problems = [];
         ProblemsTitle = "";
+        _problemsOfBuild = false;
     }
 
     private const string SceneListFile = "scenes/scenes.json";
@@ -314,6 +317,7 @@ internal sealed class ArenaEditor
     /// <summary>Shows errors, and selects the first entry of the edited file they name (by its path, or by the line that used a template at fault).</summary>
     private void ShowProblems(string title, IReadOnlyList<SceneLoadError> errors, bool select = true)
     {
+        _problemsOfBuild = false;
         ProblemsTitle = title;
         Problems = [.. errors.Select(e => e.ToString())];
         if (!select)

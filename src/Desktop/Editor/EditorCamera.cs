@@ -72,7 +72,7 @@ internal sealed class EditorCamera
     {
         Target = arena.Centre with { Y = 0f };
         float size = MathF.Max(arena.Size.X, arena.Size.Z);
-        Distance = Math.Clamp(size * 1.1f, MinDistance, MaxDistance);
+        Distance = Math.Clamp(size * 1.25f, MinDistance, MaxDistance);
     }
 
     private static float FloorWrap(float degrees) => Engine.Editing.FloorGizmo.Wrap(degrees);

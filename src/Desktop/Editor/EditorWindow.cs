@@ -39,10 +39,10 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
     private FrameDriver? _play;
     private string _status = "";
     private bool _quit;
+    private bool _chordHeld;
     private ArenaEditor.PendingSave? _saving;
     private double _statusAt = double.NegativeInfinity;
-    private SoundCues _sounds = null!;
-    private SceneRenderer _renderer = null!;
+    private Overlays _overlays = null!;
 
     /// <summary>The template the next click on the floor places, if one is chosen in the palette.</summary>
     private string? _armed;
@@ -60,7 +60,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         public bool Travelled { get; set; }
     }
 
-    public int Run(SceneRenderer renderer, UiRenderer ui, FontSet fonts, MenuRenderer menuRenderer, SoundCues sounds, CancellationToken stop)
+    public int Run(SceneRenderer renderer, UiRenderer ui, FontSet fonts, MenuRenderer menuRenderer, Overlays overlays, CancellationToken stop)
     {
         // The start scene is built by now: the editor maps its objects to their entries.
         _editor = new ArenaEditor(session.Runtime, scenes, contentRoot, session.StartScene);
@@ -69,8 +69,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             _camera.Frame(arena);
         }
         _overlay = new EditorOverlay(ui, fonts);
-        _sounds = sounds;
-        _renderer = renderer;
+        _overlays = overlays;
         Raylib.SetTargetFPS(60);
         int frames = 0;
         Say($"Editing {_editor.Edits.File} in {_editor.ContentRoot}");
@@ -277,22 +276,45 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         return best;
     }
 
-    /// <summary>The object under the pointer: colliders, and every mesh (the still ones the renderer batches included).</summary>
+    /// <summary>
+    /// The object under the pointer: colliders, and every mesh (the still ones the renderer batches
+    /// included). The ground (the floor and its markings) is looked through: clicking it selects
+    /// nothing, and a press on it never drags the floor away.
+    /// </summary>
     private SceneObject? Pick(ViewProjection view, Vector2 pointer)
     {
         var scene = session.Runtime.Scene;
         _colliders.Clear();
         scene.Physics.GetColliders(_colliders);
+        _colliders.RemoveAll(c => IsGround(ColliderBox.WorldOf(c), ColliderBox.LocalOf(c)));
         _meshes.Clear();
         foreach (var surface in scene.All<Surface>())
         {
-            if (surface.SceneObject.Get<MeshSlot>()?.Asset is { } mesh)
+            if (surface.SceneObject.Get<MeshSlot>()?.Asset is { } mesh && surface.SceneObject.Transform.WorldMatrix is var world
+                && !IsGround(world, mesh.Bounds))
             {
-                _meshes.Add(new MeshDraw(mesh, surface, surface.SceneObject.Transform.WorldMatrix, 1f));
+                _meshes.Add(new MeshDraw(mesh, surface, world, 1f));
             }
         }
         var (origin, direction) = view.RayThrough(pointer);
         return ObjectPicker.Pick(origin, direction, _colliders, _meshes)?.Object;
+    }
+
+    /// <summary>Flat and wider than a big obstacle both ways: ground, not a thing on it.</summary>
+    private static bool IsGround(Matrix4x4 world, Engine.Maths.Bounds box)
+    {
+        const float Wide = 100f, Flat = 8f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y,
+                (i & 4) == 0 ? box.Min.Z : box.Max.Z), world);
+            min = Vector3.Min(min, corner);
+            max = Vector3.Max(max, corner);
+        }
+        var size = max - min;
+        return size.X > Wide && size.Z > Wide && size.Y < Flat;
     }
 
     private static Vector3 Snapped(Vector3 floor, bool free) =>
@@ -446,13 +468,15 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             _camera.Orbit(delta);
         }
         _camera.Zoom(Raylib.GetMouseWheelMove());
-        if (ctrl)
+        var keys = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.S, KeyboardKey.W));
+        // Ctrl+S's S, held a moment past Ctrl, is no pan: a key of a chord pans only once let go and pressed again.
+        _chordHeld = ctrl || (_chordHeld && keys != Vector2.Zero);
+        if (_chordHeld)
         {
             return;
         }
         float dt = Raylib.GetFrameTime();
         float pan = 500f * dt;
-        var keys = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.S, KeyboardKey.W));
         if (keys != Vector2.Zero)
         {
             _camera.Pan(-keys * pan);
@@ -481,10 +505,9 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
             return;
         }
         var runtime = session.Runtime;
-        _play = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(_clock.Now), autoplay: null, _sounds)
+        _play = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(_clock.Now), autoplay: null, _overlays)
         {
             EngineFrame = session.RunFrame,
-            FrameRan = _ => _renderer.RecordEnginePoses(runtime.Scene),
         };
         Say($"Playing {_editor.SceneName}: Escape comes back to the editor");
     }
@@ -498,6 +521,7 @@ internal sealed class EditorWindow(GameSession session, SceneFileSource scenes, 
         }
         if (back)
         {
+            play.Dispose();
             _play = null;
             _editor.Rebuild(always: true);
             Say("Back in the editor");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Records;
@@ -24,7 +23,7 @@ namespace ChainDerby.Desktop.Hosting;
 /// recorded pace instead and the person's input is not read: P or Space pause, ] and [ (or + and
 /// -) change the speed, Escape or Q quit.
 /// </summary>
-internal sealed class FrameDriver
+internal sealed class FrameDriver : IDisposable
 {
     // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
     private const int MaxReplayFramesPerStep = 32;
@@ -38,23 +37,24 @@ internal sealed class FrameDriver
     private readonly MenuInputReader _menuInput;
     private readonly EngineFrameClock _clock;
     private readonly AutoplayInput? _autoplay;
-    private readonly SoundCues _sounds;
+    private readonly Overlays _overlays;
     private readonly StateTrace? _trace;
     // A window that never had the focus has not lost it: a run started behind another window plays on.
     private bool _wasFocused;
     private double _lastStep = double.NaN;
 
     public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, EngineFrameClock clock,
-        AutoplayInput? autoplay, SoundCues sounds, StateTrace? trace = null, CtrlClicks? debugClicks = null)
+        AutoplayInput? autoplay, Overlays overlays, StateTrace? trace = null, CtrlClicks? debugClicks = null)
     {
         _runtime = runtime;
         _settings = settings;
         _devices = devices;
-        _input = new DesktopInput(devices, settings) { DebugClicks = debugClicks };
-        _menuInput = new MenuInputReader(devices);
+        var played = new AltEnterFilter(devices);
+        _input = overlays.Add(new DesktopInput(played, settings) { DebugClicks = debugClicks });
+        _menuInput = new MenuInputReader(played);
         _clock = clock;
         _autoplay = autoplay;
-        _sounds = sounds;
+        _overlays = overlays;
         _trace = trace;
         Menu = new PauseMenu(settings);
     }
@@ -88,9 +88,6 @@ internal sealed class FrameDriver
     /// <summary>Restarts the level for the player; reloading the runtime's scene by default.</summary>
     public Action? RestartScene { get; init; }
 
-    /// <summary>Called after each engine frame with its real time step (the host's per-frame bookkeeping).</summary>
-    public Action<double>? FrameRan { get; init; }
-
     /// <summary>Engine frames to run at most (--frames); null runs on.</summary>
     public int? FrameLimit { get; init; }
 
@@ -108,6 +105,9 @@ internal sealed class FrameDriver
 
     /// <summary>The Ctrl+clicks of the debug view, when it is on.</summary>
     public CtrlClicks? DebugClicks => _input.DebugClicks;
+
+    /// <summary>Its input reader leaves the overlays: a driver made for a while (the editor's play) goes with it.</summary>
+    public void Dispose() => _overlays.Remove(_input);
 
     /// <summary>Runs a step on the input polled last, at real time now, for a screen of this size.</summary>
     public HostRequests Step(double now, Vector2 screen)
@@ -163,11 +163,11 @@ internal sealed class FrameDriver
                     break;
             }
         }
-        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape) && _input.HasPlayerCar(_runtime.Scene))
+        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape) && _input.HasPlayerCar)
         {
             Menu.Open();
         }
-        else if (_devices.KeyPressed(keys[GameAction.Restart]))
+        else if (_devices.KeyPressed(keys[GameAction.Restart]) || _input.Pad.Pressed(PadButton.Back))
         {
             Restart();
         }
@@ -276,11 +276,12 @@ internal sealed class FrameDriver
         {
             return HostRequests.None;
         }
-        if (_devices.KeyPressed(KeyboardKey.F11))
+        if (_devices.KeyPressed(KeyboardKey.F11) || AltEnterFilter.Pressed(_devices))
         {
             _settings.Set(SettingsCatalogue.Fullscreen, _settings.IsOn(SettingsCatalogue.Fullscreen) ? 0 : 1);
         }
-        var requests = _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) ? HostRequests.Screenshot : HostRequests.None;
+        bool screenshot = _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) || _input.Pad.Pressed(PadButton.RightShoulder);
+        var requests = screenshot ? HostRequests.Screenshot : HostRequests.None;
         return _devices.KeyPressed(KeyboardKey.F9) ? requests | HostRequests.SaveRecentPlay : requests;
     }
 
@@ -305,7 +306,6 @@ internal sealed class FrameDriver
 
     private void RunFrame(double elapsed, in InputFrame frame)
     {
-        _sounds.BeforeFrame(_runtime, frame);
         if (EngineFrame is { } run)
         {
             run(elapsed, frame);
@@ -314,9 +314,8 @@ internal sealed class FrameDriver
         {
             _runtime.RunFrame(elapsed, frame);
         }
-        _sounds.AfterFrame(_runtime);
         FrameTime += _runtime.Time.FrameTime;
-        FrameRan?.Invoke(elapsed);
+        _overlays.AfterFrame(elapsed);
         Frames++;
         _trace?.Write(_runtime, Frames);
     }

@@ -125,6 +125,7 @@ internal static class GameCommandLine
                 Scene = result.GetValue(scene),
                 Width = chosenSize?.Width ?? LaunchOptions.DefaultWidth,
                 Height = chosenSize?.Height ?? LaunchOptions.DefaultHeight,
+                SizeChosen = chosenSize is not null,
                 Fullscreen = result.GetValue(windowed) ? false : Switch(result, fullscreen),
                 VSync = result.GetValue(vsync) is { } vsyncValue ? vsyncValue == "on" : null,
                 Msaa = Switch(result, msaa),
@@ -153,7 +154,8 @@ internal static class GameCommandLine
             errors.WriteLine($"error: {OneLine(parsed.Errors[0].Message)}; see chainderby --help");
             return UsageError;
         }
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        // The game's own signal handlers are in place from the start: none of the parser's on top.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors, ProcessTerminationTimeout = null });
     }
 
     /// <summary>The option with a check that its value names something: a blank name would quietly mean another place.</summary>

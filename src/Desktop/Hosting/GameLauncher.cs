@@ -10,10 +10,21 @@ using ChainDerby.Engine.Scenes;
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>Starts the game as the launch options say: content check, headless run or window, played or replayed.</summary>
-internal sealed class GameLauncher(TextWriter output, TextWriter errors)
+internal sealed class GameLauncher(TextWriter output, TextWriter errors, CancellationToken signalled = default)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
-    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ShippedContentRoot { get; } = ShippedContentBeside(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The content folder beside the program, or in a macOS app bundle its Resources folder
+    /// (Contents/Resources beside the program's Contents/MacOS), where a bundle keeps its data.
+    /// </summary>
+    internal static string ShippedContentBeside(string programFolder)
+    {
+        string beside = Path.Combine(programFolder, "content");
+        string inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "content"));
+        return !Directory.Exists(beside) && Directory.Exists(inBundle) ? inBundle : beside;
+    }
 
     /// <summary>Opens the log in the folder given, once the run's folders are known; null keeps none (tests).</summary>
     public Action<string>? OpenLog { get; init; }
@@ -61,8 +72,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             Release(probe);
             return Fail(e);
         }
-        using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
-        return Launch(options, scenes, signals.Token, probe);
+        return Launch(options, scenes, signalled, probe);
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes); the display is probed here unless a probe was begun.</summary>
@@ -82,7 +92,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                     throw new ReplayException($"replay {options.Replay}: its scene '{start.Scene}' is not in this content.", GameCommandLine.UsageError);
                 }
                 var (width, height) = options.Headless ? (replay.Header.Width, replay.Header.Height) : FitOnScreen(replay.Header.Width, replay.Header.Height);
-                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height };
+                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height, SizeChosen = true };
             }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath, errors) : null;
             using var session = GameSession.Create(options, scenes, output, errors);
@@ -94,6 +104,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             else if (options.Record is not null || (!options.Headless && !options.Watch && !options.Edit))
             {
                 var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
+                if (options.Record is not null)
+                {
+                    // Before the file is made: content that cannot be hashed is refused, and leaves no empty replay.
+                    _ = contentHash.Value;
+                }
                 session.Recorder = new ReplayRecorder(session.Runtime,
                     state => new ReplayHeader(GameVersion.Text, contentHash.Value, options.Width, options.Height, state),
                     options.Record, keepRecent: !options.Headless, errors);

@@ -12,7 +12,7 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock? _folderLock;
-    private readonly ISceneSource _scenes;
+    private readonly ISceneSource _source;
     private bool _restartedBeforeFrame;
 
     private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, PlayRecords records, GameFolders folders, string startScene,
@@ -20,7 +20,7 @@ internal sealed class GameSession : IDisposable
     {
         Records = records;
         Runtime = runtime;
-        _scenes = scenes;
+        _source = scenes;
         Settings = settings;
         Frames = new HeadlessLoop(runtime);
         Folders = folders;
@@ -31,7 +31,7 @@ internal sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
 
     /// <summary>The scenes this run plays: the listed levels and the others.</summary>
-    public ISceneSource Scenes => _scenes;
+    public ISceneSource Scenes => _source;
 
     /// <summary>The player's settings for this run, the command line's overrides applied.</summary>
     public PlayerSettings Settings { get; }
@@ -169,10 +169,10 @@ internal sealed class GameSession : IDisposable
         Frames.Frame(elapsed, input);
         Recorder?.Append(new ReplayFrame(elapsed, screen, Runtime.UiScale, input, _restartedBeforeFrame));
         _restartedBeforeFrame = false;
-        var levels = _scenes.ListedScenes;
+        var levels = _source.ListedScenes;
         if (Runtime.Scene.ListIndex >= 0)
         {
-            _scenes.Prepare(levels[(Runtime.Scene.ListIndex + 1) % levels.Count]);
+            _source.Prepare(levels[(Runtime.Scene.ListIndex + 1) % levels.Count]);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using Raylib_cs;
@@ -10,10 +11,10 @@ namespace ChainDerby.Desktop.Input;
 /// than engine frames run, so each poll keeps what would otherwise be lost before the next frame
 /// reads it: presses (Enter, Escape, the pad's A), a mouse button that went down, the mouse's
 /// motion and the wheel. The steering keys and the pad (d-pad, or the stick past its dead zone)
-/// steer as a drag; the zoom key acts as the right button; Enter or the pad's A presses the
-/// button on show.
+/// steer as a drag; the zoom key and the pad's Y act as the right button; Enter or the pad's A
+/// presses the button on show.
 /// </summary>
-internal sealed class DesktopInput(IInputDevices devices, PlayerSettings settings)
+internal sealed class DesktopInput(IInputDevices devices, PlayerSettings settings) : IOverlay
 {
     // Axis units per pixel of mouse motion and per wheel notch, the scale behaviours are tuned to.
     private const float MouseAxisPerPixel = 0.1f;
@@ -21,8 +22,6 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
 
     private readonly KeyboardSteering _steering = new();
     private readonly ShownButtonPress _press = new();
-    private Scene? _steeringScene;
-    private bool _keysSteer;
     private bool _pressShown;
     private bool _escape;
     private bool _leftSeenDown;
@@ -36,16 +35,10 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
     /// <summary>The pad as read for this frame; the host reads it before the frame (pause, menu).</summary>
     public PadState Pad { get; } = new();
 
-    /// <summary>True in scenes with a player's car: the keys steer there, and Escape is the host's. Looked up once per scene.</summary>
-    public bool HasPlayerCar(Scene scene)
-    {
-        if (!ReferenceEquals(scene, _steeringScene))
-        {
-            _steeringScene = scene;
-            _keysSteer = KeyboardSteering.AppliesIn(scene);
-        }
-        return _keysSteer;
-    }
+    /// <summary>True in scenes with a player's car: the keys steer there, and Escape is the host's.</summary>
+    public bool HasPlayerCar { get; private set; }
+
+    public void SceneLive(LiveScene scene) => HasPlayerCar = KeyboardSteering.AppliesIn(scene.Scene);
 
     /// <summary>Keeps this poll's presses and motion for the next frame (the pad is updated first).</summary>
     public void Poll()
@@ -67,16 +60,15 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
 
     /// <summary>
     /// The input for the next frame of scene, from the polls since the last (a button that went
-    /// down and up between two frames is held for one); whether the keys steer there is looked up
-    /// once per scene.
+    /// down and up between two frames is held for one).
     /// </summary>
     public InputFrame Read(float realElapsed, Scene scene)
     {
-        bool keysSteer = HasPlayerCar(scene);
+        bool keysSteer = HasPlayerCar;
         var keys = settings.Keys;
         Vector2 mouse = devices.MousePosition;
         bool leftButton = _leftSeenDown || devices.MouseDown(MouseButton.Left);
-        bool rightButton = _rightSeenDown || devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]);
+        bool rightButton = _rightSeenDown || devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]) || Pad.Held(PadButton.Y);
         if (DebugClicks is { } clicks)
         {
             bool ctrl = devices.KeyDown(KeyboardKey.LeftControl) || devices.KeyDown(KeyboardKey.RightControl);

@@ -6,6 +6,7 @@ using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Core;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Menu;
@@ -16,7 +17,7 @@ namespace ChainDerby.Desktop.Menu;
 /// arena, its picture learnt a frame at a time and kept in the data folder.
 /// </summary>
 internal sealed class FrontScreens(GameSession session, UiRenderer ui, FontSet fonts, MenuRenderer menuRenderer, string contentRoot, TextWriter errors)
-    : IDisposable
+    : IOverlay, IDisposable
 {
     private readonly ArenaSelectRenderer _arenaRenderer = new(ui, fonts);
     private ArenaPictures? _pictures;
@@ -26,10 +27,13 @@ internal sealed class FrontScreens(GameSession session, UiRenderer ui, FontSet f
     public (IReadOnlyList<ArenaCardView> Cards, PlayTotals Totals) Cards() =>
         ArenaCatalogue.Cards(session, scene => _pictures?.Of(scene).Title);
 
+    /// <summary>True while a front screen is up for the engine frames about to run.</summary>
+    public bool Up { get; set; }
+
     /// <summary>After each engine frame: the orbit moves on the frames' time while a front screen is up.</summary>
-    public void AfterFrame(double elapsed, bool front)
+    public void AfterFrame(Runtime runtime, double elapsed)
     {
-        if (front)
+        if (Up)
         {
             _orbitSeconds += Math.Min(elapsed, 1.0 / 3.0);
         }

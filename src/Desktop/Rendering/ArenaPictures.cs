@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
 using ChainDerby.Game.level;
@@ -90,6 +91,7 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
     private RenderTexture2D Draw(Scene scene)
     {
         _renderer ??= new SceneRenderer();
+        _renderer.SceneLive(LiveScene.Of(scene));
         var target = Raylib.LoadRenderTexture(Width, Height);
         var size = new Vector2(Width, Height);
         // The first passes gather the arena's still parts and their extent; the last draws them from the orbit.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Rendering;
@@ -9,7 +10,7 @@ using RaylibMaterial = Raylib_cs.Material;
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>Draws the scene graph's 3D part from the main camera, mirrored so that +x is on the right.</summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
 {
     /// <summary>A mesh whose bounding sphere is smaller than this on screen (radius, pixels) is drawn at its coarse level.</summary>
     private const float CoarseBelowPixels = 60f;
@@ -31,8 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RaylibMaterial _material;
     private RaylibMaterial _flatMaterial;
     private StaticBatch _batch = new();
-    private Scene? _scene;
-    private Scene? _recordedScene;
+    // The first draw of a scene gathers its still meshes into the batch.
+    private bool _newScene = true;
     private long _frame;
 
     public SceneRenderer()
@@ -70,16 +71,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The box of the scene's still parts drawn (floor, walls, props), once they are gathered.</summary>
     public Bounds? ArenaBounds => _batch.Bounds;
 
-    /// <summary>Keeps the moving objects' poses of the engine frame that just ran, to draw between it and the next.</summary>
-    public void RecordEnginePoses(Scene scene)
+    /// <summary>A new scene: its own batch, no effects, poses or shake of the last.</summary>
+    public void SceneLive(LiveScene scene)
     {
-        if (!ReferenceEquals(scene, _recordedScene))
-        {
-            _recordedScene = scene;
-            Poses.Clear();
-        }
-        _walker.Record(scene);
+        _batch.Dispose();
+        _batch = new StaticBatch();
+        _effects.Reset();
+        Poses.Clear();
+        Shake.Reset();
+        _marker.SceneLive(scene);
+        _newScene = true;
     }
+
+    /// <summary>Keeps the moving objects' poses of the engine frame that just ran, to draw between it and the next.</summary>
+    public void AfterFrame(Runtime runtime, double elapsed) => _walker.Record(runtime.Scene);
 
     /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, Vector2 screen, float frameTime)
@@ -87,15 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
-        bool newScene = !ReferenceEquals(scene, _scene);
-        if (newScene)
-        {
-            _scene = scene;
-            _batch.Dispose();
-            _batch = new StaticBatch();
-            _effects.Reset();
-            Shake.Follow(scene);
-        }
+        bool newScene = _newScene;
+        _newScene = false;
         _batch.Refresh();
         _walker.Walk(scene, _batch, newScene, DrawList);
         foreach (var (renderer, mesh) in DrawList.StillMeshes)
@@ -126,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // gradient reaches down to where the arena's floor meets its edge.
         DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y), skyTop, skyHorizon);
         SetLight(scene, view, skyHorizon);
-        _marker.Update(scene, DrawList.Meshes, view, frameTime);
+        _marker.Update(DrawList.Meshes, view, frameTime);
 
         Mirrored3D.Begin(view);
 

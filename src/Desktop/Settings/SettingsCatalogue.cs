@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Game.level;
 
@@ -41,5 +42,6 @@ internal static class SettingsCatalogue
         .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
         .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
         .Append(KeyValuePair.Create(HowToPlayCard.SeenKey, SettingRange.Switch))
+        .Concat(WindowPlacement.Ranges)
         .ToDictionary();
 }

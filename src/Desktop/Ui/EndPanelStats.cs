@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Records;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
@@ -15,7 +16,7 @@ namespace ChainDerby.Desktop.Ui;
 /// panel is up (on the engine frames' time). With records kept, the run is counted in them. It
 /// only writes those labels, which nothing in play reads.
 /// </summary>
-internal sealed class EndPanelStats
+internal sealed class EndPanelStats : IOverlay
 {
     public const string LevelValue = "Card/Stats/Level/Value";
     public const string TimeValue = "Card/Stats/Time/Value";
@@ -35,7 +36,6 @@ internal sealed class EndPanelStats
     private static readonly Colour Plain = new(174 / 255f, 182 / 255f, 200 / 255f);
 
     private readonly RecordsKeeper? _records;
-    private Scene? _scene;
     private GameManager? _manager;
     private bool _started;
     private SceneObject? _winPanel;
@@ -58,21 +58,20 @@ internal sealed class EndPanelStats
     /// <summary>The win's stars lit so far.</summary>
     public int StarsLit { get; private set; }
 
-    /// <summary>After each frame, with the real time it was given.</summary>
-    public void AfterFrame(Scene scene, double elapsed)
+    public void SceneLive(LiveScene scene)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            LeaveRun();
-            _scene = scene;
-            _manager = scene.First<GameManager>();
-            PlaySeconds = 0;
-            LevelOver = false;
-            _started = false;
-            _winPanel = null;
-            StarsLit = 0;
-            _records?.NewRun();
-        }
+        LeaveRun();
+        _manager = scene.Level;
+        PlaySeconds = 0;
+        LevelOver = false;
+        _winPanel = null;
+        StarsLit = 0;
+        _records?.NewRun();
+    }
+
+    /// <summary>After each frame, with the real time it was given.</summary>
+    public void AfterFrame(Runtime runtime, double elapsed)
+    {
         if (_manager is { IsAlive: true, gameIsStarted: true })
         {
             _started = true;
@@ -96,7 +95,7 @@ internal sealed class EndPanelStats
     public void Close()
     {
         LeaveRun();
-        _scene = null;
+        _manager = null;
     }
 
     /// <summary>Minutes and seconds, as a player reads a lap time: 0:07, 1:42, 12:00.</summary>

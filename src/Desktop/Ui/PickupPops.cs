@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Game.events;
@@ -10,13 +11,12 @@ namespace ChainDerby.Desktop.Ui;
 /// A short text that rises and fades where a pickup was taken: "×n" for a scale-up, "÷n" for a
 /// scale-down (n the factor it showed), "+1" for a ball gift.
 /// </summary>
-internal sealed class PickupPops
+internal sealed class PickupPops : IOverlay
 {
     public const float LifeSeconds = 1.1f;
     private const float RiseUnits = 9f;
 
     private readonly List<Pop> _pops = [];
-    private Scene? _scene;
     // Pops added by the frame just run, at the end of the list: first drawn at age 0.
     private int _fresh;
 
@@ -25,15 +25,18 @@ internal sealed class PickupPops
     /// <summary>The pops on show, youngest last.</summary>
     public IReadOnlyList<Pop> Pops => _pops;
 
-    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
-    public void AfterFrame(Scene scene, float frameTime)
+    /// <summary>A restart right after a pickup must not show its pop in the new scene.</summary>
+    public void SceneLive(LiveScene scene)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            // A restart right after a pickup must not show its pop in the new scene.
-            _scene = scene;
-            _pops.Clear();
-        }
+        _pops.Clear();
+        _fresh = 0;
+    }
+
+    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
+    public void AfterFrame(Runtime runtime, double elapsed) => Age(runtime.Time.FrameTime);
+
+    public void Age(float frameTime)
+    {
         for (int i = _pops.Count - _fresh - 1; i >= 0; i--)
         {
             var pop = _pops[i] with { Age = _pops[i].Age + frameTime };
@@ -53,6 +56,14 @@ internal sealed class PickupPops
     {
         _pops.Add(new Pop(taken.Kind.PopText(taken.Number), taken.Kind.PopColour.ToRaylib(), taken.Position, 0f));
         _fresh++;
+    }
+
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (canvas.View is { } view && !canvas.FrontScreen)
+        {
+            Draw(canvas.Ui, view);
+        }
     }
 
     public void Draw(UiRenderer ui, ViewProjection view)

@@ -89,6 +89,10 @@ public static class ContentChecker
             Collect(session);
         }
 
+        foreach (string link in ContentFiles.LinkedFolders(contentRoot))
+        {
+            errors.Add(new SceneLoadError(link, 1, "$", "a link to a folder: content is read without following folder links, so nothing in it is checked or loaded"));
+        }
         otherProblems ??= [];
         foreach (string problem in otherProblems)
         {
@@ -105,12 +109,5 @@ public static class ContentChecker
         return errors;
     }
 
-    private static List<string> Files(string contentRoot, string folder)
-    {
-        string full = Path.Combine(contentRoot, folder);
-        return Directory.Exists(full)
-            ? [.. Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories)
-                .Select(f => ContentPath.Relative(contentRoot, f)).Order(StringComparer.Ordinal)]
-            : [];
-    }
+    private static List<string> Files(string contentRoot, string folder) => ContentFiles.Under(contentRoot, folder, "*.json");
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Meshes;
+using ChainDerby.Engine.Platform;
 using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Scenes;
@@ -14,6 +15,9 @@ internal sealed class LoadSession
 {
     /// <summary>How deep templates may place templates: far past any real content, well short of the stack's end.</summary>
     public const int MaxTemplateDepth = 32;
+
+    /// <summary>How many objects one scene or template file may make, its templates' copies included: the shipped levels make under 500.</summary>
+    public const int MaxObjects = 20_000;
 
     private readonly string _contentRoot;
     private readonly KeptContent _kept;
@@ -89,7 +93,7 @@ internal sealed class LoadSession
             return null;
         }
         string full = ContentPath.Full(_contentRoot, path);
-        if (!File.Exists(full))
+        if (!File.Exists(full) && !Directory.Exists(full))
         {
             Report(from, path, line, jsonPath, $"{kind} file \"{path}\" does not exist");
             return null;
@@ -97,7 +101,7 @@ internal sealed class LoadSession
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            bytes = BoundedFile.ReadAll(full, BoundedFile.ContentLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -147,7 +151,13 @@ internal sealed class LoadSession
         if (root is not null)
         {
             var scope = new FileScope(path, Errors, scene: null, from?.At(line));
-            template = new ObjectBuilder(this, scope).BuildTemplate(root);
+            var builder = new ObjectBuilder(this, scope);
+            template = builder.BuildTemplate(root);
+            if (builder.TooLarge)
+            {
+                // Reported in its own file; placed nowhere, so the files above it stay small.
+                template = null;
+            }
         }
         _templatesBeingBuilt.Remove(path);
         _templates[path] = template;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
@@ -17,6 +18,7 @@ public sealed class SceneFileSource : ISceneSource
     private readonly MeshGenerators _generators;
     private readonly ConcurrentDictionary<string, Mesh> _generated = new();
     private KeptContent _kept = KeptContent.None;
+    private readonly MeshBakes _bakes = new();
     private ScenePreparation? _preparation;
     private readonly Dictionary<string, byte[]> _held = new(StringComparer.Ordinal);
 
@@ -62,6 +64,8 @@ public sealed class SceneFileSource : ISceneSource
         {
             throw new KeyNotFoundException($"There is no scene named '{name}' in {SceneList.File}.");
         }
+        // The meshes this source keeps across loads keep their collision bakes with them.
+        scene.Physics.Bakes = _bakes;
         var kept = Volatile.Read(ref _kept);
         var unchanged = kept.IfUnchanged(ContentRoot);
         if (unchanged != kept)

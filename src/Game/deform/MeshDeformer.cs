@@ -251,7 +251,7 @@ public sealed class MeshDeformer : Behaviour
             {
                 thread.RequestAbort();
             }
-            thread = Runtime.Workers.Start(_ => UpdateCollisionMesh(physics, mesh, isConvex), bake =>
+            thread = Runtime.Workers.Start(_ => UpdateCollisionMesh(mesh, isConvex), bake =>
             {
                 physics.KeepBake(bake);
                 _collisionMeshReady = true;
@@ -259,13 +259,13 @@ public sealed class MeshDeformer : Behaviour
         }
         else
         {
-            physics.BakeMesh(mesh, isConvex);
+            physics.KeepBake(BakedMesh.Of(mesh, isConvex));
             _collisionMeshReady = true;
         }
     }
 
     /// <summary>The bake of the mesh as it is now, made on the worker; an abort is honoured by dropping its delivery.</summary>
-    private static BakedMesh UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex) => physics.PrepareBake(_mesh, _convex);
+    private static BakedMesh UpdateCollisionMesh(Mesh _mesh, bool _convex) => BakedMesh.Of(_mesh, _convex);
 
     private void BeginChunkSetUp()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Audio;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Tests.Scenes;
 using ChainDerby.Engine.Core;
@@ -22,7 +23,7 @@ public sealed class SoundCuesTests
     private Runtime _runtime = new();
     private InputFrame _input;
 
-    public SoundCuesTests() => _cues = new SoundCues(_sink, _runtime.Events);
+    public SoundCuesTests() => _cues = new Overlays(_runtime).Add(new SoundCues(_sink, _runtime.Events));
 
     // The cars' own hits are the game's to say (below); these are a ball's knocks.
     [Theory]
@@ -81,7 +82,7 @@ public sealed class SoundCuesTests
         {
             Scenes = new SceneCatalog().Add("one", NextButtonScene).Add("two", NextButtonScene),
         });
-        var cues = new SoundCues(_sink, _runtime.Events);
+        var cues = new Overlays(_runtime).Add(new SoundCues(_sink, _runtime.Events));
         _runtime.LoadSceneNow("one");
         var first = _runtime.Scene;
 
@@ -166,9 +167,8 @@ public sealed class SoundCuesTests
         cues ??= _cues;
         for (int i = 0; i < count; i++)
         {
-            cues.BeforeFrame(_runtime, _input);
             _runtime.RunFrame(1.0 / 60.0, _input);
-            cues.AfterFrame(_runtime);
+            cues.AfterFrame(_runtime, 1.0 / 60.0);
             _walker.Walk(_runtime.Scene, new StaticBatch(), collectStill: false, _list);
             cues.Observe(_list);
         }

@@ -25,7 +25,7 @@ internal sealed class DriverRig
         Runtime = runtime;
         Settings = settings;
         _presentPeriod = 1.0 / presentRate;
-        Driver = new FrameDriver(runtime, settings, Devices, new EngineFrameClock(0.0), autoplay, new SoundCues(new RecordingSink(), runtime.Events), trace)
+        Driver = new FrameDriver(runtime, settings, Devices, new EngineFrameClock(0.0), autoplay, new Overlays(runtime), trace)
         {
             EngineFrame = session is null ? null : session.RunFrame,
             Replay = replay,

@@ -150,7 +150,7 @@ public sealed class GameCommandLineTests
         Assert.Equal(5, code);
         Assert.Equal(new LaunchOptions
         {
-            Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
+            Level = 2, Width = 800, Height = 600, SizeChosen = true, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
             Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true, Mute = true, Debug = true, Uncapped = true,
         }, seen);
     }
@@ -191,7 +191,7 @@ public sealed class GameCommandLineTests
     }
 
     [Fact]
-    public void Version_ExitsWithoutLaunching_AndTheTitleCarriesTheBuildsVersion()
+    public void Version_ExitsWithoutLaunching_AndTheMenusAboutLineCarriesIt_NotTheTitle()
     {
         bool launched = false;
 
@@ -201,7 +201,10 @@ public sealed class GameCommandLineTests
         Assert.False(launched);
         // --version prints the entry assembly's version: the test host here, the game in a real run (CI checks that).
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
-        Assert.Equal($"ChainDerby {GameVersion.Text}", WindowHost.Title);
+        Assert.Equal($"ChainDerby {GameVersion.Text}", ChainDerby.Desktop.Menu.MenuRenderer.About);
+        // The title is the window's class, which the desktop entry names for docks to match.
+        Assert.Equal("ChainDerby", WindowHost.Title);
+        Assert.Contains($"StartupWMClass={WindowHost.Title}", ChainDerby.Desktop.Install.DesktopEntryInstaller.EntryText("/games/chainderby").Split('\n'));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
@@ -46,6 +47,7 @@ public sealed class GamepadTests
     {
         var scene = PlayerScene();
         var input = new DesktopInput(_devices, _settings);
+        input.SceneLive(LiveScene.Of(scene));
         _devices.Pad.IsConnected = true;
         _devices.Pad.Down.Add(PadButton.DpadRight);
 

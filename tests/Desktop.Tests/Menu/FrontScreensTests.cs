@@ -1,8 +1,6 @@
-using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Scenes;
-using ChainDerby.Desktop.Tests.Audio;
 using ChainDerby.Desktop.Tests.Hosting;
 using ChainDerby.Desktop.Tests.Input;
 using ChainDerby.Game.level;
@@ -44,7 +42,7 @@ public sealed class FrontScreensTests : IDisposable
         session.LoadStartScene();
         var devices = new FakeDevices();
         var driver = new FrameDriver(session.Runtime, session.Settings, devices, new EngineFrameClock(0.0), autoplay: null,
-            new SoundCues(new RecordingSink(), session.Runtime.Events))
+            new Overlays(session.Runtime))
         {
             EngineFrame = session.RunFrame,
             PlaySavedLevel = session.PlaySavedLevel,

@@ -1,3 +1,4 @@
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Tests.Hardening;
 using ChainDerby.Desktop.Ui;
@@ -103,8 +104,8 @@ public sealed class EndPanelStatsTests : IDisposable
     private ShippedGame Game(bool keepRecords = false)
     {
         var game = new ShippedGame(_folder.Path);
-        var events = game.Session.Runtime.Events;
-        _stats = new EndPanelStats(events, keepRecords ? new RecordsKeeper(game.Session.Records, events) : null);
+        var events = game.Runtime.Events;
+        _stats = new Overlays(game.Runtime).Add(new EndPanelStats(events, keepRecords ? new RecordsKeeper(game.Session.Records, events) : null));
         return game;
     }
 
@@ -113,7 +114,7 @@ public sealed class EndPanelStatsTests : IDisposable
         for (int i = 0; i < count; i++)
         {
             game.Frame();
-            _stats.AfterFrame(game.Scene, Frame);
+            _stats.AfterFrame(game.Runtime, Frame);
         }
     }
 
