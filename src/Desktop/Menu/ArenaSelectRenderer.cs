@@ -16,8 +16,6 @@ namespace ChainDerby.Desktop.Menu;
 internal sealed class ArenaSelectRenderer(UiRenderer ui, FontSet fonts)
 {
     private static readonly Color Backdrop = new(8, 12, 24, 160);
-    private static readonly Color Card = new(30, 34, 48, 240);
-    private static readonly Color Picked = new(255, 200, 50, 255);
     private static readonly Color Unlit = new(255, 255, 255, 48);
     private static readonly Color Soft = new(200, 208, 224, 255);
     private static readonly Color Shade = new(10, 12, 20, 190);
@@ -34,16 +32,16 @@ internal sealed class ArenaSelectRenderer(UiRenderer ui, FontSet fonts)
         }
         DrawStatistics(select, layout);
         string notice = select.Notice ?? "\u2190\u2192 pick   Enter / A play   Esc / B back";
-        ui.DrawText(notice, fonts.Regular, 20f * s, select.Notice is null ? Soft : Picked, TextAlignment.Centre, Rect(layout.Notice), shadow: true);
+        ui.DrawText(notice, fonts.Regular, 20f * s, select.Notice is null ? Soft : HudColours.Yellow, TextAlignment.Centre, Rect(layout.Notice), shadow: true);
     }
 
     private void DrawCard(ArenaCardView card, ArenaPictures pictures, ArenaSelectLayout layout, int index, bool picked, int arenaCount)
     {
         float s = layout.Scale;
         var rect = Rect(layout.Cards[index]);
-        float roundness = Roundness(rect, 16f * s);
+        float roundness = RoundedBox.Roundness(rect, 16f * s);
         Raylib.DrawRectangleRounded(rect with { Y = rect.Y + 5f * s }, roundness, 8, new Color(0, 0, 0, 80));
-        Raylib.DrawRectangleRounded(rect, roundness, 8, Card);
+        Raylib.DrawRectangleRounded(rect, roundness, 8, HudColours.Card);
         var picture = Rect(layout.PictureOf(index));
         var (_, texture, upsideDown) = pictures.Of(card.Scene);
         if (texture is { } shown)
@@ -67,7 +65,7 @@ internal sealed class ArenaSelectRenderer(UiRenderer ui, FontSet fonts)
         for (int star = 0; star < 3; star++)
         {
             var at = new Rectangle(rect.X + rect.Width * 0.5f + (star - 1.5f) * 36f * s, y, 36f * s, 38f * s);
-            ui.DrawText("\u2605", fonts.Bold, 32f * s, star < card.Stars ? Picked : Unlit, TextAlignment.Centre, at, shadow: false);
+            ui.DrawText("\u2605", fonts.Bold, 32f * s, star < card.Stars ? HudColours.Yellow : Unlit, TextAlignment.Centre, at, shadow: false);
         }
         y += 38f * s;
         string best = card.BestSeconds is { } seconds ? "BEST " + EndPanelStats.Clock(seconds) : card.IsOpen ? "NOT WON YET" : "";
@@ -82,7 +80,7 @@ internal sealed class ArenaSelectRenderer(UiRenderer ui, FontSet fonts)
         }
         if (picked)
         {
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 4f * s, Picked);
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 4f * s, HudColours.Yellow);
         }
     }
 
@@ -118,10 +116,4 @@ internal sealed class ArenaSelectRenderer(UiRenderer ui, FontSet fonts)
     private static string Count(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static Rectangle Rect(ScreenRect r) => new(r.Min, r.Size);
-
-    private static float Roundness(Rectangle rect, float radius)
-    {
-        float shortSide = MathF.Min(rect.Width, rect.Height);
-        return shortSide <= 0f ? 0f : Math.Clamp(2f * radius / shortSide, 0f, 1f);
-    }
 }
