@@ -22,6 +22,7 @@ internal sealed class FrontScreens(GameSession session, UiRenderer ui, FontSet f
     private readonly ArenaSelectRenderer _arenaRenderer = new(ui, fonts);
     private ArenaPictures? _pictures;
     private double _orbitSeconds;
+    private (int Level, string Text)? _titleLine;
 
     /// <summary>The ARENAS screen's cards as the records and the counter have them now.</summary>
     public (IReadOnlyList<ArenaCardView> Cards, PlayTotals Totals) Cards() =>
@@ -71,11 +72,15 @@ internal sealed class FrontScreens(GameSession session, UiRenderer ui, FontSet f
 
     public void Dispose() => _pictures?.Dispose();
 
-    /// <summary>Under the name: the level PLAY goes on at, and its loop from the second on.</summary>
+    /// <summary>Under the name: the level PLAY goes on at, and its loop from the second on (made again only when the level moves).</summary>
     private string TitleLine()
     {
         int level = session.Runtime.Settings.Read(SettingsKeys.LevelNumber, 1);
-        int loop = LevelLoop.LoopOf(level, session.Scenes.ListedScenes.Count);
-        return string.Create(CultureInfo.InvariantCulture, $"LEVEL {level}{(loop > 1 ? $"  \u00B7  LOOP {loop}" : "")}");
+        if (_titleLine is not { } shown || shown.Level != level)
+        {
+            int loop = LevelLoop.LoopOf(level, session.Scenes.ListedScenes.Count);
+            _titleLine = (level, string.Create(CultureInfo.InvariantCulture, $"LEVEL {level}{(loop > 1 ? $"  \u00B7  LOOP {loop}" : "")}"));
+        }
+        return _titleLine.Value.Text;
     }
 }
