@@ -120,6 +120,7 @@ internal sealed class WindowLoop
         double lastPresent = _realTime.Now;
         double sampled = lastPresent;
         int presents = 0;
+        int framesAtLastPresent = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
 
         // The first frame runs on the input the window's opening polled. A present showing an engine
@@ -169,7 +170,8 @@ internal sealed class WindowLoop
             _stats?.Add(new FrameSample(presented - lastPresent, presented - frameStart - waited, _renderer.DrawCalls,
                 _renderer.Triangles, allocatedNow - allocated, newFrameShown ? presented - shownSample : double.NaN));
             presents++;
-            _debug?.Record(presented - lastPresent, _renderer.DrawCalls);
+            _debug?.Record(presented - lastPresent, _driver.Frames - framesAtLastPresent, _renderer.DrawCalls);
+            framesAtLastPresent = _driver.Frames;
             lastPresent = presented;
             allocated = allocatedNow;
             if (lastFrame)
@@ -201,7 +203,11 @@ internal sealed class WindowLoop
         _ui.IndicatorsHidden = _endPanels.LevelOver || Menu.IsOpen;
         _overlays.Draw(new OverlayCanvas(_runtime.Scene, _renderer.DrawList, _renderer.View, _ui, _screen, _runtime.Input,
             _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }, FrontScreen: front));
-        if (_watch is { Errors.Count: > 0 })
+        if (_watch is { StoppedTitle: { } stopped })
+        {
+            _ui.DrawContentErrors(_screen, _watch.Errors, stopped);
+        }
+        else if (_watch is { Errors.Count: > 0 })
         {
             _ui.DrawContentErrors(_screen, _watch.Errors);
         }
