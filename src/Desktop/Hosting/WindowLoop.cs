@@ -105,6 +105,7 @@ internal sealed class WindowLoop
         double lastPresent = _realTime.Now;
         double sampled = lastPresent;
         int presents = 0;
+        int framesAtLastPresent = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
 
         // The first frame runs on the input the window's opening polled. A present showing an engine
@@ -154,7 +155,8 @@ internal sealed class WindowLoop
             _stats?.Add(new FrameSample(presented - lastPresent, presented - frameStart - waited, _renderer.DrawCalls,
                 _renderer.Triangles, allocatedNow - allocated, newFrameShown ? presented - shownSample : double.NaN));
             presents++;
-            _debug?.Record(presented - lastPresent, _renderer.DrawCalls);
+            _debug?.Record(presented - lastPresent, _driver.Frames - framesAtLastPresent, _renderer.DrawCalls);
+            framesAtLastPresent = _driver.Frames;
             lastPresent = presented;
             allocated = allocatedNow;
             if (lastFrame)
@@ -182,7 +184,11 @@ internal sealed class WindowLoop
         _ui.IndicatorsHidden = _endPanels.LevelOver || Menu.IsOpen;
         _overlays.Draw(new OverlayCanvas(_runtime.Scene, _renderer.DrawList, _renderer.View, _ui, _screen, _runtime.Input,
             _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }));
-        if (_watch is { Errors.Count: > 0 })
+        if (_watch is { StoppedTitle: { } stopped })
+        {
+            _ui.DrawContentErrors(_screen, _watch.Errors, stopped);
+        }
+        else if (_watch is { Errors.Count: > 0 })
         {
             _ui.DrawContentErrors(_screen, _watch.Errors);
         }
