@@ -9,11 +9,11 @@ namespace ChainDerby.Desktop.Rendering.Shadows;
 internal static class SunShadowGlsl
 {
     /// <summary>The first lines of a shader for a quality: its version and what it defines.</summary>
-    public static string Header(ShadowQuality quality) => quality switch
+    public static string Header(ShadowQuality quality) => "#version 330\n#define SHADE_SUN 0.3\n" + quality switch
     {
-        ShadowQuality.Off => "#version 330\n",
-        ShadowQuality.On => "#version 330\n#define SUN_SHADOWS\n",
-        _ => "#version 330\n#define SUN_SHADOWS\n#define SOFTER_SHADOWS\n",
+        ShadowQuality.Off => "",
+        ShadowQuality.On => "#define SUN_SHADOWS\n",
+        _ => "#define SUN_SHADOWS\n#define SOFTER_SHADOWS\n",
     };
 
     public const string Vertex = """
@@ -62,7 +62,7 @@ internal static class SunShadowGlsl
         // The share of the sun's direct light a point gets: shade keeps a little, as skylight would.
         float sunLight()
         {
-            return 1.0 - 0.7 * (1.0 - sunVisibility());
+            return mix(SHADE_SUN, 1.0, sunVisibility());
         }
         """;
 }
