@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>
-/// Directional light plus ambient on per-vertex normals, a soft highlight and distance haze,
-/// in GLSL 330 (compiles under Mesa's software OpenGL). raylib fills mvp, matModel, matNormal
-/// and colDiffuse; the light and the per-draw emission are ours.
+/// Directional light plus ambient on per-vertex normals, a soft highlight and distance haze
+/// (<see cref="ShaderLighting"/>), per pixel, in GLSL 330 (compiles under Mesa's software OpenGL).
+/// raylib fills mvp, matModel, matNormal and colDiffuse; the light and the per-draw emission are ours.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -27,41 +27,18 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Bright light on light paint rolls off instead of clipping to flat white.</summary>
-    internal const string Shoulder = """
-        vec3 shoulder(vec3 c)
-        {
-            vec3 over = max(c - 0.75, 0.0);
-            return min(c, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
-        }
-        """;
-
     private const string FragmentSource = $$"""
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColour;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
-        uniform vec3 hazeColour;
-        uniform float emission;
         out vec4 finalColor;
-        {{Shoulder}}
+        {{ShaderLighting.Light}}
+        {{ShaderLighting.Haze}}
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -lightDirection;
-            float diffuse = max(dot(n, toLight), 0.0);
-            // Light from below the horizon still shapes the undersides a little.
-            float wrap = max(dot(n, -toLight), 0.0) * 0.15;
-            vec3 toEye = normalize(viewPosition - fragPosition);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18 * diffuse;
-            vec3 lit = colDiffuse.rgb * (ambient + lightColour * (diffuse + wrap)) + lightColour * highlight;
-            vec3 colour = mix(shoulder(lit), colDiffuse.rgb, clamp(emission, 0.0, 1.0));
-            float haze = clamp((length(viewPosition - fragPosition) - 180.0) / 900.0, 0.0, 0.45);
-            finalColor = vec4(mix(colour, hazeColour, haze), colDiffuse.a);
+            vec3 colour = lightPaint(colDiffuse.rgb, normalize(fragNormal), fragPosition);
+            finalColor = vec4(hazed(colour, length(viewPosition - fragPosition)), colDiffuse.a);
         }
         """;
 
