@@ -77,8 +77,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 overlays.Add(new SoundCues(heard, session.Runtime.Events));
                 return editor.Run(renderer, ui, fonts, new MenuRenderer(ui, fonts, session.Settings), overlays, stop);
             }
-            var loop = new WindowLoop(session, options, contentRoot, output, errors, trace, Replay, window, renderer, ui,
-                new MenuRenderer(ui, fonts, session.Settings), heard);
+            var menuRenderer = new MenuRenderer(ui, fonts, session.Settings);
+            using var front = new FrontScreens(session, ui, fonts, menuRenderer, contentRoot, errors);
+            var loop = new WindowLoop(session, options, contentRoot, output, errors, trace, Replay, window, renderer, ui, menuRenderer, front, heard);
             return loop.Run(stop);
         }
         finally

@@ -68,6 +68,9 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
 
+    /// <summary>The box of the scene's still parts drawn (floor, walls, props), once they are gathered.</summary>
+    public Bounds? ArenaBounds => _batch.Bounds;
+
     /// <summary>A new scene: its own batch, no effects, poses or shake of the last.</summary>
     public void SceneLive(LiveScene scene)
     {

@@ -60,7 +60,7 @@ internal sealed class PickupPops : IOverlay
 
     public void Draw(in OverlayCanvas canvas)
     {
-        if (canvas.View is { } view)
+        if (canvas.View is { } view && !canvas.FrontScreen)
         {
             Draw(canvas.Ui, view);
         }
