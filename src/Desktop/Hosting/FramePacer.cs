@@ -2,8 +2,8 @@ namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
 /// Presents on a fixed grid of 1/rate s. It sleeps to a sliver before a point and spins the
-/// rest: the sliver follows how late the sleeps have woken lately (a fraction of a millisecond on
-/// a quiet machine, more under load), so a capped frame idles instead of spinning for its
+/// rest: the sliver follows how late the sleeps have woken lately (a millisecond on a quiet
+/// machine, up to three under load), so a capped frame idles instead of spinning for its
 /// wake-up's worst case. A present later than its
 /// deadline keeps the grid; one a whole frame late starts a new grid rather than rushing to catch
 /// up. With vertical sync asked for, the first presents are watched unpaced: when the display
@@ -14,7 +14,7 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool watchDisplay)
 {
     /// <summary>The least and most the spun sliver may be, and what is kept above the latest late wake.</summary>
-    public const double MinSpinMargin = 0.0003;
+    public const double MinSpinMargin = 0.001;
     public const double MaxSpinMargin = 0.003;
     private const double MarginSlack = 0.0002;
 

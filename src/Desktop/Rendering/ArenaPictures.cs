@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
 using ChainDerby.Game.level;
@@ -90,7 +91,8 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
 
     private RenderTexture2D Draw(Scene scene)
     {
-        _renderer ??= new SceneRenderer();
+        // No shade maps: their passes draw into targets of their own, which would end this picture's.
+        _renderer ??= new SceneRenderer(ShadowQuality.Off);
         _renderer.SceneLive(LiveScene.Of(scene));
         var target = Raylib.LoadRenderTexture(Width, Height);
         var size = new Vector2(Width, Height);

@@ -39,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     private bool _newScene = true;
     private long _frame;
 
-    public SceneRenderer(ShadowQuality shadows = ShadowQuality.On)
+    public SceneRenderer(ShadowQuality shadows)
     {
         _walker = new SceneWalker(Poses);
         _material = Raylib.LoadMaterialDefault();
