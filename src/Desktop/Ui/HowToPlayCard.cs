@@ -18,7 +18,7 @@ internal sealed class HowToPlayCard(SettingsStore settings)
     public const string SeenKey = "HowToPlaySeen";
 
     /// <summary>Where the card's top sits: just under the level panel, leaving the car in view below it.</summary>
-    private const float Top = 128f;
+    private const float Top = 76f;
 
     private static readonly (string Icon, float IconSize, Color IconColour, string Caption)[] Tips =
     [

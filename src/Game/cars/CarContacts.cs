@@ -45,6 +45,7 @@ internal static class CarContacts
         {
             var f = HitReaction(car, c);
             car.carRigidbody?.AddForce(Vectors.Normalized(f) * (car.wallCrashPower * PushMultiplier), ForceKind.Force);
+            CarWallEscape.Start(car, f);
         }
     }
 
