@@ -35,6 +35,7 @@ internal sealed class FrameDriver
     private readonly StateTrace? _trace;
     // A window that never had the focus has not lost it: a run started behind another window plays on.
     private bool _wasFocused;
+    private int _gamePresses;
 
     public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, FrameClock clock,
         AutoplayInput? autoplay, SoundCues sounds, StateTrace? trace = null, CtrlClicks? debugClicks = null)
@@ -88,7 +89,9 @@ internal sealed class FrameDriver
         var requests = HostKeys();
         _runtime.ScreenSize = screen;
         _runtime.UiScale = HudScale(_settings[SettingsCatalogue.UiScale] / 100f, screen);
-        var menuInput = _menuInput.Read(_input.Pad);
+        // Left presses the polled state missed: the menu's while it is up, the game's otherwise.
+        int presses = _devices.TakeLeftPresses();
+        var menuInput = _menuInput.Read(_input.Pad, Menu.IsOpen ? presses : 0);
         var keys = _settings.Keys;
         bool pauseKey = _devices.KeyPressed(keys[GameAction.Pause]) || _input.Pad.Pressed(PadButton.Start);
         bool focusLost = _wasFocused && !_devices.WindowFocused;
@@ -120,9 +123,12 @@ internal sealed class FrameDriver
             _clock.TogglePause();
         }
         FrameTime = 0f;
+        // Kept for the next engine frame, which may come a drawn frame later.
+        _gamePresses = Menu.IsOpen || wasOpen ? 0 : _gamePresses + presses;
         if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
         {
-            var frame = _input.Read((float)elapsed, _runtime.Scene);
+            var frame = _input.Read((float)elapsed, _runtime.Scene, _gamePresses);
+            _gamePresses = 0;
             if (_autoplay is not null)
             {
                 frame = _autoplay.Next(_runtime, frame, elapsed);

@@ -96,7 +96,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var endPanels = new EndPanelStats();
         var pops = new PickupPops();
         var toast = new Toast(() => realTime.Now);
-        var driver = new FrameDriver(runtime, session.Settings, new RaylibDevices(), new FrameClock(realTime.Now),
+        using var devices = new RaylibDevices();
+        var driver = new FrameDriver(runtime, session.Settings, devices, new FrameClock(realTime.Now),
             autoplay, sounds, trace, debug is null ? null : new CtrlClicks())
         {
             EngineFrame = session.RunFrame,
@@ -142,9 +143,11 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 debug.Draw3D(runtime.Scene, view);
             }
             pops.Observe(runtime.Scene, renderer.DrawList.Pickups, driver.FrameTime);
-            ui.IndicatorsHidden = endPanels.PanelShown || menu.IsOpen;
+            // An end panel or the menu covers the play: nothing drawn at places in the arena shows over it.
+            bool playCovered = endPanels.PanelShown || menu.IsOpen;
+            ui.IndicatorsHidden = playCovered;
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
-            if (renderer.View is { } shown)
+            if (renderer.View is { } shown && !playCovered)
             {
                 pops.Draw(ui, shown);
             }

@@ -18,6 +18,7 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
 
     private readonly KeyboardSteering _steering = new();
     private readonly ShownButtonPress _press = new();
+    private readonly ShortClicks _shortClicks = new();
     private Scene? _steeringScene;
     private bool _keysSteer;
 
@@ -27,8 +28,11 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
     /// <summary>The pad as read for this frame; the host reads it before the frame (pause, menu).</summary>
     public PadState Pad { get; } = new();
 
-    /// <summary>The input for the next frame of scene; whether the keys steer there is looked up once per scene.</summary>
-    public InputFrame Read(float realElapsed, Scene scene)
+    /// <summary>
+    /// The input for the next frame of scene, given the left presses counted apart from the polled
+    /// state since the last read; whether the keys steer there is looked up once per scene.
+    /// </summary>
+    public InputFrame Read(float realElapsed, Scene scene, int missedPresses)
     {
         if (!ReferenceEquals(scene, _steeringScene))
         {
@@ -37,7 +41,9 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
         }
         var keys = settings.Keys;
         Vector2 mouse = devices.MousePosition;
-        bool leftButton = devices.MouseDown(MouseButton.Left);
+        var screen = scene.Runtime.ScreenSize;
+        bool overWindow = devices.WindowFocused && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < screen.X && mouse.Y < screen.Y;
+        bool leftButton = _shortClicks.Apply(devices.MouseDown(MouseButton.Left), missedPresses, overWindow);
         bool rightButton = devices.MouseDown(MouseButton.Right) || devices.KeyDown(keys[GameAction.Zoom]);
         if (DebugClicks is { } clicks)
         {

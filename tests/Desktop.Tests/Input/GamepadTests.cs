@@ -93,7 +93,7 @@ public sealed class GamepadTests
     private InputFrame Read(DesktopInput input, Scene scene, float elapsed = Frame)
     {
         input.Pad.Update(_devices.Gamepad);
-        return input.Read(elapsed, scene);
+        return input.Read(elapsed, scene, missedPresses: 0);
     }
 
     private static Scene PlayerScene()
