@@ -1,4 +1,10 @@
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Engine.Platform;
 
-var launcher = new GameLauncher(Console.Out, Console.Error);
-return GameCommandLine.Run(args, Console.Out, Console.Error, launcher.Launch);
+var output = new MessageWriter(Console.Out, prefix: null);
+var errors = new MessageWriter(Console.Error, MessageWriter.Prefix);
+var launcher = new GameLauncher(output, errors)
+{
+    OpenLog = folder => output.Log = errors.Log = LogFile.In(folder, Console.Error),
+};
+return GameCommandLine.Run(args, output, errors, launcher.Launch);

@@ -4,14 +4,14 @@ using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game;
-using ChainDerby.Game.level;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Desktop.Audio;
 
 /// <summary>
-/// Watches the scene for what has a sound and sends the cues: hard contacts between balls, cars
-/// and walls (louder the harder), an explosion effect going off, a pickup taken, a button
-/// clicked, the win and lose panels shown. It only reads the scene.
+/// Sends the cues for what the game says happened and what the player did: hits on cars (louder
+/// the harder), a ball knocking a wall or another ball, an explosion effect going off, a pickup
+/// taken, a button clicked, a level won or lost. It only reads the scene.
 /// </summary>
 internal sealed class SoundCues
 {
@@ -27,19 +27,22 @@ internal sealed class SoundCues
 
     private readonly ISoundSink _sink;
     private readonly Action<ContactBegin> _onContact;
-    private readonly List<(SoundCue Cue, float Speed)> _hits = [];
+    private readonly List<Hit> _hits = [];
     private readonly List<Button> _buttons = [];
-    private readonly List<SceneObject> _pickups = [];
     private readonly Dictionary<ParticleEffect, double> _effects = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
-    private GameManager? _manager;
-    private bool _winShown;
-    private bool _loseShown;
+    private bool _pickupTaken;
+    private bool _won;
+    private bool _lost;
 
-    public SoundCues(ISoundSink sink)
+    public SoundCues(ISoundSink sink, EventChannel events)
     {
         _sink = sink;
         _onContact = OnContact;
+        events.Listen<CarHit>(OnCarHit);
+        events.Listen<PickupTaken>(_ => _pickupTaken = true);
+        events.Listen<LevelWon>(_ => _won = true);
+        events.Listen<LevelLost>(_ => _lost = true);
     }
 
     /// <summary>Before a frame runs: a frame that releases button 0 may click a button of this scene.</summary>
@@ -66,38 +69,15 @@ internal sealed class SoundCues
         }
         _buttons.Clear();
         PlayHits();
-        if (!ReferenceEquals(runtime.Scene, _scene))
-        {
-            Follow(runtime.Scene);
-            return;
-        }
-        foreach (var pickup in _pickups)
-        {
-            if (!pickup.IsAlive)
-            {
-                _sink.Play(SoundCue.Pickup, 0.8f);
-                break;
-            }
-        }
-        _pickups.Clear();
-        if (_manager is { IsAlive: true } manager)
-        {
-            if (Rises(manager.winPanel, ref _winShown))
-            {
-                _sink.Play(SoundCue.Win, 0.9f);
-            }
-            if (Rises(manager.losePanel, ref _loseShown))
-            {
-                _sink.Play(SoundCue.Lose, 0.9f);
-            }
-        }
+        Follow(runtime.Scene);
+        Play(ref _pickupTaken, SoundCue.Pickup, 0.8f);
+        Play(ref _won, SoundCue.Win, 0.9f);
+        Play(ref _lost, SoundCue.Lose, 0.9f);
     }
 
-    /// <summary>After drawing: the pickups in view to watch, and explosions that have just gone off.</summary>
+    /// <summary>After drawing: explosions that have just gone off.</summary>
     public void Observe(DrawList list)
     {
-        _pickups.Clear();
-        _pickups.AddRange(list.Pickups);
         foreach (var (effect, _) in list.Particles)
         {
             if (effect.Kind != ParticleKind.Explosion)
@@ -117,17 +97,12 @@ internal sealed class SoundCues
     public static float HitVolume(float speed) =>
         Math.Clamp(QuietestHit + (1f - QuietestHit) * (speed - MinHitSpeed) / (LoudHitSpeed - MinHitSpeed), QuietestHit, 1f);
 
-    /// <summary>The sound of a contact between two tagged colliders, or null when it has none.</summary>
-    public static SoundCue? HitCue(string tagA, string tagB)
+    public static SoundCue CueOf(HitKind kind) => kind switch
     {
-        bool Is(string tag) => tagA == tag || tagB == tag;
-        bool Counts(string tag) => tag is GameTags.Ball or GameTags.Car or GameTags.Wall;
-        if (!Counts(tagA) || !Counts(tagB))
-        {
-            return null;
-        }
-        return Is(GameTags.Ball) ? SoundCue.BallHit : Is(GameTags.Car) && !Is(GameTags.Wall) ? SoundCue.CarHit : SoundCue.WallHit;
-    }
+        HitKind.Ball => SoundCue.BallHit,
+        HitKind.Car => SoundCue.CarHit,
+        _ => SoundCue.WallHit,
+    };
 
     private void Follow(Scene scene)
     {
@@ -141,20 +116,31 @@ internal sealed class SoundCues
         }
         _scene = scene;
         scene.Physics.ContactBegan += _onContact;
-        _pickups.Clear();
         _effects.Clear();
-        _hits.Clear();
-        _manager = scene.First<GameManager>();
-        _winShown = _manager?.winPanel?.ActiveInTree == true;
-        _loseShown = _manager?.losePanel?.ActiveInTree == true;
     }
 
+    private void OnCarHit(CarHit hit)
+    {
+        // Two cars that crash are each hit: one sound for the pair.
+        foreach (var heard in _hits)
+        {
+            if (heard.Struck == hit.By && heard.By == hit.Car.SceneObject)
+            {
+                return;
+            }
+        }
+        _hits.Add(new Hit(CueOf(hit.Kind), hit.Speed, hit.Car.SceneObject, hit.By));
+    }
+
+    // Cars' hits are the game's to say; a ball knocking a wall or another ball is only heard.
     private void OnContact(ContactBegin contact)
     {
         float speed = contact.RelativeVelocity.Length();
-        if (speed >= MinHitSpeed && HitCue(contact.A.SceneObject.Tag, contact.B.SceneObject.Tag) is { } cue)
+        string a = contact.A.SceneObject.Tag, b = contact.B.SceneObject.Tag;
+        bool ballKnock = a == GameTags.Ball && b is GameTags.Ball or GameTags.Wall || b == GameTags.Ball && a == GameTags.Wall;
+        if (speed >= MinHitSpeed && ballKnock)
         {
-            _hits.Add((cue, speed));
+            _hits.Add(new Hit(SoundCue.BallHit, speed, contact.A.SceneObject, contact.B.SceneObject));
         }
     }
 
@@ -171,11 +157,14 @@ internal sealed class SoundCues
         _hits.Clear();
     }
 
-    private static bool Rises(SceneObject? panel, ref bool shown)
+    private void Play(ref bool due, SoundCue cue, float volume)
     {
-        bool now = panel is { IsAlive: true, ActiveInTree: true };
-        bool rose = now && !shown;
-        shown = now;
-        return rose;
+        if (due)
+        {
+            _sink.Play(cue, volume);
+            due = false;
+        }
     }
+
+    private readonly record struct Hit(SoundCue Cue, float Speed, SceneObject Struck, SceneObject By);
 }

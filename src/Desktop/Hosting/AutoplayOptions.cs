@@ -14,7 +14,7 @@ internal sealed class AutoplayOptions
 
     private readonly Option<double?> _after = new("--autoplay-after")
     {
-        Description = "Hand the car to the autopilot after this many seconds of play.",
+        Description = "Hand the car to the autopilot after this many seconds of play. Default: never.",
         HelpName = "SECONDS",
         CustomParser = ParseSeconds,
     };

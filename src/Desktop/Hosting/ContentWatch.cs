@@ -47,7 +47,7 @@ internal sealed class ContentWatch : IDisposable
         catch (IOException e)
         {
             // Out of watches (the system's inotify limit): the game plays on, unwatched.
-            errors.WriteLine($"--watch: cannot watch {contentRoot}: {e.Message}");
+            errors.WriteLine($"warning: --watch: cannot watch {contentRoot}: {e.Message}");
         }
     }
 
@@ -104,7 +104,7 @@ internal sealed class ContentWatch : IDisposable
         string scene = runtime.Scene.Name;
         if (errors.Length > 0)
         {
-            _errors.WriteLine($"content: {errors.Length} error(s); '{scene}' was not reloaded:");
+            _errors.WriteLine($"warning: content has {errors.Length} error(s); '{scene}' was not reloaded:");
             foreach (string line in errors)
             {
                 _errors.WriteLine($"  {line}");

@@ -3,6 +3,7 @@ using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Desktop.Hosting;
 
@@ -11,6 +12,9 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
     public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Opens the log in the folder given, once the run's folders are known; null keeps none (tests).</summary>
+    public Action<string>? OpenLog { get; init; }
 
     public static string ContentRootFor(LaunchOptions options) => options.Content is { } folder ? Path.GetFullPath(folder) : ShippedContentRoot;
 
@@ -27,6 +31,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             string executable = Path.Combine(AppContext.BaseDirectory, "chainderby");
             return DesktopEntryInstaller.Install(executable, Environment.GetEnvironmentVariable, output, errors);
         }
+        OpenLog?.Invoke(GameFolders.Resolve(options.DataDir).Logs);
         // The display probe (~40 ms) runs beside the start-up work; a window is only opened once it says yes.
         var probe = options.Headless ? null : Task.Run(ProbeDisplay);
         ISceneSource scenes;
@@ -55,7 +60,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
         try
         {
             string contentRoot = ContentRootFor(options);
-            var replay = options.Replay is { } replayPath ? OpenReplay(replayPath, contentRoot, options.Force) : null;
+            using var replay = options.Replay is { } replayPath ? OpenReplay(replayPath, contentRoot, options.Force) : null;
             if (replay is not null)
             {
                 var start = replay.Header.Start;
@@ -63,9 +68,10 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 {
                     throw new ReplayException($"replay {options.Replay}: its scene '{start.Scene}' is not in this content.", GameCommandLine.UsageError);
                 }
-                options = options with { Scene = start.Scene, Seed = start.Seed, Width = replay.Header.Width, Height = replay.Header.Height };
+                var (width, height) = options.Headless ? (replay.Header.Width, replay.Header.Height) : FitOnScreen(replay.Header.Width, replay.Header.Height);
+                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height };
             }
-            using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath) : null;
+            using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath, errors) : null;
             using var session = GameSession.Create(options, scenes, output, errors);
             if (replay is not null)
             {
@@ -79,11 +85,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                     state => new ReplayHeader(GameVersion.Text, contentHash.Value, options.Width, options.Height, state),
                     options.Record, keepRecent: !options.Headless, errors);
             }
-            var player = replay is null ? null : new ReplayPlayer(replay.Frames, options.ReplaySpeed);
+            var player = replay is null ? null : new ReplayPlayer(replay.Frames(), options.ReplaySpeed);
             if (options.Headless)
             {
                 session.LoadStartScene();
-                return HeadlessHost.Run(session, options, output, stop, trace, player);
+                return Played(HeadlessHost.Run(session, options, output, stop, trace, player), replay);
             }
             // Scene loading touches no OpenGL: the start scene loads on a worker while the window
             // and its context open, the same load in the same order, only on another thread.
@@ -98,7 +104,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
-            return new WindowHost(session, options, contentRoot, output, errors, trace) { Replay = player }.Run(loading, stop);
+            return Played(new WindowHost(session, options, contentRoot, output, errors, trace) { Replay = player }.Run(loading, stop), replay);
         }
         catch (LaunchException e)
         {
@@ -134,30 +140,54 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
     /// <summary>Closes the display connection of a probe whose launch ended before its window.</summary>
     private static void Release(Task<(string? Missing, IDisposable? KeptOpen)>? probe) => probe?.GetAwaiter().GetResult().KeptOpen?.Dispose();
 
-    /// <summary>The replay at path, checked against this game and content; a mismatch is refused unless forced.</summary>
+    /// <summary>The replay at path, open at its first frame and checked against this game and content; a mismatch is refused unless forced.</summary>
     private ReplayFile OpenReplay(string path, string contentRoot, bool force)
     {
-        var replay = ReplayFile.Read(path);
-        var header = replay.Header;
-        string contentHash = ContentHash.Of(contentRoot);
-        if (header.ContentHash != contentHash)
+        var replay = ReplayFile.Open(path);
+        try
         {
-            string what = $"replay {path} was recorded with other content (content {Short(header.ContentHash)}, this folder {Short(contentHash)})";
-            if (!force)
+            var header = replay.Header;
+            string contentHash = ContentHash.Of(contentRoot);
+            if (header.ContentHash != contentHash)
             {
-                throw new ReplayException($"{what}; it would play out otherwise. --force plays it anyway.", GameCommandLine.UsageError);
+                string what = $"replay {path} was recorded with other content (content {Short(header.ContentHash)}, this folder {Short(contentHash)})";
+                if (!force)
+                {
+                    throw new ReplayException($"{what}; it would play out otherwise. --force plays it anyway.", GameCommandLine.UsageError);
+                }
+                errors.WriteLine($"chainderby: warning: {what}; playing it anyway (--force): it may play out otherwise.");
             }
-            errors.WriteLine($"chainderby: warning: {what}; playing it anyway (--force): it may play out otherwise.");
+            if (header.GameVersion != GameVersion.Text)
+            {
+                errors.WriteLine($"chainderby: warning: replay {path} was recorded by version {header.GameVersion}, this is {GameVersion.Text}: it may play out otherwise.");
+            }
+            return replay;
         }
-        if (header.GameVersion != GameVersion.Text)
+        catch
         {
-            errors.WriteLine($"chainderby: warning: replay {path} was recorded by version {header.GameVersion}, this is {GameVersion.Text}: it may play out otherwise.");
+            replay.Dispose();
+            throw;
         }
-        if (replay.CutShort is { } cut)
+    }
+
+    /// <summary>The run's exit code, once a replay that ended inside a frame has said so.</summary>
+    private int Played(int code, ReplayFile? replay)
+    {
+        if (replay?.CutShort is { } cut)
         {
             errors.WriteLine($"chainderby: warning: {cut}");
         }
-        return replay;
+        return code;
+    }
+
+    /// <summary>
+    /// A replay's window no larger than 3840x2160, its shape kept: the frames carry the screen they
+    /// were laid out on, so a smaller window plays the same, and a huge one would only eat memory.
+    /// </summary>
+    internal static (int Width, int Height) FitOnScreen(int width, int height)
+    {
+        double scale = Math.Min(1, Math.Min(3840.0 / width, 2160.0 / height));
+        return (Math.Max(160, (int)(width * scale)), Math.Max(120, (int)(height * scale)));
     }
 
     private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;

@@ -14,13 +14,13 @@ internal sealed class GameSession : IDisposable
     private readonly ISceneSource _scenes;
     private bool _restartedBeforeFrame;
 
-    private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, string dataFolder, string startScene, DataFolderLock? folderLock)
+    private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, GameFolders folders, string startScene, DataFolderLock? folderLock)
     {
         Runtime = runtime;
         _scenes = scenes;
         Settings = settings;
         Frames = new HeadlessLoop(runtime);
-        DataFolder = dataFolder;
+        Folders = folders;
         StartScene = startScene;
         _folderLock = folderLock;
     }
@@ -35,7 +35,8 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Takes every frame run through <see cref="RunFrame"/>; null records nothing.</summary>
     public ReplayRecorder? Recorder { get; set; }
-    public string DataFolder { get; }
+    /// <summary>Where this run keeps its files.</summary>
+    public GameFolders Folders { get; }
     public string StartScene { get; }
 
     /// <summary>
@@ -46,17 +47,24 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Create(LaunchOptions options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {
-        var dataFolder = Engine.Platform.DataFolder.Create(options.DataDir, errors);
+        var folders = GameFolders.Resolve(options.DataDir);
+        var config = DataFolder.Create(folders.Config, errors);
         // The folder's own warning covers a folder that cannot be written: its settings are only read,
         // and so are those of a folder another copy of the game holds.
-        var folderLock = dataFolder.IsAvailable ? DataFolderLock.Take(dataFolder, errors) : null;
-        string settingsFile = dataFolder.FilePath(SettingsStore.FileName);
+        var folderLock = config.IsAvailable ? DataFolderLock.Take(config, errors) : null;
+        if (folderLock is { IsHeld: true } && options.Replay is null)
+        {
+            folders = LegacyMove.Run(folders, errors);
+            config = DataFolder.Create(folders.Config, errors);
+        }
+        var state = folders.State == config.Path ? config : DataFolder.Create(folders.State, errors);
+        string settingsFile = config.FilePath(SettingsStore.FileName);
         var settings = options.Replay is not null ? SettingsStore.InMemory()
             : folderLock is { IsHeld: true }
-            ? SettingsStore.Open(settingsFile, errors, SettingsCatalogue.Ranges)
+            ? SettingsStore.Open(settingsFile, errors, SettingsCatalogue.Ranges, state.IsAvailable ? state.Path : null)
             : SettingsStore.OpenReadOnly(settingsFile, errors, SettingsCatalogue.Ranges);
-        IAnalyticsSink sink = options.Analytics && dataFolder.IsAvailable
-            ? new JsonLinesAnalyticsSink(dataFolder.FilePath(JsonLinesAnalyticsSink.FileName), errors)
+        IAnalyticsSink sink = options.Analytics && state.IsAvailable
+            ? new JsonLinesAnalyticsSink(state.FilePath(JsonLinesAnalyticsSink.FileName), errors)
             : new NullAnalyticsSink();
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -70,7 +78,7 @@ internal sealed class GameSession : IDisposable
         });
         runtime.Log.LineWritten += line => output.WriteLine(line);
         var player = PlayerSettings.Load(settings, settingsFile, errors, options.SettingOverrides());
-        return new GameSession(runtime, scenes, player, dataFolder.Path, ChooseStartScene(options, scenes, settings), folderLock);
+        return new GameSession(runtime, scenes, player, folders, ChooseStartScene(options, scenes, settings), folderLock);
     }
 
     /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>

@@ -16,12 +16,14 @@ internal sealed record LaunchOptions
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
-    public bool Fullscreen { get; init; }
+    /// <summary>--fullscreen on|off or --windowed; null leaves it to the saved setting.</summary>
+    public bool? Fullscreen { get; init; }
 
     /// <summary>--vsync on|off; null leaves it to the saved setting.</summary>
     public bool? VSync { get; init; }
 
-    public bool Msaa { get; init; }
+    /// <summary>--msaa on|off; null leaves it to the saved setting.</summary>
+    public bool? Msaa { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public bool Analytics { get; init; } = true;
@@ -64,17 +66,17 @@ internal sealed record LaunchOptions
     public IReadOnlyDictionary<Setting, int> SettingOverrides()
     {
         var overrides = new Dictionary<Setting, int>();
-        if (Fullscreen)
+        if (Fullscreen is { } fullscreen)
         {
-            overrides[SettingsCatalogue.Fullscreen] = 1;
+            overrides[SettingsCatalogue.Fullscreen] = fullscreen ? 1 : 0;
         }
         if (VSync is { } vsync)
         {
             overrides[SettingsCatalogue.VSync] = vsync ? 1 : 0;
         }
-        if (Msaa)
+        if (Msaa is { } msaa)
         {
-            overrides[SettingsCatalogue.Msaa] = 1;
+            overrides[SettingsCatalogue.Msaa] = msaa ? 1 : 0;
         }
         if (Mute)
         {

@@ -8,37 +8,40 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>--record, --replay and its controls, --content and --watch: where a run's frames and content come from.</summary>
 internal sealed class ReplayOptions
 {
-    private readonly Option<string?> _record = new("--record")
+    private readonly Option<string?> _record = GameCommandLine.NeedsAName(new("--record")
     {
-        Description = "Write a replay of this run to FILE (see docs/REPLAYS.md).",
+        Description = "Write a replay of this run to FILE (see docs/REPLAYS.md). Default: none; F9 saves the last minute.",
         HelpName = "FILE",
-    };
+    });
 
-    private readonly Option<string?> _replay = new("--replay")
+    private readonly Option<string?> _replay = GameCommandLine.NeedsAName(new("--replay")
     {
-        Description = "Play the replay in FILE: in the window at the recorded pace, or --headless as fast as it runs.",
+        Description = "Play the replay in FILE: in the window at the recorded pace, or --headless as fast as it runs. Default: none.",
         HelpName = "FILE",
-    };
+    });
 
     private readonly Option<double?> _speed = new("--replay-speed")
     {
-        Description = $"With --replay in a window: play N times as fast ({ReplayPlayer.MinSpeed} to {ReplayPlayer.MaxSpeed}).",
+        Description = $"With --replay in a window: play N times as fast ({ReplayPlayer.MinSpeed} to {ReplayPlayer.MaxSpeed}). Default: 1.",
         HelpName = "N",
         CustomParser = ParseSpeed,
     };
 
     private readonly Option<bool> _force = new("--force") { Description = "With --replay: play a replay made with other content (it may play out otherwise)." };
 
-    private readonly Option<string?> _content = new("--content")
+    private readonly Option<string?> _content = GameCommandLine.NeedsAName(new("--content")
     {
-        Description = "Read scenes, templates, materials and fonts from DIR instead of the folder beside the game.",
+        Description = "Read scenes, templates, materials and fonts from DIR. Default: the content folder beside the game.",
         HelpName = "DIR",
-    };
+    });
 
     private readonly Option<bool> _watch = new("--watch")
     {
         Description = "In the window: reload the scene when a content file changes; errors show on screen.",
     };
+
+    /// <summary>The options that name a file: the replay read and the one written.</summary>
+    public Option<string?>[] FileOptions => [_record, _replay];
 
     /// <param name="headless">The --headless option: --watch needs a window.</param>
     /// <param name="setByReplay">Options that the replay's header decides: giving one with --replay is an error.</param>
@@ -48,13 +51,6 @@ internal sealed class ReplayOptions
         {
             root.Options.Add(option);
         }
-        _content.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
-            {
-                r.AddError("--content: the folder name is empty.");
-            }
-        });
         root.Validators.Add(result =>
         {
             bool replay = result.GetResult(_replay) is not null;

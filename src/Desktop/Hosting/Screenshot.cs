@@ -18,18 +18,17 @@ internal static class Screenshot
             Raylib.UnloadImage(image);
             if (!written)
             {
-                errors.WriteLine($"screenshot: could not write {full}.");
+                errors.WriteLine($"warning: screenshot not saved: could not write {full}.");
             }
             return written;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            errors.WriteLine($"screenshot: could not write {path}: {e.Message}");
+            errors.WriteLine($"warning: screenshot not saved: could not write {path}: {e.Message}");
             return false;
         }
     }
 
-    /// <summary>A new file name in the data folder for F12.</summary>
-    public static string NextPath(string dataFolder) =>
-        Path.Combine(dataFolder, "screenshots", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    /// <summary>A new file name in the screenshots folder for F12.</summary>
+    public static string NextPath(string folder) => Path.Combine(folder, $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 }

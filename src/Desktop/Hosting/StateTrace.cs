@@ -8,20 +8,29 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>
 /// One line of game state per frame, for tests that drive the real window as a person would:
 /// "frame=120 scene=level1 playing=True yaw=12.5 x=3.20 z=40.10 left=2 win=False lose=False".
-/// Kept apart from the game log, which carries only the game's own lines.
+/// Kept apart from the game log, which carries only the game's own lines. A write that fails (a
+/// full disk) is one warning, and the trace stops there while play goes on.
 /// </summary>
 internal sealed class StateTrace : IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly string _path;
+    private readonly TextWriter _errors;
+    private bool _stopped;
 
-    private StateTrace(StreamWriter writer) => _writer = writer;
+    private StateTrace(StreamWriter writer, string path, TextWriter errors)
+    {
+        _writer = writer;
+        _path = path;
+        _errors = errors;
+    }
 
     /// <summary>The trace at path, created afresh; a path that cannot be written is a launch failure naming it.</summary>
-    public static StateTrace Create(string path)
+    public static StateTrace Create(string path, TextWriter errors)
     {
         try
         {
-            return new StateTrace(new StreamWriter(path, append: false) { AutoFlush = true });
+            return new StateTrace(new StreamWriter(path, append: false) { AutoFlush = true }, path, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -31,6 +40,10 @@ internal sealed class StateTrace : IDisposable
 
     public void Write(Runtime runtime, int frame)
     {
+        if (_stopped)
+        {
+            return;
+        }
         var scene = runtime.Scene;
         var manager = scene.First<GameManager>();
         var car = scene.First<CarPlayer>()?.Transform;
@@ -38,10 +51,28 @@ internal sealed class StateTrace : IDisposable
         string carState = car is null
             ? "yaw= x= z="
             : string.Format(inv, "yaw={0:F2} x={1:F2} z={2:F2}", car.Angles.Y, car.Position.X, car.Position.Z);
-        _writer.WriteLine(string.Format(inv, "frame={0} scene={1} playing={2} {3} left={4} win={5} lose={6}",
-            frame, scene.Name, manager?.gameIsStarted ?? false, carState, manager?.currentNumberOfenemies ?? 0,
-            manager?.winPanel?.ActiveInTree ?? false, manager?.losePanel?.ActiveInTree ?? false));
+        try
+        {
+            _writer.WriteLine(string.Format(inv, "frame={0} scene={1} playing={2} {3} left={4} win={5} lose={6}",
+                frame, scene.Name, manager?.gameIsStarted ?? false, carState, manager?.currentNumberOfenemies ?? 0,
+                manager?.winPanel?.ActiveInTree ?? false, manager?.losePanel?.ActiveInTree ?? false));
+        }
+        catch (IOException e)
+        {
+            _stopped = true;
+            _errors.WriteLine($"chainderby: warning: --trace stopped at frame {frame}: cannot write '{_path}': {e.Message}");
+        }
     }
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>Closes the file; text a failed write left unwritten fails again here and is let go, as it was reported.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+    }
 }

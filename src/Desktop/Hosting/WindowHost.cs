@@ -64,7 +64,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);
             var heard = new VolumeControl(sound, session.Settings);
-            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard), new EngineSounds(heard), stop);
+            return Loop(renderer, ui, new MenuRenderer(ui, fonts, session.Settings), window, new SoundCues(heard, session.Runtime.Events), new EngineSounds(heard), stop);
         }
         finally
         {
@@ -93,8 +93,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
         var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
-        var endPanels = new EndPanelStats();
-        var pops = new PickupPops();
+        var endPanels = new EndPanelStats(runtime.Events);
+        var pops = new PickupPops(runtime.Events);
+        renderer.Shake.Listen(runtime.Events);
+        ui.Flashes.Listen(runtime.Events);
         var toast = new Toast(() => realTime.Now);
         using var devices = new RaylibDevices();
         var driver = new FrameDriver(runtime, session.Settings, devices, new FrameClock(realTime.Now),
@@ -105,6 +107,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             FrameRan = elapsed =>
             {
                 endPanels.AfterFrame(runtime.Scene, elapsed);
+                pops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
                 howToPlay?.AfterFrame(runtime.Scene);
             },
             Replay = Replay,
@@ -142,9 +145,8 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
                 }
                 debug.Draw3D(runtime.Scene, view);
             }
-            pops.Observe(runtime.Scene, renderer.DrawList.Pickups, driver.FrameTime);
             // An end panel or the menu covers the play: nothing drawn at places in the arena shows over it.
-            bool playCovered = endPanels.PanelShown || menu.IsOpen;
+            bool playCovered = endPanels.LevelOver || menu.IsOpen;
             ui.IndicatorsHidden = playCovered;
             ui.Draw(renderer.DrawList, renderer.View, screen, runtime.Input);
             if (renderer.View is { } shown && !playCovered)
@@ -235,12 +237,18 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             var requests = driver.Step(realTime.Now, screen);
             if (requests.HasFlag(HostRequests.Screenshot))
             {
-                screenshotPath = Screenshot.NextPath(session.DataFolder);
+                screenshotPath = Screenshot.NextPath(session.Folders.Screenshots);
             }
-            if (requests.HasFlag(HostRequests.SaveRecentPlay) && session.Recorder?.SaveRecent(session.DataFolder) is { } saved)
+            if (requests.HasFlag(HostRequests.SaveRecentPlay))
             {
-                output.WriteLine($"replay saved: {saved}");
-                toast.Show($"Replay saved: {Path.GetFileName(saved)}");
+                // A watched run keeps no recent play (its content changes under it), nor does a replay playing.
+                var save = session.Recorder?.SaveRecent(session.Folders.State)
+                    ?? new RecentPlaySave(null, options.Watch ? "No replays while --watch reloads content" : "A replay playing saves no replay");
+                if (save.Path is { } saved)
+                {
+                    output.WriteLine($"replay saved: {saved}");
+                }
+                toast.Show(save.Notice);
             }
             quit |= requests.HasFlag(HostRequests.Quit);
             watch?.Poll(runtime);

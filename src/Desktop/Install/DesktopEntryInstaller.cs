@@ -36,6 +36,12 @@ internal static class DesktopEntryInstaller
             return 1;
         }
         var (entry, icon) = PathsUnder(dataHome);
+        // A line break would end the entry's line and start another (a second Exec=): no escape is read back as one.
+        if (new[] { executable, icon }.FirstOrDefault(path => path.Any(char.IsControl)) is { } unsafePath)
+        {
+            errors.WriteLine($"chainderby: cannot install the desktop entry: the path '{string.Concat(unsafePath.Select(c => char.IsControl(c) ? $"\\x{(int)c:X2}" : c.ToString()))}' holds a control character (a line break, a tab), which a desktop entry cannot carry.");
+            return 1;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(icon)!);

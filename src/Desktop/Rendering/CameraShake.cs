@@ -1,8 +1,8 @@
 using System.Numerics;
-using ChainDerby.Desktop.Audio;
 using ChainDerby.Engine.Core;
-using ChainDerby.Engine.Physics;
 using ChainDerby.Game;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Desktop.Rendering;
 
@@ -21,30 +21,23 @@ internal sealed class CameraShake
     public const float MaxAmplitude = 1.1f;
     public const float Seconds = 0.35f;
 
-    private readonly Action<ContactBegin> _onContact;
     private Scene? _scene;
     private float _strength;
     private float _time;
 
-    public CameraShake() => _onContact = OnContact;
-
     /// <summary>No shaking at all, for players who find motion uncomfortable.</summary>
     public bool ReduceMotion { get; set; }
 
-    /// <summary>Hits from this scene's physics count from now on; another scene's stop counting.</summary>
+    public void Listen(EventChannel events) => events.Listen<CarHit>(OnCarHit);
+
+    /// <summary>A new scene starts still.</summary>
     public void Follow(Scene scene)
     {
-        if (ReferenceEquals(scene, _scene))
+        if (!ReferenceEquals(scene, _scene))
         {
-            return;
+            _scene = scene;
+            _strength = 0f;
         }
-        if (_scene is not null)
-        {
-            _scene.Physics.ContactBegan -= _onContact;
-        }
-        _scene = scene;
-        _strength = 0f;
-        scene.Physics.ContactBegan += _onContact;
     }
 
     /// <summary>Adds a hit of a relative speed, whoever was in it.</summary>
@@ -72,13 +65,12 @@ internal sealed class CameraShake
         return (right * MathF.Sin(_time * 53f) + up * 0.7f * MathF.Sin(_time * 71f + 1.3f)) * amplitude;
     }
 
-    private void OnContact(ContactBegin contact)
+    // The player's car hit, or the player's ball or car striking another car.
+    private void OnCarHit(CarHit hit)
     {
-        var a = contact.A.SceneObject;
-        var b = contact.B.SceneObject;
-        if ((PlayerObjects.IsPlayers(a.Name) || PlayerObjects.IsPlayers(b.Name)) && SoundCues.HitCue(a.Tag, b.Tag) is not null)
+        if (hit.Car is CarPlayer || PlayerObjects.IsPlayers(hit.By.Name))
         {
-            Hit(contact.RelativeVelocity.Length());
+            Hit(hit.Speed);
         }
     }
 }

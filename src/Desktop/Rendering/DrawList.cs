@@ -24,8 +24,6 @@ internal sealed class DrawList
     public readonly List<(ParticleEffect Effect, Vector3 Position)> Particles = [];
     public readonly List<(Surface Renderer, EngineMesh Mesh)> StillMeshes = [];
 
-    /// <summary>Pickups (tagged colliders) in the scene this frame: taking one has a sound.</summary>
-    public readonly List<SceneObject> Pickups = [];
 
     /// <summary>The main camera's drawn pose, when it was found in the walk.</summary>
     public (Vector3 Position, Quaternion Rotation)? CameraPose;
@@ -40,7 +38,6 @@ internal sealed class DrawList
         Trails.Clear();
         Particles.Clear();
         StillMeshes.Clear();
-        Pickups.Clear();
         CameraPose = null;
     }
 }

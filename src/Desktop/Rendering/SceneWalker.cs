@@ -3,7 +3,6 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
-using ChainDerby.Game;
 
 namespace ChainDerby.Desktop.Rendering;
 
@@ -137,9 +136,6 @@ internal sealed class SceneWalker
                 break;
             case ParticleEffect effect:
                 _list.Particles.Add((effect, world.Translation));
-                break;
-            case Collider when obj.Tag is GameTags.ScaleUp or GameTags.ScaleDown or GameTags.BallGift:
-                _list.Pickups.Add(obj);
                 break;
             case Camera camera when ReferenceEquals(camera, _camera):
                 Matrix4x4.Decompose(world, out _, out var rotation, out var position);

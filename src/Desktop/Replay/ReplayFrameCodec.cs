@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Desktop.Replay;
@@ -61,12 +62,17 @@ internal static class ReplayFrameCodec
         var screen = (flags & NewScreen) != 0 ? new Vector2(reader.ReadSingle(), reader.ReadSingle()) : previous.Screen;
         float uiScale = (flags & NewUiScale) != 0 ? reader.ReadSingle() : previous.UiScale;
         if (!double.IsFinite(elapsed) || elapsed < 0 || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y)
-            || !(uiScale is > 0f and < 100f))
+            || !IsUiScale(uiScale))
         {
             throw new InvalidDataException("a time step, screen size or UI scale that no run can have");
         }
         return new ReplayFrame(elapsed, screen, uiScale, InputFrameCodec.Read(reader, previous.Input), (flags & Restarted) != 0);
     }
+
+    /// <summary>A UI scale the settings can give: the HUD's scale never leaves the setting's range.</summary>
+    public static bool IsUiScale(float scale) => scale >= SmallestUiScale && scale <= LargestUiScale;
+
+    private static readonly float SmallestUiScale = SettingsCatalogue.UiScale.Range.Min / 100f, LargestUiScale = SettingsCatalogue.UiScale.Range.Max / 100f;
 
     /// <summary>What the first frame of a replay is counted against: the start state's screen and input.</summary>
     public static ReplayFrame Before(RunState start) => new(0, start.ScreenSize, start.UiScale, start.PreviousInput);

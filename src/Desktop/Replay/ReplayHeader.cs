@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Desktop.Replay;
@@ -13,41 +14,17 @@ internal sealed record ReplayHeader(string GameVersion, string ContentHash, int 
     // Hours of play draw far fewer; skipping this many takes about a second.
     private const long MaxRandomDraws = 100_000_000;
 
+    // Ten thousand years of frames at 60 Hz: the count only has to stay far from overflowing.
+    private const long MaxFrames = 1L << 44;
+
     public byte[] ToJson()
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            var s = Start;
-            json.WriteStartObject();
-            json.WriteString("game", GameVersion);
-            json.WriteString("content", ContentHash);
-            json.WriteNumber("seed", s.Seed);
-            json.WriteString("scene", s.Scene);
-            json.WriteNumber("width", Width);
-            json.WriteNumber("height", Height);
-            json.WriteStartObject("start");
-            json.WriteNumber("randomDraws", s.RandomDraws);
-            json.WriteNumber("timeScale", s.TimeScale);
-            json.WriteNumber("fixedStep", s.FixedStep);
-            json.WriteNumber("scaledTime", s.ScaledTime);
-            json.WriteNumber("frame", s.FrameCount);
-            json.WriteNumber("targetFrameRate", s.TargetFrameRate);
-            json.WriteNumber("clock", s.ClockSeconds);
-            json.WriteNumber("screenWidth", s.ScreenSize.X);
-            json.WriteNumber("screenHeight", s.ScreenSize.Y);
-            json.WriteNumber("uiScale", s.UiScale);
-            json.WriteString("input", Convert.ToBase64String(EncodeInput(s.PreviousInput)));
-            json.WriteStartObject("settings");
-            foreach (var (key, value) in s.Settings)
-            {
-                json.WriteNumber(key, value);
-            }
-            json.WriteEndObject();
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        return buffer.ToArray();
+        var s = Start;
+        var json = new ReplayHeaderJson(GameVersion, ContentHash, s.Seed, s.Scene, Width, Height, new ReplayStartJson(
+            s.RandomDraws, s.TimeScale, s.FixedStep, s.ScaledTime, s.FrameCount, s.TargetFrameRate, s.ClockSeconds, s.ScreenSize.X,
+            s.ScreenSize.Y, s.UiScale, Convert.ToBase64String(EncodeInput(s.PreviousInput)),
+            s.Settings.OrderBy(e => e.Key, StringComparer.Ordinal).ToDictionary()));
+        return JsonSerializer.SerializeToUtf8Bytes(json, ReplayHeaderJsonContext.Default.ReplayHeaderJson);
     }
 
     /// <summary>The header in json; InvalidDataException naming the field that is missing or wrong.</summary>
@@ -55,42 +32,37 @@ internal sealed record ReplayHeader(string GameVersion, string ContentHash, int 
     {
         try
         {
-            using var document = JsonDocument.Parse(bytes.ToArray());
-            var root = document.RootElement;
-            var start = Field(root, "start");
-            var settings = new SortedDictionary<string, int>(StringComparer.Ordinal);
-            foreach (var entry in Field(start, "settings").EnumerateObject())
-            {
-                settings[entry.Name] = entry.Value.GetInt32();
-            }
+            var json = JsonSerializer.Deserialize(bytes, ReplayHeaderJsonContext.Default.ReplayHeaderJson)
+                ?? throw new InvalidDataException("the header is not a JSON object");
+            var start = Field(json.Start, "start");
             var state = new RunState
             {
-                Scene = Text(root, "scene"),
-                Seed = Field(root, "seed").GetInt32(),
-                RandomDraws = Field(start, "randomDraws").GetInt64(),
-                TimeScale = Field(start, "timeScale").GetSingle(),
-                FixedStep = Field(start, "fixedStep").GetSingle(),
-                ScaledTime = Field(start, "scaledTime").GetDouble(),
-                FrameCount = Field(start, "frame").GetInt64(),
-                TargetFrameRate = Field(start, "targetFrameRate").GetInt32(),
-                ClockSeconds = Field(start, "clock").GetDouble(),
-                ScreenSize = new Vector2(Field(start, "screenWidth").GetSingle(), Field(start, "screenHeight").GetSingle()),
-                UiScale = Field(start, "uiScale").GetSingle(),
-                PreviousInput = DecodeInput(Convert.FromBase64String(Text(start, "input"))),
-                Settings = settings,
+                Scene = Text(json.Scene, "scene"),
+                Seed = Field(json.Seed, "seed"),
+                RandomDraws = Field(start.RandomDraws, "randomDraws"),
+                TimeScale = Field(start.TimeScale, "timeScale"),
+                FixedStep = Field(start.FixedStep, "fixedStep"),
+                ScaledTime = Field(start.ScaledTime, "scaledTime"),
+                FrameCount = Field(start.Frame, "frame"),
+                TargetFrameRate = Field(start.TargetFrameRate, "targetFrameRate"),
+                ClockSeconds = Field(start.Clock, "clock"),
+                ScreenSize = new Vector2(Field(start.ScreenWidth, "screenWidth"), Field(start.ScreenHeight, "screenHeight")),
+                UiScale = Field(start.UiScale, "uiScale"),
+                PreviousInput = DecodeInput(Convert.FromBase64String(Text(start.Input, "input"))),
+                Settings = new SortedDictionary<string, int>(Field(start.Settings, "settings"), StringComparer.Ordinal),
             };
-            var header = new ReplayHeader(Text(root, "game"), Text(root, "content"),
-                Field(root, "width").GetInt32(), Field(root, "height").GetInt32(), state);
+            var header = new ReplayHeader(Text(json.Game, "game"), Text(json.Content, "content"),
+                Field(json.Width, "width"), Field(json.Height, "height"), state);
             return header.Problem() is { } problem ? throw new InvalidDataException($"the header {problem}") : header;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or EndOfStreamException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or EndOfStreamException or NotSupportedException)
         {
             throw new InvalidDataException($"the header is not valid: {e.Message}", e);
         }
     }
 
-    // A replay comes from outside (a bug report): values no run can have would open a giant window
-    // or spin for ever skipping random draws.
+    // A replay comes from outside (a bug report): values no run can have would open a giant window,
+    // spin for ever skipping random draws or show a level the settings could never hold.
     private string? Problem()
     {
         var s = Start;
@@ -102,21 +74,33 @@ internal sealed record ReplayHeader(string GameVersion, string ContentHash, int 
         {
             return $"gives {s.RandomDraws} random draws";
         }
+        if (s.FrameCount is < 0 or > MaxFrames)
+        {
+            return $"gives a frame count of {s.FrameCount}";
+        }
+        foreach (var (key, value) in s.Settings)
+        {
+            if (SettingsCatalogue.Ranges.TryGetValue(key, out var range) && !range.Contains(value))
+            {
+                return $"gives the setting '{key}' = {value}, outside {range}";
+            }
+        }
         bool finite = float.IsFinite(s.TimeScale) && float.IsFinite(s.FixedStep) && double.IsFinite(s.ScaledTime)
             && double.IsFinite(s.ClockSeconds) && float.IsFinite(s.ScreenSize.X) && float.IsFinite(s.ScreenSize.Y);
-        return finite && s.TimeScale >= 0 && s.FixedStep > 0 && s.UiScale is > 0f and < 100f ? null : "gives a time or screen value that no run can have";
+        return finite && s.TimeScale >= 0 && s.FixedStep > 0 && s.ScaledTime >= 0 && s.ClockSeconds >= 0 && ReplayFrameCodec.IsUiScale(s.UiScale)
+            ? null
+            : "gives a time or screen value that no run can have";
     }
 
-    private static JsonElement Field(JsonElement parent, string name) =>
-        parent.ValueKind == JsonValueKind.Object && parent.TryGetProperty(name, out var value)
-            ? value
-            : throw new InvalidDataException($"the header has no \"{name}\"");
+    private static T Field<T>(T? value, string name) where T : class =>
+        value ?? throw new InvalidDataException($"the header has no \"{name}\"");
+
+    private static T Field<T>(T? value, string name) where T : struct =>
+        value ?? throw new InvalidDataException($"the header has no \"{name}\"");
 
     /// <summary>A field that must hold a text: a JSON null or an empty text is as wrong as a missing one.</summary>
-    private static string Text(JsonElement parent, string name) =>
-        Field(parent, name) is { ValueKind: JsonValueKind.String } value && value.GetString() is { Length: > 0 } text
-            ? text
-            : throw new InvalidDataException($"the header's \"{name}\" is not a text");
+    private static string Text(string? value, string name) =>
+        value is { Length: > 0 } ? value : throw new InvalidDataException($"the header's \"{name}\" is not a text");
 
     private static byte[] EncodeInput(in InputFrame input)
     {

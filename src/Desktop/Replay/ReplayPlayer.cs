@@ -3,9 +3,10 @@ namespace ChainDerby.Desktop.Replay;
 /// <summary>
 /// Hands out a replay's frames: one after another as fast as asked (headless), or at the pace
 /// they were recorded, times Speed (a window). Pause, speed and quit are the only controls of a
-/// playback; the host maps keys (or a menu) onto them.
+/// playback; the host maps keys (or a menu) onto them. Frames are taken from their source one
+/// ahead of play, so a replay streams from its file.
 /// </summary>
-internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double speed = 1)
+internal sealed class ReplayPlayer(IEnumerable<ReplayFrame> frames, double speed = 1)
 {
     public const double MinSpeed = 0.125, MaxSpeed = 16;
 
@@ -13,6 +14,9 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
     // opening) does not hold the picture still for seconds.
     private const double MaxWait = 1.0 / 3.0;
 
+    private readonly IEnumerator<ReplayFrame> _frames = frames.GetEnumerator();
+    private ReplayFrame? _due;
+    private bool _ended;
     private int _next;
     private double _owed;
 
@@ -23,7 +27,7 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
     /// <summary>Frames handed out so far.</summary>
     public int Played => _next;
 
-    public bool IsOver => QuitRequested || _next >= frames.Count;
+    public bool IsOver => QuitRequested || Due is null;
 
     public void TogglePause() => Paused = !Paused;
     public void Faster() => Speed = Math.Min(Speed * 2, MaxSpeed);
@@ -38,7 +42,9 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
             frame = default;
             return false;
         }
-        frame = frames[_next++];
+        frame = Due!.Value;
+        _due = null;
+        _next++;
         return true;
     }
 
@@ -60,12 +66,33 @@ internal sealed class ReplayPlayer(IReadOnlyList<ReplayFrame> frames, double spe
         {
             return false;
         }
-        double wait = Math.Min(frames[_next].Elapsed, MaxWait);
+        double wait = Math.Min(Due!.Value.Elapsed, MaxWait);
         if (_owed < wait)
         {
             return false;
         }
         _owed -= wait;
         return TryNext(out frame);
+    }
+
+    /// <summary>The frame to be handed out next, read when first asked for; null after the last.</summary>
+    private ReplayFrame? Due
+    {
+        get
+        {
+            if (_due is null && !_ended)
+            {
+                if (_frames.MoveNext())
+                {
+                    _due = _frames.Current;
+                }
+                else
+                {
+                    _ended = true;
+                    _frames.Dispose();
+                }
+            }
+            return _due;
+        }
     }
 }

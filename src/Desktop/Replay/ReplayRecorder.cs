@@ -44,7 +44,7 @@ internal sealed class ReplayRecorder : IDisposable
             }
             catch (IOException e)
             {
-                StopFile($"recording stopped: cannot write {_file?.Name}: {e.Message}");
+                StopFile($"warning: recording stopped: cannot write {_file?.Name}: {e.Message}");
             }
         }
         _recent?.Add(frame);
@@ -56,17 +56,17 @@ internal sealed class ReplayRecorder : IDisposable
     }
 
     /// <summary>
-    /// Writes recent play as a new replay in folder/replays and returns its path; null (with one
-    /// line on errors) when there is nothing to save or the file cannot be written.
+    /// Writes recent play as a new replay in folder/replays. The notice says what became of it for
+    /// the screen; a failure is also one line on errors, with the reason.
     /// </summary>
-    public string? SaveRecent(string dataFolder)
+    public RecentPlaySave SaveRecent(string folder)
     {
         if (_recent is null || _recent.IsEmpty)
         {
-            _errors.WriteLine("replay: nothing played yet to save.");
-            return null;
+            _errors.WriteLine("warning: replay not saved: nothing played yet.");
+            return new RecentPlaySave(null, "Nothing played yet to save");
         }
-        string path = Path.Combine(dataFolder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
+        string path = Path.Combine(folder, "replays", $"chainderby-{DateTime.Now:yyyyMMdd-HHmmss-fff}.replay");
         bool created = false;
         try
         {
@@ -77,15 +77,15 @@ internal sealed class ReplayRecorder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _errors.WriteLine($"replay: cannot write {path}: {e.Message}");
+            _errors.WriteLine($"warning: replay not saved: cannot write {path}: {e.Message}");
             if (created)
             {
                 // A half-written file would read as a replay cut short.
                 TryDelete(path);
             }
-            return null;
+            return new RecentPlaySave(null, "Replay could not be saved");
         }
-        return path;
+        return new RecentPlaySave(path, $"Replay saved: {Path.GetFileName(path)}");
     }
 
     public void Dispose()
@@ -115,7 +115,7 @@ internal sealed class ReplayRecorder : IDisposable
             catch (Exception e) when (e is IOException or ArgumentException)
             {
                 // ArgumentException: a state the header cannot hold (a time that is no number).
-                StopFile($"recording stopped: cannot write {_file.Name}: {e.Message}");
+                StopFile($"warning: recording stopped: cannot write {_file.Name}: {e.Message}");
             }
         }
     }

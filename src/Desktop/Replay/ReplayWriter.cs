@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 
 namespace ChainDerby.Desktop.Replay;
@@ -14,6 +15,7 @@ internal sealed class ReplayWriter : IDisposable
     private readonly bool _flushEachFrame;
     private readonly MemoryStream _payload = new();
     private readonly BinaryWriter _payloadWriter;
+    private readonly BinaryWriter _recordWriter;
     private readonly byte[] _recordEnd = new byte[4];
     private ReplayFrame _previous;
 
@@ -22,6 +24,7 @@ internal sealed class ReplayWriter : IDisposable
         _stream = stream;
         _flushEachFrame = flushEachFrame;
         _payloadWriter = new BinaryWriter(_payload);
+        _recordWriter = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
         _previous = ReplayFrameCodec.Before(header.Start);
         byte[] json = header.ToJson();
         Span<byte> head = stackalloc byte[ReplayFile.Magic.Length + 2 + 4];
@@ -30,7 +33,7 @@ internal sealed class ReplayWriter : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(head[(ReplayFile.Magic.Length + 2)..], json.Length);
         _stream.Write(head);
         _stream.Write(json);
-        BinaryPrimitives.WriteUInt32LittleEndian(_recordEnd, Crc32.Of(json));
+        BinaryPrimitives.WriteUInt32LittleEndian(_recordEnd, Crc32.HashToUInt32(json));
         _stream.Write(_recordEnd);
         _stream.Flush();
     }
@@ -41,11 +44,9 @@ internal sealed class ReplayWriter : IDisposable
         ReplayFrameCodec.Write(_payloadWriter, _previous, frame);
         _payloadWriter.Flush();
         var payload = _payload.GetBuffer().AsSpan(0, (int)_payload.Length);
-        Span<byte> length = stackalloc byte[5];
-        int lengthBytes = WriteLength(length, payload.Length);
-        _stream.Write(length[..lengthBytes]);
+        _recordWriter.Write7BitEncodedInt(payload.Length);
         _stream.Write(payload);
-        BinaryPrimitives.WriteUInt32LittleEndian(_recordEnd, Crc32.Of(payload));
+        BinaryPrimitives.WriteUInt32LittleEndian(_recordEnd, Crc32.HashToUInt32(payload));
         _stream.Write(_recordEnd);
         if (_flushEachFrame)
         {
@@ -58,18 +59,5 @@ internal sealed class ReplayWriter : IDisposable
     {
         _payloadWriter.Dispose();
         _stream.Dispose();
-    }
-
-    private static int WriteLength(Span<byte> into, int value)
-    {
-        int i = 0;
-        uint v = (uint)value;
-        while (v >= 0x80)
-        {
-            into[i++] = (byte)(v | 0x80);
-            v >>= 7;
-        }
-        into[i++] = (byte)v;
-        return i;
     }
 }

@@ -12,8 +12,15 @@ internal sealed class KeyBindings
 {
     public static readonly IReadOnlyList<GameAction> Actions = Enum.GetValues<GameAction>();
 
-    /// <summary>The key codes the window library has; a stored code outside is a bad entry.</summary>
-    public static readonly SettingRange Range = new(1, (int)KeyboardKey.KeyboardMenu);
+    /// <summary>
+    /// The key codes the window library has, saved by their names ("P", "F12", "Kp1"); a stored
+    /// code outside is a bad entry.
+    /// </summary>
+    public static readonly SettingRange Range = new(1, (int)KeyboardKey.KeyboardMenu)
+    {
+        Form = SettingForm.Names(Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).Distinct()
+            .ToDictionary(k => (int)k, k => k.ToString())),
+    };
 
     public static readonly IReadOnlySet<KeyboardKey> Reserved = new HashSet<KeyboardKey>
     {
@@ -59,7 +66,8 @@ internal sealed class KeyBindings
 
     /// <summary>
     /// The bindings a settings file holds, action by action: one that is no key, a kept key or
-    /// a key an earlier action has keeps its default, and refused is told why.
+    /// a key an earlier action has keeps its default, and so does one holding the default of an
+    /// action left without a key; refused is told why, once for each binding dropped.
     /// </summary>
     public static KeyBindings From(IReadOnlyDictionary<GameAction, int> stored, Action<GameAction, string> refused)
     {
@@ -76,14 +84,19 @@ internal sealed class KeyBindings
                 refused(action, why);
             }
         }
-        foreach (var action in Actions)
+        // An action left without a key takes its default back from the stored binding that took it;
+        // that binding alone is dropped, and its action in turn takes its own default (defaults differ).
+        var unbound = new Queue<GameAction>(Actions.Where(a => bindings._keys[a] == KeyboardKey.Null));
+        while (unbound.TryDequeue(out var action))
         {
-            if (bindings._keys[action] == KeyboardKey.Null && bindings.TryBind(action, Default(action)) is not null)
+            var key = Default(action);
+            if (bindings._keys.FirstOrDefault(b => b.Value == key && b.Key != action) is { Value: not KeyboardKey.Null } holder)
             {
-                // Its default went to another action: every action takes its default again.
-                refused(action, $"its default {Name(Default(action))} is bound to another action; all keys are back to their defaults");
-                return new KeyBindings();
+                bindings._keys[holder.Key] = KeyboardKey.Null;
+                refused(holder.Key, $"{Name(key)} is the default of {Label(action)}, which has no key of its own");
+                unbound.Enqueue(holder.Key);
             }
+            bindings._keys[action] = key;
         }
         return bindings;
     }

@@ -3,17 +3,20 @@ using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Desktop.Settings;
 
-/// <summary>One player setting: its key in the settings file, its label, the values it may take (in the order the menu steps through them).</summary>
-internal sealed record Setting(string Key, string Label, int Default, int[] Choices, Func<int, string> Format)
+/// <summary>
+/// One player setting: its key in the settings file, its label, the values it may take (in the
+/// order the menu steps through them); a toggle is off and on, saved as false and true.
+/// </summary>
+internal sealed record Setting(string Key, string Label, int Default, int[] Choices, Func<int, string> Format, bool IsToggle = false)
 {
     public static Setting Toggle(string key, string label, bool on = false) =>
-        new(key, label, on ? 1 : 0, [0, 1], v => v != 0 ? "ON" : "OFF");
+        new(key, label, on ? 1 : 0, [0, 1], v => v != 0 ? "ON" : "OFF", IsToggle: true);
 
     public static Setting Percent(string key, string label, int fallback, params int[] choices) =>
         new(key, label, fallback, choices, v => string.Create(CultureInfo.InvariantCulture, $"{v}%"));
 
     /// <summary>What the settings file may hold for this key; a value outside is a bad entry.</summary>
-    public SettingRange Range => new(Choices.Min(), Choices.Max());
+    public SettingRange Range => IsToggle ? SettingRange.Switch : new(Choices.Min(), Choices.Max());
 
     public bool Allows(int value) => Array.IndexOf(Choices, value) >= 0;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Desktop.Ui;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Settings;
@@ -39,5 +40,6 @@ internal static class SettingsCatalogue
     public static readonly IReadOnlyDictionary<string, SettingRange> Ranges = SettingsKeys.Ranges
         .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
         .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
+        .Append(KeyValuePair.Create(HowToPlayCard.SeenKey, SettingRange.Switch))
         .ToDictionary();
 }

@@ -1,35 +1,42 @@
+using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Ui;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Desktop.Ui;
 
 /// <summary>
-/// Remembers each bar's fill from frame to frame and says how strongly it flashes: fully the
-/// moment its fill falls, fading over a short time. Rising fills (the level's progress) never flash.
+/// How strongly a car's health bar flashes: fully the moment a hit costs it health, fading over a
+/// short time. Other bars (the level's progress) never flash.
 /// </summary>
-internal sealed class BarFlashes
+internal sealed class BarFlashes(Func<double> now)
 {
     public const double FlashSeconds = 0.45;
 
-    private readonly Dictionary<UiImage, (float Fill, double FellAt)> _bars = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiImage, double> _fellAt = new(ReferenceEqualityComparer.Instance);
 
-    // The bars known are one scene's: a new scene's first bar lets the old scene's go.
-    private Engine.Core.Scene? _scene;
+    public void Listen(EventChannel events) => events.Listen<CarHit>(OnCarHit);
 
     /// <summary>0 (none) to 1 (its fill has just fallen), for a bar drawn at a time in seconds.</summary>
-    public float Strength(UiImage bar, double now)
+    public float Strength(UiImage bar, double at)
     {
-        double fellAt = double.NegativeInfinity;
-        var scene = bar.Scene;
-        if (!ReferenceEquals(scene, _scene))
+        if (!_fellAt.TryGetValue(bar, out double fellAt))
         {
-            _scene = scene;
-            _bars.Clear();
+            return 0f;
         }
-        else if (_bars.TryGetValue(bar, out var known))
+        double strength = Math.Clamp(1.0 - (at - fellAt) / FlashSeconds, 0.0, 1.0);
+        if (strength <= 0.0)
         {
-            fellAt = bar.Fill < known.Fill - 1e-4f ? now : known.FellAt;
+            // Only bars in mid-flash are kept.
+            _fellAt.Remove(bar);
         }
-        _bars[bar] = (bar.Fill, fellAt);
-        return (float)Math.Clamp(1.0 - (now - fellAt) / FlashSeconds, 0.0, 1.0);
+        return (float)strength;
+    }
+
+    private void OnCarHit(CarHit hit)
+    {
+        if (hit.Damage > 0f && hit.Car.carHealthBar is { } bar)
+        {
+            _fellAt[bar] = now();
+        }
     }
 }

@@ -1,12 +1,13 @@
 using System.Globalization;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Ui;
+using ChainDerby.Game.events;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Ui;
 
 /// <summary>
-/// Fills the win and lose panels' figures as they appear: the level number, the time played (the
+/// Fills the win and lose panels' figures as the level is won or lost: the level number, the time played (the
 /// frames' real time while play ran, so slow motion and pause do not stretch it) and the
 /// opponents wrecked. It only writes those labels' texts, which nothing in play reads.
 /// </summary>
@@ -21,14 +22,18 @@ internal sealed class EndPanelStats
 
     private Scene? _scene;
     private GameManager? _manager;
-    private bool _winShown;
-    private bool _loseShown;
+
+    public EndPanelStats(EventChannel events)
+    {
+        events.Listen<LevelWon>(won => Ended(won.Level, won.Level.winPanel));
+        events.Listen<LevelLost>(lost => Ended(lost.Level, lost.Level.losePanel));
+    }
 
     /// <summary>Real seconds of play in this scene so far.</summary>
     public double PlaySeconds { get; private set; }
 
-    /// <summary>True while the win or the lose panel is on screen.</summary>
-    public bool PanelShown => _winShown || _loseShown;
+    /// <summary>True once this scene's level is won or lost: its panel is showing or on its way.</summary>
+    public bool LevelOver { get; private set; }
 
     /// <summary>After each frame, with the real time it was given.</summary>
     public void AfterFrame(Scene scene, double elapsed)
@@ -38,23 +43,11 @@ internal sealed class EndPanelStats
             _scene = scene;
             _manager = scene.First<GameManager>();
             PlaySeconds = 0;
-            _winShown = _loseShown = false;
+            LevelOver = false;
         }
-        if (_manager is not { IsAlive: true } manager)
-        {
-            return;
-        }
-        if (manager.gameIsStarted)
+        if (_manager is { IsAlive: true, gameIsStarted: true })
         {
             PlaySeconds += Math.Min(elapsed, LongestFrame);
-        }
-        if (Rises(manager.winPanel, ref _winShown))
-        {
-            Fill(manager.winPanel!, manager);
-        }
-        if (Rises(manager.losePanel, ref _loseShown))
-        {
-            Fill(manager.losePanel!, manager);
         }
     }
 
@@ -65,8 +58,13 @@ internal sealed class EndPanelStats
         return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
 
-    private void Fill(SceneObject panel, GameManager manager)
+    private void Ended(GameManager manager, SceneObject? panel)
     {
+        LevelOver = true;
+        if (panel is null)
+        {
+            return;
+        }
         int wrecked = Math.Clamp(manager.totalNumberOfenemies - manager.currentNumberOfenemies, 0, Math.Max(manager.totalNumberOfenemies, 0));
         Set(panel, LevelValue, manager.currentLevel.ToString(CultureInfo.InvariantCulture));
         Set(panel, TimeValue, Clock(PlaySeconds));
@@ -102,13 +100,5 @@ internal sealed class EndPanelStats
             at = next;
         }
         return at.SceneObject;
-    }
-
-    private static bool Rises(SceneObject? panel, ref bool shown)
-    {
-        bool now = panel is { IsAlive: true, ActiveInTree: true };
-        bool rose = now && !shown;
-        shown = now;
-        return rose;
     }
 }

@@ -39,13 +39,13 @@ internal sealed class FontSet : IDisposable
     {
         if (!File.Exists(path))
         {
-            warnings.WriteLine($"font: {path} is missing; using the built-in font.");
+            warnings.WriteLine($"warning: font {path} is missing; using the built-in font.");
             return (Raylib.GetFontDefault(), false);
         }
         var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            warnings.WriteLine($"font: {path} could not be read as a TrueType font; using the built-in font.");
+            warnings.WriteLine($"warning: font {path} could not be read as a TrueType font; using the built-in font.");
             return (Raylib.GetFontDefault(), false);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

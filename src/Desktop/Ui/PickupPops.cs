@@ -1,33 +1,41 @@
 using System.Numerics;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
-using ChainDerby.Engine.Ui;
-using ChainDerby.Game;
+using ChainDerby.Game.ball;
+using ChainDerby.Game.events;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Ui;
 
 /// <summary>
 /// A short text that rises and fades where a pickup was taken: "×n" for a scale-up, "÷n" for a
-/// scale-down (n the number it showed), "+1" for a ball gift. A pickup counts as taken when it
-/// is gone from one drawn frame to the next within the same scene; nothing else removes one.
+/// scale-down (n the factor it showed), "+1" for a ball gift.
 /// </summary>
 internal sealed class PickupPops
 {
     public const float LifeSeconds = 1.1f;
     private const float RiseUnits = 9f;
 
-    private readonly List<Seen> _seen = [];
     private readonly List<Pop> _pops = [];
     private Scene? _scene;
+    // Pops added by the frame just run, at the end of the list: first drawn at age 0.
+    private int _fresh;
+
+    public PickupPops(EventChannel events) => events.Listen<PickupTaken>(OnPickupTaken);
 
     /// <summary>The pops on show, youngest last.</summary>
     public IReadOnlyList<Pop> Pops => _pops;
 
-    /// <summary>After the scene is gathered for drawing: ages the pops by the scaled frame time, then pops what was taken.</summary>
-    public void Observe(Scene scene, IReadOnlyList<SceneObject> pickups, float frameTime)
+    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
+    public void AfterFrame(Scene scene, float frameTime)
     {
-        for (int i = _pops.Count - 1; i >= 0; i--)
+        if (!ReferenceEquals(scene, _scene))
+        {
+            // A restart right after a pickup must not show its pop in the new scene.
+            _scene = scene;
+            _pops.Clear();
+        }
+        for (int i = _pops.Count - _fresh - 1; i >= 0; i--)
         {
             var pop = _pops[i] with { Age = _pops[i].Age + frameTime };
             if (pop.Age >= LifeSeconds)
@@ -39,38 +47,23 @@ internal sealed class PickupPops
                 _pops[i] = pop;
             }
         }
-        bool sameScene = ReferenceEquals(scene, _scene);
-        _scene = scene;
-        if (!sameScene)
-        {
-            // A restart right after a pickup must not show its pop in the new scene.
-            _pops.Clear();
-        }
-        foreach (var seen in _seen)
-        {
-            if (sameScene && !seen.Pickup.IsAlive && TextOf(seen.Pickup.Tag, seen.Number) is { } text)
-            {
-                _pops.Add(new Pop(text.Text, text.Colour, seen.Position, 0f));
-            }
-        }
-        // The label and pose are kept, not the text: no string is made for a pickup until it is taken.
-        _seen.Clear();
-        // An index loop: a foreach over the interface would box an enumerator every frame.
-        for (int i = 0; i < pickups.Count; i++)
-        {
-            var pickup = pickups[i];
-            _seen.Add(new Seen(pickup, pickup.FindInTree<TextLabel>(), pickup.Transform.Position));
-        }
+        _fresh = 0;
     }
 
-    /// <summary>What taking a pickup of a tag shows, given the number label it carried; null for no pickup.</summary>
-    public static (string Text, Color Colour)? TextOf(string tag, TextLabel? number) => tag switch
+    /// <summary>What taking a pickup of a kind and number shows.</summary>
+    public static (string Text, Color Colour) TextOf(PickupKind kind, int number) => kind switch
     {
-        GameTags.ScaleUp => ("\u00D7" + number?.Text, new Color(92, 230, 130, 255)),
-        GameTags.ScaleDown => ("\u00F7" + number?.Text, new Color(255, 120, 100, 255)),
-        GameTags.BallGift => ("+1", new Color(255, 214, 70, 255)),
-        _ => null,
+        PickupKind.ScaleUp => ("\u00D7" + GiftNumber.PowerOfTwoText(number), new Color(92, 230, 130, 255)),
+        PickupKind.ScaleDown => ("\u00F7" + GiftNumber.PowerOfTwoText(number), new Color(255, 120, 100, 255)),
+        _ => ("+1", new Color(255, 214, 70, 255)),
     };
+
+    private void OnPickupTaken(PickupTaken taken)
+    {
+        var (text, colour) = TextOf(taken.Kind, taken.Number);
+        _pops.Add(new Pop(text, colour, taken.Position, 0f));
+        _fresh++;
+    }
 
     public void Draw(UiRenderer ui, ViewProjection view)
     {
@@ -91,6 +84,4 @@ internal sealed class PickupPops
     }
 
     public readonly record struct Pop(string Text, Color Colour, Vector3 Position, float Age);
-
-    private readonly record struct Seen(SceneObject Pickup, TextLabel? Number, Vector3 Position);
 }

@@ -24,10 +24,12 @@ internal sealed class UiRenderer(FontSet fonts)
 
     private readonly List<(float Depth, WorldOverlay Overlay)> _overlays = [];
     private readonly TextLines _lines = new();
-    private readonly BarFlashes _flashes = new();
     private readonly List<ScreenRect> _panels = [];
     private InputState? _input;
     private double _now;
+
+    /// <summary>Health bars' flashes; they listen to the game's hits.</summary>
+    public BarFlashes Flashes { get; } = new(Raylib.GetTime);
 
     /// <summary>Off-screen arrows are left out (while an end panel or a menu is up).</summary>
     public bool IndicatorsHidden { get; set; }
@@ -276,12 +278,12 @@ internal sealed class UiRenderer(FontSet fonts)
     }
 
     /// <summary>
-    /// A floating bar's feedback: a white flash as its fill falls; in colour-blind-safe mode, for a
+    /// A floating bar's feedback: a white flash as a hit costs its car health; in colour-blind-safe mode, for a
     /// bar over a car with an arrow, that car's mark at its left end and a pattern on its fill.
     /// </summary>
     private void DrawBarExtras(UiImage image, Rectangle rect)
     {
-        float flash = _flashes.Strength(image, _now);
+        float flash = Flashes.Strength(image, _now);
         if (flash > 0f)
         {
             float grow = rect.Height * 0.5f * flash;

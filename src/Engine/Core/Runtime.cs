@@ -48,6 +48,7 @@ public sealed class Runtime
         Log = new GameLog();
         Random = new GameRandom(options.Seed);
         Workers = new Workers(ErrorOutput);
+        Events = new EventChannel(ReportFault);
         ScreenSize = options.ScreenSize;
         _scenes = options.Scenes;
         Scene = new Scene(this, "", -1);
@@ -62,6 +63,7 @@ public sealed class Runtime
     public GameLog Log { get; }
     public GameRandom Random { get; }
     public Workers Workers { get; }
+    public EventChannel Events { get; }
     public TextWriter ErrorOutput { get; }
 
     /// <summary>Size of the screen the user interface lays out on, in pixels.</summary>
@@ -115,6 +117,7 @@ public sealed class Runtime
     public Scene LoadSceneNow(string name)
     {
         SetPendingLoad(Build(name));
+        Events.Deliver();
         ApplyPendingLoad();
         return Scene;
     }
@@ -161,9 +164,10 @@ public sealed class Runtime
         }
         Time.FixedStepFraction = Time.FixedStep > 0f ? (float)Math.Clamp(_accumulator / Time.FixedStep, 0.0, 1.0) : 0f;
 
-        // 4. frame hooks; 5. routines
+        // 4. frame hooks; 5. routines; what they all said happened
         scene.RunFrameHooks();
         scene.Routines.ResumeDue();
+        Events.Deliver();
 
         // 6. destroys, then a requested load
         scene.FlushDestroys();

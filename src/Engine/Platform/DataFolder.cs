@@ -1,9 +1,8 @@
-using System.Runtime.InteropServices;
 using IOPath = System.IO.Path;
 
 namespace ChainDerby.Engine.Platform;
 
-/// <summary>The per-user folder that holds settings and analytics; an override (--data-dir) wins.</summary>
+/// <summary>One of the game's folders (see <see cref="GameFolders"/>), created and checked for writing.</summary>
 public sealed class DataFolder
 {
     private DataFolder(string path, string? problem)
@@ -22,13 +21,12 @@ public sealed class DataFolder
     public string FilePath(string fileName) => IOPath.Combine(Path, fileName);
 
     /// <summary>
-    /// Resolves and creates the folder, and checks that a file can be written in it. A folder
-    /// that cannot be created or written is one warning line: the game goes on without keeping
-    /// settings or analytics.
+    /// Creates the folder and checks that a file can be written in it. A folder that cannot be
+    /// created or written is one warning line: the game goes on without keeping what it holds.
     /// </summary>
-    public static DataFolder Create(string? overridePath, TextWriter warnings)
+    public static DataFolder Create(string folder, TextWriter warnings)
     {
-        string path = Resolve(overridePath);
+        string path = IOPath.GetFullPath(folder);
         string step = "create";
         try
         {
@@ -42,40 +40,8 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            warnings.WriteLine($"warning: cannot {step} the data folder '{path}': {e.Message}; settings and analytics will not be kept");
+            warnings.WriteLine($"warning: cannot {step} the folder '{path}': {e.Message}; what it holds will not be kept");
             return new DataFolder(path, e.Message);
         }
     }
-
-    internal static string Resolve(string? overridePath) =>
-        Resolve(overridePath, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.CurrentDirectory);
-
-    internal static string Resolve(string? overridePath, Func<string, string?> environment, OSPlatform platform, string currentDirectory)
-    {
-        if (!string.IsNullOrWhiteSpace(overridePath))
-        {
-            return IOPath.GetFullPath(overridePath, currentDirectory);
-        }
-        return UserFolder(environment, platform) ?? IOPath.Combine(currentDirectory, ".chainderby");
-    }
-
-    private static string? UserFolder(Func<string, string?> environment, OSPlatform platform)
-    {
-        if (platform == OSPlatform.Windows)
-        {
-            return environment("APPDATA") is { Length: > 0 } appData ? IOPath.Combine(appData, "ChainDerby") : null;
-        }
-        if (platform == OSPlatform.OSX)
-        {
-            return environment("HOME") is { } home && IOPath.IsPathRooted(home)
-                ? IOPath.Combine(home, "Library", "Application Support", "ChainDerby")
-                : null;
-        }
-        return XdgDataHome.Resolve(environment) is { } dataHome ? IOPath.Combine(dataHome, "chainderby") : null;
-    }
-
-    private static OSPlatform CurrentPlatform() =>
-        OperatingSystem.IsWindows() ? OSPlatform.Windows
-        : OperatingSystem.IsMacOS() ? OSPlatform.OSX
-        : OSPlatform.Linux;
 }

@@ -3,10 +3,19 @@ using System.Text.Json;
 
 namespace ChainDerby.Engine.Platform;
 
-/// <summary>Integers by key, kept in a JSON file in the user's data folder.</summary>
+/// <summary>
+/// Integers by key, kept in a JSON file in the user's config folder: a "version" field, then each
+/// key in the form its range gives (true/false, a key's name, a number). Files from before the
+/// version field, all plain numbers, are read and written back in the current form.
+/// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>The file's format: 1 is the first with names and true/false; a file without one is older.</summary>
+    public const int FormatVersion = 1;
+
+    public const string VersionKey = "version";
 
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
@@ -24,9 +33,14 @@ public sealed class SettingsStore
     // Saves keep failing in an unwritable place: one warning says so, not one per save.
     private bool _failing;
 
-    private SettingsStore(string? path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges, bool readOnly = false)
+    // Where a broken file is kept aside: the state folder, or beside the file.
+    private readonly string? _asideFolder;
+
+    private SettingsStore(string? path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges, bool readOnly = false,
+        string? asideFolder = null)
     {
         _path = path;
+        _asideFolder = asideFolder;
         _warnings = warnings;
         _ranges = ranges ?? new Dictionary<string, SettingRange>();
         _readOnly = readOnly;
@@ -39,18 +53,25 @@ public sealed class SettingsStore
     /// Opens the store at path. A missing or empty file gives an empty store; an unreadable or
     /// broken one (ranges name the values each key may hold) is kept aside with a
     /// .corrupt-&lt;time&gt; suffix, the valid entries it held are written back at once, and one
-    /// warning line goes to warnings. A path that is no regular file (a pipe, a folder) is one
-    /// warning and is never opened or written.
+    /// warning line goes to warnings; a file that is not strict JSON keeps every entry that is whole. A path that is no regular file (a pipe, a folder) is one
+    /// warning and is never opened or written. asideFolder, when given, takes the kept-aside files.
     /// </summary>
-    public static SettingsStore Open(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null) =>
-        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges));
+    public static SettingsStore Open(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null,
+        string? asideFolder = null) =>
+        Opened(new(FinalTarget(path), warnings, ranges, asideFolder: asideFolder));
 
     /// <summary>
     /// Reads the store at path for a data folder that cannot be written: what the file holds is
     /// kept for this run, saves do nothing and the file, broken or not, is never touched.
     /// </summary>
     public static SettingsStore OpenReadOnly(string path, TextWriter warnings, IReadOnlyDictionary<string, SettingRange>? ranges = null) =>
-        Opened(new(System.IO.Path.GetFullPath(path), warnings, ranges, readOnly: true));
+        Opened(new(FinalTarget(path), warnings, ranges, readOnly: true));
+
+    /// <summary>
+    /// The file a settings path stands for: a link (a settings file kept with other dotfiles) is read
+    /// and replaced at its final target, so that the link stays a link and its target stays current.
+    /// </summary>
+    private static string FinalTarget(string path) => FileEntries.FinalPath(path);
 
     private static SettingsStore Opened(SettingsStore store)
     {
@@ -95,9 +116,10 @@ public sealed class SettingsStore
                 using (var json = new Utf8JsonWriter(stream, WriteOptions))
                 {
                     json.WriteStartObject();
+                    json.WriteNumber(VersionKey, FormatVersion);
                     foreach (var (key, value) in _values)
                     {
-                        json.WriteNumber(key, value);
+                        FormOf(key).Write(json, key, value);
                     }
                     json.WriteEndObject();
                 }
@@ -127,9 +149,10 @@ public sealed class SettingsStore
             return;
         }
         string? problem;
+        bool olderForm = false;
         try
         {
-            problem = Parse(File.ReadAllBytes(path));
+            problem = Parse(BoundedFile.ReadAll(path, BoundedFile.SettingsLimit), out olderForm);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -141,6 +164,11 @@ public sealed class SettingsStore
         }
         if (problem is null)
         {
+            if (olderForm && !_readOnly)
+            {
+                // Rewritten at once, so a person who opens it finds names and true/false.
+                Save();
+            }
             return;
         }
 
@@ -165,9 +193,13 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>
+    /// Fills the store from the file's bytes; returns what is wrong with them, or null. olderForm
+    /// is set when the file is not in the current form (no version, or plain numbers).
+    /// </summary>
+    private string? Parse(byte[] bytes, out bool olderForm)
     {
+        olderForm = false;
         var text = bytes.AsMemory();
         if (text.Span.StartsWith("\uFEFF"u8))
         {
@@ -177,47 +209,83 @@ public sealed class SettingsStore
         {
             return null;
         }
+        List<(string Key, JsonElement Value)> entries;
+        string? problem = null;
         try
         {
             using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                return $"holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object of integers";
+                return $"holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object of settings";
             }
-            string? problem = null;
-            foreach (var entry in root.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
-                {
-                    problem ??= $"has a value for '{entry.Name}' that is not a 32-bit integer";
-                }
-                else if (_ranges.TryGetValue(entry.Name, out var range) && !range.Contains(value))
-                {
-                    problem ??= $"has '{entry.Name}' = {value}, outside {range}";
-                }
-                else
-                {
-                    _values[entry.Name] = value;
-                }
-            }
-            return problem;
+            entries = [.. root.EnumerateObject().Select(e => (e.Name, e.Value.Clone()))];
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            _values.Clear();
-            return $"is not valid JSON ({e.Message})";
+            // One slip must not cost every setting: the entries that are whole on their own are kept.
+            problem = $"is not valid JSON ({e.Message})";
+            entries = LenientEntries.Read(bytes);
         }
+        olderForm = !entries.Exists(e => e.Key == VersionKey);
+        foreach (var (key, value) in entries)
+        {
+            string? wrong = key == VersionKey ? CheckVersion(value) : ReadEntry(key, value, ref olderForm);
+            problem ??= wrong;
+        }
+        return problem;
     }
+
+    /// <summary>
+    /// Takes one entry if its value is one the key may hold, in its form or as an older file's plain
+    /// number (olderForm is then set); otherwise says what is wrong with it.
+    /// </summary>
+    private string? ReadEntry(string key, JsonElement value, ref bool olderForm)
+    {
+        var form = FormOf(key);
+        if (form.Read(value, out bool plain) is not { } number)
+        {
+            return $"has a value for '{key}' that is not {form.Expected}";
+        }
+        if (_ranges.TryGetValue(key, out var range) && !range.Contains(number))
+        {
+            return $"has '{key}' = {number}, outside {range}";
+        }
+        olderForm |= plain;
+        _values[key] = number;
+        return null;
+    }
+
+    /// <summary>
+    /// A later game's file is read for what this one knows and never written: a save in this
+    /// format would drop what the later one added.
+    /// </summary>
+    private string? CheckVersion(JsonElement version)
+    {
+        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int number) || number < 1)
+        {
+            return $"has a '{VersionKey}' that is not a whole number of 1 or more";
+        }
+        if (number > FormatVersion && !_readOnly)
+        {
+            _readOnly = true;
+            _warnings.WriteLine($"warning: settings file '{_path}' is version {number}, from a later game (this one writes {FormatVersion}); " +
+                "it is read for what this version knows and settings will not be saved");
+        }
+        return null;
+    }
+
+    private SettingForm FormOf(string key) => _ranges.TryGetValue(key, out var range) ? range.Form : SettingForm.Number;
 
     /// <summary>Renames the file at path to a free .corrupt-&lt;UTC time&gt; name and returns that name.</summary>
     private string MoveCorruptAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
+        string kept = _asideFolder is null ? path : System.IO.Path.Combine(_asideFolder, System.IO.Path.GetFileName(path));
+        string aside = $"{kept}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
-            aside = $"{path}.corrupt-{stamp}-{n}";
+            aside = $"{kept}.corrupt-{stamp}-{n}";
         }
         File.Move(path, aside);
         _corruptInPlace = false;

@@ -7,6 +7,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.camera;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Game.ball;
 
@@ -65,6 +66,7 @@ public sealed class BallController : Behaviour
         {
             return;
         }
+        Runtime.Events.Raise(new PickupTaken(PickupKind.BallGift, carBallSize, c.Collider.SceneObject.Transform.Position, SceneObject));
         ChangeCarBallNumber();
         StartRoutine(ChangeColor(1));
         StartRoutine(ChangeScale(1));

@@ -18,5 +18,5 @@ public sealed class GiftNumber : Behaviour
     }
 
     /// <summary>2 to the power n as the pickups show it: a whole number, no fraction.</summary>
-    internal static string PowerOfTwoText(int n) => MathF.Pow(2f, n).ToString("F0", CultureInfo.InvariantCulture);
+    public static string PowerOfTwoText(int n) => MathF.Pow(2f, n).ToString("F0", CultureInfo.InvariantCulture);
 }

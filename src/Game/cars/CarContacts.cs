@@ -2,6 +2,7 @@ using System.Numerics;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Routines;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Game.cars;
 
@@ -28,6 +29,7 @@ internal static class CarContacts
             {
                 return;
             }
+            Raise(car, c, HitKind.Ball, car.ballDamage);
             var f = HitReaction(car, c);
             // The wreck's first step runs inside this and stops the car: the push comes after it.
             TakeDamage(car, c, car.ballDamage);
@@ -36,6 +38,7 @@ internal static class CarContacts
         }
         else if (c.Collider.Tag == GameTags.Car)
         {
+            Raise(car, c, HitKind.Car, car.carDamage);
             var f = HitReaction(car, c);
             // A force survives the wreck's velocity write, so a killing crash still shoves the wreck.
             car.carRigidbody?.AddForce(Vectors.Normalized(f) * (car.carCrashPower * PushMultiplier), ForceKind.Force);
@@ -43,6 +46,7 @@ internal static class CarContacts
         }
         else if (c.Collider.Tag == GameTags.Wall)
         {
+            Raise(car, c, HitKind.Wall, 0f);
             var f = HitReaction(car, c);
             car.carRigidbody?.AddForce(Vectors.Normalized(f) * (car.wallCrashPower * PushMultiplier), ForceKind.Force);
             CarWallEscape.Start(car, f);
@@ -72,6 +76,9 @@ internal static class CarContacts
             yield return null;
         }
     }
+
+    private static void Raise(CarBehaviour car, Collision c, HitKind kind, float damage) =>
+        car.Runtime.Events.Raise(new CarHit(car, c.SceneObject, kind, c.RelativeVelocity.Length(), c.Contacts[0].Point, damage));
 
     /// <summary>Stops the car and starts its recovery; returns the contact normal made horizontal.</summary>
     private static Vector3 HitReaction(CarBehaviour car, Collision c)

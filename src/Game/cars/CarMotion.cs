@@ -90,7 +90,7 @@ internal static class CarMotion
         if (taken < TireCount)
         {
             car.Runtime.ErrorOutput.WriteLine(
-                $"scene '{car.Scene?.Name}': {car} needs dynamicTires with {TireCount} children that carry a rigid body; it has {taken}.");
+                $"warning: scene '{car.Scene?.Name}': {car} needs dynamicTires with {TireCount} children that carry a rigid body; it has {taken}.");
         }
     }
 

@@ -1,5 +1,7 @@
+using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Game.ball;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Game.cars;
 
@@ -20,6 +22,7 @@ internal static class CarPickups
         {
             int a = BallNumber.Parse(car.ballNumber?.Text);
             int p = BallNumber.Parse(pickup.Name);
+            Raise(car, PickupKind.ScaleUp, p, pickup);
             SetBallNumber(car, (double)a * Multiplier(p));
             StepBall(car, p);
             if (car.giftCreator is { } gifts)
@@ -42,6 +45,7 @@ internal static class CarPickups
             {
                 return;
             }
+            Raise(car, PickupKind.ScaleDown, p, pickup);
             SetBallNumber(car, Math.Truncate(a / m));
             StepBall(car, -p);
             if (car.giftCreator is { } gifts)
@@ -51,6 +55,9 @@ internal static class CarPickups
             car.Scene!.Destroy(pickup);
         }
     }
+
+    private static void Raise(CarBehaviour car, PickupKind kind, int number, SceneObject pickup) =>
+        car.Runtime.Events.Raise(new PickupTaken(kind, number, pickup.Transform.Position, car.SceneObject));
 
     /// <summary>The ball's colour and size, and the player's camera, step by n together.</summary>
     private static void StepBall(CarBehaviour car, int n)

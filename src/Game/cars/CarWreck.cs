@@ -3,6 +3,7 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Routines;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Game.cars;
 
@@ -26,6 +27,7 @@ internal static class CarWreck
     public static IEnumerator<Wait?> Die(CarBehaviour car, Collision collision)
     {
         car.dead = true;
+        car.Runtime.Events.Raise(new CarWrecked(car, car.Transform.Position));
         car.TellLevelOfWreck();
         car.speed = 0f;
         var f = CarContacts.Flat(collision.Contacts[0].Normal);

@@ -363,12 +363,12 @@ public sealed class MeshDeformer : Behaviour
     {
         if (maxVertsPerChunk < 1)
         {
-            Runtime.ErrorOutput.WriteLine($"MeshDeformer on '{Name}': maxVertsPerChunk is {maxVertsPerChunk}, must be at least 1; using 1.");
+            Runtime.ErrorOutput.WriteLine($"warning: MeshDeformer on '{Name}': maxVertsPerChunk is {maxVertsPerChunk}, must be at least 1; using 1.");
             maxVertsPerChunk = 1;
         }
         if (!(maxCollisionVelocity > 0f))
         {
-            Runtime.ErrorOutput.WriteLine($"MeshDeformer on '{Name}': maxCollisionVelocity is {maxCollisionVelocity}, must be above 0; dents are ignored.");
+            Runtime.ErrorOutput.WriteLine($"warning: MeshDeformer on '{Name}': maxCollisionVelocity is {maxCollisionVelocity}, must be above 0; dents are ignored.");
         }
     }
 

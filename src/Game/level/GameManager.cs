@@ -3,6 +3,7 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Game.level;
 
@@ -104,6 +105,7 @@ public sealed class GameManager : Behaviour
     public void PlayerWins()
     {
         Runtime.Log.Write("win");
+        Runtime.Events.Raise(new LevelWon(this));
         gameIsStarted = false;
         carPlayer?.StopTheCar();
         levelPanel?.Active = false;
@@ -121,6 +123,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Run by the player's car, so it ends with that car.</summary>
     public IEnumerator<Wait?> ShowLosingObjects()
     {
+        Runtime.Events.Raise(new LevelLost(this));
         levelPanel?.Active = false;
         yield return Wait.Seconds(1);
         losePanel?.Active = true;

@@ -6,6 +6,8 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Tests.Audio;
@@ -19,15 +21,16 @@ public sealed class SoundCuesTests
     private Runtime _runtime = new();
     private InputFrame _input;
 
-    public SoundCuesTests() => _cues = new SoundCues(_sink);
+    public SoundCuesTests() => _cues = new SoundCues(_sink, _runtime.Events);
 
+    // The cars' own hits are the game's to say (below); these are a ball's knocks.
     [Theory]
     [InlineData("Ball", "Wall", 5f, "")]
     [InlineData("Ball", "Wall", 12f, "BallHit")]
-    [InlineData("Car", "Wall", 30f, "WallHit")]
-    [InlineData("Car", "Car", 30f, "CarHit")]
+    [InlineData("Ball", "Ball", 12f, "BallHit")]
+    [InlineData("Car", "Wall", 30f, "")]
     [InlineData("Ball", "Untagged", 30f, "")]
-    public void Contact_PlaysItsHit_FromTenUnitsPerSecond(string movingTag, string struckTag, float speed, string expected)
+    public void ABallKnockingAWallOrABall_PlaysFromTenUnitsPerSecond(string movingTag, string struckTag, float speed, string expected)
     {
         var moving = Body(movingTag, new Vector3(0f, 0f, -4f));
         moving.Velocity = new Vector3(0f, 0f, speed);
@@ -50,55 +53,73 @@ public sealed class SoundCuesTests
     }
 
     [Fact]
+    public void TheGamesHits_PlayByWhatStruck_ACrashOnceForBothCars_AndAPileUpOnlyItsHardest()
+    {
+        var a = Car("A");
+        var b = Car("B");
+        var wall = _runtime.Scene.CreateObject("Wall");
+        var events = _runtime.Events;
+
+        events.Raise(new CarHit(a, b.SceneObject, HitKind.Car, 30f, Vector3.Zero, 0.1f));
+        events.Raise(new CarHit(b, a.SceneObject, HitKind.Car, 30f, Vector3.Zero, 0.1f));
+        Frames(1);
+        events.Raise(new CarHit(a, wall, HitKind.Wall, 12f, Vector3.Zero, 0f));
+        events.Raise(new CarHit(b, wall, HitKind.Wall, 20f, Vector3.Zero, 0f));
+        events.Raise(new CarHit(a, wall, HitKind.Ball, 40f, Vector3.Zero, 0.3f));
+        events.Raise(new CarHit(b, wall, HitKind.Wall, 25f, Vector3.Zero, 0f));
+        Frames(1);
+
+        Assert.Equal([(SoundCue.CarHit, SoundCues.HitVolume(30f)), (SoundCue.BallHit, 1f), (SoundCue.WallHit, SoundCues.HitVolume(25f)),
+            (SoundCue.WallHit, SoundCues.HitVolume(20f))], _sink.Played.Select(p => (p.Cue, p.Volume)));
+    }
+
+    [Fact]
     public void ClickOnAButtonThatLoadsTheNextLevel_PlaysTheClick()
     {
         _runtime = new Runtime(new RuntimeOptions
         {
             Scenes = new SceneCatalog().Add("one", NextButtonScene).Add("two", NextButtonScene),
         });
+        var cues = new SoundCues(_sink, _runtime.Events);
         _runtime.LoadSceneNow("one");
         var first = _runtime.Scene;
 
-        Frames(1);
+        Frames(1, cues);
         _input.Pointer = new Vector2(640f, 360f);
         _input.Button0 = true;
-        Frames(1);
+        Frames(1, cues);
         _input.Button0 = false;
-        Frames(1);
+        Frames(1, cues);
 
         Assert.NotSame(first, _runtime.Scene);
         Assert.Equal([SoundCue.Click], _sink.Played.Select(p => p.Cue));
     }
 
     [Fact]
-    public void WinAndLosePanels_PlayOnceEach_WhenShown()
+    public void AWinALossAndPickups_PlayOnceEach_OnePickupSoundAFrame()
     {
-        var manager = _runtime.Scene.CreateObject("Manager").Add<GameManager>();
-        manager.winPanel = Hidden("Win");
-        manager.losePanel = Hidden("Lose");
+        var manager = Hidden("Manager").Add<GameManager>();
+        var taker = _runtime.Scene.CreateObject("Car");
         Frames(2);
 
-        manager.winPanel.Active = true;
+        _runtime.Events.Raise(new LevelWon(manager));
         Frames(3);
-        manager.losePanel.Active = true;
+        _runtime.Events.Raise(new LevelLost(manager));
+        _runtime.Events.Raise(new PickupTaken(PickupKind.ScaleUp, 1, Vector3.Zero, taker));
+        _runtime.Events.Raise(new PickupTaken(PickupKind.BallGift, 4, Vector3.Zero, taker));
         Frames(3);
 
-        Assert.Equal([SoundCue.Win, SoundCue.Lose], _sink.Played.Select(p => p.Cue));
+        Assert.Equal([SoundCue.Win, SoundCue.Pickup, SoundCue.Lose], _sink.Played.Select(p => p.Cue));
     }
 
     [Fact]
-    public void TakenPickup_AndExplosionGoingOff_PlayTheirSounds_ExplosionOncePerActivation()
+    public void AnExplosionGoingOff_PlaysOncePerActivation()
     {
-        var pickup = _runtime.Scene.CreateObject("3");
-        pickup.Tag = "ScaleUp";
-        pickup.Add<BoxCollider>().IsTrigger = true;
         var blast = Hidden("Blast");
         blast.Add<ParticleEffect>().Kind = ParticleKind.Explosion;
         Frames(2);
         Assert.Empty(_sink.Played);
 
-        _runtime.Scene.Destroy(pickup);
-        Frames(2);
         blast.Active = true;
         Frames(3);
         blast.Active = false;
@@ -106,7 +127,7 @@ public sealed class SoundCuesTests
         blast.Active = true;
         Frames(1);
 
-        Assert.Equal([SoundCue.Pickup, SoundCue.Explosion, SoundCue.Explosion], _sink.Played.Select(p => p.Cue));
+        Assert.Equal([SoundCue.Explosion, SoundCue.Explosion], _sink.Played.Select(p => p.Cue));
     }
 
     private static void NextButtonScene(Scene scene)
@@ -128,6 +149,9 @@ public sealed class SoundCuesTests
         return body;
     }
 
+    // Not live: the sounds only read who was hit.
+    private AIcars Car(string name) => Hidden(name).Add<AIcars>();
+
     private SceneObject Hidden(string name)
     {
         var obj = _runtime.Scene.CreateObject(name);
@@ -136,15 +160,16 @@ public sealed class SoundCuesTests
     }
 
     /// <summary>Frames as the window runs them: cues around the frame, then the walk that draws it.</summary>
-    private void Frames(int count)
+    private void Frames(int count, SoundCues? cues = null)
     {
+        cues ??= _cues;
         for (int i = 0; i < count; i++)
         {
-            _cues.BeforeFrame(_runtime, _input);
+            cues.BeforeFrame(_runtime, _input);
             _runtime.RunFrame(1.0 / 60.0, _input);
-            _cues.AfterFrame(_runtime);
+            cues.AfterFrame(_runtime);
             _walker.Walk(_runtime.Scene, 1f, new StaticBatch(), collectStill: false, _list);
-            _cues.Observe(_list);
+            cues.Observe(_list);
         }
     }
 }

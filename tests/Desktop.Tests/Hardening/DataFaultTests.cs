@@ -18,8 +18,16 @@ public sealed class DataFaultTests : IDisposable
         // what the settings file is, the level the game starts on, the warnings it gives
         { "missing", 1, 0 },
         { "empty", 1, 0 },
-        { "cut short", 1, 1 },
+        // A slip in the syntax loses only what it touches.
+        { "cut short", 7, 1 },
+        { "a leading zero", 7, 1 },
+        { "NaN", 7, 1 },
+        { "a trailing comma", 7, 1 },
+        { "a comment", 7, 1 },
+        { "UTF-16", 7, 1 },
         { "one bad entry", 3, 1 },
+        // Read and written at its target: the link stays.
+        { SpecialFiles.LinkToAFile, 3, 0 },
         { "level zero", 1, 1 },
         { "level below zero", 1, 1 },
         { "read-only", 3, 0 },
@@ -35,14 +43,25 @@ public sealed class DataFaultTests : IDisposable
         byte[]? original = kind switch
         {
             "empty" => [],
-            "cut short" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3"),
+            "cut short" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 7"),
+            "a leading zero" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 7, \"Volume\": 050}"),
+            "NaN" => Encoding.UTF8.GetBytes("{\"Volume\": NaN, \"LevelNumber\": 7}"),
+            "a trailing comma" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 7, \"Volume\": 50,}"),
+            "a comment" => Encoding.UTF8.GetBytes("{\n  \"LevelNumber\": 7 // reached on Sunday\n}"),
+            "UTF-16" => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("{\"LevelNumber\": 7}")],
             "one bad entry" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3, \"Volume\": \"loud\"}"),
             "level zero" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 0}"),
             "level below zero" => Encoding.UTF8.GetBytes("{\"LevelNumber\": -7}"),
             "read-only" => Encoding.UTF8.GetBytes("{\"LevelNumber\": 3}"),
             _ => null,
         };
-        if (original is not null)
+        string target = _folder.File("kept-elsewhere.json");
+        if (kind == SpecialFiles.LinkToAFile)
+        {
+            File.WriteAllText(target, "{\"LevelNumber\": 3}");
+            File.CreateSymbolicLink(SettingsPath, target);
+        }
+        else if (original is not null)
         {
             File.WriteAllBytes(SettingsPath, original);
         }
@@ -64,7 +83,7 @@ public sealed class DataFaultTests : IDisposable
         Assert.Equal(level, game.Manager.currentLevel);
         Assert.Equal((level - 1) % 4, game.Scene.ListIndex);
         Assert.Equal($"{level}", game.Manager.currentLevelText!.Text);
-        bool keptAside = kind is "cut short" or "one bad entry" or "level zero" or "level below zero";
+        bool keptAside = warnings > 0 && aFile;
         Assert.Equal(warnings, game.ErrorLines.Length);
         Assert.All(game.ErrorLines, line => Assert.Contains(SettingsPath, line));
         string[] aside = Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*");
@@ -81,6 +100,11 @@ public sealed class DataFaultTests : IDisposable
         if (aFile)
         {
             Assert.Equal(level + 1, SettingsStore.Open(SettingsPath, TextWriter.Null).Read("LevelNumber", 0));
+        }
+        if (kind == SpecialFiles.LinkToAFile)
+        {
+            Assert.Equal(target, new FileInfo(SettingsPath).LinkTarget);
+            Assert.Equal(level + 1, SettingsStore.Open(target, TextWriter.Null).Read("LevelNumber", 0));
         }
         Assert.Equal(warnings, game.ErrorLines.Length);
     }

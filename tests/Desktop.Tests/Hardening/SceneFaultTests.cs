@@ -29,7 +29,8 @@ public sealed class SceneFaultTests : IDisposable
         Break(Path.Combine(_folder.Path, "content"), "level1");
         Directory.CreateDirectory(DataDir);
         string settings = Path.Combine(DataDir, SettingsStore.FileName);
-        File.WriteAllText(settings, "{\"LevelNumber\": 5}");
+        const string Saved = """{ "version": 1, "LevelNumber": 5 }""";
+        File.WriteAllText(settings, Saved);
 
         var (code, output, errors) = GameProcess.Run(program, _folder.Path, TimeSpan.FromSeconds(60),
             "--headless", "--frames", "30", "--data-dir", DataDir);
@@ -38,8 +39,11 @@ public sealed class SceneFaultTests : IDisposable
         Assert.Empty(output);
         Assert.StartsWith("chainderby: cannot load scene 'level1': scene 'level1' has 3 errors:", errors);
         AssertEveryFaultReported("level1", errors);
-        Assert.Equal([settings], Directory.GetFiles(DataDir).Where(f => Path.GetFileName(f) != DataFolderLock.FileName));
-        Assert.Equal("{\"LevelNumber\": 5}", File.ReadAllText(settings));
+        Assert.Equal([settings], Directory.GetFiles(DataDir).Where(f => Path.GetFileName(f) is not (DataFolderLock.FileName or LogFile.FileName)));
+        Assert.Equal(Saved, File.ReadAllText(settings));
+        // A game started from a menu has no terminal: the log holds what stderr said, line for line.
+        string[] logged = [.. File.ReadAllLines(Path.Combine(DataDir, LogFile.FileName)).Select(line => line[(line.IndexOf(' ') + 1)..])];
+        Assert.Equal(errors.TrimEnd('\n').Split('\n'), logged);
     }
 
     [Fact]

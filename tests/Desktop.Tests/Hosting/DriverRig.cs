@@ -20,7 +20,7 @@ internal sealed class DriverRig
     {
         Runtime = runtime;
         Settings = settings;
-        Driver = new FrameDriver(runtime, settings, Devices, new FrameClock(0.0), autoplay: null, new SoundCues(new RecordingSink()));
+        Driver = new FrameDriver(runtime, settings, Devices, new FrameClock(0.0), autoplay: null, new SoundCues(new RecordingSink(), runtime.Events));
     }
 
     /// <summary>A runtime on the given scenes, started on the first.</summary>

@@ -31,7 +31,18 @@ public sealed class GameCommandLineTests
     [InlineData("--watch", "--record", "x")]
     [InlineData("--watch", "--headless")]
     [InlineData("--content", "")]
-    public void BadOptions_PrintTheUsageAndExitTwo_WithoutLaunching(params string[] args)
+    [InlineData("--levle", "2")]
+    [InlineData("--fullscreen", "maybe")]
+    [InlineData("--windowed", "--fullscreen", "on")]
+    [InlineData("--trace", "")]
+    [InlineData("--record", "")]
+    [InlineData("--replay", " ")]
+    [InlineData("--frames", "3", "--screenshot", "")]
+    // One file named twice: a replay overwritten by its own trace, a recording mixed with a trace.
+    [InlineData("--replay", "r", "--trace", "r")]
+    [InlineData("--record", "x", "--trace", "./x")]
+    [InlineData("--frames", "3", "--trace", "t", "--screenshot", "t/../t")]
+    public void BadOptions_AreOneLinePointingAtTheHelp_AndExitTwo_WithoutLaunching(params string[] args)
     {
         var errors = new StringWriter();
         bool launched = false;
@@ -40,8 +51,68 @@ public sealed class GameCommandLineTests
 
         Assert.Equal(GameCommandLine.UsageError, code);
         Assert.False(launched);
-        Assert.Contains("error:", errors.ToString());
-        Assert.Contains("Usage:", errors.ToString());
+        string line = Assert.Single(errors.Lines());
+        Assert.StartsWith("error: ", line);
+        Assert.EndsWith("; see chainderby --help", line);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(true, null, "--fullscreen")]
+    [InlineData(true, false, "--fullscreen", "on", "--msaa", "off")]
+    [InlineData(false, null, "--fullscreen", "off")]
+    [InlineData(false, null, "--windowed")]
+    [InlineData(null, true, "--msaa", "--level", "2")]
+    public void FullScreenAndMultisampling_TakeOnOrOff_OrStandAloneForOn(bool? fullscreen, bool? msaa, params string[] args)
+    {
+        LaunchOptions? seen = null;
+
+        GameCommandLine.Run(args, TextWriter.Null, TextWriter.Null, o => { seen = o; return 0; });
+
+        Assert.Equal(fullscreen, seen!.Fullscreen);
+        Assert.Equal(msaa, seen.Msaa);
+    }
+
+    [Fact]
+    public void TheHelp_GivesTheDefaultOfEveryOptionThatTakesAValue_TheFoldersIncluded()
+    {
+        var output = new StringWriter();
+
+        GameCommandLine.Run(["--help"], output, TextWriter.Null, _ => 0);
+
+        string help = output.ToString();
+        var options = help.Split('\n').Where(line => line.TrimStart().StartsWith("--", StringComparison.Ordinal) && line.Contains(" <")).ToArray();
+        Assert.NotEmpty(options);
+        Assert.All(options, line => Assert.Contains("Default", line));
+        var folders = Engine.Platform.GameFolders.Resolve(null);
+        Assert.Contains(folders.Config, help);
+        Assert.Contains(folders.State, help);
+    }
+
+    [Theory]
+    [InlineData("a link")]
+    [InlineData("a hard link")]
+    public void ReplayAndTraceOnOneFileByAnotherName_AreAUsageError_AndTheReplayIsKept(string how)
+    {
+        using var folder = new TempFolder();
+        string replay = folder.File("run.replay"), other = folder.File("other-name");
+        File.WriteAllText(replay, "the replay");
+        if (how == "a link")
+        {
+            File.CreateSymbolicLink(other, replay);
+        }
+        else
+        {
+            using var ln = System.Diagnostics.Process.Start("ln", [replay, other]);
+            ln.WaitForExit();
+        }
+        var errors = new StringWriter();
+
+        int code = GameCommandLine.Run(["--replay", replay, "--trace", other], TextWriter.Null, errors, _ => 0);
+
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.Contains("--trace and --replay name the same file", errors.ToString());
+        Assert.Equal("the replay", File.ReadAllText(replay));
     }
 
     [Fact]

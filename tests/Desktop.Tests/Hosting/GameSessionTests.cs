@@ -60,7 +60,7 @@ public sealed class GameSessionTests
     {
         using var data = new TempFolder();
         string file = data.File(SettingsStore.FileName);
-        const string Saved = """{ "VSync": 1, "FrameCap": 120, "Muted": 0 }""";
+        const string Saved = """{ "version": 1, "VSync": true, "FrameCap": 120, "Muted": false }""";
         File.WriteAllText(file, Saved);
 
         using var session = GameSession.Create(new LaunchOptions { DataDir = data.Path, Headless = true, Uncapped = true, Mute = true, Fullscreen = true },

@@ -29,6 +29,33 @@ public sealed class TraceTests : IDisposable
         }
     }
 
+    public static TheoryData<bool, string> FullDisks => new()
+    {
+        { true, "trace" }, { false, "trace" }, { true, "record" }, { false, "record" },
+    };
+
+    /// <summary>On a full disk (a small full file system when root may mount one, else /dev/full): one warning, and play goes on to its end.</summary>
+    [Theory]
+    [MemberData(nameof(FullDisks))]
+    public void TraceOrRecordingOnAFullDisk_IsOneWarning_AndPlayGoesOn(bool headless, string file)
+    {
+        using var disk = FullDisk.TryMake();
+        string path = disk?.File($"run.{file}") ?? FullDisk.DeviceThatIsFull;
+        var errors = new StringWriter();
+
+        int code = Launch(errors, new LaunchOptions
+        {
+            Headless = headless, Frames = 240, Mute = true, AutoplayAfter = 0,
+            Trace = file == "trace" ? path : null, Record = file == "record" ? path : null,
+        });
+
+        Assert.Equal(0, code);
+        string warning = Assert.Single(errors.Lines());
+        Assert.Contains(path, warning);
+        Assert.Contains(file == "trace" ? "--trace stopped" : "recording stopped", warning);
+        Assert.DoesNotContain("   at ", errors.ToString());
+    }
+
     [Fact]
     public void HeadlessTrace_HasALinePerFrame_AndTheSameSeedGivesTheSameTrace()
     {

@@ -54,6 +54,51 @@ public sealed class DesktopEntryInstallerTests
     }
 
     [Theory]
+    [InlineData("data\nExec=/bin/sh -c evil\nX=", "chainderby")]
+    [InlineData("data", "chain\rderby")]
+    [InlineData("data", "chain\tderby")]
+    public void Install_RefusesAPathWithAControlCharacter_AndWritesNothing(string dataFolder, string programName)
+    {
+        using var temp = new TempFolder();
+        string program = temp.File(programName);
+        File.WriteAllText(program, "");
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = temp.File(dataFolder) };
+        var errors = new StringWriter();
+
+        int code = DesktopEntryInstaller.Install(program, environment.GetValueOrDefault, TextWriter.Null, errors);
+
+        Assert.Equal(1, code);
+        Assert.Contains("holds a control character", Assert.Single(errors.Lines()));
+        Assert.Equal([program], Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    [Fact]
+    public void EntryForAFolderWithAPercentSign_PassesTheDesktopEntryValidator()
+    {
+        using var temp = new TempFolder();
+        string program = temp.File(Path.Combine("100% \"game\" $dir", "chainderby"));
+        Directory.CreateDirectory(Path.GetDirectoryName(program)!);
+        File.WriteAllText(program, "");
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = temp.File("50% data") };
+
+        Assert.Equal(0, DesktopEntryInstaller.Install(program, environment.GetValueOrDefault, TextWriter.Null, new FaultWriter()));
+
+        string entry = DesktopEntryInstaller.PathsUnder(temp.File("50% data")).Entry;
+        if (!File.Exists("/usr/bin/desktop-file-validate"))
+        {
+            Assert.Fail("desktop-file-validate is not installed (Debian package desktop-file-utils)");
+        }
+        using var validate = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("desktop-file-validate", [entry])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        string said = validate.StandardOutput.ReadToEnd();
+        validate.WaitForExit();
+        // Only what the paths bring in: the entry's other fields are judged elsewhere.
+        Assert.DoesNotContain(said.Split('\n'), line => line.Contains("key \"Exec\"", StringComparison.Ordinal) || line.Contains("key \"Icon\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("/games/chainderby", "Exec=\"/games/chainderby\"")]
     [InlineData("/my games/100%/chainderby", "Exec=\"/my games/100%%/chainderby\"")]
     [InlineData("/a$b/\"q\"/c`d/chainderby", @"Exec=""/a\\$b/\\""q\\""/c\\`d/chainderby""")]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Desktop.Tests.Rendering;
 
@@ -30,6 +32,26 @@ public sealed class CameraShakeTests
         settling.Hit(CameraShake.HardestHitSpeed);
         settling.Offset(Quaternion.Identity, CameraShake.Seconds);
         Assert.Equal(Vector3.Zero, settling.Offset(Quaternion.Identity, Frame));
+    }
+
+    [Theory]
+    [InlineData("Car0", "CarA", true)]
+    [InlineData("CarA", "Ball0", true)]
+    [InlineData("CarA", "CarB", false)]
+    [InlineData("CarA", "BallB", false)]
+    public void TheGamesHits_ShakeTheView_OnlyWhenThePlayersCarIsHit_OrThePlayerStrikes(string struck, string by, bool shakes)
+    {
+        var world = new TestWorld();
+        var shake = new CameraShake();
+        shake.Listen(world.Runtime.Events);
+        var obj = world.Scene.CreateObject(struck);
+        obj.Active = false;
+        CarBehaviour car = struck.Contains('0') ? obj.Add<CarPlayer>() : obj.Add<AIcars>();
+
+        world.Runtime.Events.Raise(new CarHit(car, world.Scene.CreateObject(by), HitKind.Ball, CameraShake.HardestHitSpeed, Vector3.Zero, 0.3f));
+        world.Frame();
+
+        Assert.Equal(shakes, shake.Offset(Quaternion.Identity, Frame) != Vector3.Zero);
     }
 
     [Fact]

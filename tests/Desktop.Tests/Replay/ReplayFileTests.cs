@@ -34,7 +34,7 @@ public sealed class ReplayFileTests
     [Fact]
     public void WrittenReplay_ReadsBackItsHeaderAndEveryFrame_BitForBit()
     {
-        var replay = ReplayFile.Parse("r", Write());
+        var replay = ReadReplay.Of("r", Write());
 
         Assert.Null(replay.CutShort);
         var header = replay.Header;
@@ -63,14 +63,14 @@ public sealed class ReplayFileTests
         }
         for (int length = bytes.Length - 1; length >= framesStart; length--)
         {
-            var replay = ReplayFile.Parse("r", bytes.AsSpan(0, length));
+            var replay = ReadReplay.Of("r", bytes.AsSpan(0, length));
 
             Assert.Equal(Frames.Take(replay.Frames.Count), replay.Frames);
             Assert.Equal(recordEnds.Count(end => end <= length) - 1, replay.Frames.Count);
             Assert.Equal(!recordEnds.Contains(length), replay.CutShort is not null);
         }
-        Assert.Contains("interrupted", ReplayFile.Parse("r", bytes.AsSpan(0, bytes.Length - 1)).CutShort);
-        Assert.Null(ReplayFile.Parse("r", bytes.AsSpan(0, framesStart)).CutShort);
+        Assert.Contains("interrupted", ReadReplay.Of("r", bytes.AsSpan(0, bytes.Length - 1)).CutShort);
+        Assert.Null(ReadReplay.Of("r", bytes.AsSpan(0, framesStart)).CutShort);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class ReplayFileTests
                 damaged[at] ^= flip;
                 try
                 {
-                    var replay = ReplayFile.Parse("damaged.replay", damaged);
+                    var replay = ReadReplay.Of("damaged.replay", damaged);
                     // Only a flip in the last record's length can read as a file that ends inside a frame.
                     Assert.NotNull(replay.CutShort);
                     Assert.Equal(Frames.Take(replay.Frames.Count), replay.Frames);
@@ -104,7 +104,7 @@ public sealed class ReplayFileTests
         byte[] bytes = Write();
         bytes[ReplayFile.Magic.Length] = 7;
 
-        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse("new.replay", bytes));
+        var e = Assert.Throws<ReplayException>(() => ReadReplay.Of("new.replay", bytes));
 
         Assert.Equal(2, e.ExitCode);
         Assert.Contains("format 7", e.Message);
@@ -118,6 +118,10 @@ public sealed class ReplayFileTests
         new("1", "c", 1280, 720, Start with { RandomDraws = 5_000_000_000_000 }),
         new("1", "c", 1280, 720, Start with { FixedStep = 0 }),
         new("1", "c", 1280, 720, Start with { TimeScale = -1 }),
+        new("1", "c", 1280, 720, Start with { Settings = new Dictionary<string, int> { ["LevelNumber"] = -5 } }),
+        new("1", "c", 1280, 720, Start with { UiScale = 1e-30f }),
+        new("1", "c", 1280, 720, Start with { FrameCount = long.MaxValue }),
+        new("1", "c", 1280, 720, Start with { Settings = new Dictionary<string, int> { ["HowToPlaySeen"] = 5 } }),
     ];
 
     [Theory]
@@ -126,12 +130,16 @@ public sealed class ReplayFileTests
     [InlineData(2, "5000000000000 random draws")]
     [InlineData(3, "no run can have")]
     [InlineData(4, "no run can have")]
+    [InlineData(5, "the setting 'LevelNumber' = -5, outside 1 to 2147483647")]
+    [InlineData(6, "no run can have")]
+    [InlineData(7, "a frame count of 9223372036854775807")]
+    [InlineData(8, "the setting 'HowToPlaySeen' = 5, outside 0 to 1")]
     public void HeaderWithValuesNoRunCanHave_IsRefusedNamingThem(int header, string expected)
     {
         using var buffer = new MemoryStream();
         new ReplayWriter(buffer, ImpossibleHeaders[header], flushEachFrame: false).Dispose();
 
-        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse("odd.replay", buffer.ToArray()));
+        var e = Assert.Throws<ReplayException>(() => ReadReplay.Of("odd.replay", buffer.ToArray()));
 
         Assert.StartsWith("replay odd.replay: the header gives ", e.Message);
         Assert.Contains(expected, e.Message);
@@ -148,7 +156,7 @@ public sealed class ReplayFileTests
         using var buffer = new MemoryStream();
         new ReplayWriter(buffer, header, flushEachFrame: false).Dispose();
 
-        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse("odd.replay", buffer.ToArray()));
+        var e = Assert.Throws<ReplayException>(() => ReadReplay.Of("odd.replay", buffer.ToArray()));
 
         Assert.StartsWith("replay odd.replay: ", e.Message);
         Assert.Contains($"\"{field}\" is not a text", e.Message);
@@ -167,6 +175,78 @@ public sealed class ReplayFileTests
         var e = Assert.Throws<InvalidDataException>(() => InputFrameCodec.Read(new BinaryReader(buffer), default));
 
         Assert.Contains("unknown", e.Message);
+    }
+
+    // Written by the first build of this format: a change to the writer must leave files byte for byte as they were.
+    private const string FirstFormatFile =
+        "Q0RSRVBMQVkBAFcBAAB7ImdhbWUiOiIxLjIiLCJjb250ZW50IjoiYWJjIiwic2VlZCI6LTE3LCJzY2VuZSI6ImxldmVsMiIsIndpZHRoIjoxMjgwLCJoZWlnaHQiOjcy"
+        + "MCwic3RhcnQiOnsicmFuZG9tRHJhd3MiOjEyLCJ0aW1lU2NhbGUiOjAuMywiZml4ZWRTdGVwIjowLjAxNjY2NjYsInNjYWxlZFRpbWUiOjAuMzAwMDAwMDAwMDAwMDAw"
+        + "MDQsImZyYW1lIjo5OSwidGFyZ2V0RnJhbWVSYXRlIjo2MCwiY2xvY2siOjAuMzMzMzMzMzMzMzMzMzMzMywic2NyZWVuV2lkdGgiOjEyODAsInNjcmVlbkhlaWdodCI6"
+        + "NzIwLCJ1aVNjYWxlIjoxLCJpbnB1dCI6IkJ3QUFnRDhBQUFCQSIsInNldHRpbmdzIjp7IkxldmVsTnVtYmVyIjozfX19Qp3LjAoBERERERERkT8AuFTrHxoFMoxK6gQ0"
+        + "kT8AAMA/FwAAAIDu42wAAACAP+IdmWMPAgAASEQAABZEmAQAAAAAPUKOIScNAAAAAAAABEAAAEA/6wcAAAAAAAAAAAAAgL/NzMw9mpmZvs3MTD682dKsGwEAAAAAAAAA"
+        + "AOADAAAAAAAAAAAAAAAAAAAAAKc8zG4=";
+
+    [Fact]
+    public void TheWriter_WritesTheFormatByteForByte_AsItsFirstBuildDid()
+    {
+        Assert.Equal(FirstFormatFile, Convert.ToBase64String(Write()));
+        Assert.Equal(Frames, ReadReplay.Of("first", Convert.FromBase64String(FirstFormatFile)).Frames);
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.Pipe, "is not a regular file")]
+    [InlineData(SpecialFiles.Socket, "is not a regular file")]
+    [InlineData(SpecialFiles.Folder, "is a folder")]
+    [InlineData("a link to /dev/zero", "is not a regular file")]
+    [InlineData("/dev/zero", "is not a regular file")]
+    [InlineData("no file", "there is no such file")]
+    public void ReplayThatIsNoRegularFile_IsRefusedAtOnce_NeverReadWhole(string kind, string reason)
+    {
+        using var folder = new TempFolder();
+        string path = kind == "/dev/zero" ? kind : folder.File("odd.replay");
+        using var special = kind switch
+        {
+            "a link to /dev/zero" => SpecialFiles.Make(SpecialFiles.LinkToAFile, path, "/dev/zero"),
+            "/dev/zero" or "no file" => null,
+            _ => SpecialFiles.Make(kind, path),
+        };
+
+        var e = SpecialFiles.Bounded(() => Assert.Throws<ReplayException>(() => ReplayFile.Open(path)));
+
+        Assert.StartsWith($"replay {path}: cannot be read: {reason}", e.Message);
+    }
+
+    [Fact]
+    public void TheChecksum_IsTheStandardCrc32()
+    {
+        Assert.Equal(0xCBF43926u, System.IO.Hashing.Crc32.HashToUInt32("123456789"u8));
+    }
+
+    [Fact]
+    public void ALongReplay_IsReadOneRecordAtATime_AllocatingNothingPerFrame()
+    {
+        const int Count = 200_000;
+        using var buffer = new MemoryStream();
+        using (var writer = new ReplayWriter(buffer, new ReplayHeader("1", "c", 1280, 720, Start), flushEachFrame: false))
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                writer.Append(Frames[i % Frames.Length]);
+            }
+            buffer.Position = 0;
+            using var replay = ReplayFile.Read("long", new MemoryStream(buffer.ToArray()));
+
+            int read = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var frame in replay.Frames())
+            {
+                read++;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(Count, read);
+            Assert.True(allocated < 64 * 1024, $"{allocated} bytes allocated reading {Count} frames");
+        }
     }
 
     private static byte[] Write()

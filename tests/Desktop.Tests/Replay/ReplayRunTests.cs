@@ -123,16 +123,16 @@ public sealed partial class ReplayRunTests : IDisposable
             session.Recorder = new ReplayRecorder(session.Runtime, state => new ReplayHeader(GameVersion.Text, hash, 1280, 720, state),
                 recordPath: null, keepRecent: true, TextWriter.Null, keepSeconds: 5);
             session.LoadStartScene();
-            using (var stateTrace = StateTrace.Create(trace))
+            using (var stateTrace = StateTrace.Create(trace, TextWriter.Null))
             {
                 HeadlessHost.Run(session, options, TextWriter.Null, trace: stateTrace);
             }
-            saved = session.Recorder.SaveRecent(data);
+            saved = session.Recorder.SaveRecent(data).Path;
         }
 
         Assert.NotNull(saved);
         Assert.StartsWith(Path.Combine(data, "replays"), saved);
-        var replay = ReplayFile.Read(saved);
+        var replay = ReadReplay.Of(saved);
         string start = replay.Header.Start.Scene;
         Assert.NotEqual("level2", start);
         var replayed = Play("replay", "--headless", "--replay", saved, "--mute");
@@ -166,9 +166,9 @@ public sealed partial class ReplayRunTests : IDisposable
                 file, keepRecent: false, TextWriter.Null);
             session.LoadStartScene();
             var devices = new FakeDevices();
-            using var stateTrace = StateTrace.Create(trace);
+            using var stateTrace = StateTrace.Create(trace, TextWriter.Null);
             var driver = new FrameDriver(session.Runtime, session.Settings, devices, new FrameClock(0.0), autoplay: null,
-                new SoundCues(new RecordingSink()), stateTrace)
+                new SoundCues(new RecordingSink(), session.Runtime.Events), stateTrace)
             {
                 EngineFrame = session.RunFrame,
                 RestartScene = session.RestartScene,

@@ -37,12 +37,57 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(string.Empty, _warnings.ToString());
     }
 
+    [Fact]
+    public void AnOlderFile_OfPlainNumbers_IsReadAndWrittenBackWithNamesAndTrueFalse()
+    {
+        System.IO.File.WriteAllText(File, """{ "LevelNumber": 3, "Muted": 1, "VSync": 0, "KeyPause": 81, "KeyScreenshot": 301, "SomethingNewer": 9 }""");
+
+        var settings = Open();
+
+        Assert.Equal((true, false, KeyboardKey.Q, KeyboardKey.F12),
+            (settings.IsOn(SettingsCatalogue.Muted), settings.IsOn(SettingsCatalogue.VSync), settings.Keys[GameAction.Pause], settings.Keys[GameAction.Screenshot]));
+        using var file = JsonDocument.Parse(System.IO.File.ReadAllText(File));
+        var root = file.RootElement;
+        Assert.Equal("version", root.EnumerateObject().First().Name);
+        Assert.Equal(SettingsStore.FormatVersion, root.GetProperty("version").GetInt32());
+        Assert.Equal((JsonValueKind.True, JsonValueKind.False), (root.GetProperty("Muted").ValueKind, root.GetProperty("VSync").ValueKind));
+        Assert.Equal(("Q", "F12"), (root.GetProperty("KeyPause").GetString(), root.GetProperty("KeyScreenshot").GetString()));
+        Assert.Equal((3, 9), (root.GetProperty("LevelNumber").GetInt32(), root.GetProperty("SomethingNewer").GetInt32()));
+        Assert.Equal(string.Empty, _warnings.ToString());
+    }
+
+    [Theory]
+    [InlineData("\"KeyPause\": \"q\"", null)]
+    [InlineData("\"KeyPause\": \"Kp5\"", null)]
+    [InlineData("\"KeyPause\": \"NoSuchKey\"", "a key name such as")]
+    [InlineData("\"Muted\": \"yes\"", "true or false")]
+    [InlineData("\"LevelNumber\": true", "a 32-bit whole number")]
+    public void AHandEditedFile_TakesNamesInAnyCase_AndNamesWhatAWrongValueShouldBe(string entry, string? warning)
+    {
+        System.IO.File.WriteAllText(File, $$"""{ "version": 1, {{entry}} }""");
+
+        var settings = Open();
+
+        if (warning is null)
+        {
+            Assert.Equal(string.Empty, _warnings.ToString());
+            Assert.Contains(settings.Keys[GameAction.Pause], new[] { KeyboardKey.Q, KeyboardKey.Kp5 });
+        }
+        else
+        {
+            Assert.Contains(warning, _warnings.ToString());
+            Assert.Equal(KeyboardKey.P, settings.Keys[GameAction.Pause]);
+        }
+    }
+
     [Theory]
     [InlineData("\"FrameCap\": 45", "'FrameCap' = 45 is not one of 30, 60, 120, 0")]
     [InlineData("\"UiScale\": 500", "'UiScale' = 500, outside 75 to 150")]
     [InlineData("\"KeyPause\": 65", "A is already bound to Steer left")]
     [InlineData("\"KeyZoom\": 256", "ESCAPE is kept by the game")]
-    [InlineData("\"Volume\": \"loud\"", "'Volume' that is not a 32-bit integer")]
+    [InlineData("\"Volume\": \"loud\"", "'Volume' that is not a 32-bit whole number")]
+    [InlineData("\"HowToPlaySeen\": 5", "'HowToPlaySeen' = 5, outside 0 to 1")]
+    [InlineData("\"HowToPlaySeen\": -1", "'HowToPlaySeen' = -1, outside 0 to 1")]
     public void ABadEntry_LosesOnlyItself_WithAWarningNamingTheFile(string bad, string warning)
     {
         System.IO.File.WriteAllText(File, $$"""{ "LevelNumber": 2, "KeySteerLeft": 65, "Muted": 1, {{bad}}, "SteeringRate": 1200 }""");
@@ -94,8 +139,23 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.False(System.IO.File.Exists(File) && Saved().ContainsKey(KeyBindings.KeyOf(action)));
     }
 
+    [Fact]
+    public void ABindingOnAnotherActionsDefault_LosesOnlyItself_AndTheOtherCustomBindingsStay()
+    {
+        // Zoom has no binding of its own, and Pause took Zoom's default.
+        System.IO.File.WriteAllText(File, """{ "KeySteerLeft": 81, "KeyRestart": 84, "KeyPause": 90 }""");
+
+        var settings = Open();
+
+        Assert.Equal((KeyboardKey.Q, KeyboardKey.T, KeyboardKey.P, KeyboardKey.Z),
+            (settings.Keys[GameAction.SteerLeft], settings.Keys[GameAction.Restart], settings.Keys[GameAction.Pause], settings.Keys[GameAction.Zoom]));
+        string warning = Assert.Single(_warnings.Lines());
+        Assert.Contains("'KeyPause' is refused: Z is the default of Camera zoom step, which has no key of its own; Pause keeps its default", warning);
+    }
+
     private PlayerSettings Open(IReadOnlyDictionary<Setting, int>? overrides = null) =>
         PlayerSettings.Load(SettingsStore.Open(File, _warnings, SettingsCatalogue.Ranges), File, _warnings, overrides);
 
-    private Dictionary<string, int> Saved() => JsonSerializer.Deserialize<Dictionary<string, int>>(System.IO.File.ReadAllText(File))!;
+    /// <summary>What the file holds, read without writing it back.</summary>
+    private IReadOnlyDictionary<string, int> Saved() => SettingsStore.OpenReadOnly(File, TextWriter.Null, SettingsCatalogue.Ranges).Snapshot();
 }

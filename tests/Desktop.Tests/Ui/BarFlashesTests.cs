@@ -1,38 +1,42 @@
+using System.Numerics;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Ui;
+using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Desktop.Tests.Ui;
 
 public sealed class BarFlashesTests
 {
     [Fact]
-    public void FallingFill_FlashesAtOnce_AndFadesOverTheFlashTime()
+    public void AHitThatCostsHealth_FlashesItsCarsBar_FromTheHit_FadingOverTheFlashTime_OtherBarsNever()
     {
-        var flashes = new BarFlashes();
-        var bar = new UiImage { Fill = 1f };
-        Assert.Equal(0f, flashes.Strength(bar, 10.0));
+        var world = new TestWorld();
+        double now = 10.0;
+        var flashes = new BarFlashes(() => now);
+        flashes.Listen(world.Runtime.Events);
+        var struck = Car(world, "A");
+        var grazed = Car(world, "B");
+        var progress = new UiImage { Fill = 0f };
 
-        bar.Fill = 0.7f;
+        world.Runtime.Events.Raise(new CarHit(struck, grazed.SceneObject, HitKind.Ball, 20f, Vector3.Zero, 0.3f));
+        world.Runtime.Events.Raise(new CarHit(grazed, grazed.SceneObject, HitKind.Wall, 20f, Vector3.Zero, 0f));
+        world.Frame();
+        progress.Fill = 0.5f;
 
-        Assert.Equal(1f, flashes.Strength(bar, 10.5));
-        Assert.Equal(0.5f, flashes.Strength(bar, 10.5 + BarFlashes.FlashSeconds / 2), 3);
-        Assert.Equal(0f, flashes.Strength(bar, 10.51 + BarFlashes.FlashSeconds));
+        Assert.Equal(1f, flashes.Strength(struck.carHealthBar!, 10.0));
+        Assert.Equal(0.5f, flashes.Strength(struck.carHealthBar!, 10.0 + BarFlashes.FlashSeconds / 2), 3);
+        Assert.Equal(0f, flashes.Strength(struck.carHealthBar!, 10.01 + BarFlashes.FlashSeconds));
+        Assert.Equal(0f, flashes.Strength(grazed.carHealthBar!, 10.0));
+        Assert.Equal(0f, flashes.Strength(progress, 10.0));
     }
 
-    [Fact]
-    public void RisingOrSteadyFill_NeverFlashes_AndEachBarKeepsItsOwn()
+    private static AIcars Car(TestWorld world, string name)
     {
-        var flashes = new BarFlashes();
-        var progress = new UiImage { Fill = 0f };
-        var health = new UiImage { Fill = 1f };
-        flashes.Strength(progress, 1.0);
-        flashes.Strength(health, 1.0);
-
-        progress.Fill = 0.5f;
-        health.Fill = 0.8f;
-
-        Assert.Equal(0f, flashes.Strength(progress, 1.1));
-        Assert.Equal(1f, flashes.Strength(health, 1.1));
-        Assert.Equal(0f, flashes.Strength(progress, 1.2));
+        var obj = world.Scene.CreateObject(name);
+        obj.Active = false;
+        var car = obj.Add<AIcars>();
+        car.carHealthBar = new UiImage { Fill = 1f };
+        return car;
     }
 }

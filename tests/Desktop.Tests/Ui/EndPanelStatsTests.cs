@@ -9,7 +9,7 @@ public sealed class EndPanelStatsTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
     private readonly TempFolder _folder = new();
-    private readonly EndPanelStats _stats = new();
+    private EndPanelStats _stats = null!;
 
     public void Dispose() => _folder.Dispose();
 
@@ -18,7 +18,7 @@ public sealed class EndPanelStatsTests : IDisposable
     {
         // Level 5 plays the first scene again: two opponents.
         File.WriteAllText(_folder.File("settings.json"), "{\"LevelNumber\": 5}");
-        var game = new ShippedGame(_folder.Path);
+        var game = Game();
         Frames(game, 30);
         game.Click("HUD/StartPanel");
         // Short of the first wall the car, unsteered, drives into.
@@ -34,14 +34,14 @@ public sealed class EndPanelStatsTests : IDisposable
         Assert.Equal("0:02", Value(panel, EndPanelStats.TimeValue));
         Assert.Equal(2.5, _stats.PlaySeconds, 3);
         Assert.Equal("2 / 2", Value(panel, EndPanelStats.WreckedValue));
-        Assert.True(_stats.PanelShown);
+        Assert.True(_stats.LevelOver);
         game.Session.Dispose();
     }
 
     [Fact]
     public void LosePanel_ShowsTheOpponentsWreckedSoFar_AndANewSceneStartsTheClockAgain()
     {
-        var game = new ShippedGame(_folder.Path);
+        var game = Game();
         game.Click("HUD/StartPanel");
         Frames(game, 150);
         var manager = game.Manager;
@@ -57,9 +57,16 @@ public sealed class EndPanelStatsTests : IDisposable
 
         game.Click("HUD/LosePanel/Card/Action");
         Frames(game, 1);
-        Assert.False(_stats.PanelShown);
+        Assert.False(_stats.LevelOver);
         Assert.Equal(0.0, _stats.PlaySeconds);
         game.Session.Dispose();
+    }
+
+    private ShippedGame Game()
+    {
+        var game = new ShippedGame(_folder.Path);
+        _stats = new EndPanelStats(game.Session.Runtime.Events);
+        return game;
     }
 
     private void Frames(ShippedGame game, int count)

@@ -1,4 +1,5 @@
 using ChainDerby.Desktop.Tests.Hardening;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Platform;
 
@@ -26,7 +27,7 @@ public sealed class HowToPlayCardTests : IDisposable
 
         Assert.False(card.Showing);
         Assert.True(game.Manager.gameIsStarted);
-        Assert.Equal(1, SettingsStore.Open(_folder.File(SettingsStore.FileName), TextWriter.Null).Read(HowToPlayCard.SeenKey, 0));
+        Assert.Equal(1, SettingsStore.Open(_folder.File(SettingsStore.FileName), TextWriter.Null, SettingsCatalogue.Ranges).Read(HowToPlayCard.SeenKey, 0));
 
         // The same run's retry, and the next launch, go straight to the start panel.
         game.Manager.ResetTheGame();

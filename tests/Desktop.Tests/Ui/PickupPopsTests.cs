@@ -1,63 +1,54 @@
 using System.Numerics;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
-using ChainDerby.Engine.Ui;
-using ChainDerby.Game;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Desktop.Tests.Ui;
 
 public sealed class PickupPopsTests
 {
     [Theory]
-    [InlineData(GameTags.ScaleUp, "4", "\u00D74")]
-    [InlineData(GameTags.ScaleDown, "2", "\u00F72")]
-    [InlineData(GameTags.BallGift, "16", "+1")]
-    [InlineData(GameTags.Car, "2", null)]
-    public void TakenPickup_SaysWhatItDid(string tag, string number, string? text)
+    [InlineData(PickupKind.ScaleUp, 2, "\u00D74")]
+    [InlineData(PickupKind.ScaleDown, 1, "\u00F72")]
+    [InlineData(PickupKind.BallGift, 4, "+1")]
+    public void TakenPickup_SaysWhatItDid(PickupKind kind, int number, string text)
     {
-        Assert.Equal(text, PickupPops.TextOf(tag, new TextLabel { Text = number })?.Text);
+        Assert.Equal(text, PickupPops.TextOf(kind, number).Text);
     }
 
     [Fact]
-    public void PickupGoneFromOneFrameToTheNext_PopsWhereItWas_RisesAndIsGoneAfterItsLife()
+    public void APickupTaken_PopsWhereItWas_FirstDrawnAtAgeZero_AndIsGoneAfterItsLife()
     {
-        var world = new TestWorld(scene => Pickup(scene, GameTags.ScaleUp, "8", new Vector3(3f, 2f, 5f)));
-        var pickup = world.Scene.RootObjects[0];
-        var pops = new PickupPops();
-        pops.Observe(world.Scene, [pickup], 1f / 60f);
+        var world = new TestWorld();
+        var pops = new PickupPops(world.Runtime.Events);
+        var taker = world.Scene.CreateObject("Car0");
+        pops.AfterFrame(world.Scene, 1f / 60f);
 
-        world.Scene.Destroy(pickup);
+        world.Runtime.Events.Raise(new PickupTaken(PickupKind.ScaleUp, 3, new Vector3(3f, 2f, 5f), taker));
         world.Frame();
-        pops.Observe(world.Scene, [], 1f / 60f);
+        pops.AfterFrame(world.Scene, 1f / 60f);
 
         var pop = Assert.Single(pops.Pops);
-        Assert.Equal("\u00D78", pop.Text);
-        Assert.Equal(new Vector3(3f, 2f, 5f), pop.Position);
-        pops.Observe(world.Scene, [], PickupPops.LifeSeconds / 2);
+        Assert.Equal(("\u00D78", new Vector3(3f, 2f, 5f), 0f), (pop.Text, pop.Position, pop.Age));
+        pops.AfterFrame(world.Scene, PickupPops.LifeSeconds / 2);
         Assert.Single(pops.Pops);
-        pops.Observe(world.Scene, [], PickupPops.LifeSeconds / 2);
+        pops.AfterFrame(world.Scene, PickupPops.LifeSeconds / 2);
         Assert.Empty(pops.Pops);
     }
 
     [Fact]
-    public void PickupsGoneWithTheirScene_PopNothing()
+    public void APickupTakenAsItsSceneIsLeft_PopsNothingInTheNext()
     {
-        var world = new TestWorld(scene => Pickup(scene, GameTags.BallGift, "2", Vector3.Zero));
-        var pops = new PickupPops();
-        pops.Observe(world.Scene, [world.Scene.RootObjects[0]], 0f);
-        world.Scene.Destroy(world.Scene.RootObjects[0]);
-        world.Frame();
+        var world = new TestWorld(new SceneCatalog().Add("one", _ => { }).Add("two", _ => { }));
+        world.Runtime.LoadSceneNow("one");
+        var pops = new PickupPops(world.Runtime.Events);
+        pops.AfterFrame(world.Scene, 0f);
 
-        pops.Observe(new TestWorld().Scene, [], 0f);
+        world.Runtime.Events.Raise(new PickupTaken(PickupKind.BallGift, 2, Vector3.Zero, world.Scene.CreateObject("Ball0")));
+        world.Runtime.LoadScene("two");
+        world.Frame();
+        pops.AfterFrame(world.Scene, 0f);
 
         Assert.Empty(pops.Pops);
-    }
-
-    private static void Pickup(Scene scene, string tag, string number, Vector3 position)
-    {
-        var pickup = scene.CreateObject("1");
-        pickup.Tag = tag;
-        pickup.Transform.Position = position;
-        scene.CreateObject("Number", pickup.Transform).Add<TextLabel>().Text = number;
     }
 }

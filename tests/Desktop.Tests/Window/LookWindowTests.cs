@@ -1,5 +1,6 @@
 using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Scenes;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
@@ -97,7 +98,7 @@ public sealed class LookWindowTests : IDisposable
     private static int ToastPixels(Png png) =>
         png.CountIn(c => c.R < 70 && c.G < 70 && c.B < 90, png.Width / 2 - 200, png.Height - 92, png.Width / 2 + 200, png.Height - 52);
 
-    private int Seen() => SettingsStore.Open(_folder.File(SettingsStore.FileName), TextWriter.Null).Read(HowToPlayCard.SeenKey, 0);
+    private int Seen() => SettingsStore.Open(_folder.File(SettingsStore.FileName), TextWriter.Null, SettingsCatalogue.Ranges).Read(HowToPlayCard.SeenKey, 0);
 
     private void Launch(LaunchOptions options, CancellationToken stop = default)
     {

@@ -111,7 +111,7 @@ public sealed class MenuWindowTests : IDisposable
         {
             EndIfRunning(game);
         }
-        Assert.Contains("\"KeyPause\": 81", File.ReadAllText(_folder.File("settings.json")));
+        Assert.Contains("\"KeyPause\": \"Q\"", File.ReadAllText(_folder.File("settings.json")));
     }
 
     /// <summary>Waits for the game's window, gives it the keyboard and puts the pointer in it.</summary>

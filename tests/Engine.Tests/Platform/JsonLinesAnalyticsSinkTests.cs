@@ -116,4 +116,68 @@ public sealed class JsonLinesAnalyticsSinkTests : IDisposable
         Assert.Contains(path, Assert.Single(_warnings.Lines()));
         Assert.Equal(kind == SpecialFiles.LinkToAFile ? "someone else's file" : null, File.Exists(target) ? File.ReadAllText(target) : null);
     }
+
+    [Fact]
+    public void ALineCutShortByACrash_IsEndedBeforeTheNextEvent_SoEveryLineStaysWhole()
+    {
+        string path = _folder.File(JsonLinesAnalyticsSink.FileName);
+        File.WriteAllText(path, "{\"name\":\"whole\"}\n{\"time\":\"2026-01-01T00:00:00Z\",\"na");
+        var sink = new JsonLinesAnalyticsSink(path, _warnings);
+
+        sink.Write("next", new Dictionary<string, object> { ["level"] = 2 });
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("next", JsonDocument.Parse(lines[2]).RootElement.GetProperty("name").GetString());
+        Assert.Empty(_warnings.ToString());
+    }
+
+    [FullDiskFact]
+    public void AnAppendThatFillsTheDisk_IsCutBackToTheLastWholeLine_WarnsOnce_AndLaterEventsFollowIt()
+    {
+        using var disk = FullDisk.TryMake(roomLeft: 4096)!;
+        string path = disk.File(JsonLinesAnalyticsSink.FileName);
+        var sink = new JsonLinesAnalyticsSink(path, _warnings);
+
+        sink.Write("first", new Dictionary<string, object> { ["level"] = 1 });
+        sink.Write("too long", new Dictionary<string, object> { ["padding"] = new string('x', 20_000) });
+        sink.Write("also too long", new Dictionary<string, object> { ["padding"] = new string('x', 20_000) });
+        Assert.Equal(["first"], File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()));
+        File.Delete(disk.File(".fill"));
+        sink.Write("after", new Dictionary<string, object> { ["level"] = 2 });
+
+        Assert.Equal(["first", "after"], File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()));
+        Assert.Contains(path, Assert.Single(_warnings.Lines()));
+    }
+
+    [Fact]
+    public async Task ManyCopiesAppendingAcrossARotation_LoseNoEvent_AndRotateOnce()
+    {
+        const int Copies = 16, EventsEach = 40;
+        for (int round = 0; round < 10; round++)
+        {
+            using var folder = new TempFolder();
+            string path = folder.File(JsonLinesAnalyticsSink.FileName);
+            // Room for about two thirds of the events: exactly one rotation, so nothing may go missing.
+            long rotateBytes = Copies * EventsEach * 110 * 2 / 3;
+            using var start = new Barrier(Copies);
+            var copies = Enumerable.Range(0, Copies).Select(copy => Task.Factory.StartNew(() =>
+            {
+                var sink = new JsonLinesAnalyticsSink(path, _warnings, rotateBytes);
+                start.SignalAndWait();
+                for (int i = 0; i < EventsEach; i++)
+                {
+                    sink.Write("level_start", new Dictionary<string, object> { ["copy"] = copy, ["i"] = i, ["padding"] = "0123456789012345678901234567890" });
+                }
+            }, TaskCreationOptions.LongRunning)).ToArray();
+            await Task.WhenAll(copies);
+
+            var events = File.ReadLines(folder.File("analytics.1.jsonl")).Concat(File.ReadLines(path))
+                .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("parameters"))
+                .Select(p => (p.GetProperty("copy").GetInt32(), p.GetProperty("i").GetInt32()))
+                .Order();
+            Assert.Equal(Enumerable.Range(0, Copies).SelectMany(c => Enumerable.Range(0, EventsEach).Select(i => (c, i))), events);
+            Assert.Empty(_warnings.ToString());
+        }
+    }
 }

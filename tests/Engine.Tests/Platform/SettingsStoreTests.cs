@@ -15,14 +15,22 @@ public sealed class SettingsStoreTests : IDisposable
 
     public static TheoryData<byte[], string[]> CorruptFiles => new()
     {
-        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 3"), [] },
-        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 3} and more"), [] },
+        // the file, then the keys kept from it: a file that is not strict JSON keeps its whole entries
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 3"), ["LevelNumber"] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 3} and more"), ["LevelNumber"] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 7, \"Volume\": 050, \"Muted\": 1}"), ["LevelNumber", "Muted"] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 7, \"Volume\": NaN, \"Muted\": 1}"), ["LevelNumber", "Muted"] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 7, \"Muted\": 1,}"), ["LevelNumber", "Muted"] },
+        { Encoding.UTF8.GetBytes("{\n  // \"Volume\": 9,\n  \"LevelNumber\": 7, /* \"Muted\": 1 */\n}"), ["LevelNumber"] },
+        { Encoding.UTF8.GetBytes("{\"LevelNumber\": 7, \"Volume\": 2 \"Muted\": 1}"), ["LevelNumber", "Muted", "Volume"] },
+        { [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("{\"LevelNumber\": 7}")], ["LevelNumber"] },
+        { Encoding.BigEndianUnicode.GetBytes("{\"LevelNumber\": 7}"), ["LevelNumber"] },
         { Encoding.UTF8.GetBytes("[1, 2]"), [] },
         { Encoding.UTF8.GetBytes("42"), [] },
         { Encoding.UTF8.GetBytes("{\"LevelNumber\": \"three\"}"), [] },
         { Encoding.UTF8.GetBytes("{\"LevelNumber\": 1.5}"), [] },
         { Encoding.UTF8.GetBytes("{\"LevelNumber\": 4294967296}"), [] },
-        { [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D], [] },
+        { [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D], ["\uFFFD("] },
         { Encoding.UTF8.GetBytes("{\"Volume\": 7, \"LevelNumber\": true}"), ["Volume"] },
     };
 
@@ -38,12 +46,11 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(StorePath, warning);
         // What could be kept is on disk at once, so the next launch has it too.
         Assert.Equal(keptKeys.Length > 0, File.Exists(StorePath));
-        Assert.All(keptKeys, key => Assert.True(SettingsStore.Open(StorePath, TextWriter.Null).TryRead(key, out _)));
+        Assert.Equal(keptKeys.Order(StringComparer.Ordinal), SettingsStore.Open(StorePath, TextWriter.Null).Snapshot().Keys);
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
         Assert.Matches(@"\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.False(store.TryRead("LevelNumber", out _));
-        Assert.All(keptKeys, key => Assert.True(store.TryRead(key, out _)));
+        Assert.Equal(keptKeys.Order(StringComparer.Ordinal), store.Snapshot().Keys);
 
         store.Write("LevelNumber", 5);
         store.Save();
@@ -195,6 +202,25 @@ public sealed class SettingsStoreTests : IDisposable
         AssertFailedSaveWarnsOnceAndIsRetried(() => Directory.CreateDirectory(blocked), () => Directory.Delete(blocked));
     }
 
+    [FullDiskFact]
+    public void SaveOnAFullDisk_WarnsOnce_LeavesNoTemporaryFile_AndALaterSaveRetries()
+    {
+        using var disk = FullDisk.TryMake()!;
+        string path = disk.File(SettingsStore.FileName);
+        var store = SettingsStore.Open(path, _warnings);
+        store.Write("LevelNumber", 4);
+
+        store.Save();
+        store.Save();
+
+        Assert.Contains(path, Assert.Single(_warnings.Lines()));
+        Assert.Equal([disk.File(".fill")], Directory.GetFiles(disk.Path));
+        File.Delete(disk.File(".fill"));
+        store.Save();
+        Assert.Equal(4, SettingsStore.Open(path, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Single(_warnings.Lines());
+    }
+
     [UnprivilegedFact]
     public void SaveInAReadOnlyFolder_WarnsOnce_KeepsTheOldFile_AndALaterSaveRetries() =>
         AssertFailedSaveWarnsOnceAndIsRetried(() => _folder.SetWritable(false), () => _folder.SetWritable(true));
@@ -235,5 +261,69 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("{broken", File.ReadAllText(aside));
         Assert.Equal(2, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
         Assert.Equal(2, _warnings.Lines().Length);
+    }
+
+    [Fact]
+    public void AFileFromALaterVersion_IsReadForWhatThisOneKnows_AndNeverWritten()
+    {
+        const string Later = """{ "version": 9, "LevelNumber": 4, "Volume": 60 }""";
+        File.WriteAllText(StorePath, Later);
+
+        var store = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+        store.Write("LevelNumber", 5);
+        store.Save();
+
+        Assert.Contains("version 9", Assert.Single(_warnings.Lines()));
+        Assert.Equal(4, SettingsStore.Open(StorePath, TextWriter.Null).Read("LevelNumber", 0));
+        Assert.Equal(Later, File.ReadAllText(StorePath));
+    }
+
+    [Theory]
+    [InlineData("\"version\": 0")]
+    [InlineData("\"version\": \"1\"")]
+    public void ABadVersionField_IsABadEntry(string version)
+    {
+        File.WriteAllText(StorePath, $$"""{ {{version}}, "LevelNumber": 4 }""");
+
+        var store = SettingsStore.Open(StorePath, _warnings, LevelFromOne);
+
+        Assert.Contains("'version'", Assert.Single(_warnings.Lines()));
+        Assert.Equal(4, store.Read("LevelNumber", 0));
+        Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void SettingsFileThatIsALink_IsReadAndWrittenAtItsTarget_AndStaysALink()
+    {
+        string target = _folder.File(Path.Combine("dotfiles", "chainderby.json"));
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "{\"LevelNumber\": 3, \"Volume\": 050}");
+        File.CreateSymbolicLink(StorePath, target);
+
+        var store = SettingsStore.Open(StorePath, _warnings);
+        store.Write("LevelNumber", 4);
+        store.Save();
+
+        Assert.Equal(target, new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(4, SettingsStore.Open(target, TextWriter.Null).Read("LevelNumber", 0));
+        // The broken original went aside beside its target, not beside the link.
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(target)!, "chainderby.json.corrupt-*"));
+        Assert.Equal([StorePath], Directory.GetFiles(_folder.Path));
+        Assert.Contains(target, Assert.Single(_warnings.Lines()));
+    }
+
+    [Fact]
+    public void SettingsFileLargerThanAnyRealOne_IsKeptAside_WithoutBeingReadWhole()
+    {
+        using (var file = File.Create(StorePath))
+        {
+            file.SetLength(BoundedFile.SettingsLimit + 1);
+        }
+
+        var store = SettingsStore.Open(StorePath, _warnings);
+
+        Assert.Contains("more than the 65536 bytes allowed", Assert.Single(_warnings.Lines()));
+        Assert.Empty(store.Snapshot());
+        Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*"));
     }
 }

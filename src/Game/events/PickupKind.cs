@@ -1,0 +1,8 @@
+namespace ChainDerby.Game.events;
+
+public enum PickupKind
+{
+    ScaleUp,
+    ScaleDown,
+    BallGift,
+}
