@@ -93,9 +93,17 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
         // The autopilot's demo neither needs the card nor may put it away for the player.
         var howToPlay = autoplay is null ? new HowToPlayCard(runtime.Settings) : null;
+        var whipLesson = autoplay is null ? new WhipLesson(runtime.Settings, runtime.Events) : null;
+        // Kept by the events it listens to: the loss it explains.
+        _ = autoplay is null ? new LoseTip(runtime.Settings, runtime.Events) : null;
         var endPanels = new EndPanelStats(runtime.Events);
         var pops = new PickupPops(runtime.Events);
+        var hitPops = new HitPops(runtime.Events);
+        var hitStop = new HitStop(() => realTime.Now);
+        hitStop.Listen(runtime.Events);
         renderer.Shake.Listen(runtime.Events);
+        renderer.Flash.Listen(runtime.Events);
+        renderer.Damage.Listen(runtime.Events);
         ui.Flashes.Listen(runtime.Events);
         var toast = new Toast(() => realTime.Now);
         using var devices = new RaylibDevices();
@@ -108,7 +116,9 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             {
                 endPanels.AfterFrame(runtime.Scene, elapsed);
                 pops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
+                hitPops.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
                 howToPlay?.AfterFrame(runtime.Scene);
+                whipLesson?.AfterFrame(runtime.Scene, runtime.Time.FrameTime);
             },
             Replay = Replay,
         };
@@ -131,7 +141,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             double frameStart = realTime.Now;
             bool lastFrame = quit || options.FrameLimit is { } limit && driver.Frames >= limit;
             Raylib.BeginDrawing();
-            renderer.Draw(runtime.Scene, screen, driver.FrameTime);
+            renderer.Draw(runtime.Scene, screen, driver.FrameTime, hitStop.Holding);
             sounds.Observe(renderer.DrawList);
             if (debug is not null && renderer.View is { } view)
             {
@@ -152,8 +162,13 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             if (renderer.View is { } shown && !playCovered)
             {
                 pops.Draw(ui, shown);
+                hitPops.Draw(ui, shown);
             }
             howToPlay?.Draw(ui, screen);
+            if (!playCovered)
+            {
+                whipLesson?.Draw(ui, screen, runtime.UiScale);
+            }
             debug?.DrawOverlay();
             if (watch is { Errors.Count: > 0 })
             {
@@ -273,7 +288,10 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             }
             frameRate = window.FrameRate;
             // How the game is drawn follows the settings page at once.
-            renderer.Shake.ReduceMotion = session.Settings.IsOn(SettingsCatalogue.ReduceMotion);
+            bool reduceMotion = session.Settings.IsOn(SettingsCatalogue.ReduceMotion);
+            renderer.Shake.ReduceMotion = reduceMotion;
+            renderer.Flash.ReduceMotion = reduceMotion;
+            hitStop.ReduceMotion = reduceMotion;
             ui.ColourBlindSafe = session.Settings.IsOn(SettingsCatalogue.ColourBlindSafe);
         }
     }

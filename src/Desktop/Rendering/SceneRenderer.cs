@@ -56,16 +56,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The drawn view's shake on heavy hits (its ReduceMotion turns it off).</summary>
     public CameraShake Shake { get; } = new();
 
+    /// <summary>Struck bodies flash white (its ReduceMotion turns it off).</summary>
+    public HitFlash Flash { get; } = new();
+
+    /// <summary>Sparks at strikes, smoke from damaged cars.</summary>
+    public DamageEffects Damage { get; } = new();
+
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
 
-    /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Scene scene, Vector2 screen, float frameTime)
+    /// <summary>
+    /// Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.
+    /// A held frame draws the last one's picture again, everything in it standing still.
+    /// </summary>
+    public void Draw(Scene scene, Vector2 screen, float frameTime, bool hold)
     {
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
         bool newScene = !ReferenceEquals(scene, _scene);
+        hold &= !newScene && DrawList.CameraPose is not null;
         if (newScene)
         {
             _scene = scene;
@@ -74,11 +84,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _effects.Reset();
             Shake.Follow(scene);
         }
-        _batch.Refresh();
-        _walker.Walk(scene, scene.Runtime.Time.FixedStepFraction, _batch, newScene, DrawList);
-        foreach (var (renderer, mesh) in DrawList.StillMeshes)
+        if (hold)
         {
-            _batch.Add(renderer, mesh);
+            frameTime = 0f;
+        }
+        else
+        {
+            _batch.Refresh();
+            _walker.Walk(scene, scene.Runtime.Time.FixedStepFraction, _batch, newScene, DrawList);
+            foreach (var (renderer, mesh) in DrawList.StillMeshes)
+            {
+                _batch.Add(renderer, mesh);
+            }
+            Flash.Apply(scene, DrawList.Meshes, frameTime);
+            Damage.Feed(scene, _effects, frameTime, _frame);
         }
 
         var sky = scene.First<Sky>();
@@ -96,7 +115,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // gradient reaches down to where the arena's floor meets its edge.
         DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y), skyTop, skyHorizon);
         SetLight(scene, view, skyHorizon);
-        _marker.Update(scene, DrawList.Meshes, view, frameTime);
+        if (!hold)
+        {
+            _marker.Update(scene, DrawList.Meshes, view, frameTime);
+        }
 
         Mirrored3D.Begin(view);
 
@@ -172,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (draw.Renderer.MaterialAt(i) is { } material)
             {
-                DrawGpu(subs[i], material, draw.Alpha, transform);
+                DrawGpu(subs[i], material, draw.Alpha, transform, flash: draw.Flash);
             }
         }
     }
@@ -203,11 +225,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Flat: a merged group of flat triangles, the same picture with the light worked out per vertex.</summary>
-    private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform, bool flat = false)
+    private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform, bool flat = false, float flash = 0f)
     {
         var target = flat ? _flatMaterial : _material;
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib(alpha);
-        (flat ? _flatShader : _shader).SetEmission(material.Emission);
+        var colour = flash > 0f ? Colour.Lerp(material.Colour, Colour.White with { A = material.Colour.A }, flash) : material.Colour;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib(alpha);
+        (flat ? _flatShader : _shader).SetEmission(flash > 0f ? material.Emission + (1f - material.Emission) * flash : material.Emission);
         mesh.Draw(target, raylibTransform);
         DrawCalls += mesh.PartCount;
         Triangles += mesh.TriangleCount;

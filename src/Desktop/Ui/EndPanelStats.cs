@@ -80,7 +80,7 @@ internal sealed class EndPanelStats
     }
 
     /// <summary>The descendant at a path of child names, or null.</summary>
-    private static SceneObject? ObjectAt(SceneObject root, string path)
+    internal static SceneObject? ObjectAt(SceneObject root, string path)
     {
         var at = root.Transform;
         foreach (string name in path.Split('/'))

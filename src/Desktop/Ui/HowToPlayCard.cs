@@ -23,7 +23,7 @@ internal sealed class HowToPlayCard(SettingsStore settings)
     private static readonly (string Icon, float IconSize, Color IconColour, string Caption)[] Tips =
     [
         ("\u2190 \u2192", 30f, new Color(255, 255, 255, 255), "DRAG LEFT OR RIGHT\nTO STEER"),
-        ("\u25CF", 56f, new Color(123, 192, 67, 255), "YOUR BALL\nSMASHES OPPONENTS"),
+        ("\u25CF", 56f, new Color(123, 192, 67, 255), "TURN HARD: YOUR BALL\nSWINGS INTO THEM"),
         ("\u00D72 \u00F72", 24f, new Color(255, 210, 63, 255), "NUMBERED PICKUPS\nGROW OR SHRINK IT"),
         ("\u2605", 36f, new Color(255, 93, 93, 255), "WRECK THEM ALL\nTO WIN"),
     ];

@@ -23,6 +23,12 @@ internal sealed class LevelSummary
     /// <summary>Slow-motion frames with the car looked at inside the view, over all slow-motion frames.</summary>
     public double InViewShare => Share(_runs.Sum(r => r.SlowFramesInView), _runs.Sum(r => r.SlowFrames));
 
+    /// <summary>Slow-motion frames with the player's car inside the view, over all slow-motion frames.</summary>
+    public double PlayerInViewShare => Share(_runs.Sum(r => r.SlowFramesPlayerInView), _runs.Sum(r => r.SlowFrames));
+
+    /// <summary>Looks followed within a second of real time by a hit of the player's ball on the car looked at, over all looks.</summary>
+    public double LooksWithHitShare => Share(_runs.Sum(r => r.LooksWithHit), _runs.Sum(r => r.Looks));
+
     public double? MedianWin
     {
         get
@@ -34,9 +40,17 @@ internal sealed class LevelSummary
 
     public IEnumerable<string> Failures()
     {
-        if (SlowShare is < 0.05 or > 0.12)
+        if (SlowShare is < 0.03 or > 0.10)
         {
-            yield return $"slow motion takes {SlowShare:P1} of play (5-12%)";
+            yield return $"slow motion takes {SlowShare:P1} of play (3-10%)";
+        }
+        if (LooksWithHitShare < 0.80)
+        {
+            yield return $"{LooksWithHitShare:P1} of the looks come with a strike (80% or more)";
+        }
+        if (PlayerInViewShare < 0.90)
+        {
+            yield return $"the player's car is in view for {PlayerInViewShare:P1} of slow motion (90% or more)";
         }
         if (InViewShare < 0.70)
         {
@@ -63,9 +77,10 @@ internal sealed class LevelSummary
     public string Table(string name, IReadOnlyList<int> seeds)
     {
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"{name}: slow motion {SlowShare:P1} of play, car in view {InViewShare:P1} of slow motion, median win {MedianWin:F1} s");
-        text.AppendLine("| seed | autopilot | attempts | slow motion | in view | held drag |");
-        text.AppendLine("|---|---|---|---|---|---|");
+        text.AppendLine(CultureInfo.InvariantCulture,
+            $"{name}: slow motion {SlowShare:P1} of play, {_runs.Sum(r => r.Looks)} looks, {LooksWithHitShare:P1} with a strike, player's car in view {PlayerInViewShare:P1} and car looked at {InViewShare:P1} of slow motion, median win {MedianWin:F1} s");
+        text.AppendLine("| seed | autopilot | attempts | slow motion | looks | with a strike | player in view | looked-at in view | held drag |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < _runs.Count; i++)
         {
             var run = _runs[i];
@@ -73,7 +88,7 @@ internal sealed class LevelSummary
             string won = run.WinSeconds is { } s ? $"won {s:F1} s" : "no win";
             string held = drag.Won ? $"WON {drag.WinSeconds:F0} s" : drag.EndSeconds >= 179 ? "no win in 180 s" : $"wrecked {drag.EndSeconds:F0} s";
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"| {seeds[i]} | {won} | {run.Attempts} | {Share(run.SlowFrames, run.PlayingFrames):P1} | {Share(run.SlowFramesInView, run.SlowFrames):P1} | {held} |");
+                $"| {seeds[i]} | {won} | {run.Attempts} | {Share(run.SlowFrames, run.PlayingFrames):P1} | {run.Looks} | {Share(run.LooksWithHit, run.Looks):P1} | {Share(run.SlowFramesPlayerInView, run.SlowFrames):P1} | {Share(run.SlowFramesInView, run.SlowFrames):P1} | {held} |");
         }
         return text.ToString();
     }
