@@ -21,5 +21,5 @@ public class BakeBenchmark
     }
 
     [Benchmark]
-    public void ConvexBake() => _physics.BakeMesh(_mesh, convex: true);
+    public void ConvexBake() => _physics.KeepBake(BakedMesh.Of(_mesh, convex: true));
 }

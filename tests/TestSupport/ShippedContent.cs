@@ -1,3 +1,5 @@
+using ChainDerby.Engine.Scenes;
+
 namespace ChainDerby.TestSupport;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace ChainDerby.TestSupport;
 public static class ShippedContent
 {
     public static string Root { get; } = Find();
+
+    /// <summary>The levels, as the scene list names them, in its order.</summary>
+    public static IReadOnlyList<string> Levels => ListedIn(Root);
+
+    /// <summary>The scene list of a content folder.</summary>
+    public static IReadOnlyList<string> ListedIn(string contentRoot) => new SceneFileSource(contentRoot, []).ListedScenes;
 
     /// <summary>A copy of the shipped files that match the pattern, at target, for a test to break.</summary>
     public static void CopyTo(string target, string pattern = "*")

@@ -1,4 +1,4 @@
-using ChainDerby.Engine.Core;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Game.cars;
 
 namespace ChainDerby.Desktop.Audio;
@@ -8,7 +8,7 @@ namespace ChainDerby.Desktop.Audio;
 /// its speed, and a skid loop while its tyres lay drift marks. Both fall silent while the game is
 /// paused and once the car is wrecked. It only reads the scene.
 /// </summary>
-internal sealed class EngineSounds(ISoundSink sink)
+internal sealed class EngineSounds(ISoundSink sink) : IOverlay
 {
     public const float IdlePitch = 0.7f;
     public const float TopPitch = 1.6f;
@@ -16,17 +16,15 @@ internal sealed class EngineSounds(ISoundSink sink)
     public const float TopVolume = 0.5f;
     public const float SkidVolume = 0.45f;
 
-    private Scene? _scene;
     private CarPlayer? _car;
 
-    /// <summary>Sets both loops for the frame just run (or not run, when paused).</summary>
-    public void Update(Scene scene, bool paused)
+    public void SceneLive(LiveScene scene) => _car = scene.Player;
+
+    /// <summary>Once a present: both loops follow the car as drawn, silent while play stands still.</summary>
+    public void Draw(in OverlayCanvas canvas) => Update(canvas.Paused);
+
+    public void Update(bool paused)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _car = scene.First<CarPlayer>();
-        }
         var (engine, pitch, skid) = paused || _car is not { IsAlive: true, dead: false } car ? (0f, IdlePitch, false) : Of(car);
         sink.Loop(SoundLoop.Engine, engine, pitch);
         sink.Loop(SoundLoop.Skid, skid ? SkidVolume : 0f, 1f);
@@ -35,7 +33,7 @@ internal sealed class EngineSounds(ISoundSink sink)
     /// <summary>The engine's volume and pitch at a share of cruising speed (more after a hit), and whether it skids.</summary>
     public static (float Volume, float Pitch, bool Skid) Of(CarPlayer car)
     {
-        float cruise = car.speedMax * car.Runtime.Time.FixedStep;
+        float cruise = car.CruiseSpeed;
         float speed = car.carRigidbody?.Velocity.Length() ?? 0f;
         float share = cruise > 0f && float.IsFinite(speed) ? Math.Clamp(speed / cruise, 0f, 1.25f) : 0f;
         bool skid = false;

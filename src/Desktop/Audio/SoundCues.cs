@@ -1,3 +1,4 @@
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
@@ -13,7 +14,7 @@ namespace ChainDerby.Desktop.Audio;
 /// the harder), a ball knocking a wall or another ball, an explosion effect going off, a pickup
 /// taken, a button clicked, a level won or lost. It only reads the scene.
 /// </summary>
-internal sealed class SoundCues
+internal sealed class SoundCues : IOverlay
 {
     public const float MinHitSpeed = 10f;
 
@@ -28,9 +29,9 @@ internal sealed class SoundCues
     private readonly ISoundSink _sink;
     private readonly Action<ContactBegin> _onContact;
     private readonly List<Hit> _hits = [];
-    private readonly List<Button> _buttons = [];
     private readonly Dictionary<ParticleEffect, double> _effects = new(ReferenceEqualityComparer.Instance);
-    private Scene? _scene;
+    private PhysicsWorld? _physics;
+    private int _clicks;
     private bool _pickupTaken;
     private bool _won;
     private bool _lost;
@@ -43,42 +44,40 @@ internal sealed class SoundCues
         events.Listen<PickupTaken>(_ => _pickupTaken = true);
         events.Listen<LevelWon>(_ => _won = true);
         events.Listen<LevelLost>(_ => _lost = true);
+        events.Listen<ButtonClicked>(_ => _clicks++);
     }
 
-    /// <summary>Before a frame runs: a frame that releases button 0 may click a button of this scene.</summary>
-    public void BeforeFrame(Runtime runtime, in InputFrame input)
+    /// <summary>A ball's knocks are heard from this scene's physics on; the last scene's explosions are forgotten.</summary>
+    public void SceneLive(LiveScene scene)
     {
-        Follow(runtime.Scene);
-        _buttons.Clear();
-        if (runtime.Input.Held(0) && !input.Button0)
+        if (_physics is not null)
         {
-            _buttons.AddRange(runtime.Scene.All<Button>());
+            _physics.ContactBegan -= _onContact;
         }
+        _physics = scene.Scene.Physics;
+        _physics.ContactBegan += _onContact;
+        _effects.Clear();
     }
 
     /// <summary>After the frame: what it did, even when it ended by loading another scene.</summary>
-    public void AfterFrame(Runtime runtime)
+    public void AfterFrame(Runtime runtime, double elapsed)
     {
-        long frame = runtime.Time.FrameCount;
-        foreach (var button in _buttons)
+        for (; _clicks > 0; _clicks--)
         {
-            if (button.LastClickFrame == frame)
-            {
-                _sink.Play(SoundCue.Click, 0.7f);
-            }
+            _sink.Play(SoundCue.Click, 0.7f);
         }
-        _buttons.Clear();
         PlayHits();
-        Follow(runtime.Scene);
         Play(ref _pickupTaken, SoundCue.Pickup, 0.8f);
         Play(ref _won, SoundCue.Win, 0.9f);
         Play(ref _lost, SoundCue.Lose, 0.9f);
     }
 
-    /// <summary>After drawing: explosions that have just gone off.</summary>
-    public void Observe(DrawList list)
+    public void Draw(in OverlayCanvas canvas) => Observe(canvas.Drawn);
+
+    /// <summary>After the scene's 3D pass: explosions that have just gone off.</summary>
+    public void Observe(DrawList drawn)
     {
-        foreach (var (effect, _) in list.Particles)
+        foreach (var (effect, _) in drawn.Particles)
         {
             if (effect.Kind != ParticleKind.Explosion)
             {
@@ -103,21 +102,6 @@ internal sealed class SoundCues
         HitKind.Car => SoundCue.CarHit,
         _ => SoundCue.WallHit,
     };
-
-    private void Follow(Scene scene)
-    {
-        if (ReferenceEquals(scene, _scene))
-        {
-            return;
-        }
-        if (_scene is not null)
-        {
-            _scene.Physics.ContactBegan -= _onContact;
-        }
-        _scene = scene;
-        scene.Physics.ContactBegan += _onContact;
-        _effects.Clear();
-    }
 
     private void OnCarHit(CarHit hit)
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
@@ -13,7 +15,7 @@ namespace ChainDerby.Desktop.Debug;
 /// --debug: every collider's outline, the selected object's own selection drawing, and the frame
 /// figures (frame rate, frame time, draw calls) with the selection in a corner.
 /// </summary>
-internal sealed class DebugView
+internal sealed class DebugView(CtrlClicks clicks) : IOverlay
 {
     private const int FigureFrames = 30;
     private static readonly Color StaticColour = new(150, 170, 200, 255);
@@ -28,6 +30,28 @@ internal sealed class DebugView
     private int _drawCalls;
 
     public SceneObject? Selected { get; private set; }
+
+    public CtrlClicks Clicks => clicks;
+
+    public void SceneLive(LiveScene scene) => Selected = null;
+
+    /// <summary>The Ctrl+clicks of the last step, the 3D outlines, then the figures.</summary>
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (canvas.View is { } view)
+        {
+            if (clicks.Select is { } point)
+            {
+                Select(canvas.Scene, canvas.Drawn, view, point);
+            }
+            if (clicks.Strike is { } target)
+            {
+                Strike(canvas.Scene, canvas.Drawn, view, target);
+            }
+            Draw3D(canvas.Scene, view);
+        }
+        DrawOverlay();
+    }
 
     /// <summary>Selects what is under the pointer, or nothing when the click misses.</summary>
     public void Select(Scene scene, DrawList list, ViewProjection view, Vector2 pointer)
@@ -79,7 +103,7 @@ internal sealed class DebugView
     /// <summary>Outlines and the selection drawing, in the frame's 3D view.</summary>
     public void Draw3D(Scene scene, ViewProjection view)
     {
-        if (Selected is { } selected && (!selected.IsAlive || !ReferenceEquals(selected.Scene, scene)))
+        if (Selected is { IsAlive: false })
         {
             Selected = null;
         }
@@ -122,7 +146,7 @@ internal sealed class DebugView
         {
             string.Create(CultureInfo.InvariantCulture, $"FPS {(mean > 0 ? 1.0 / mean : 0):F1}   frame {mean * 1000:F2} ms   draw calls {_drawCalls}"),
             Selected is { } obj
-                ? string.Create(CultureInfo.InvariantCulture, $"selected {PathOf(obj)} at {obj.Transform.Position.X:F1}, {obj.Transform.Position.Y:F1}, {obj.Transform.Position.Z:F1}")
+                ? string.Create(CultureInfo.InvariantCulture, $"selected {obj.Path} at {obj.Transform.Position.X:F1}, {obj.Transform.Position.Y:F1}, {obj.Transform.Position.Z:F1}")
                 : "nothing selected",
             "Ctrl+click selects, Ctrl+right-click strikes a car",
         };
@@ -133,17 +157,6 @@ internal sealed class DebugView
         {
             Raylib.DrawText(lines[i], 8 + pad, 8 + pad + i * (size + 4), size, i == 0 ? new Color(140, 255, 160, 255) : Color.White);
         }
-    }
-
-    private static string PathOf(SceneObject obj)
-    {
-        var names = new List<string>();
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            names.Add(t.SceneObject.Name);
-        }
-        names.Reverse();
-        return string.Join('/', names);
     }
 
     private static void DrawShape(DebugDraw.Shape shape)
@@ -169,7 +182,7 @@ internal sealed class DebugView
         }
     }
 
-    private static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
+    internal static void WireBox(Matrix4x4 world, Engine.Maths.Bounds box, Color colour)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)

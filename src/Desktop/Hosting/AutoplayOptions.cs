@@ -19,6 +19,8 @@ internal sealed class AutoplayOptions
         CustomParser = ParseSeconds,
     };
 
+    public Option[] Options => [_autoplay, _after];
+
     public void AddTo(RootCommand root)
     {
         root.Options.Add(_autoplay);

@@ -1,5 +1,6 @@
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Desktop.Ui;
+using ChainDerby.Engine.Platform;
 using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Desktop.Hosting;
@@ -13,9 +14,21 @@ internal static class ContentCheck
         foreach (var font in new[] { FontSet.RegularFile, FontSet.BoldFile })
         {
             string path = Path.Combine(contentRoot, "fonts", font);
-            if (!File.Exists(path))
+            try
+            {
+                using var file = BoundedFile.OpenRead(path);
+                if (file.Length > BoundedFile.FontLimit)
+                {
+                    missingFonts.Add($"{path}: the font file is {file.Length} bytes long, more than the {BoundedFile.FontLimit} bytes allowed");
+                }
+            }
+            catch (FileNotFoundException)
             {
                 missingFonts.Add($"{path}: the font file is missing");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                missingFonts.Add($"{path}: the font file cannot be read: {e.Message}");
             }
         }
         return ContentChecker.Run(contentRoot, GameScenes.ComponentAssemblies, output, missingFonts);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Replay;
@@ -11,13 +10,18 @@ namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
 /// One step of the window's loop, without drawing: the host's keys, the pause menu, and the
-/// engine frame when play is not paused. Escape, the pause key, the pad's Start and the window
-/// losing focus open the menu; while it is up no frames run, so the frame count and the scaled
-/// clock stand still (the follow camera's time scale is not touched). Restart loads the scene
-/// again as RETRY does. Playing a replay, the recorded frames run instead and the person's input
-/// is not read: P or Space pause, ] and [ (or + and -) change the speed, Escape or Q quit.
+/// engine frames that fell due when play is not paused. Engine frames run on a fixed grid of real
+/// time at the game's target rate, each given one period of it, whatever the present rate: the
+/// window's measured steps decide only how many run (<see cref="EngineFrameClock"/>), and
+/// <see cref="Fraction"/> says where the step stood between the last two, for drawing. Escape (in
+/// scenes with a player's car; elsewhere it is the behaviours'), the pause key, the pad's Start
+/// and the window losing focus open the menu; while it is up no frames run, so the frame count
+/// and the scaled clock stand still (the follow camera's time scale is not touched). Restart
+/// loads the scene again as RETRY does. Playing a replay, the recorded frames run at their
+/// recorded pace instead and the person's input is not read: P or Space pause, ] and [ (or + and
+/// -) change the speed, Escape or Q quit.
 /// </summary>
-internal sealed class FrameDriver
+internal sealed class FrameDriver : IDisposable
 {
     // At most this many replay frames catch up in one drawn frame (16x speed at 60 Hz is 16).
     private const int MaxReplayFramesPerStep = 32;
@@ -29,25 +33,26 @@ internal sealed class FrameDriver
     private readonly IInputDevices _devices;
     private readonly DesktopInput _input;
     private readonly MenuInputReader _menuInput;
-    private readonly FrameClock _clock;
+    private readonly EngineFrameClock _clock;
     private readonly AutoplayInput? _autoplay;
-    private readonly SoundCues _sounds;
+    private readonly Overlays _overlays;
     private readonly StateTrace? _trace;
     // A window that never had the focus has not lost it: a run started behind another window plays on.
     private bool _wasFocused;
-    private int _gamePresses;
+    private double _lastStep = double.NaN;
 
-    public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, FrameClock clock,
-        AutoplayInput? autoplay, SoundCues sounds, StateTrace? trace = null, CtrlClicks? debugClicks = null)
+    public FrameDriver(Runtime runtime, PlayerSettings settings, IInputDevices devices, EngineFrameClock clock,
+        AutoplayInput? autoplay, Overlays overlays, StateTrace? trace = null, CtrlClicks? debugClicks = null)
     {
         _runtime = runtime;
         _settings = settings;
         _devices = devices;
-        _input = new DesktopInput(devices, settings) { DebugClicks = debugClicks };
-        _menuInput = new MenuInputReader(devices);
+        var played = new AltEnterFilter(devices);
+        _input = overlays.Add(new DesktopInput(played, settings) { DebugClicks = debugClicks });
+        _menuInput = new MenuInputReader(played);
         _clock = clock;
         _autoplay = autoplay;
-        _sounds = sounds;
+        _overlays = overlays;
         _trace = trace;
         Menu = new PauseMenu(settings);
     }
@@ -63,8 +68,8 @@ internal sealed class FrameDriver
     /// <summary>Restarts the level for the player; reloading the runtime's scene by default.</summary>
     public Action? RestartScene { get; init; }
 
-    /// <summary>Called after each engine frame with its real time step (the host's per-frame bookkeeping).</summary>
-    public Action<double>? FrameRan { get; init; }
+    /// <summary>Engine frames to run at most (--frames); null runs on.</summary>
+    public int? FrameLimit { get; init; }
 
     /// <summary>Frames to play instead of the person's input; null plays the game.</summary>
     public ReplayPlayer? Replay { get; init; }
@@ -72,11 +77,17 @@ internal sealed class FrameDriver
     /// <summary>Engine frames run so far.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>The scaled time of the frame this step ran; 0 when none ran.</summary>
+    /// <summary>The scaled time of the frames this step ran; 0 when none ran.</summary>
     public float FrameTime { get; private set; }
+
+    /// <summary>Where the last step stood between the last engine frame (0) and the next (1): drawing blends the last two there.</summary>
+    public float Fraction { get; private set; } = 1f;
 
     /// <summary>The Ctrl+clicks of the debug view, when it is on.</summary>
     public CtrlClicks? DebugClicks => _input.DebugClicks;
+
+    /// <summary>Its input reader leaves the overlays: a driver made for a while (the editor's play) goes with it.</summary>
+    public void Dispose() => _overlays.Remove(_input);
 
     /// <summary>Runs a step on the input polled last, at real time now, for a screen of this size.</summary>
     public HostRequests Step(double now, Vector2 screen)
@@ -89,7 +100,8 @@ internal sealed class FrameDriver
         var requests = HostKeys();
         _runtime.ScreenSize = screen;
         _runtime.UiScale = HudScale(_settings[SettingsCatalogue.UiScale] / 100f, screen);
-        // Left presses the polled state missed: the menu's while it is up, the game's otherwise.
+        // Left presses the polled state missed (pressed and released between two polls): the menu's
+        // while it is up, the game's otherwise.
         int presses = _devices.TakeLeftPresses();
         var menuInput = _menuInput.Read(_input.Pad, Menu.IsOpen ? presses : 0);
         var keys = _settings.Keys;
@@ -109,11 +121,11 @@ internal sealed class FrameDriver
                 requests |= HostRequests.Quit;
             }
         }
-        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape))
+        else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape) && _input.HasPlayerCar)
         {
             Menu.Open();
         }
-        else if (_devices.KeyPressed(keys[GameAction.Restart]))
+        else if (_devices.KeyPressed(keys[GameAction.Restart]) || _input.Pad.Pressed(PadButton.Back))
         {
             Restart();
         }
@@ -123,18 +135,30 @@ internal sealed class FrameDriver
             _clock.TogglePause();
         }
         FrameTime = 0f;
-        // Kept for the next engine frame, which may come a drawn frame later.
-        _gamePresses = Menu.IsOpen || wasOpen ? 0 : _gamePresses + presses;
-        if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
+        if (_clock.Paused)
         {
-            var frame = _input.Read((float)elapsed, _runtime.Scene, _gamePresses);
-            _gamePresses = 0;
+            _input.Discard();
+        }
+        else
+        {
+            _input.Poll(presses, screen);
+        }
+        int due = _clock.Due(now, _runtime.Time.TargetFrameRate);
+        if (FrameLimit is { } limit)
+        {
+            due = Math.Min(due, limit - Frames);
+        }
+        for (int i = 0; i < due; i++)
+        {
+            double elapsed = EngineFrameClock.PeriodOf(_runtime.Time.TargetFrameRate);
+            var frame = _input.Read((float)elapsed, _runtime.Scene);
             if (_autoplay is not null)
             {
                 frame = _autoplay.Next(_runtime, frame, elapsed);
             }
             RunFrame(elapsed, frame);
         }
+        Fraction = _clock.Fraction;
         return requests;
     }
 
@@ -158,15 +182,15 @@ internal sealed class FrameDriver
             replay.Quit();
         }
         FrameTime = 0f;
-        if (_clock.Next(now, _runtime.Time.TargetFrameRate) is { } elapsed)
+        // Real time since the last step decides which recorded frames fall due; each runs as recorded.
+        replay.Advance(double.IsNaN(_lastStep) ? 0.0 : now - _lastStep);
+        _lastStep = now;
+        for (int i = 0; i < MaxReplayFramesPerStep && replay.TryNextDue(out var recorded); i++)
         {
-            replay.Advance(elapsed);
-            for (int i = 0; i < MaxReplayFramesPerStep && replay.TryNextDue(out var recorded); i++)
-            {
-                recorded.Prepare(_runtime);
-                RunFrame(recorded.Elapsed, recorded.Input);
-            }
+            recorded.Prepare(_runtime);
+            RunFrame(recorded.Elapsed, recorded.Input);
         }
+        Fraction = replay.Fraction;
         return requests;
     }
 
@@ -190,11 +214,12 @@ internal sealed class FrameDriver
         {
             return HostRequests.None;
         }
-        if (_devices.KeyPressed(KeyboardKey.F11))
+        if (_devices.KeyPressed(KeyboardKey.F11) || AltEnterFilter.Pressed(_devices))
         {
             _settings.Set(SettingsCatalogue.Fullscreen, _settings.IsOn(SettingsCatalogue.Fullscreen) ? 0 : 1);
         }
-        var requests = _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) ? HostRequests.Screenshot : HostRequests.None;
+        bool screenshot = _devices.KeyPressed(_settings.Keys[GameAction.Screenshot]) || _input.Pad.Pressed(PadButton.RightShoulder);
+        var requests = screenshot ? HostRequests.Screenshot : HostRequests.None;
         return _devices.KeyPressed(KeyboardKey.F9) ? requests | HostRequests.SaveRecentPlay : requests;
     }
 
@@ -219,7 +244,6 @@ internal sealed class FrameDriver
 
     private void RunFrame(double elapsed, in InputFrame frame)
     {
-        _sounds.BeforeFrame(_runtime, frame);
         if (EngineFrame is { } run)
         {
             run(elapsed, frame);
@@ -228,9 +252,8 @@ internal sealed class FrameDriver
         {
             _runtime.RunFrame(elapsed, frame);
         }
-        _sounds.AfterFrame(_runtime);
-        FrameTime = _runtime.Time.FrameTime;
-        FrameRan?.Invoke(elapsed);
+        FrameTime += _runtime.Time.FrameTime;
+        _overlays.AfterFrame(elapsed);
         Frames++;
         _trace?.Write(_runtime, Frames);
     }

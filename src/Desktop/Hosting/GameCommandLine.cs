@@ -17,7 +17,7 @@ internal static class GameCommandLine
     {
         var level = new Option<int?>("--level")
         {
-            Description = "Start on level N, counted from 1 as the HUD does (1 to 4: scene levelN). Default: the saved level.",
+            Description = "Start on level N, counted from 1 as the HUD does (1 to the number of levels the scene list holds: its Nth scene). Default: the saved level.",
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--level", 1),
         };
@@ -91,6 +91,8 @@ internal static class GameCommandLine
         };
         autoplay.AddTo(root);
         replay.AddTo(root, headless, level, scene, seed, size);
+        var edit = new Editor.EditOptions();
+        edit.AddTo(root, scene, [headless, .. replay.FileOptions, replay.Watch, .. autoplay.Options]);
         NoFileTwice(root, [trace, screenshot, .. replay.FileOptions]);
         root.Validators.Add(result =>
         {
@@ -117,12 +119,13 @@ internal static class GameCommandLine
         root.SetAction(result =>
         {
             var chosenSize = result.GetValue(size);
-            return launch(replay.Read(result, new LaunchOptions
+            return launch(edit.Read(result, replay.Read(result, new LaunchOptions
             {
                 Level = result.GetValue(level),
                 Scene = result.GetValue(scene),
                 Width = chosenSize?.Width ?? LaunchOptions.DefaultWidth,
                 Height = chosenSize?.Height ?? LaunchOptions.DefaultHeight,
+                SizeChosen = chosenSize is not null,
                 Fullscreen = result.GetValue(windowed) ? false : Switch(result, fullscreen),
                 VSync = result.GetValue(vsync) is { } vsyncValue ? vsyncValue == "on" : null,
                 Msaa = Switch(result, msaa),
@@ -140,7 +143,7 @@ internal static class GameCommandLine
                 Uncapped = result.GetValue(uncapped),
                 Trace = result.GetValue(trace),
                 AutoplayAfter = autoplay.Read(result),
-            }));
+            })));
         });
 
         // "@FILE" is no feature of the game: it would read arguments from any file.
@@ -151,7 +154,8 @@ internal static class GameCommandLine
             errors.WriteLine($"error: {OneLine(parsed.Errors[0].Message)}; see chainderby --help");
             return UsageError;
         }
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        // The game's own signal handlers are in place from the start: none of the parser's on top.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors, ProcessTerminationTimeout = null });
     }
 
     /// <summary>The option with a check that its value names something: a blank name would quietly mean another place.</summary>

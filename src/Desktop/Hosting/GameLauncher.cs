@@ -1,17 +1,30 @@
 using System.Runtime.InteropServices;
+using ChainDerby.Desktop.Editor;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Engine.Scenes;
 
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>Starts the game as the launch options say: content check, headless run or window, played or replayed.</summary>
-internal sealed class GameLauncher(TextWriter output, TextWriter errors)
+internal sealed class GameLauncher(TextWriter output, TextWriter errors, CancellationToken signalled = default)
 {
     /// <summary>The content folder beside the game, read unless --content names another.</summary>
-    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ShippedContentRoot { get; } = ShippedContentBeside(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The content folder beside the program, or in a macOS app bundle its Resources folder
+    /// (Contents/Resources beside the program's Contents/MacOS), where a bundle keeps its data.
+    /// </summary>
+    internal static string ShippedContentBeside(string programFolder)
+    {
+        string beside = Path.Combine(programFolder, "content");
+        string inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "content"));
+        return !Directory.Exists(beside) && Directory.Exists(inBundle) ? inBundle : beside;
+    }
 
     /// <summary>Opens the log in the folder given, once the run's folders are known; null keeps none (tests).</summary>
     public Action<string>? OpenLog { get; init; }
@@ -20,6 +33,17 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
 
     public int Launch(LaunchOptions options)
     {
+        if (options.Edit)
+        {
+            try
+            {
+                options = EditableContent.Prepare(options, ShippedContentRoot, output, errors);
+            }
+            catch (LaunchException e)
+            {
+                return Fail(e);
+            }
+        }
         string contentRoot = ContentRootFor(options);
         if (options.CheckContent)
         {
@@ -48,8 +72,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             Release(probe);
             return Fail(e);
         }
-        using var signals = new StopSignals(StopSignals.DefaultDeadline, Environment.Exit);
-        return Launch(options, scenes, signals.Token, probe);
+        return Launch(options, scenes, signalled, probe);
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes); the display is probed here unless a probe was begun.</summary>
@@ -69,7 +92,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                     throw new ReplayException($"replay {options.Replay}: its scene '{start.Scene}' is not in this content.", GameCommandLine.UsageError);
                 }
                 var (width, height) = options.Headless ? (replay.Header.Width, replay.Header.Height) : FitOnScreen(replay.Header.Width, replay.Header.Height);
-                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height };
+                options = options with { Scene = start.Scene, Seed = start.Seed, Width = width, Height = height, SizeChosen = true };
             }
             using var trace = options.Trace is { } tracePath ? StateTrace.Create(tracePath, errors) : null;
             using var session = GameSession.Create(options, scenes, output, errors);
@@ -77,10 +100,15 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
             {
                 session.Runtime.Restore(replay.Header.Start);
             }
-            // Window runs keep their recent play for F9, except a watched one: it changes content under itself.
-            else if (options.Record is not null || (!options.Headless && !options.Watch))
+            // Window runs keep their recent play for F9, except a watched or edited one: content changes under it.
+            else if (options.Record is not null || (!options.Headless && !options.Watch && !options.Edit))
             {
                 var contentHash = new Lazy<string>(() => ContentHash.Of(contentRoot));
+                if (options.Record is not null)
+                {
+                    // Before the file is made: content that cannot be hashed is refused, and leaves no empty replay.
+                    _ = contentHash.Value;
+                }
                 session.Recorder = new ReplayRecorder(session.Runtime,
                     state => new ReplayHeader(GameVersion.Text, contentHash.Value, options.Width, options.Height, state),
                     options.Record, keepRecent: !options.Headless, errors);
@@ -104,7 +132,12 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors)
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
             }
-            return Played(new WindowHost(session, options, contentRoot, output, errors, trace) { Replay = player }.Run(loading, stop), replay);
+            var window = new WindowHost(session, options, contentRoot, output, errors, trace)
+            {
+                Replay = player,
+                Editor = options.Edit ? new EditorWindow(session, (SceneFileSource)scenes, contentRoot, options, output, errors) : null,
+            };
+            return Played(window.Run(loading, stop), replay);
         }
         catch (LaunchException e)
         {

@@ -11,13 +11,13 @@ namespace ChainDerby.Desktop.Hosting;
 internal sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock? _folderLock;
-    private readonly ISceneSource _scenes;
+    private readonly ISceneSource _source;
     private bool _restartedBeforeFrame;
 
     private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, GameFolders folders, string startScene, DataFolderLock? folderLock)
     {
         Runtime = runtime;
-        _scenes = scenes;
+        _source = scenes;
         Settings = settings;
         Frames = new HeadlessLoop(runtime);
         Folders = folders;
@@ -117,10 +117,10 @@ internal sealed class GameSession : IDisposable
         Frames.Frame(elapsed, input);
         Recorder?.Append(new ReplayFrame(elapsed, screen, Runtime.UiScale, input, _restartedBeforeFrame));
         _restartedBeforeFrame = false;
-        var levels = _scenes.ListedScenes;
+        var levels = _source.ListedScenes;
         if (Runtime.Scene.ListIndex >= 0)
         {
-            _scenes.Prepare(levels[(Runtime.Scene.ListIndex + 1) % levels.Count]);
+            _source.Prepare(levels[(Runtime.Scene.ListIndex + 1) % levels.Count]);
         }
     }
 

@@ -16,6 +16,12 @@ internal sealed record LaunchOptions
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size was asked for (--size, or a replay's own): the window's remembered place is not used.</summary>
+    public bool SizeChosen { get; init; }
+
+    /// <summary>The player's own window runs open where the window last was and remember where it is left.</summary>
+    public bool KeepsWindowPlace => !SizeChosen && FrameLimit is null && Replay is null;
     /// <summary>--fullscreen on|off or --windowed; null leaves it to the saved setting.</summary>
     public bool? Fullscreen { get; init; }
 
@@ -108,4 +114,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Reload the scene when a content file changes (window runs).</summary>
     public bool Watch { get; init; }
+
+    /// <summary>The window opens the arena editor on the start scene.</summary>
+    public bool Edit { get; init; }
 }

@@ -40,6 +40,8 @@ internal sealed class ReplayOptions
         Description = "In the window: reload the scene when a content file changes; errors show on screen.",
     };
 
+    public Option<bool> Watch => _watch;
+
     /// <summary>The options that name a file: the replay read and the one written.</summary>
     public Option<string?>[] FileOptions => [_record, _replay];
 

@@ -6,9 +6,13 @@ namespace ChainDerby.Desktop.Hosting;
 /// <summary>
 /// The window as the player's settings say: full screen and vertical sync follow a change at
 /// once; multisampling is chosen when the window opens, so it takes effect at the next start.
+/// The window's place is noted before it goes full screen and when it closes.
 /// </summary>
 internal sealed class WindowSettings(PlayerSettings settings)
 {
+    /// <summary>Keeps the window's place across starts; null for runs that do not (tests, replays).</summary>
+    public WindowPlacement? Placement { get; init; }
+
     private int _appliedVersion = -1;
     private bool _fullscreen;
     private bool _vsync;
@@ -45,6 +49,10 @@ internal sealed class WindowSettings(PlayerSettings settings)
         bool fullscreen = settings.IsOn(SettingsCatalogue.Fullscreen);
         if (fullscreen != _fullscreen)
         {
+            if (fullscreen)
+            {
+                Placement?.Note();
+            }
             // Borderless keeps the screen size raylib reports true.
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = fullscreen;
@@ -64,5 +72,15 @@ internal sealed class WindowSettings(PlayerSettings settings)
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
         return true;
+    }
+
+    /// <summary>Before the window closes: saves where it was (as a window, not full screen).</summary>
+    public void Close()
+    {
+        if (!_fullscreen)
+        {
+            Placement?.Note();
+        }
+        Placement?.Save();
     }
 }

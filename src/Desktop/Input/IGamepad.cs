@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace ChainDerby.Desktop.Input;
 
-/// <summary>The first game pad as the window library reports it; a pad that is not plugged in reports nothing held.</summary>
+/// <summary>The game pad in use as the window library reports it; a pad that is not plugged in reports nothing held.</summary>
 internal interface IGamepad
 {
     bool IsConnected { get; }
@@ -11,4 +11,9 @@ internal interface IGamepad
     Vector2 LeftStick { get; }
 
     bool IsDown(PadButton button);
+
+    /// <summary>Before the frame's reads: picks the pad in use.</summary>
+    void BeginFrame()
+    {
+    }
 }

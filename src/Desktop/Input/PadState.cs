@@ -22,6 +22,7 @@ internal sealed class PadState
 
     public void Update(IGamepad pad)
     {
+        pad.BeginFrame();
         bool connected = pad.IsConnected;
         foreach (var button in Buttons)
         {

@@ -3,18 +3,27 @@ using Raylib_cs;
 
 namespace ChainDerby.Desktop.Input;
 
-/// <summary>Pad 0 through the window library.</summary>
+/// <summary>The pad last used (see <see cref="LastUsedPad"/>) through the window library; picked again each frame.</summary>
 internal sealed class RaylibGamepad : IGamepad
 {
-    private const int Pad = 0;
+    private static readonly PadButton[] Buttons = Enum.GetValues<PadButton>();
 
-    public bool IsConnected => Raylib.IsGamepadAvailable(Pad);
+    private int _pad;
 
-    public Vector2 LeftStick => IsConnected
-        ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
-        : Vector2.Zero;
+    public bool IsConnected => Raylib.IsGamepadAvailable(_pad);
 
-    public bool IsDown(PadButton button) => IsConnected && Raylib.IsGamepadButtonDown(Pad, button switch
+    public Vector2 LeftStick => IsConnected ? Stick(_pad) : Vector2.Zero;
+
+    public bool IsDown(PadButton button) => IsConnected && Raylib.IsGamepadButtonDown(_pad, Map(button));
+
+    public void BeginFrame() => _pad = LastUsedPad.Pick(_pad, pad => Raylib.IsGamepadAvailable(pad), InUse);
+
+    private static bool InUse(int pad) =>
+        Array.Exists(Buttons, button => Raylib.IsGamepadButtonDown(pad, Map(button))) || MathF.Abs(Stick(pad).X) > PadState.DeadZone;
+
+    private static Vector2 Stick(int pad) => new(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+
+    private static GamepadButton Map(PadButton button) => button switch
     {
         PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
         PadButton.DpadRight => GamepadButton.LeftFaceRight,
@@ -22,6 +31,9 @@ internal sealed class RaylibGamepad : IGamepad
         PadButton.DpadDown => GamepadButton.LeftFaceDown,
         PadButton.A => GamepadButton.RightFaceDown,
         PadButton.B => GamepadButton.RightFaceRight,
+        PadButton.Y => GamepadButton.RightFaceUp,
+        PadButton.Back => GamepadButton.MiddleLeft,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
         _ => GamepadButton.MiddleRight,
-    });
+    };
 }

@@ -5,17 +5,19 @@ namespace ChainDerby.Desktop.Install;
 
 /// <summary>
 /// Puts the game in the desktop's application menu: the entry and its icon go under the user's
-/// own XDG data folder, and nowhere else. Removing those two files uninstalls it.
+/// own XDG data folder, and nowhere else. Removing those files uninstalls it.
 /// </summary>
 internal static class DesktopEntryInstaller
 {
     public const string EntryName = "chainderby.desktop";
     public const string IconName = "chainderby.png";
 
-    /// <summary>The entry's path and the icon's path under a data folder.</summary>
-    public static (string Entry, string Icon) PathsUnder(string dataHome) => (
+    /// <summary>The entry's path and the icons' paths (one a size) under a data folder.</summary>
+    public static (string Entry, string[] Icons) PathsUnder(string dataHome) => (
         Path.Combine(dataHome, "applications", EntryName),
-        Path.Combine(dataHome, "icons", "hicolor", $"{GameIcon.Size}x{GameIcon.Size}", "apps", IconName));
+        [.. GameIcon.Sizes.Select(size => IconUnder(dataHome, size))]);
+
+    private static string IconUnder(string dataHome, int size) => Path.Combine(dataHome, "icons", "hicolor", $"{size}x{size}", "apps", IconName);
 
     /// <summary>Writes the entry to start <paramref name="executable"/>; returns the exit code.</summary>
     public static int Install(string executable, Func<string, string?> environment, TextWriter output, TextWriter errors)
@@ -35,23 +37,23 @@ internal static class DesktopEntryInstaller
             errors.WriteLine("chainderby: cannot install the desktop entry: neither XDG_DATA_HOME nor HOME is an absolute path.");
             return 1;
         }
-        var (entry, icon) = PathsUnder(dataHome);
+        var (entry, icons) = PathsUnder(dataHome);
         // A line break would end the entry's line and start another (a second Exec=): no escape is read back as one.
-        if (new[] { executable, icon }.FirstOrDefault(path => path.Any(char.IsControl)) is { } unsafePath)
+        if (new[] { executable, entry }.FirstOrDefault(path => path.Any(char.IsControl)) is { } unsafePath)
         {
             errors.WriteLine($"chainderby: cannot install the desktop entry: the path '{string.Concat(unsafePath.Select(c => char.IsControl(c) ? $"\\x{(int)c:X2}" : c.ToString()))}' holds a control character (a line break, a tab), which a desktop entry cannot carry.");
             return 1;
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
-            if (!GameIcon.WritePng(icon))
+            foreach (int size in GameIcon.Sizes)
             {
-                errors.WriteLine($"chainderby: cannot write the icon '{icon}'.");
-                return 1;
+                string icon = IconUnder(dataHome, size);
+                Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
+                File.WriteAllBytes(icon, GameIcon.Png(size));
             }
             Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
-            File.WriteAllText(entry, EntryText(executable, icon));
+            File.WriteAllText(entry, EntryText(executable));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,12 +61,15 @@ internal static class DesktopEntryInstaller
             return 1;
         }
         output.WriteLine($"installed {entry}");
-        output.WriteLine($"installed {icon}");
+        foreach (string icon in icons)
+        {
+            output.WriteLine($"installed {icon}");
+        }
         return 0;
     }
 
-    /// <summary>The shipped entry with the program's and the icon's full paths in it.</summary>
-    public static string EntryText(string executable, string icon)
+    /// <summary>The shipped entry with the program's full path in it; the icon is found by its name in the user's icon theme.</summary>
+    public static string EntryText(string executable)
     {
         using var stream = typeof(DesktopEntryInstaller).Assembly.GetManifestResourceStream(EntryName)
             ?? throw new InvalidOperationException($"the build lost its embedded {EntryName}");
@@ -72,7 +77,6 @@ internal static class DesktopEntryInstaller
         var lines = reader.ReadToEnd().Split('\n').Select(line => line switch
         {
             _ when line.StartsWith("Exec=", StringComparison.Ordinal) => $"Exec={QuoteForExec(executable)}",
-            _ when line.StartsWith("Icon=", StringComparison.Ordinal) => $"Icon={icon.Replace(@"\", @"\\")}",
             _ => line,
         });
         return string.Join('\n', lines);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Ui;
@@ -10,10 +11,10 @@ namespace ChainDerby.Desktop.Menu;
 internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings settings)
 {
     private static readonly Color Backdrop = new(8, 12, 24, 150);
-    private static readonly Color Card = new(30, 34, 48, 235);
     private static readonly Color CardEdge = new(255, 255, 255, 40);
     private static readonly Color ButtonFace = new(51, 153, 255, 255);
-    private static readonly Color Picked = new(255, 200, 50, 255);
+    private static readonly Color Card = HudColours.Card;
+    private static readonly Color Picked = HudColours.Yellow;
     private static readonly Color Ink = new(42, 44, 51, 255);
     private static readonly Color Soft = new(200, 208, 224, 255);
 
@@ -23,9 +24,9 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
         float s = layout.Scale;
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Backdrop);
         var panel = Rect(layout.Panel);
-        Raylib.DrawRectangleRounded(panel with { Y = panel.Y + 6f * s }, Roundness(panel, 28f * s), 8, new Color(0, 0, 0, 70));
-        Raylib.DrawRectangleRounded(panel, Roundness(panel, 28f * s), 8, Card);
-        Raylib.DrawRectangleRoundedLinesEx(panel, Roundness(panel, 28f * s), 8, 2f, CardEdge);
+        Raylib.DrawRectangleRounded(panel with { Y = panel.Y + 6f * s }, RoundedBox.Roundness(panel, 28f * s), 8, new Color(0, 0, 0, 70));
+        Raylib.DrawRectangleRounded(panel, RoundedBox.Roundness(panel, 28f * s), 8, Card);
+        Raylib.DrawRectangleRoundedLinesEx(panel, RoundedBox.Roundness(panel, 28f * s), 8, 2f, CardEdge);
         ui.DrawText(menu.OnSettingsPage ? "SETTINGS" : "PAUSED", fonts.Bold, 52f * s, Color.White, TextAlignment.Centre, Rect(layout.Title), shadow: true);
         var rows = menu.Rows;
         for (int i = 0; i < rows.Count; i++)
@@ -42,13 +43,16 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
         }
         string notice = menu.Notice ?? (menu.OnSettingsPage ? "\u2191\u2193 pick   \u2190\u2192 change   Enter / A   Esc / B back" : $"Esc / {KeyBindings.Name(settings.Keys[GameAction.Pause])} / Start resumes");
         ui.DrawText(notice, fonts.Regular, 20f * s, menu.Notice is null ? Soft : Picked, TextAlignment.Centre, Rect(layout.Notice), shadow: false);
+        // The about line, under the card: the window's title leaves the version out.
+        var about = panel with { Y = panel.Y + panel.Height + 10f * s, Height = 24f * s };
+        ui.DrawText(About, fonts.Regular, 16f * s, Soft, TextAlignment.Centre, about, shadow: true);
     }
+
+    public static string About => $"ChainDerby {GameVersion.Text}";
 
     private void DrawButton(string label, Rectangle rect, bool picked, float s)
     {
-        float roundness = Roundness(rect, 24f * s);
-        Raylib.DrawRectangleRounded(rect with { Y = rect.Y + 4f * s }, roundness, 8, new Color(0, 0, 0, 90));
-        Raylib.DrawRectangleRounded(rect, roundness, 8, picked ? Picked : ButtonFace);
+        RoundedBox.DrawButton(rect, 24f * s, s, picked ? Picked : ButtonFace, 90);
         ui.DrawText(label, fonts.Bold, 30f * s, picked ? Ink : Color.White, TextAlignment.Centre, rect, shadow: false);
     }
 
@@ -56,7 +60,7 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
     {
         if (picked)
         {
-            Raylib.DrawRectangleRounded(rect, Roundness(rect, 10f * s), 6, Picked);
+            Raylib.DrawRectangleRounded(rect, RoundedBox.Roundness(rect, 10f * s), 6, Picked);
         }
         var ink = picked ? Ink : Color.White;
         float size = 20f * s;
@@ -81,9 +85,4 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
 
     private static Rectangle Rect(ScreenRect r) => new(r.Min, r.Size);
 
-    private static float Roundness(Rectangle rect, float radius)
-    {
-        float shortSide = MathF.Min(rect.Width, rect.Height);
-        return shortSide <= 0f ? 0f : Math.Clamp(2f * radius / shortSide, 0f, 1f);
-    }
 }

@@ -21,7 +21,6 @@ internal sealed class CameraShake
     public const float MaxAmplitude = 1.1f;
     public const float Seconds = 0.35f;
 
-    private Scene? _scene;
     private float _strength;
     private float _time;
 
@@ -31,14 +30,7 @@ internal sealed class CameraShake
     public void Listen(EventChannel events) => events.Listen<CarHit>(OnCarHit);
 
     /// <summary>A new scene starts still.</summary>
-    public void Follow(Scene scene)
-    {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _strength = 0f;
-        }
-    }
+    public void Reset() => _strength = 0f;
 
     /// <summary>Adds a hit of a relative speed, whoever was in it.</summary>
     public void Hit(float speed)

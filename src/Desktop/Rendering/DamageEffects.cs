@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Game.cars;
@@ -22,9 +23,16 @@ internal sealed class DamageEffects
 
     private readonly List<(Vector3 At, float Speed)> _strikes = [];
     private readonly List<CarBehaviour> _cars = [];
-    private Scene? _scene;
 
     public void Listen(EventChannel events) => events.Listen<CarHit>(OnCarHit);
+
+    /// <summary>A new scene: its cars, and no strike of the last one's.</summary>
+    public void SceneLive(LiveScene scene)
+    {
+        _cars.Clear();
+        scene.Scene.All(_cars);
+        _strikes.Clear();
+    }
 
     /// <summary>How a car smokes at a health: none, light or heavy (particles a second and their size).</summary>
     public static (float Rate, float Size, Color Colour)? SmokeOf(float health) => health switch
@@ -35,14 +43,8 @@ internal sealed class DamageEffects
     };
 
     /// <summary>Before the effects are drawn: the strikes since the last frame burst, the damaged cars smoke.</summary>
-    public void Feed(Scene scene, EffectsRenderer effects, float frameTime, long frame)
+    public void Feed(EffectsRenderer effects, float frameTime, long frame)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _cars.Clear();
-            scene.All(_cars);
-        }
         foreach (var (at, speed) in _strikes)
         {
             effects.Burst(ParticleKind.Sparks, at, 1.6f + Math.Clamp(speed / 100f, 0f, 1.2f), 40);

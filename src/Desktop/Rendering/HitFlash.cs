@@ -17,20 +17,17 @@ internal sealed class HitFlash
 
     // Few at once: a list searched in turn, aged in place, allocating nothing once grown.
     private readonly List<(Surface Body, float Left)> _flashes = [];
-    private Scene? _scene;
 
     public bool ReduceMotion { get; set; }
 
     public void Listen(EventChannel events) => events.Listen<CarHit>(OnCarHit);
 
+    /// <summary>A new scene: no flash of the last one's bodies.</summary>
+    public void Reset() => _flashes.Clear();
+
     /// <summary>Whitens the frame's draws of flashing bodies, then ages the flashes by the frame's (scaled) length.</summary>
-    public void Apply(Scene scene, List<MeshDraw> draws, float frameTime)
+    public void Apply(List<MeshDraw> draws, float frameTime)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _flashes.Clear();
-        }
         for (int f = _flashes.Count - 1; f >= 0; f--)
         {
             var (body, left) = _flashes[f];

@@ -1,5 +1,6 @@
 using System.Numerics;
-using ChainDerby.Engine.Core;
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Game.cars;
 using Raylib_cs;
@@ -29,10 +30,9 @@ internal sealed class PlayerMarker
     /// <summary>The ball covers the car once the car's middle is this far inside the ball's disc on screen.</summary>
     private const float CoveredWithin = 0.9f;
 
-    private static readonly Color RingColour = new(255, 210, 63, 235);
+    private static readonly Color RingColour = HudColours.Yellow with { A = 235 };
     private static readonly Color RingEdge = new(30, 34, 48, 170);
 
-    private Scene? _scene;
     private CarPlayer? _car;
     private Surface? _body;
     private Surface? _ball;
@@ -42,16 +42,16 @@ internal sealed class PlayerMarker
     public float BallAlpha { get; private set; } = 1f;
 
     /// <summary>Finds the car and ball among the frame's draws and fades the ball where it covers the car.</summary>
-    public void Update(Scene scene, List<MeshDraw> draws, ViewProjection view, float seconds)
+    public void SceneLive(LiveScene scene)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _car = scene.First<CarPlayer>();
-            _body = _car?.bodyOfCar?.SceneObject.Get<Surface>();
-            _ball = _car?.ball?.SceneObject.Get<Surface>();
-            BallAlpha = 1f;
-        }
+        _car = scene.Player;
+        _body = _car?.bodyOfCar?.SceneObject.Get<Surface>();
+        _ball = _car?.ball?.SceneObject.Get<Surface>();
+        BallAlpha = 1f;
+    }
+
+    public void Update(List<MeshDraw> draws, ViewProjection view, float seconds)
+    {
         _carPosition = null;
         int ballIndex = -1;
         for (int i = 0; i < draws.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Rendering;
@@ -9,7 +10,7 @@ using RaylibMaterial = Raylib_cs.Material;
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>Draws the scene graph's 3D part from the main camera, mirrored so that +x is on the right.</summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
 {
     /// <summary>A mesh whose bounding sphere is smaller than this on screen (radius, pixels) is drawn at its coarse level.</summary>
     private const float CoarseBelowPixels = 60f;
@@ -22,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly LitShader _flatShader = new(FlatShading.VertexSource, FlatShading.FragmentSource, "flat");
     private readonly MeshCache _meshes = new();
-    private readonly SceneWalker _walker = new();
+    private readonly SceneWalker _walker;
     private readonly ShadowBatch _shadows = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
@@ -31,11 +32,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RaylibMaterial _material;
     private RaylibMaterial _flatMaterial;
     private StaticBatch _batch = new();
-    private Scene? _scene;
+    // The first draw of a scene gathers its still meshes into the batch.
+    private bool _newScene = true;
     private long _frame;
 
     public SceneRenderer()
     {
+        _walker = new SceneWalker(Poses);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _flatMaterial = Raylib.LoadMaterialDefault();
@@ -53,6 +56,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The moving objects' last two engine-frame poses, and where the next present stands between them.</summary>
+    public EnginePoses Poses { get; } = new();
+
     /// <summary>The drawn view's shake on heavy hits (its ReduceMotion turns it off).</summary>
     public CameraShake Shake { get; } = new();
 
@@ -62,28 +68,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sparks at strikes, smoke from damaged cars.</summary>
     public DamageEffects Damage { get; } = new();
 
+    /// <summary>A camera of the host's own (the editor's), drawn from instead of the scene's main camera; null: the scene's.</summary>
+    public FreeCamera? FreeCamera { get; set; }
+
     /// <summary>The last frame's view, for the user interface; null without a main camera.</summary>
     public ViewProjection? View { get; private set; }
+
+    /// <summary>A new scene: its own batch, no effects, poses or shake of the last.</summary>
+    public void SceneLive(LiveScene scene)
+    {
+        _batch.Dispose();
+        _batch = new StaticBatch();
+        _effects.Reset();
+        Poses.Clear();
+        Shake.Reset();
+        Flash.Reset();
+        Damage.SceneLive(scene);
+        _marker.SceneLive(scene);
+        _newScene = true;
+    }
+
+    /// <summary>Keeps the moving objects' poses of the engine frame that just ran, to draw between it and the next.</summary>
+    public void AfterFrame(Runtime runtime, double elapsed) => _walker.Record(runtime.Scene);
 
     /// <summary>
     /// Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.
     /// A held frame draws the last one's picture again, everything in it standing still.
     /// </summary>
-    public void Draw(Scene scene, Vector2 screen, float frameTime, bool hold)
+    public void Draw(Scene scene, Vector2 screen, float frameTime, bool hold = false)
     {
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
-        bool newScene = !ReferenceEquals(scene, _scene);
+        bool newScene = _newScene;
+        _newScene = false;
         hold &= !newScene && DrawList.CameraPose is not null;
-        if (newScene)
-        {
-            _scene = scene;
-            _batch.Dispose();
-            _batch = new StaticBatch();
-            _effects.Reset();
-            Shake.Follow(scene);
-        }
         if (hold)
         {
             frameTime = 0f;
@@ -91,25 +110,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             _batch.Refresh();
-            _walker.Walk(scene, scene.Runtime.Time.FixedStepFraction, _batch, newScene, DrawList);
+            _walker.Walk(scene, _batch, newScene, DrawList);
             foreach (var (renderer, mesh) in DrawList.StillMeshes)
             {
                 _batch.Add(renderer, mesh);
             }
-            Flash.Apply(scene, DrawList.Meshes, frameTime);
-            Damage.Feed(scene, _effects, frameTime, _frame);
+            Flash.Apply(DrawList.Meshes, frameTime);
+            Damage.Feed(_effects, frameTime, _frame);
         }
 
         var sky = scene.First<Sky>();
         var (skyTop, skyHorizon) = sky is null ? (Sky.DefaultTop, Sky.DefaultHorizon) : (sky.Top, sky.Horizon);
         var camera = scene.MainCamera;
-        if (camera is null || DrawList.CameraPose is not { } pose)
+        ViewProjection view;
+        if (FreeCamera is { } free)
+        {
+            view = ViewProjection.Create(free.Position, free.Rotation, free.FieldOfView, screen, free.Near, free.Far);
+        }
+        else if (camera is null || DrawList.CameraPose is not { } pose)
         {
             DrawSky(screen, screen.Y, skyTop, skyHorizon);
             View = null;
             return;
         }
-        var view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        else
+        {
+            view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
+        }
         View = view;
         // Below the horizon, void shows above the walls (and props taller than them): the sky's
         // gradient reaches down to where the arena's floor meets its edge.
@@ -117,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLight(scene, view, skyHorizon);
         if (!hold)
         {
-            _marker.Update(scene, DrawList.Meshes, view, frameTime);
+            _marker.Update(DrawList.Meshes, view, frameTime);
         }
 
         Mirrored3D.Begin(view);

@@ -7,30 +7,48 @@ using ChainDerby.Engine.Ui;
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>
-/// Walks the active scene once per frame and gathers what to draw at drawn poses: a dynamic body
-/// and its subtree sit at the pose interpolated between its last two physics poses; the fragments
-/// of an activated demolition fly apart and fade.
+/// Walks the active scene and gathers what to draw at drawn poses. An object's pose at an engine
+/// frame: a dynamic body and its subtree sit at the pose interpolated between its last two
+/// physics poses; the fragments of an activated demolition fly apart and fade. After each engine
+/// frame the walk records the moving objects' poses (<see cref="Record"/>); a present draws each
+/// moving object between its last two (<see cref="EnginePoses"/>).
 /// </summary>
-internal sealed class SceneWalker
+internal sealed class SceneWalker(EnginePoses poses)
 {
     private const float FragmentGravity = 9.81f;
 
     private DrawList _list = null!;
     private StaticBatch _batch = null!;
     private Camera? _camera;
-    private float _fraction;
+    private float _physicsFraction;
     private double _scaledTime;
     private bool _collectStill;
+    private bool _recording;
 
-    public void Walk(Scene scene, float fraction, StaticBatch batch, bool collectStill, DrawList list)
+    /// <summary>Gathers the draw list for a present, moving objects drawn between their last two engine-frame poses.</summary>
+    public void Walk(Scene scene, StaticBatch batch, bool collectStill, DrawList list)
     {
         list.Clear();
         _list = list;
         _batch = batch;
         _camera = scene.MainCamera;
-        _fraction = fraction;
-        _scaledTime = scene.Runtime.Time.ScaledTime;
         _collectStill = collectStill;
+        _recording = false;
+        VisitRoots(scene);
+    }
+
+    /// <summary>Records the moving objects' poses of the engine frame that just ran.</summary>
+    public void Record(Scene scene)
+    {
+        poses.BeginRecording(scene.Runtime.Time.FrameCount);
+        _recording = true;
+        VisitRoots(scene);
+    }
+
+    private void VisitRoots(Scene scene)
+    {
+        _physicsFraction = scene.Runtime.Time.FixedStepFraction;
+        _scaledTime = scene.Runtime.Time.ScaledTime;
         // Index loops: the read-only lists' enumerators would be boxed, every object every frame.
         var roots = scene.RootObjects;
         for (int i = 0; i < roots.Count; i++)
@@ -49,7 +67,7 @@ internal sealed class SceneWalker
         var body = obj.Get<RigidBody>();
         if (body is { IsKinematic: false })
         {
-            var (position, rotation) = body.GetInterpolatedPose(_fraction);
+            var (position, rotation) = body.GetInterpolatedPose(_physicsFraction);
             world = Matrix4x4.CreateScale(t.WorldScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         }
         else
@@ -57,8 +75,9 @@ internal sealed class SceneWalker
             world = Local(t) * parentWorld;
         }
         movable |= body is not null;
-        Demolition? demolition = null;
         var components = obj.Components;
+        Demolition? demolition = null;
+        Canvas? canvas = null;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -66,26 +85,44 @@ internal sealed class SceneWalker
                 case Behaviour:
                     movable = true;
                     break;
-                case Canvas canvas:
-                    if (canvas.Mode == CanvasMode.Screen)
-                    {
-                        _list.ScreenCanvases.Add(canvas);
-                    }
-                    else
-                    {
-                        _list.WorldOverlays.Add(new WorldOverlay(obj, world.Translation));
-                    }
-                    // A canvas draws its own subtree as user interface.
-                    return;
                 case Demolition d:
                     demolition = d;
                     movable = true;
                     break;
+                case Canvas c:
+                    canvas ??= c;
+                    break;
             }
         }
-        for (int i = 0; i < components.Count; i++)
+        var drawn = world;
+        if (movable && _recording)
         {
-            Collect(components[i], obj, world, movable, alpha);
+            poses.Record(obj, world);
+        }
+        else if (movable)
+        {
+            drawn = poses.Drawn(obj, world);
+        }
+        if (canvas is not null)
+        {
+            if (_recording)
+            {
+                return;
+            }
+            if (canvas.Mode == CanvasMode.Screen)
+            {
+                _list.ScreenCanvases.Add(canvas);
+            }
+            else
+            {
+                _list.WorldOverlays.Add(new WorldOverlay(obj, drawn.Translation));
+            }
+            // A canvas draws its own subtree as user interface.
+            return;
+        }
+        for (int i = 0; !_recording && i < components.Count; i++)
+        {
+            Collect(components[i], obj, drawn, movable, alpha);
         }
         for (int i = 0; i < t.ChildCount; i++)
         {

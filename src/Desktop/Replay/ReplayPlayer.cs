@@ -58,6 +58,20 @@ internal sealed class ReplayPlayer(IEnumerable<ReplayFrame> frames, double speed
         }
     }
 
+    /// <summary>How far the time advanced so far is into the next frame's wait (0 to 1): drawing blends the last two frames there.</summary>
+    public float Fraction
+    {
+        get
+        {
+            if (Paused || IsOver)
+            {
+                return 1f;
+            }
+            double wait = Wait(Due!.Value);
+            return wait > 0 ? (float)Math.Clamp(_owed / wait, 0.0, 1.0) : 1f;
+        }
+    }
+
     /// <summary>The next frame if the time advanced so far covers it.</summary>
     public bool TryNextDue(out ReplayFrame frame)
     {
@@ -66,7 +80,7 @@ internal sealed class ReplayPlayer(IEnumerable<ReplayFrame> frames, double speed
         {
             return false;
         }
-        double wait = Math.Min(Due!.Value.Elapsed, MaxWait);
+        double wait = Wait(Due!.Value);
         if (_owed < wait)
         {
             return false;
@@ -74,6 +88,8 @@ internal sealed class ReplayPlayer(IEnumerable<ReplayFrame> frames, double speed
         _owed -= wait;
         return TryNext(out frame);
     }
+
+    private static double Wait(in ReplayFrame frame) => Math.Min(frame.Elapsed, MaxWait);
 
     /// <summary>The frame to be handed out next, read when first asked for; null after the last.</summary>
     private ReplayFrame? Due

@@ -75,7 +75,7 @@ internal sealed class ReplayRecorder : IDisposable
             created = true;
             _recent.WriteTo(stream, _header);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or ReplayException)
         {
             _errors.WriteLine($"warning: replay not saved: cannot write {path}: {e.Message}");
             if (created)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChainDerby.Engine.Platform;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Game.level;
 
@@ -24,10 +25,10 @@ internal static class SettingsCatalogue
     public static readonly Setting SteeringRate = new("SteeringRate", "Key steering rate", 600, [300, 450, 600, 800, 1000, 1200],
         v => string.Create(CultureInfo.InvariantCulture, $"{v * 100 / 600}%"));
 
-    /// <summary>Read by the drawing at start-up: opponents told apart by shape and pattern, not hue alone.</summary>
+    /// <summary>Followed by the drawing at once: opponents told apart by shape and pattern, not hue alone.</summary>
     public static readonly Setting ColourBlindSafe = Setting.Toggle("ColourBlindSafe", "Colour-blind safe");
 
-    /// <summary>No screen shake, no flash or held picture on hits, and slow-motion looks cut short (from the next level).</summary>
+    /// <summary>Followed by the drawing at once: no screen shake, no flash or held picture on hits; slow-motion looks cut short from the next level.</summary>
     public static readonly Setting ReduceMotion = Setting.Toggle(SettingsKeys.ReduceMotion, "Reduce motion");
 
     /// <summary>The slow-motion look at a strike, from the next level on: whole, a brief dip, or none.</summary>
@@ -48,5 +49,6 @@ internal static class SettingsCatalogue
         .Append(KeyValuePair.Create(HowToPlayCard.SeenKey, SettingRange.Switch))
         .Append(KeyValuePair.Create(WhipLesson.TaughtKey, SettingRange.Switch))
         .Append(KeyValuePair.Create(LoseTip.ShownKey, SettingRange.Switch))
+        .Concat(WindowPlacement.Ranges)
         .ToDictionary();
 }

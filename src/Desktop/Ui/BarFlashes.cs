@@ -16,6 +16,8 @@ internal sealed class BarFlashes(Func<double> now)
 
     public void Listen(EventChannel events) => events.Listen<CarHit>(OnCarHit);
 
+    public void Forget() => _fellAt.Clear();
+
     /// <summary>0 (none) to 1 (its fill has just fallen), for a bar drawn at a time in seconds.</summary>
     public float Strength(UiImage bar, double at)
     {

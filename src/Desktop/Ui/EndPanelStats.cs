@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.events;
@@ -11,7 +12,7 @@ namespace ChainDerby.Desktop.Ui;
 /// frames' real time while play ran, so slow motion and pause do not stretch it) and the
 /// opponents wrecked. It only writes those labels' texts, which nothing in play reads.
 /// </summary>
-internal sealed class EndPanelStats
+internal sealed class EndPanelStats : IOverlay
 {
     public const string LevelValue = "Card/Stats/Level/Value";
     public const string TimeValue = "Card/Stats/Time/Value";
@@ -20,7 +21,6 @@ internal sealed class EndPanelStats
     /// <summary>A frame's share of the play time is capped as the engine caps its frame time.</summary>
     private const double LongestFrame = 1.0 / 3.0;
 
-    private Scene? _scene;
     private GameManager? _manager;
 
     public EndPanelStats(EventChannel events)
@@ -35,16 +35,16 @@ internal sealed class EndPanelStats
     /// <summary>True once this scene's level is won or lost: its panel is showing or on its way.</summary>
     public bool LevelOver { get; private set; }
 
-    /// <summary>After each frame, with the real time it was given.</summary>
-    public void AfterFrame(Scene scene, double elapsed)
+    public void SceneLive(LiveScene scene)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _manager = scene.First<GameManager>();
-            PlaySeconds = 0;
-            LevelOver = false;
-        }
+        _manager = scene.Level;
+        PlaySeconds = 0;
+        LevelOver = false;
+    }
+
+    /// <summary>After each frame, with the real time it was given.</summary>
+    public void AfterFrame(Runtime runtime, double elapsed)
+    {
         if (_manager is { IsAlive: true, gameIsStarted: true })
         {
             PlaySeconds += Math.Min(elapsed, LongestFrame);
@@ -73,32 +73,9 @@ internal sealed class EndPanelStats
 
     private static void Set(SceneObject panel, string path, string text)
     {
-        if (ObjectAt(panel, path)?.Get<TextLabel>() is { } label)
+        if (panel.Transform.Find(path)?.SceneObject.Get<TextLabel>() is { } label)
         {
             label.Text = text;
         }
-    }
-
-    /// <summary>The descendant at a path of child names, or null.</summary>
-    internal static SceneObject? ObjectAt(SceneObject root, string path)
-    {
-        var at = root.Transform;
-        foreach (string name in path.Split('/'))
-        {
-            Transform? next = null;
-            for (int i = 0; i < at.ChildCount && next is null; i++)
-            {
-                if (at.Child(i).SceneObject.Name == name)
-                {
-                    next = at.Child(i);
-                }
-            }
-            if (next is null)
-            {
-                return null;
-            }
-            at = next;
-        }
-        return at.SceneObject;
     }
 }

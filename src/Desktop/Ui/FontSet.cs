@@ -1,3 +1,4 @@
+using ChainDerby.Engine.Platform;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Ui;
@@ -37,12 +38,23 @@ internal sealed class FontSet : IDisposable
     /// <summary>A missing or broken font file is named once on stderr; the game goes on with the built-in font.</summary>
     private static (Font Font, bool Loaded) Load(string path, int[] codepoints, TextWriter warnings)
     {
-        if (!File.Exists(path))
+        byte[] bytes;
+        try
+        {
+            // Read here, bounded: the library would open a pipe and wait, or read a device without end.
+            bytes = BoundedFile.ReadAll(path, BoundedFile.FontLimit);
+        }
+        catch (FileNotFoundException)
         {
             warnings.WriteLine($"warning: font {path} is missing; using the built-in font.");
             return (Raylib.GetFontDefault(), false);
         }
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.WriteLine($"warning: font {path} cannot be read ({e.Message}); using the built-in font.");
+            return (Raylib.GetFontDefault(), false);
+        }
+        var font = Raylib.LoadFontFromMemory(".ttf", bytes, LoadSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             warnings.WriteLine($"warning: font {path} could not be read as a TrueType font; using the built-in font.");

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Game.events;
 using Raylib_cs;
@@ -9,9 +9,10 @@ namespace ChainDerby.Desktop.Ui;
 
 /// <summary>
 /// What a hit cost, popping up over the struck car: "SMASH" for a ball's strike, and the health it
-/// took ("-18%") for a ball or a crash. Walls cost nothing and say nothing.
+/// took ("-18%") for a ball or a crash. Walls cost nothing and say nothing. Not drawn over an end
+/// panel or the menu.
 /// </summary>
-internal sealed class HitPops
+internal sealed class HitPops : IOverlay
 {
     public const float LifeSeconds = 1f;
     private static readonly Vector3 AboveCar = new(0f, 8f, 0f);
@@ -30,10 +31,18 @@ internal sealed class HitPops
         kind == HitKind.Wall || damage <= 0f ? (null, null)
             : (kind == HitKind.Ball ? "SMASH" : null, string.Create(CultureInfo.InvariantCulture, $"-{MathF.Round(damage * 100f):0}%"));
 
-    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
-    public void AfterFrame(Scene scene, float frameTime) => _texts.AfterFrame(scene, frameTime);
+    public void SceneLive(LiveScene scene) => _texts.Clear();
 
-    public void Draw(UiRenderer ui, ViewProjection view) => _texts.Draw(ui, view);
+    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
+    public void AfterFrame(Runtime runtime, double elapsed) => _texts.Age(runtime.Time.FrameTime);
+
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (canvas.View is { } view && !canvas.PlayCovered)
+        {
+            _texts.Draw(canvas.Ui, view);
+        }
+    }
 
     private void OnCarHit(CarHit hit)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
@@ -12,7 +13,7 @@ namespace ChainDerby.Desktop.Ui;
 /// A first launch's how-to-play card on the start overlay, as wide as the start panel's card, until the player
 /// clicks start once; the settings then remember it, and it is not shown again.
 /// </summary>
-internal sealed class HowToPlayCard(SettingsStore settings)
+internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
 {
     /// <summary>The settings key that is 1 once the player has started a level past the card.</summary>
     public const string SeenKey = "HowToPlaySeen";
@@ -24,25 +25,21 @@ internal sealed class HowToPlayCard(SettingsStore settings)
     [
         ("\u2190 \u2192", 30f, new Color(255, 255, 255, 255), "DRAG LEFT OR RIGHT\nTO STEER"),
         ("\u25CF", 56f, new Color(123, 192, 67, 255), "TURN HARD: YOUR BALL\nSWINGS INTO THEM"),
-        ("\u00D72 \u00F72", 24f, new Color(255, 210, 63, 255), "NUMBERED PICKUPS\nGROW OR SHRINK IT"),
+        ("\u00D72 \u00F72", 24f, HudColours.Yellow, "NUMBERED PICKUPS\nGROW OR SHRINK IT"),
         ("\u2605", 36f, new Color(255, 93, 93, 255), "WRECK THEM ALL\nTO WIN"),
     ];
 
     private bool _seen = settings.Read(HowToPlayCard.SeenKey, 0) == 1;
-    private Scene? _scene;
     private Button? _start;
 
     /// <summary>True while the card is on screen.</summary>
     public bool Showing { get; private set; }
 
+    public void SceneLive(LiveScene scene) => _start = StartButton(scene.Scene);
+
     /// <summary>After each frame: the start click that dismisses the card is remembered at once.</summary>
-    public void AfterFrame(Scene scene)
+    public void AfterFrame(Runtime runtime, double elapsed)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _start = StartButton(scene);
-        }
         if (!_seen && _start is { LastClickFrame: >= 0 })
         {
             _seen = true;
@@ -51,6 +48,8 @@ internal sealed class HowToPlayCard(SettingsStore settings)
         }
         Showing = !_seen && _start is { IsAlive: true } && _start.SceneObject.ActiveInTree;
     }
+
+    public void Draw(in OverlayCanvas canvas) => Draw(canvas.Ui, canvas.Screen);
 
     public void Draw(UiRenderer ui, Vector2 screen)
     {
@@ -62,8 +61,8 @@ internal sealed class HowToPlayCard(SettingsStore settings)
         var laid = UiLayout.RectOf(startCard, screen);
         float height = 200f * s;
         var card = new Rectangle(laid.Min.X, Top * s, laid.Size.X, height);
-        Raylib.DrawRectangleRounded(card, 24f / height, 8, new Color(30, 34, 48, 236));
-        ui.DrawText("HOW TO PLAY", 28f * s, new Color(255, 210, 63, 255), card with { Y = card.Y + 12f * s, Height = 36f * s }, bold: true);
+        Raylib.DrawRectangleRounded(card, RoundedBox.Roundness(card, 12f), 8, HudColours.Card);
+        ui.DrawText("HOW TO PLAY", 28f * s, HudColours.Yellow, card with { Y = card.Y + 12f * s, Height = 36f * s }, bold: true);
         float tile = card.Width / Tips.Length;
         for (int i = 0; i < Tips.Length; i++)
         {

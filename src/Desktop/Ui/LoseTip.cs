@@ -29,7 +29,7 @@ internal sealed class LoseTip
     {
         var manager = lost.Level;
         bool wreckedNone = manager.currentNumberOfenemies >= manager.totalNumberOfenemies;
-        if (_shown || !wreckedNone || manager.losePanel is not { } panel || EndPanelStats.ObjectAt(panel, TipPath)?.Get<TextLabel>() is not { } tip)
+        if (_shown || !wreckedNone || manager.losePanel is not { } panel || panel.Transform.Find(TipPath)?.SceneObject.Get<TextLabel>() is not { } tip)
         {
             return;
         }

@@ -1,16 +1,15 @@
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
-using ChainDerby.Game.ball;
 using ChainDerby.Game.events;
-using Raylib_cs;
 
 namespace ChainDerby.Desktop.Ui;
 
 /// <summary>
 /// A short text that rises and fades where a pickup was taken: "×n" for a scale-up, "÷n" for a
-/// scale-down (n the factor it showed), "+1" for a ball gift.
+/// scale-down (n the factor it showed), "+1" for a ball gift. Not drawn over an end panel or the menu.
 /// </summary>
-internal sealed class PickupPops
+internal sealed class PickupPops : IOverlay
 {
     public const float LifeSeconds = 1.1f;
 
@@ -21,22 +20,22 @@ internal sealed class PickupPops
     /// <summary>The pops on show, youngest last.</summary>
     public IReadOnlyList<RisingTexts.Pop> Pops => _texts.Pops;
 
+    /// <summary>A restart right after a pickup must not show its pop in the new scene.</summary>
+    public void SceneLive(LiveScene scene) => _texts.Clear();
+
     /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
-    public void AfterFrame(Scene scene, float frameTime) => _texts.AfterFrame(scene, frameTime);
+    public void AfterFrame(Runtime runtime, double elapsed) => Age(runtime.Time.FrameTime);
 
-    /// <summary>What taking a pickup of a kind and number shows.</summary>
-    public static (string Text, Color Colour) TextOf(PickupKind kind, int number) => kind switch
+    public void Age(float frameTime) => _texts.Age(frameTime);
+
+    private void OnPickupTaken(PickupTaken taken) =>
+        _texts.Add(new RisingTexts.Pop(taken.Kind.PopText(taken.Number), taken.Kind.PopColour.ToRaylib(), taken.Position, 0f));
+
+    public void Draw(in OverlayCanvas canvas)
     {
-        PickupKind.ScaleUp => ("\u00D7" + GiftNumber.PowerOfTwoText(number), new Color(92, 230, 130, 255)),
-        PickupKind.ScaleDown => ("\u00F7" + GiftNumber.PowerOfTwoText(number), new Color(255, 120, 100, 255)),
-        _ => ("+1", new Color(255, 214, 70, 255)),
-    };
-
-    public void Draw(UiRenderer ui, ViewProjection view) => _texts.Draw(ui, view);
-
-    private void OnPickupTaken(PickupTaken taken)
-    {
-        var (text, colour) = TextOf(taken.Kind, taken.Number);
-        _texts.Add(new RisingTexts.Pop(text, colour, taken.Position, 0f));
+        if (canvas.View is { } view && !canvas.PlayCovered)
+        {
+            _texts.Draw(canvas.Ui, view);
+        }
     }
 }

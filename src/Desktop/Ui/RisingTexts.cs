@@ -1,17 +1,15 @@
 using System.Numerics;
 using ChainDerby.Desktop.Rendering;
-using ChainDerby.Engine.Core;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Ui;
 
-/// <summary>Words that pop up at places in the arena, rise and fade over a life of the given length; a new scene starts with none.</summary>
+/// <summary>Words that pop up at places in the arena, rise and fade over a life of the given length.</summary>
 internal sealed class RisingTexts(float lifeSeconds)
 {
     private const float RiseUnits = 9f;
 
     private readonly List<Pop> _pops = [];
-    private Scene? _scene;
     // Pops added by the frame just run, at the end of the list: first drawn at age 0.
     private int _fresh;
 
@@ -24,15 +22,16 @@ internal sealed class RisingTexts(float lifeSeconds)
         _fresh++;
     }
 
-    /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
-    public void AfterFrame(Scene scene, float frameTime)
+    /// <summary>A new scene shows none of the last one's.</summary>
+    public void Clear()
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            // A restart right after a pop must not show it in the new scene.
-            _scene = scene;
-            _pops.Clear();
-        }
+        _pops.Clear();
+        _fresh = 0;
+    }
+
+    /// <summary>After each engine frame: ages the pops by its scaled frame time, but for those it added.</summary>
+    public void Age(float frameTime)
+    {
         for (int i = _pops.Count - _fresh - 1; i >= 0; i--)
         {
             var pop = _pops[i] with { Age = _pops[i].Age + frameTime };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
@@ -14,13 +15,14 @@ namespace ChainDerby.Desktop.Ui;
 /// toward off-screen objects, then the screen canvases in sort order. Layout and clicks belong to
 /// the engine; this only draws.
 /// </summary>
-internal sealed class UiRenderer(FontSet fonts)
+internal sealed class UiRenderer(FontSet fonts) : IOverlay
 {
     public const float MinWorldScale = 0.35f;
     public const float MaxWorldScale = 1.6f;
     public const float LabelReferenceDistance = 30f;
     private const float TextSpacingRatio = 0.02f;
     private const float ReferenceHeight = 720f;
+    private const float CornerRadius = 12f;
 
     private readonly List<(float Depth, WorldOverlay Overlay)> _overlays = [];
     private readonly TextLines _lines = new();
@@ -36,6 +38,11 @@ internal sealed class UiRenderer(FontSet fonts)
 
     /// <summary>Opponents' health bars carry their car's mark and a pattern of their own, not only a colour.</summary>
     public bool ColourBlindSafe { get; set; }
+
+    /// <summary>The last scene's flashes go with it.</summary>
+    public void SceneLive(LiveScene scene) => Flashes.Forget();
+
+    public void Draw(in OverlayCanvas canvas) => Draw(canvas.Drawn, canvas.View, canvas.Screen, canvas.Input);
 
     public void Draw(DrawList list, ViewProjection? view, Vector2 screen, InputState input)
     {
@@ -69,14 +76,15 @@ internal sealed class UiRenderer(FontSet fonts)
     }
 
     /// <summary>The errors of a content edit that was not loaded, over the running game (--watch).</summary>
-    public void DrawContentErrors(Vector2 screen, IReadOnlyList<string> errors)
+    public void DrawContentErrors(Vector2 screen, IReadOnlyList<string> errors,
+        string title = "CONTENT ERRORS: the scene was not reloaded; fix and save to try again")
     {
         const float Size = 18f, LineHeight = 24f, Margin = 16f;
         const int MaxLines = 14;
         int shown = Math.Min(errors.Count, MaxLines);
         float height = Margin * 2 + 40f + LineHeight * (shown + (errors.Count > shown ? 1 : 0));
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)height, new Color(40, 8, 12, 215));
-        DrawText("CONTENT ERRORS: the scene was not reloaded; fix and save to try again", fonts.Bold, 24f, new Color(255, 196, 196, 255),
+        DrawText(title, fonts.Bold, 24f, new Color(255, 196, 196, 255),
             TextAlignment.Left, new Rectangle(Margin, Margin, screen.X - 2 * Margin, 30f), shadow: false);
         for (int i = 0; i < shown; i++)
         {
@@ -207,11 +215,7 @@ internal sealed class UiRenderer(FontSet fonts)
         {
             colour = Colour.Lerp(colour, Colour.White with { A = colour.A }, 0.14f);
         }
-        float roundness = Roundness(rect);
-        var drop = rect with { Y = rect.Y + 4f * scale };
-        Raylib.DrawRectangleRounded(drop, roundness, 8, new Color(0, 0, 0, (int)(70 * colour.A)));
-        var face = held ? drop with { Y = rect.Y + 2f * scale } : rect;
-        Raylib.DrawRectangleRounded(face, roundness, 8, colour.ToRaylib());
+        var face = RoundedBox.DrawButton(rect, CornerRadius, scale, colour.ToRaylib(), (int)(70 * colour.A), held);
         if (button.Label.Length > 0)
         {
             DrawText(button.Label, fonts.Bold, button.FontSize * scale, button.LabelColour.ToRaylib(), TextAlignment.Centre, face, shadow: false);
@@ -387,11 +391,7 @@ internal sealed class UiRenderer(FontSet fonts)
     }
 
     /// <summary>Corners of about 12 px (or half the short side), whatever the rectangle's size.</summary>
-    private static float Roundness(Rectangle rect)
-    {
-        float shortSide = MathF.Min(rect.Width, rect.Height);
-        return shortSide <= 0f ? 0f : Math.Clamp(24f / shortSide, 0f, 1f);
-    }
+    private static float Roundness(Rectangle rect) => RoundedBox.Roundness(rect, CornerRadius);
 
     private static Vector2 Centre(Rectangle rect) => new(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
 

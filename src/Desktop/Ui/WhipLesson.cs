@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Platform;
@@ -15,7 +16,7 @@ namespace ChainDerby.Desktop.Ui;
 /// opponent is near and ahead, an arrow and "TURN HARD TO SWING YOUR BALL"; at the first strike,
 /// "NICE HIT!", and the lesson is over for good (a settings flag, as for the how-to-play card).
 /// </summary>
-internal sealed class WhipLesson
+internal sealed class WhipLesson : IOverlay
 {
     public const string TaughtKey = "WhipTaught";
     public const string Hint = "TURN HARD TO SWING YOUR BALL";
@@ -31,7 +32,6 @@ internal sealed class WhipLesson
 
     private readonly SettingsStore _settings;
     private bool _taught;
-    private Scene? _scene;
     private CarPlayer? _car;
     private GameManager? _manager;
     private readonly List<AIcars> _opponents = [];
@@ -50,18 +50,21 @@ internal sealed class WhipLesson
 
     private int _side = 1;
 
-    /// <summary>After each engine frame, with its scaled length.</summary>
-    public void AfterFrame(Scene scene, float frameTime)
+    /// <summary>Only the first level teaches.</summary>
+    public void SceneLive(LiveScene scene)
     {
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _car = scene.ListIndex == 0 ? scene.First<CarPlayer>() : null;
-            _manager = scene.First<GameManager>();
-            _opponents.Clear();
-            scene.All(_opponents);
-            _hintLeft = _praiseLeft = 0f;
-        }
+        _car = scene.Scene.ListIndex == 0 ? scene.Player : null;
+        _manager = scene.Level;
+        _opponents.Clear();
+        scene.Scene.All(_opponents);
+        _hintLeft = _praiseLeft = 0f;
+    }
+
+    public void AfterFrame(Runtime runtime, double elapsed) => Advance(runtime.Time.FrameTime);
+
+    /// <summary>Moves the hint and the praise on by a frame of the given scaled length.</summary>
+    public void Advance(float frameTime)
+    {
         _praiseLeft = MathF.Max(0f, _praiseLeft - frameTime);
         _hintLeft = MathF.Max(0f, _hintLeft - frameTime);
         bool playing = _manager is { gameIsStarted: true } && _car is { dead: false };
@@ -104,7 +107,15 @@ internal sealed class WhipLesson
         _settings.Save();
     }
 
-    public void Draw(UiRenderer ui, Vector2 screen, float uiScale)
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (!canvas.PlayCovered)
+        {
+            Draw(canvas.Ui, canvas.Screen, canvas.Scene.Runtime.UiScale);
+        }
+    }
+
+    private void Draw(UiRenderer ui, Vector2 screen, float uiScale)
     {
         var (hint, side, praise) = Showing;
         float s = uiScale;

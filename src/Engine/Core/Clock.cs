@@ -8,10 +8,12 @@ public interface IClock
     double Now { get; }
 }
 
-internal sealed class SystemClock : IClock
+/// <summary>The machine's monotonic time, from when the clock was made: what a window paces its frames on.</summary>
+public sealed class SystemClock : IClock
 {
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
-    public double Now => _watch.Elapsed.TotalSeconds;
+    private readonly long _start = Stopwatch.GetTimestamp();
+
+    public double Now => Stopwatch.GetElapsedTime(_start).TotalSeconds;
 }
 
 /// <summary>Real time that moves only when told to: tests and headless runs repeat exactly.</summary>

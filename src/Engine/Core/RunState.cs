@@ -13,7 +13,7 @@ public sealed record RunState
     public long RandomDraws { get; init; }
     public IReadOnlyDictionary<string, int> Settings { get; init; } = new Dictionary<string, int>();
     public float TimeScale { get; init; } = 1f;
-    public float FixedStep { get; init; } = 0.02f;
+    public float FixedStep { get; init; } = Time.NormalFixedStep;
     public double ScaledTime { get; init; }
     public long FrameCount { get; init; }
     public int TargetFrameRate { get; init; } = 60;

@@ -80,8 +80,11 @@ public sealed class Runtime
     /// </summary>
     public event Action<Scene>? SceneGoingLive;
 
+    /// <summary>Raised once a scene has gone live (its OnCreate calls made), before its first frame: what looks it up finds its objects.</summary>
+    public event Action<Scene>? SceneLive;
+
     /// <summary>Number of scenes in the scene list (the level scenes).</summary>
-    internal int SceneCount => _scenes.ListedScenes.Count;
+    public int SceneCount => _scenes.ListedScenes.Count;
 
     /// <summary>
     /// Builds a scene of the list now and switches to it after the current frame. A scene that
@@ -290,5 +293,6 @@ public sealed class Runtime
         Scene = scene;
         SceneGoingLive?.Invoke(scene);
         scene.GoLive();
+        SceneLive?.Invoke(scene);
     }
 }

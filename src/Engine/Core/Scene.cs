@@ -154,21 +154,16 @@ public sealed class Scene
     /// <summary>An object by its path of names from the root, "Rig/Car/Body"; inactive objects included.</summary>
     internal SceneObject? Find(string path)
     {
-        var parts = path.Split('/');
-        SceneObject? current = null;
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in _roots)
         {
-            if (root.Name == parts[0])
+            if (rootName.SequenceEqual(root.Name))
             {
-                current = root;
-                break;
+                return slash < 0 ? root : root.Transform.Find(path[(slash + 1)..])?.SceneObject;
             }
         }
-        for (int i = 1; i < parts.Length && current is not null; i++)
-        {
-            current = current.Transform.Find(parts[i])?.SceneObject;
-        }
-        return current;
+        return null;
     }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);

@@ -27,6 +27,9 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The names from its root down to it, "Rig0/Car0/Body", as errors and the debug view name it.</summary>
+    public string Path => Transform.Parent is { } parent ? parent.SceneObject.Path + "/" + Name : Name;
     public string Tag { get; set; } = DefaultTag;
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }

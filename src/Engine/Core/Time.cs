@@ -12,8 +12,11 @@ public sealed class Time
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>The physics step at normal speed (a time scale of 1), which the behaviours' per-step numbers are tuned to.</summary>
+    public const float NormalFixedStep = 0.02f;
+
     /// <summary>Length of a physics step; a change applies from the next step of the loop.</summary>
-    public float FixedStep { get; set; } = 0.02f;
+    public float FixedStep { get; set; } = NormalFixedStep;
 
     /// <summary>Scaled frame time; inside the physics phase (its hooks and what they call) the fixed step.</summary>
     public float FrameTime => InFixedStep ? FixedStep : _frameTime;

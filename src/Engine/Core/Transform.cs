@@ -166,17 +166,34 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    /// <summary>The first direct child with this name (children only, not deeper descendants).</summary>
-    internal Transform? Find(string name)
+    /// <summary>
+    /// The descendant at a path of child names below this one ("Card/Stats/Value"), each the first
+    /// child of that name, inactive ones included; null when a name on the way is missing.
+    /// </summary>
+    public Transform? Find(string path)
     {
-        foreach (var child in _children)
+        var at = this;
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (child.SceneObject.Name == name)
+            int slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
+            Transform? next = null;
+            foreach (var child in at._children)
             {
-                return child;
+                if (name.SequenceEqual(child.SceneObject.Name))
+                {
+                    next = child;
+                    break;
+                }
             }
+            if (next is null || slash < 0)
+            {
+                return next;
+            }
+            at = next;
+            rest = rest[(slash + 1)..];
         }
-        return null;
     }
 
     internal void AttachChildDirect(Transform child)

@@ -26,7 +26,7 @@ public sealed class BakedMesh
 
     private BakedMesh(Mesh mesh, int version, bool convex, ReadOnlyMemory<Vector3> vertices, ReadOnlyMemory<int> indices, VertexSupportMap? hullPoints, TriangleMesh? triangles)
     {
-        MeshId = mesh.InstanceId;
+        Mesh = mesh;
         MeshVersion = version;
         Convex = convex;
         _vertices = vertices;
@@ -35,7 +35,7 @@ public sealed class BakedMesh
         _unitTriangles = triangles;
     }
 
-    internal int MeshId { get; }
+    internal Mesh Mesh { get; }
 
     internal int MeshVersion { get; }
 
@@ -44,9 +44,13 @@ public sealed class BakedMesh
     /// <summary>The hull every convex collider of this mesh clones; null for an empty mesh. Main thread only.</summary>
     internal PointCloudShape? Hull => _hull ??= MakeHull();
 
-    /// <summary>Reads the mesh's installed arrays only; safe on any thread.</summary>
-    internal static BakedMesh Build(Mesh mesh, bool convex)
+    /// <summary>
+    /// The collision data of a mesh as it is now (convex: a sampled hull), for the physics world
+    /// to keep; reads the mesh's installed arrays only, so it is safe on a worker thread.
+    /// </summary>
+    public static BakedMesh Of(Mesh mesh, bool convex)
     {
+        ArgumentNullException.ThrowIfNull(mesh);
         // The version first: a shape installed meanwhile must not lend its newer number to older positions.
         int version = mesh.Version;
         var vertices = mesh.VertexData;

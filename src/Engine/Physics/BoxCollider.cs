@@ -9,7 +9,7 @@ namespace ChainDerby.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     [SceneField] public Vector3 Centre { get; set; }
-    [SceneField, Minimum(0)] public Vector3 Size { get; set; } = Vector3.One;
+    [SceneField, Minimum(0, exclusive: true)] public Vector3 Size { get; set; } = Vector3.One;
 
     internal override ColliderKind Kind => ColliderKind.Box;
 

@@ -14,7 +14,7 @@ public sealed class CapsuleCollider : Collider
     private CapsuleShape? _inner;
 
     [SceneField] public Vector3 Centre { get; set; }
-    [SceneField, Minimum(0)] public float Radius { get; set; } = 0.5f;
+    [SceneField, Minimum(0, exclusive: true)] public float Radius { get; set; } = 0.5f;
     [SceneField, Minimum(0)] public float Height { get; set; } = 2f;
     [SceneField] public int Direction { get; set; } = 1;
 

@@ -55,7 +55,7 @@ public sealed class MeshCollider : Collider
             return;
         }
         bool hull = _convex || onBody;
-        _bake = KeptBakes.Take(_sharedMesh, hull) ?? world.Bakery.Take(_sharedMesh, hull);
+        _bake = world.Bakes.Take(_sharedMesh, hull);
         if (hull)
         {
             base.CreateShapes(world, onBody, scale);

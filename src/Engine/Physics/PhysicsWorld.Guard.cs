@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var obj in broken)
         {
-            _scene.Runtime.ErrorOutput.WriteLine($"error in physics: body '{PathOf(obj)}' has a pose or velocity that is not a finite number; it is taken out of play");
+            _scene.Runtime.ErrorOutput.WriteLine($"error in physics: body '{obj.Path}' has a pose or velocity that is not a finite number; it is taken out of play");
             obj.Active = false;
         }
     }
@@ -36,7 +36,4 @@ public sealed partial class PhysicsWorld
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static bool IsFinite(Vector4 v) => IsFinite(new Vector3(v.X, v.Y, v.Z)) && float.IsFinite(v.W);
-
-    private static string PathOf(SceneObject obj) =>
-        obj.Transform.Parent is { } parent ? PathOf(parent.SceneObject) + "/" + obj.Name : obj.Name;
 }

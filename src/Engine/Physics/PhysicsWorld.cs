@@ -59,26 +59,17 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public event Action<ContactBegin>? ContactBegan;
 
-    internal MeshBakery Bakery { get; } = new();
+    /// <summary>The bakes this world's mesh colliders take: its scene source's, or its own for a scene built by code.</summary>
+    internal MeshBakes Bakes { get; set; } = new();
 
     /// <summary>
-    /// Builds the collision shape of a mesh as it is now (convex: a sampled hull) and keeps it; mesh
-    /// colliders take the newest kept bake when their mesh is assigned.
+    /// Keeps a bake (<see cref="BakedMesh.Of"/>) as its mesh's newest, a bake of an older version
+    /// never replacing a newer one; mesh colliders take the newest kept bake when their mesh is assigned.
     /// </summary>
-    public void BakeMesh(Mesh mesh, bool convex) => KeepBake(PrepareBake(mesh, convex));
-
-    /// <summary>Builds the collision shape of a mesh as it is now, not kept yet. Safe on a worker thread.</summary>
-    public BakedMesh PrepareBake(Mesh mesh, bool convex)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        return BakedMesh.Build(mesh, convex);
-    }
-
-    /// <summary>Keeps a prepared bake as its mesh's newest (a bake of an older version never replaces a newer one).</summary>
     public void KeepBake(BakedMesh bake)
     {
         ArgumentNullException.ThrowIfNull(bake);
-        Bakery.Keep(bake);
+        Bakes.Keep(bake);
     }
 
     /// <summary>Every collider in the world with its shape's world pose and extents, for debug drawing.</summary>
@@ -185,6 +176,5 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _statics.Clear();
         _shapeColliders.Clear();
-        Bakery.Clear();
     }
 }

@@ -9,7 +9,7 @@ namespace ChainDerby.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     [SceneField] public Vector3 Centre { get; set; }
-    [SceneField, Minimum(0)] public float Radius { get; set; } = 0.5f;
+    [SceneField, Minimum(0, exclusive: true)] public float Radius { get; set; } = 0.5f;
 
     internal override ColliderKind Kind => ColliderKind.Sphere;
 

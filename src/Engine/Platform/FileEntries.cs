@@ -66,6 +66,19 @@ public static class FileEntries
         return Stat(a, statusA) == 0 && Stat(b, statusB) == 0 && SameIdentity(statusA, statusB);
     }
 
+    /// <summary>What tells the entry at path from one put there later (device and inode; on Windows its full path); null when nothing is there.</summary>
+    public static string? Identity(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return File.Exists(path) || System.IO.Directory.Exists(path) ? Path.GetFullPath(path) : null;
+        }
+        var status = new byte[256];
+        return Stat(path, status) == 0
+            ? $"{BitConverter.ToInt64(status, DeviceOffset)}:{BitConverter.ToInt64(status, InodeOffset)}"
+            : null;
+    }
+
     /// <summary>True when the open file is the one path names now (on Windows, where an open file cannot be renamed, always).</summary>
     public static bool SameFile(SafeFileHandle open, string path)
     {

@@ -102,36 +102,27 @@ public sealed class SettingsStore
         {
             return;
         }
-        string temp = _path + ".tmp";
         try
         {
             if (_corruptInPlace)
             {
                 MoveCorruptAside(_path);
             }
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-            File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(_path, stream =>
             {
-                using (var json = new Utf8JsonWriter(stream, WriteOptions))
+                using var json = new Utf8JsonWriter(stream, WriteOptions);
+                json.WriteStartObject();
+                json.WriteNumber(VersionKey, FormatVersion);
+                foreach (var (key, value) in _values)
                 {
-                    json.WriteStartObject();
-                    json.WriteNumber(VersionKey, FormatVersion);
-                    foreach (var (key, value) in _values)
-                    {
-                        FormOf(key).Write(json, key, value);
-                    }
-                    json.WriteEndObject();
+                    FormOf(key).Write(json, key, value);
                 }
-                // On disk before the rename, or a power cut could leave an empty file in its place.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+                json.WriteEndObject();
+            });
             _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(temp);
             if (!_failing)
             {
                 _failing = true;
@@ -290,17 +281,5 @@ public sealed class SettingsStore
         File.Move(path, aside);
         _corruptInPlace = false;
         return aside;
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Only a leftover temporary file; the next save replaces it.
-        }
     }
 }

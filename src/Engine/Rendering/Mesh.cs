@@ -17,7 +17,6 @@ public sealed class Mesh
 
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
-    private Vector4[] _tangents = [];
     private Vector2[] _uv = [];
     private int[] _triangles = [];
     private MeshSection[] _sections = [];
@@ -48,12 +47,6 @@ public sealed class Mesh
     {
         get => (Vector3[])_normals.Clone();
         set { _normals = (Vector3[])value.Clone(); Touch(); }
-    }
-
-    internal Vector4[] Tangents
-    {
-        get => (Vector4[])_tangents.Clone();
-        set { _tangents = (Vector4[])value.Clone(); Touch(); }
     }
 
     internal Vector2[] Uv
@@ -119,13 +112,6 @@ public sealed class Mesh
         Touch();
     }
 
-    /// <summary>Tangents from the uv layout (x along u), w = handedness; any perpendicular where there is no uv.</summary>
-    public void ComputeTangents()
-    {
-        _tangents = MeshShape.TangentsOf(_vertices, _normals, _uv, _triangles);
-        Touch();
-    }
-
     /// <summary>
     /// New positions over the current triangles, to be computed (on any thread) and installed with
     /// <see cref="SetShape"/>. The positions are copied.
@@ -139,7 +125,7 @@ public sealed class Mesh
         return new MeshShape(vertices.ToArray(), _triangles, _uv);
     }
 
-    /// <summary>Installs a computed shape: positions, normals, tangents and box in one write.</summary>
+    /// <summary>Installs a computed shape: positions, normals and box in one write.</summary>
     public void SetShape(MeshShape shape)
     {
         if (!shape.IsComputed)
@@ -152,7 +138,6 @@ public sealed class Mesh
         }
         _vertices = shape.Vertices;
         _normals = shape.Normals;
-        _tangents = shape.Tangents;
         Bounds = shape.Bounds;
         Touch();
     }
@@ -164,7 +149,6 @@ public sealed class Mesh
         {
             _vertices = _vertices,
             _normals = _normals,
-            _tangents = _tangents,
             _uv = _uv,
             _triangles = _triangles,
             _sections = _sections,

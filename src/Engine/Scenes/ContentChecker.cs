@@ -11,9 +11,18 @@ namespace ChainDerby.Engine.Scenes;
 public static class ContentChecker
 {
     /// <param name="otherProblems">Problems the caller found in files of its own (fonts): printed first and counted in.</param>
+    /// <param name="held">Files checked from these bytes instead of the disk's, by content path (a save not yet written).</param>
     public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output,
-        IReadOnlyList<string>? otherProblems = null)
+        IReadOnlyList<string>? otherProblems = null, IReadOnlyDictionary<string, byte[]>? held = null)
     {
+        return (otherProblems?.Count ?? 0) + Errors(contentRoot, componentAssemblies, output, otherProblems, held).Count;
+    }
+
+    /// <summary>As <see cref="Run"/>, giving the errors themselves (the caller's other problems are printed, not returned).</summary>
+    public static IReadOnlyList<SceneLoadError> Errors(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output,
+        IReadOnlyList<string>? otherProblems = null, IReadOnlyDictionary<string, byte[]>? held = null)
+    {
+        held ??= new Dictionary<string, byte[]>();
         var types = new ComponentTypes(componentAssemblies);
         var generators = new MeshGenerators(componentAssemblies);
         var errors = new List<SceneLoadError>();
@@ -30,7 +39,7 @@ public static class ContentChecker
             }
         }
 
-        var listSession = new LoadSession(contentRoot, types, generators);
+        var listSession = new LoadSession(contentRoot, types, generators) { Held = held };
         var list = SceneList.Read(listSession);
         Collect(listSession);
         int scenes = 0;
@@ -39,7 +48,7 @@ public static class ContentChecker
             var runtime = new Runtime(new RuntimeOptions { ErrorOutput = output });
             foreach (string name in list.All)
             {
-                var session = new LoadSession(contentRoot, types, generators);
+                var session = new LoadSession(contentRoot, types, generators) { Held = held };
                 var scene = new Scene(runtime, name, -1);
                 try
                 {
@@ -67,7 +76,7 @@ public static class ContentChecker
         var templates = Files(contentRoot, "templates");
         var materials = Files(contentRoot, "materials");
         // One session for them all: a template placed by others is built once, so the check stays linear.
-        var templateSession = new LoadSession(contentRoot, types, generators);
+        var templateSession = new LoadSession(contentRoot, types, generators) { Held = held };
         foreach (string file in templates)
         {
             templateSession.Template(file, null, 1, "$");
@@ -75,11 +84,15 @@ public static class ContentChecker
         Collect(templateSession);
         foreach (string file in materials)
         {
-            var session = new LoadSession(contentRoot, types, generators);
+            var session = new LoadSession(contentRoot, types, generators) { Held = held };
             session.MaterialFile(file, null, 1, "$");
             Collect(session);
         }
 
+        foreach (string link in ContentFiles.LinkedFolders(contentRoot))
+        {
+            errors.Add(new SceneLoadError(link, 1, "$", "a link to a folder: content is read without following folder links, so nothing in it is checked or loaded"));
+        }
         otherProblems ??= [];
         foreach (string problem in otherProblems)
         {
@@ -93,15 +106,8 @@ public static class ContentChecker
         output.WriteLine(count == 0
             ? $"content OK: {scenes} scenes, {templates.Count} templates, {materials.Count} materials"
             : $"content has {count} error{(count == 1 ? "" : "s")}");
-        return count;
+        return errors;
     }
 
-    private static List<string> Files(string contentRoot, string folder)
-    {
-        string full = Path.Combine(contentRoot, folder);
-        return Directory.Exists(full)
-            ? [.. Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories)
-                .Select(f => ContentPath.Relative(contentRoot, f)).Order(StringComparer.Ordinal)]
-            : [];
-    }
+    private static List<string> Files(string contentRoot, string folder) => ContentFiles.Under(contentRoot, folder, "*.json");
 }

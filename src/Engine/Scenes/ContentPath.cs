@@ -1,7 +1,7 @@
 namespace ChainDerby.Engine.Scenes;
 
 /// <summary>Paths of content files, relative to the content folder with forward slashes.</summary>
-internal static class ContentPath
+public static class ContentPath
 {
     /// <summary>True for "templates/x.json"-style paths that stay inside the content folder.</summary>
     public static bool IsValid(string path) =>

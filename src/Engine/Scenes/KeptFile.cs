@@ -9,7 +9,7 @@ internal sealed class KeptFile(byte[] bytes, JsonItem root)
     {
         try
         {
-            return System.IO.File.ReadAllBytes(fullPath).AsSpan().SequenceEqual(bytes);
+            return Platform.BoundedFile.ReadAll(fullPath, Platform.BoundedFile.ContentLimit).AsSpan().SequenceEqual(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Meshes;
+using ChainDerby.Engine.Platform;
 using ChainDerby.Engine.Rendering;
 
 namespace ChainDerby.Engine.Scenes;
@@ -14,6 +15,9 @@ internal sealed class LoadSession
 {
     /// <summary>How deep templates may place templates: far past any real content, well short of the stack's end.</summary>
     public const int MaxTemplateDepth = 32;
+
+    /// <summary>How many objects one scene or template file may make, its templates' copies included: the shipped levels make under 500.</summary>
+    public const int MaxObjects = 20_000;
 
     private readonly string _contentRoot;
     private readonly KeptContent _kept;
@@ -45,6 +49,12 @@ internal sealed class LoadSession
     public MaterialReader Materials { get; }
     public MeshCalls Meshes { get; }
 
+    /// <summary>Files read from these bytes instead of the disk, by content path: an editor's unsaved text.</summary>
+    public IReadOnlyDictionary<string, byte[]> Held { get; init; } = new Dictionary<string, byte[]>();
+
+    /// <summary>The path in its file of each object built from a scene file's own entries (not from a template's).</summary>
+    public Dictionary<SceneObject, string> Origins { get; } = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
     /// Every file so far came from kept content and nothing was wrong: the same bytes that earlier
     /// clean loads built, so a scene built from them passes its whole-scene rules again.
@@ -63,6 +73,11 @@ internal sealed class LoadSession
     /// </summary>
     public JsonItem? ReadFile(string path, string kind, FileScope? from, int line, string jsonPath)
     {
+        if (Held.TryGetValue(path, out var held))
+        {
+            // Never kept: the next load may hold other bytes, or read the disk's.
+            return Parse(path, held, from, line, keep: false);
+        }
         if (_kept.File(path) is { } kept)
         {
             if (!_kept.Checked(path))
@@ -78,7 +93,7 @@ internal sealed class LoadSession
             return null;
         }
         string full = ContentPath.Full(_contentRoot, path);
-        if (!File.Exists(full))
+        if (!File.Exists(full) && !Directory.Exists(full))
         {
             Report(from, path, line, jsonPath, $"{kind} file \"{path}\" does not exist");
             return null;
@@ -86,19 +101,24 @@ internal sealed class LoadSession
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            bytes = BoundedFile.ReadAll(full, BoundedFile.ContentLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report(from, path, line, jsonPath, $"{kind} file \"{path}\" cannot be read: {e.Message}");
             return null;
         }
+        return Parse(path, bytes, from, line, keep: true);
+    }
+
+    private JsonItem? Parse(string path, byte[] bytes, FileScope? from, int line, bool keep)
+    {
         var root = JsonTree.Parse(bytes, out int errorLine, out string error);
         if (root is null)
         {
             Errors.Add(new SceneLoadError(path, errorLine, "$", error, from?.At(line)));
         }
-        else
+        else if (keep)
         {
             _read[path] = new KeptFile(bytes, root);
         }
@@ -131,7 +151,13 @@ internal sealed class LoadSession
         if (root is not null)
         {
             var scope = new FileScope(path, Errors, scene: null, from?.At(line));
-            template = new ObjectBuilder(this, scope).BuildTemplate(root);
+            var builder = new ObjectBuilder(this, scope);
+            template = builder.BuildTemplate(root);
+            if (builder.TooLarge)
+            {
+                // Reported in its own file; placed nowhere, so the files above it stay small.
+                template = null;
+            }
         }
         _templatesBeingBuilt.Remove(path);
         _templates[path] = template;

@@ -18,9 +18,6 @@ internal sealed class MeshCalls(MeshGenerators generators, ConcurrentDictionary<
 
     private readonly ConcurrentDictionary<string, Mesh> _made = made ?? new();
 
-    // Meshes kept across loads keep their collision bakes too.
-    private readonly bool _keptAcrossLoads = made is not null;
-
     public bool TryGenerate(JsonItem item, in ValueSite site, out Mesh? mesh)
     {
         mesh = null;
@@ -86,10 +83,6 @@ internal sealed class MeshCalls(MeshGenerators generators, ConcurrentDictionary<
         if (ok)
         {
             mesh = _made.GetOrAdd(key, mesh);
-            if (_keptAcrossLoads)
-            {
-                KeptBakes.Keep(mesh);
-            }
         }
         return ok;
     }

@@ -20,6 +20,12 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
     private readonly HashSet<Component> _addedByRequirement = [];
     private readonly SceneRules _rules = new();
 
+    // Objects this file has made so far, its templates' copies counted whole.
+    private int _objects;
+
+    /// <summary>True once the file has grown past <see cref="LoadSession.MaxObjects"/> (and said so).</summary>
+    public bool TooLarge => _objects > LoadSession.MaxObjects;
+
     /// <summary>A scene file: a list of root objects, built into the scope's scene.</summary>
     public void BuildScene(JsonItem root)
     {
@@ -64,6 +70,10 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             return null;
         }
         site = site with { Owner = obj };
+        if (scope.Scene is not null)
+        {
+            session.Origins[obj] = path;
+        }
         _rules.Written(obj, item, site);
         ReadPose(item, obj, site);
         if (item.Member("components") is { } components)
@@ -90,6 +100,10 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             site.Error(item, "an object needs a \"name\" string");
             return null;
         }
+        if (!Counted(1, item, site))
+        {
+            return null;
+        }
         CheckName(name.Value, site.At("name"));
         SceneObject obj;
         if (scope.Scene is { } scene)
@@ -113,7 +127,7 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
             return null;
         }
         var original = session.Template(template.Value.Text, scope, template.Line, site.At("template").Path);
-        if (original is null)
+        if (original is null || !Counted(ObjectsIn(original.Transform), item, site))
         {
             return null;
         }
@@ -350,6 +364,36 @@ internal sealed class ObjectBuilder(LoadSession session, FileScope scope)
                 FieldDefaults.Apply(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes count more objects into this file's total, or reports the file as too large: templates
+    /// placing templates twice over grow a scene exponentially, past any memory, well inside the depth limit.
+    /// </summary>
+    private bool Counted(int count, JsonItem item, in ValueSite site)
+    {
+        if (_objects + (long)count <= LoadSession.MaxObjects)
+        {
+            _objects += count;
+            return true;
+        }
+        if (_objects <= LoadSession.MaxObjects)
+        {
+            // Said once, where it happens.
+            site.Error(item, $"the file grows past {LoadSession.MaxObjects} objects here (with the copies of the templates it places); nothing past this is made");
+            _objects = LoadSession.MaxObjects + 1;
+        }
+        return false;
+    }
+
+    private static int ObjectsIn(Transform root)
+    {
+        int count = 1;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            count += ObjectsIn(root.Child(i));
+        }
+        return count;
     }
 
     private static void CheckName(JsonItem name, in ValueSite site)

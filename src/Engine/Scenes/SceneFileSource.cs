@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Meshes;
 using ChainDerby.Engine.Rendering;
 
@@ -12,12 +13,14 @@ namespace ChainDerby.Engine.Scenes;
 /// </summary>
 public sealed class SceneFileSource : ISceneSource
 {
-    private readonly SceneList _list;
+    private SceneList _list;
     private readonly ComponentTypes _types;
     private readonly MeshGenerators _generators;
     private readonly ConcurrentDictionary<string, Mesh> _generated = new();
     private KeptContent _kept = KeptContent.None;
+    private readonly MeshBakes _bakes = new();
     private ScenePreparation? _preparation;
+    private readonly Dictionary<string, byte[]> _held = new(StringComparer.Ordinal);
 
     /// <param name="componentAssemblies">Where component types and mesh generators are looked up by name, besides the engine.</param>
     public SceneFileSource(string contentRoot, IReadOnlyList<Assembly> componentAssemblies)
@@ -25,10 +28,18 @@ public sealed class SceneFileSource : ISceneSource
         ContentRoot = contentRoot;
         _types = new ComponentTypes(componentAssemblies);
         _generators = new MeshGenerators(componentAssemblies);
+        _list = ReadList();
+    }
+
+    /// <summary>Reads the scene list again (the editor added a scene); a broken one throws and the old one stays.</summary>
+    public void ReloadList() => _list = ReadList();
+
+    private SceneList ReadList()
+    {
         var session = NewSession();
         var list = SceneList.Read(session);
         session.Errors.ThrowIfAny(SceneList.File);
-        _list = list!;
+        return list!;
     }
 
     internal string ContentRoot { get; }
@@ -39,12 +50,22 @@ public sealed class SceneFileSource : ISceneSource
 
     public bool Contains(string name) => _list.All.Contains(name);
 
+    /// <summary>The path in its scene file of each object the last build made from the file's own entries (not a template's parts).</summary>
+    public IReadOnlyDictionary<SceneObject, string> Origins { get; private set; } = new Dictionary<SceneObject, string>();
+
+    /// <summary>Builds read that file (a content path) from these bytes instead of the disk until released: an editor's unsaved text.</summary>
+    public void Hold(string file, byte[] bytes) => _held[file] = bytes;
+
+    public void Release(string file) => _held.Remove(file);
+
     public void Build(Scene scene, string name)
     {
         if (!Contains(name))
         {
             throw new KeyNotFoundException($"There is no scene named '{name}' in {SceneList.File}.");
         }
+        // The meshes this source keeps across loads keep their collision bakes with them.
+        scene.Physics.Bakes = _bakes;
         var kept = Volatile.Read(ref _kept);
         var unchanged = kept.IfUnchanged(ContentRoot);
         if (unchanged != kept)
@@ -56,6 +77,7 @@ public sealed class SceneFileSource : ISceneSource
         BuildInto(session, scene, SceneList.SceneFile(name));
         session.Errors.ThrowIfAny($"scene '{name}'");
         Volatile.Write(ref _kept, session.Kept);
+        Origins = session.Origins;
     }
 
     /// <summary>
@@ -90,7 +112,7 @@ public sealed class SceneFileSource : ISceneSource
     /// A load: templates and material files are made once per session, or taken from earlier clean
     /// sessions while their files are unchanged; generated meshes are kept across sessions.
     /// </summary>
-    private LoadSession NewSession(KeptContent? kept = null) => new(ContentRoot, _types, _generators, _generated, kept);
+    private LoadSession NewSession(KeptContent? kept = null) => new(ContentRoot, _types, _generators, _generated, kept) { Held = _held };
 
     internal static void BuildInto(LoadSession session, Scene scene, string file)
     {

@@ -5,5 +5,5 @@ public sealed class SceneLoadException(string what, IReadOnlyList<SceneLoadError
     : Exception($"{what} has {errors.Count} error{(errors.Count == 1 ? "" : "s")}:{Environment.NewLine}"
         + string.Join(Environment.NewLine, errors.Select(e => "  " + e)))
 {
-    internal IReadOnlyList<SceneLoadError> Errors { get; } = errors;
+    public IReadOnlyList<SceneLoadError> Errors { get; } = errors;
 }

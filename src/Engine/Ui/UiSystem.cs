@@ -68,6 +68,7 @@ public sealed class UiSystem
     private void Click(Button button)
     {
         button.LastClickFrame = _scene.Runtime.Time.FrameCount;
+        _scene.Runtime.Events.Raise(new ButtonClicked(button));
         foreach (var action in button.ClickActions.ToArray())
         {
             try

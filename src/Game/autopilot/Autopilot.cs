@@ -132,7 +132,7 @@ public sealed class Autopilot(int seed = 0)
         var position = Flat(car.Position);
         var forward = Flat(car.Forward);
         forward = forward.LengthSquared() > 1e-10f ? Vector2.Normalize(forward) : Vector2.UnitY;
-        float speed = player.speedMax * player.Runtime.Time.FixedStep;
+        float speed = player.CruiseSpeed;
         // Stopped by a hit, the car gets clear of the nearest opponent first: both pick up speed
         // again together and would meet once more.
         var goal = player.hitted ? AwayFromNearest(view, position) : Goal(view, position, speed);

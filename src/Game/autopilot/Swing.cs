@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Engine.Core;
 
 namespace ChainDerby.Game.autopilot;
 
@@ -10,7 +11,7 @@ namespace ChainDerby.Game.autopilot;
 /// </summary>
 internal sealed class Swing
 {
-    private const float Step = 0.02f;
+    private const float Step = Time.NormalFixedStep;
 
     /// <summary>Seconds looked ahead.</summary>
     public float Horizon { get; init; } = 0.9f;

@@ -8,6 +8,7 @@ using ChainDerby.Engine.Routines;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.events;
+using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Game.ball;
 
@@ -77,7 +78,7 @@ public sealed class BallController : Behaviour
         // ChangeScale's first step has already raised the size: the new gift is for the next level.
         if (giftCreator is not null)
         {
-            StartRoutine(giftCreator.BallGift(carBallSize));
+            StartRoutine(PickupKind.BallGift.Replacement(giftCreator, carBallSize));
         }
         if (c.SceneObject.Transform.Parent is { } giftCopy)
         {

@@ -14,7 +14,6 @@ namespace ChainDerby.Game.camera;
 /// </summary>
 public sealed class CamCam : Behaviour
 {
-    private const float NormalStep = 0.02f;
     private const float ArrivedDistance = 0.05f;
     private static readonly Vector3 ZoomStep = new(0f, 0.5f, -1f);
     private static readonly Quaternion RestingRotation = Rotation.FromAngles(30f, 0f, 0f);
@@ -30,6 +29,9 @@ public sealed class CamCam : Behaviour
     internal bool colliding;
     internal float timer;
     public float timerMax;
+    /// <summary>The time scale of a look: 0.2, a fifth of normal speed.</summary>
+    [Minimum(0)]
+    public float slowMotionTimeScale = 0.2f;
     internal Vector3 firstPos;
     public List<Vector3> cameraPositions = [];
     internal int cameraPosIndex;
@@ -124,7 +126,7 @@ public sealed class CamCam : Behaviour
         }
     }
 
-    private void SlowMotion() => SetTimeScale(0.2f);
+    private void SlowMotion() => SetTimeScale(slowMotionTimeScale);
 
     private void NormalwMotion()
     {
@@ -153,7 +155,7 @@ public sealed class CamCam : Behaviour
     private void SetTimeScale(float scale)
     {
         Time.TimeScale = scale;
-        Time.FixedStep = Time.TimeScale * NormalStep;
+        Time.FixedStep = Time.TimeScale * Engine.Core.Time.NormalFixedStep;
     }
 
     private float Fraction(float rate) => Math.Clamp(Time.FrameTime * rate, 0f, 1f);

@@ -74,6 +74,9 @@ public abstract class CarBehaviour : Behaviour
 
     private bool Playing => gameManager is { gameIsStarted: true };
 
+    /// <summary>How fast it cruises now, in units per second (its top speed scaled by the physics step).</summary>
+    public float CruiseSpeed => CarMotion.CruiseVelocity(speedMax, Runtime.Time.FixedStep);
+
     protected override void OnCreate()
     {
         var scene = Scene!;

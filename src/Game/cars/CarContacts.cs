@@ -67,7 +67,7 @@ internal static class CarContacts
             car.speed += RecoveryIncrement;
             if (car.carRigidbody is { } body)
             {
-                body.Velocity = car.Transform.Forward * (car.speed * car.Time.FixedStep);
+                body.Velocity = car.Transform.Forward * CarMotion.CruiseVelocity(car.speed, car.Time.FixedStep);
             }
             if (car.speed > car.speedMax)
             {

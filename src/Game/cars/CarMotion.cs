@@ -26,9 +26,15 @@ internal static class CarMotion
     {
         if (!hitted && body is not null)
         {
-            body.Velocity = car.Forward * (speedMax * step);
+            body.Velocity = car.Forward * CruiseVelocity(speedMax, step);
         }
     }
+
+    /// <summary>
+    /// The speed a car drives at, in units per second, for its speed setting: the setting is per
+    /// step, so it is scaled by the step's length (a fifth as fast in slow motion).
+    /// </summary>
+    public static float CruiseVelocity(float speed, float step) => speed * step;
 
     /// <summary>
     /// The target is rebuilt from the current yaw every step: a held input keeps the car turning,

@@ -2,6 +2,7 @@ using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Game.ball;
 using ChainDerby.Game.events;
+using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Game.cars;
 
@@ -17,43 +18,50 @@ internal static class CarPickups
 
     public static void OnTriggerBegin(CarBehaviour car, Collider other)
     {
-        var pickup = other.SceneObject;
-        if (other.Tag == GameTags.ScaleUp)
+        if (PickupKind.OfTag(other.Tag)?.TakenByCar is { } take)
         {
-            int a = BallNumber.Parse(car.ballNumber?.Text);
-            int p = BallNumber.Parse(pickup.Name);
-            Raise(car, PickupKind.ScaleUp, p, pickup);
-            SetBallNumber(car, (double)a * Multiplier(p));
-            StepBall(car, p);
-            if (car.giftCreator is { } gifts)
-            {
-                car.StartRoutine(gifts.CreateScaleUpGiftN());
-            }
-            car.Scene!.Destroy(pickup);
+            take(car, other.SceneObject);
         }
-        else if (other.Tag == GameTags.ScaleDown)
+    }
+
+    public static bool TakeScaleUp(CarBehaviour car, SceneObject pickup)
+    {
+        int a = BallNumber.Parse(car.ballNumber?.Text);
+        int p = BallNumber.Parse(pickup.Name);
+        Raise(car, PickupKind.ScaleUp, p, pickup);
+        SetBallNumber(car, (double)a * Multiplier(p));
+        StepBall(car, p);
+        if (car.giftCreator is { } gifts)
         {
-            int a = BallNumber.Parse(car.ballNumber?.Text);
-            if (a < SmallestScaleDown)
-            {
-                return;
-            }
-            int p = BallNumber.Parse(pickup.Name);
-            double m = Multiplier(p);
-            // A negative power would divide by zero: such a pickup is left where it is.
-            if (m < 1.0)
-            {
-                return;
-            }
-            Raise(car, PickupKind.ScaleDown, p, pickup);
-            SetBallNumber(car, Math.Truncate(a / m));
-            StepBall(car, -p);
-            if (car.giftCreator is { } gifts)
-            {
-                car.StartRoutine(gifts.CreateScaleDownGift());
-            }
-            car.Scene!.Destroy(pickup);
+            car.StartRoutine(PickupKind.ScaleUp.Replacement(gifts, 1));
         }
+        car.Scene!.Destroy(pickup);
+        return true;
+    }
+
+    public static bool TakeScaleDown(CarBehaviour car, SceneObject pickup)
+    {
+        int a = BallNumber.Parse(car.ballNumber?.Text);
+        if (a < SmallestScaleDown)
+        {
+            return false;
+        }
+        int p = BallNumber.Parse(pickup.Name);
+        double m = Multiplier(p);
+        // A negative power would divide by zero: such a pickup is left where it is.
+        if (m < 1.0)
+        {
+            return false;
+        }
+        Raise(car, PickupKind.ScaleDown, p, pickup);
+        SetBallNumber(car, Math.Truncate(a / m));
+        StepBall(car, -p);
+        if (car.giftCreator is { } gifts)
+        {
+            car.StartRoutine(PickupKind.ScaleDown.Replacement(gifts, 1));
+        }
+        car.Scene!.Destroy(pickup);
+        return true;
     }
 
     private static void Raise(CarBehaviour car, PickupKind kind, int number, SceneObject pickup) =>

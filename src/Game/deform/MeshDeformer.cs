@@ -12,7 +12,7 @@ namespace ChainDerby.Game.deform;
 /// <summary>
 /// Dents the body mesh where the car is struck. The vertices are sorted into chunks so that an
 /// impact visits only those near it; a dent is spread over frames under a real-time budget, then
-/// written back (normals, tangents and box), re-chunked and baked for the collider, those three
+/// written back (normals and box), re-chunked and baked for the collider, those three
 /// optionally on workers so that the main thread only installs their results.
 /// </summary>
 public sealed class MeshDeformer : Behaviour
@@ -110,17 +110,6 @@ public sealed class MeshDeformer : Behaviour
         StartRoutine(RunDeformationOverFrames(ChunksInRange(p, w.Length()), p, w));
     }
 
-    /// <summary>The debug strike: a full-strength dent at a world point on the body, toward the centre of its box.</summary>
-    public void StrikeTowardCentre(Vector3 _worldPoint)
-    {
-        if (deformingMesh is null || meshToDeform is null)
-        {
-            return;
-        }
-        var centre = meshToDeform.Transform.PointToWorld(deformingMesh.Bounds.Centre);
-        DeformMesh(_worldPoint, Vectors.Normalized(centre - _worldPoint) * maxCollisionVelocity);
-    }
-
     /// <summary>
     /// Maps the length of a vector linearly from one range to another along its direction, without
     /// clamping. A vector too short to have a direction maps to zero.
@@ -215,7 +204,7 @@ public sealed class MeshDeformer : Behaviour
     }
 
     /// <summary>
-    /// Writes the dented positions back. With threading the normals, tangents and box are made on a
+    /// Writes the dented positions back. With threading the normals and box are made on a
     /// worker and installed as the next frame starts; a later write-back supersedes one not yet
     /// installed, since its positions already hold that dent.
     /// </summary>
@@ -262,7 +251,7 @@ public sealed class MeshDeformer : Behaviour
             {
                 thread.RequestAbort();
             }
-            thread = Runtime.Workers.Start(_ => UpdateCollisionMesh(physics, mesh, isConvex), bake =>
+            thread = Runtime.Workers.Start(_ => UpdateCollisionMesh(mesh, isConvex), bake =>
             {
                 physics.KeepBake(bake);
                 _collisionMeshReady = true;
@@ -270,13 +259,13 @@ public sealed class MeshDeformer : Behaviour
         }
         else
         {
-            physics.BakeMesh(mesh, isConvex);
+            physics.KeepBake(BakedMesh.Of(mesh, isConvex));
             _collisionMeshReady = true;
         }
     }
 
     /// <summary>The bake of the mesh as it is now, made on the worker; an abort is honoured by dropping its delivery.</summary>
-    private static BakedMesh UpdateCollisionMesh(PhysicsWorld physics, Mesh _mesh, bool _convex) => physics.PrepareBake(_mesh, _convex);
+    private static BakedMesh UpdateCollisionMesh(Mesh _mesh, bool _convex) => BakedMesh.Of(_mesh, _convex);
 
     private void BeginChunkSetUp()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
+using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Game.events;
 

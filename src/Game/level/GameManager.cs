@@ -14,9 +14,6 @@ namespace ChainDerby.Game.level;
 [OnePerScene]
 public sealed class GameManager : Behaviour
 {
-    // The level scenes sit at list indices 0 to 3 and repeat in a loop.
-    private const int LastLevelScene = 3;
-
     public int currentScene;
     [Minimum(0)]
     public int totalNumberOfenemies;
@@ -131,7 +128,8 @@ public sealed class GameManager : Behaviour
 
     public void NextLevel()
     {
-        if (nextSceneToLoad > LastLevelScene)
+        // The listed scenes repeat in a loop.
+        if (nextSceneToLoad >= Runtime.SceneCount)
         {
             nextSceneToLoad = 0;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Audio;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
@@ -79,7 +80,9 @@ public sealed class EngineSoundsTests
     private ((float Volume, float Pitch) Engine, (float Volume, float Pitch) Skid) Heard(float speed, bool paused = false)
     {
         _car.carRigidbody!.Velocity = new Vector3(0f, 0f, speed);
-        new EngineSounds(_sink).Update(_scene, paused);
+        var sounds = new EngineSounds(_sink);
+        sounds.SceneLive(LiveScene.Of(_scene));
+        sounds.Update(paused);
         return (_sink.Loops[SoundLoop.Engine], _sink.Loops[SoundLoop.Skid]);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Audio;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Tests.Scenes;
 using ChainDerby.Engine.Core;
@@ -8,6 +9,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.events;
+using ChainDerby.Game.pickups;
 using ChainDerby.Game.level;
 
 namespace ChainDerby.Desktop.Tests.Audio;
@@ -16,12 +18,12 @@ public sealed class SoundCuesTests
 {
     private readonly RecordingSink _sink = new();
     private readonly SoundCues _cues;
-    private readonly SceneWalker _walker = new();
+    private readonly SceneWalker _walker = new(new EnginePoses());
     private readonly DrawList _list = new();
     private Runtime _runtime = new();
     private InputFrame _input;
 
-    public SoundCuesTests() => _cues = new SoundCues(_sink, _runtime.Events);
+    public SoundCuesTests() => _cues = new Overlays(_runtime).Add(new SoundCues(_sink, _runtime.Events));
 
     // The cars' own hits are the game's to say (below); these are a ball's knocks.
     [Theory]
@@ -80,7 +82,7 @@ public sealed class SoundCuesTests
         {
             Scenes = new SceneCatalog().Add("one", NextButtonScene).Add("two", NextButtonScene),
         });
-        var cues = new SoundCues(_sink, _runtime.Events);
+        var cues = new Overlays(_runtime).Add(new SoundCues(_sink, _runtime.Events));
         _runtime.LoadSceneNow("one");
         var first = _runtime.Scene;
 
@@ -165,10 +167,9 @@ public sealed class SoundCuesTests
         cues ??= _cues;
         for (int i = 0; i < count; i++)
         {
-            cues.BeforeFrame(_runtime, _input);
             _runtime.RunFrame(1.0 / 60.0, _input);
-            cues.AfterFrame(_runtime);
-            _walker.Walk(_runtime.Scene, 1f, new StaticBatch(), collectStill: false, _list);
+            cues.AfterFrame(_runtime, 1.0 / 60.0);
+            _walker.Walk(_runtime.Scene, new StaticBatch(), collectStill: false, _list);
             cues.Observe(_list);
         }
     }

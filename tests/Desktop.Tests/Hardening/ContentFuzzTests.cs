@@ -125,7 +125,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper log)
 
     // The level the run starts on (counted from 1): the broken level itself, else one chosen by the seed.
     private static int Level(string file, Random random) =>
-        Regex.Match(file, @"^scenes/level(\d)\.json$") is { Success: true } m ? int.Parse(m.Groups[1].Value) : random.Next(4) + 1;
+        Regex.Match(file, @"^scenes/level(\d)\.json$") is { Success: true } m ? int.Parse(m.Groups[1].Value) : random.Next(ShippedContent.Levels.Count) + 1;
 
     private static string? CheckFails(string root)
     {

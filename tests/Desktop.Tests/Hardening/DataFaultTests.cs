@@ -81,7 +81,7 @@ public sealed class DataFaultTests : IDisposable
         }
 
         Assert.Equal(level, game.Manager.currentLevel);
-        Assert.Equal((level - 1) % 4, game.Scene.ListIndex);
+        Assert.Equal((level - 1) % ShippedContent.Levels.Count, game.Scene.ListIndex);
         Assert.Equal($"{level}", game.Manager.currentLevelText!.Text);
         bool keptAside = warnings > 0 && aFile;
         Assert.Equal(warnings, game.ErrorLines.Length);
@@ -95,7 +95,7 @@ public sealed class DataFaultTests : IDisposable
 
         var next = game.WinAndGoOn();
 
-        Assert.Equal(level % 4, next.ListIndex);
+        Assert.Equal(level % ShippedContent.Levels.Count, next.ListIndex);
         Assert.Equal(level + 1, game.Manager.currentLevel);
         if (aFile)
         {
@@ -191,7 +191,7 @@ public sealed class DataFaultTests : IDisposable
         game.WinAndGoOn();
         game.WinAndGoOn();
 
-        Assert.Equal((level + 1) % 4, game.Scene.ListIndex);
+        Assert.Equal((level + 1) % ShippedContent.Levels.Count, game.Scene.ListIndex);
         Assert.Equal(level + 2, game.Manager.currentLevel);
         Assert.Equal([warning], game.ErrorLines);
     }

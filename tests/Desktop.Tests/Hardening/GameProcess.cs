@@ -30,8 +30,11 @@ internal static class GameProcess
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Starts the program with its output redirected; the caller waits for it and disposes it.</summary>
-    public static Process Start(string program, string home, params string[] args) => Start(program, home, new ProcessStartInfo(), args);
+    /// <summary>
+    /// Starts the program with its output redirected; the caller waits for it and disposes it.
+    /// Disposing it ends it and its children if they still run, so a failed test leaves nothing behind.
+    /// </summary>
+    public static RunningGame Start(string program, string home, params string[] args) => new(Start(program, home, new ProcessStartInfo(), args));
 
     private static Process Start(string program, string home, ProcessStartInfo start, string[] args)
     {

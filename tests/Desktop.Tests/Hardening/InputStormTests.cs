@@ -19,7 +19,7 @@ public sealed class InputStormTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    public static TheoryData<int> Levels => [0, 1, 2, 3];
+    public static TheoryData<int> Levels => [.. Enumerable.Range(0, ShippedContent.Levels.Count)];
 
     [Theory]
     [MemberData(nameof(Levels))]

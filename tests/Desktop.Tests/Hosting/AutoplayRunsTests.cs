@@ -34,7 +34,7 @@ public sealed class AutoplayRunsTests
             var parameters = e.GetProperty("parameters").EnumerateObject().ToList();
             Assert.Equal(name == "level_start" ? 8 : 12, parameters.Count);
             Assert.Equal("level_number", parameters[0].Name);
-            Assert.Equal((level - 1) % 4 + 1, parameters[0].Value.GetInt32());
+            Assert.Equal((level - 1) % ShippedContent.Levels.Count + 1, parameters[0].Value.GetInt32());
             if (name == "level_finish")
             {
                 Assert.Equal("level_start", previous);

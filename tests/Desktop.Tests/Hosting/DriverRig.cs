@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Input;
+using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Tests.Audio;
 using ChainDerby.Desktop.Tests.Input;
@@ -14,24 +16,35 @@ internal sealed class DriverRig
 {
     public static readonly Vector2 Screen = new(1280f, 720f);
 
+    private readonly double _presentPeriod;
     private double _now;
 
-    public DriverRig(Runtime runtime, PlayerSettings settings)
+    public DriverRig(Runtime runtime, PlayerSettings settings, int presentRate = 60, AutoplayInput? autoplay = null, StateTrace? trace = null,
+        GameSession? session = null, ReplayPlayer? replay = null, int? frameLimit = null)
     {
         Runtime = runtime;
         Settings = settings;
-        Driver = new FrameDriver(runtime, settings, Devices, new FrameClock(0.0), autoplay: null, new SoundCues(new RecordingSink(), runtime.Events));
+        _presentPeriod = 1.0 / presentRate;
+        Driver = new FrameDriver(runtime, settings, Devices, new EngineFrameClock(0.0), autoplay, new Overlays(runtime), trace)
+        {
+            EngineFrame = session is null ? null : session.RunFrame,
+            Replay = replay,
+            FrameLimit = frameLimit,
+        };
     }
 
-    /// <summary>A runtime on the given scenes, started on the first.</summary>
-    public static DriverRig On(ISceneSource scenes, SettingsStore? store = null)
+    /// <summary>A runtime on the given scenes, started on the first, its window presenting at the given rate.</summary>
+    public static DriverRig On(ISceneSource scenes, SettingsStore? store = null, int presentRate = 60, AutoplayInput? autoplay = null, int seed = 0)
     {
         var analytics = new MemoryAnalyticsSink();
         store ??= SettingsStore.InMemory();
-        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, Settings = store, AnalyticsSink = analytics });
+        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, Settings = store, AnalyticsSink = analytics, Seed = seed });
         runtime.LoadSceneNow(scenes.ListedScenes[0]);
-        return new DriverRig(runtime, PlayerSettings.Load(store, "settings.json", TextWriter.Null)) { Analytics = analytics };
+        return new DriverRig(runtime, PlayerSettings.Load(store, "settings.json", TextWriter.Null), presentRate, autoplay) { Analytics = analytics };
     }
+
+    /// <summary>Real time on the rig's fake clock.</summary>
+    public double Now => _now;
 
     public Runtime Runtime { get; }
     public PlayerSettings Settings { get; }
@@ -39,10 +52,10 @@ internal sealed class DriverRig
     public FrameDriver Driver { get; }
     public MemoryAnalyticsSink? Analytics { get; private init; }
 
-    /// <summary>One step of the loop; tapped keys go up after it.</summary>
+    /// <summary>One step of the loop, a present later; tapped keys go up after it.</summary>
     public HostRequests Step()
     {
-        _now += 1.0 / 60.0;
+        _now += _presentPeriod;
         var requests = Driver.Step(_now, Screen);
         Devices.EndFrame();
         return requests;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Scenes;
 using ChainDerby.Desktop.Tests.Scenes;
@@ -14,7 +15,6 @@ namespace ChainDerby.Desktop.Tests.Hosting;
 public sealed class FrameDriverTests
 {
     [Theory]
-    [InlineData("Escape")]
     [InlineData("the pause key")]
     [InlineData("the pad's Start")]
     [InlineData("focus loss")]
@@ -61,11 +61,37 @@ public sealed class FrameDriverTests
     }
 
     [Fact]
+    public void Escape_OpensTheMenuInALevel_ButIsTheBehavioursWhereNoPlayerCarIs_WhereThePauseKeyOpensIt()
+    {
+        using var data = new TempFolder();
+        using var session = GameSession.Create(new LaunchOptions { Headless = true, Level = 1, DataDir = data.Path, Seed = 1 },
+            GameScenes.Create(ShippedContent.Root), TextWriter.Null, TextWriter.Null);
+        session.LoadStartScene();
+        var level = new DriverRig(session.Runtime, session.Settings);
+        level.Steps(2);
+        level.Devices.Tap(KeyboardKey.Escape);
+        level.Step();
+        Assert.True(level.Driver.Menu.IsOpen);
+
+        var rig = DriverRig.On(ButtonScene());
+        rig.Steps(2);
+        rig.Devices.Tap(KeyboardKey.Escape);
+        rig.Step();
+        Assert.False(rig.Driver.Menu.IsOpen);
+        Assert.True(rig.Runtime.Input.EscapeWentDown);
+        rig.Step();
+        Assert.False(rig.Runtime.Input.EscapeWentDown);
+        rig.Devices.Tap(KeyboardKey.P);
+        rig.Step();
+        Assert.True(rig.Driver.Menu.IsOpen);
+    }
+
+    [Fact]
     public void Enter_PressesTheButtonOnShow_ButNotWhenItClosesTheMenu()
     {
         var rig = DriverRig.On(ButtonScene());
         rig.Steps(2);
-        rig.Devices.Tap(KeyboardKey.Escape);
+        rig.Devices.Tap(KeyboardKey.P);
         rig.Step();
 
         rig.Devices.Tap(KeyboardKey.Enter);
@@ -82,7 +108,7 @@ public sealed class FrameDriverTests
     public void Quit_AsksTheHostToEnd()
     {
         var rig = DriverRig.On(ButtonScene());
-        rig.Devices.Tap(KeyboardKey.Escape);
+        rig.Devices.Tap(KeyboardKey.P);
         rig.Step();
         // Up from the first row wraps round to the last, QUIT.
         rig.Devices.Tap(KeyboardKey.Up);
@@ -93,9 +119,10 @@ public sealed class FrameDriverTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Restart_FromTheMenuOrItsKey_LoadsTheLevelAgain_AndReportsNothing(bool fromMenu)
+    [InlineData("the menu")]
+    [InlineData("its key")]
+    [InlineData("the pad's Back")]
+    public void Restart_FromTheMenuItsKeyOrThePad_LoadsTheLevelAgain_AndReportsNothing(string how)
     {
         using var data = new TempFolder();
         using var session = GameSession.Create(new LaunchOptions { Headless = true, Level = 1, DataDir = data.Path, Seed = 1 },
@@ -115,7 +142,7 @@ public sealed class FrameDriverTests
         var reported = File.ReadAllLines(analytics);
         Assert.Contains(reported, line => line.Contains("level_start"));
 
-        if (fromMenu)
+        if (how == "the menu")
         {
             rig.Devices.Tap(KeyboardKey.Escape);
             rig.Step();
@@ -123,9 +150,13 @@ public sealed class FrameDriverTests
             rig.Step();
             rig.Devices.Tap(KeyboardKey.Enter);
         }
-        else
+        else if (how == "its key")
         {
             rig.Devices.Tap(KeyboardKey.R);
+        }
+        else
+        {
+            rig.Devices.Pad.Down.Add(PadButton.Back);
         }
         rig.Steps(3);
 
@@ -147,13 +178,49 @@ public sealed class FrameDriverTests
         Assert.Equal(expected, FrameDriver.HudScale(chosen, new Vector2(width, height)), 4);
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.F11, false)]
+    [InlineData(KeyboardKey.Enter, true)]
+    public void F11AndAltEnter_ToggleFullScreen_AndTheEnterOfAltEnterPressesNothing(KeyboardKey key, bool withAlt)
+    {
+        var rig = DriverRig.On(ButtonScene());
+        rig.Steps(2);
+        if (withAlt)
+        {
+            rig.Devices.Held.Add(KeyboardKey.LeftAlt);
+        }
+
+        rig.Devices.Tap(key);
+        rig.Steps(3);
+        Assert.True(rig.Settings.IsOn(SettingsCatalogue.Fullscreen));
+        rig.Devices.Tap(key);
+        rig.Steps(3);
+
+        Assert.False(rig.Settings.IsOn(SettingsCatalogue.Fullscreen));
+        Assert.False(ButtonClicked(rig));
+    }
+
+    [Fact]
+    public void ThePadsRightShoulder_TakesAScreenshot_AndYStepsTheZoom()
+    {
+        var rig = DriverRig.On(ButtonScene());
+        rig.Devices.Pad.IsConnected = true;
+        rig.Step();
+
+        rig.Devices.Pad.Down.Add(PadButton.RightShoulder);
+        Assert.Equal(HostRequests.Screenshot, rig.Step());
+        Assert.Equal(HostRequests.None, rig.Step());
+        rig.Devices.Pad.Down.Clear();
+        rig.Devices.Pad.Down.Add(PadButton.Y);
+        rig.Step();
+
+        Assert.True(rig.Runtime.Input.Held(1));
+    }
+
     private static void Open(DriverRig rig, string how)
     {
         switch (how)
         {
-            case "Escape":
-                rig.Devices.Tap(KeyboardKey.Escape);
-                break;
             case "the pause key":
                 rig.Devices.Tap(KeyboardKey.P);
                 break;

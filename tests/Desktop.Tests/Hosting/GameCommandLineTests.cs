@@ -30,6 +30,11 @@ public sealed class GameCommandLineTests
     [InlineData("--force")]
     [InlineData("--watch", "--record", "x")]
     [InlineData("--watch", "--headless")]
+    [InlineData("--edit", "--headless")]
+    [InlineData("--edit", "level1", "--scene", "level2")]
+    [InlineData("--edit", "--replay", "r")]
+    [InlineData("--edit", "--watch")]
+    [InlineData("--edit", "--autoplay")]
     [InlineData("--content", "")]
     [InlineData("--levle", "2")]
     [InlineData("--fullscreen", "maybe")]
@@ -145,7 +150,7 @@ public sealed class GameCommandLineTests
         Assert.Equal(5, code);
         Assert.Equal(new LaunchOptions
         {
-            Level = 2, Width = 800, Height = 600, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
+            Level = 2, Width = 800, Height = 600, SizeChosen = true, VSync = false, Analytics = false, Seed = 7, BenchFrames = 30,
             Screenshot = "out.png", DataDir = "d", Msaa = true, Fullscreen = true, Mute = true, Debug = true, Uncapped = true,
         }, seen);
     }
@@ -159,6 +164,8 @@ public sealed class GameCommandLineTests
             ["--replay", "r.replay", "--replay-speed", "0.5", "--force", "--content", "c", "--headless"],
             ["--record", "out.replay", "--scene", "level2"],
             ["--content", "c", "--watch"],
+            ["--edit", "level3", "--content", "c"],
+            ["--edit", "--level", "2"],
         ];
 
         foreach (var args in runs)
@@ -169,6 +176,8 @@ public sealed class GameCommandLineTests
         Assert.Equal(new LaunchOptions { Replay = "r.replay", ReplaySpeed = 0.5, Force = true, Content = "c", Headless = true }, seen[0]);
         Assert.Equal(new LaunchOptions { Record = "out.replay", Scene = "level2" }, seen[1]);
         Assert.Equal(new LaunchOptions { Content = "c", Watch = true }, seen[2]);
+        Assert.Equal(new LaunchOptions { Edit = true, Scene = "level3", Content = "c" }, seen[3]);
+        Assert.Equal(new LaunchOptions { Edit = true, Level = 2 }, seen[4]);
     }
 
     [Fact]
@@ -182,7 +191,7 @@ public sealed class GameCommandLineTests
     }
 
     [Fact]
-    public void Version_ExitsWithoutLaunching_AndTheTitleCarriesTheBuildsVersion()
+    public void Version_ExitsWithoutLaunching_AndTheMenusAboutLineCarriesIt_NotTheTitle()
     {
         bool launched = false;
 
@@ -192,7 +201,10 @@ public sealed class GameCommandLineTests
         Assert.False(launched);
         // --version prints the entry assembly's version: the test host here, the game in a real run (CI checks that).
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
-        Assert.Equal($"ChainDerby {GameVersion.Text}", WindowHost.Title);
+        Assert.Equal($"ChainDerby {GameVersion.Text}", ChainDerby.Desktop.Menu.MenuRenderer.About);
+        // The title is the window's class, which the desktop entry names for docks to match.
+        Assert.Equal("ChainDerby", WindowHost.Title);
+        Assert.Contains($"StartupWMClass={WindowHost.Title}", ChainDerby.Desktop.Install.DesktopEntryInstaller.EntryText("/games/chainderby").Split('\n'));
     }
 
     [Fact]

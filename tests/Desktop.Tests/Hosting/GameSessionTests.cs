@@ -72,6 +72,22 @@ public sealed class GameSessionTests
         Assert.Equal(Saved, File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("bundle")]
+    public void TheShippedContent_IsBesideTheProgram_OrInAnAppBundlesResources(string layout)
+    {
+        using var shipped = new TempFolder();
+        string program = layout == "bundle" ? shipped.File(Path.Combine("ChainDerby.app", "Contents", "MacOS")) : shipped.Path;
+        string content = layout == "bundle"
+            ? shipped.File(Path.Combine("ChainDerby.app", "Contents", "Resources", "content"))
+            : Path.Combine(program, "content");
+        Directory.CreateDirectory(program);
+        Directory.CreateDirectory(content);
+
+        Assert.Equal(content, GameLauncher.ShippedContentBeside(program));
+    }
+
     [Fact]
     public void Headless_RunsTheFramesAsked_OnTheManualClock()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
@@ -46,6 +47,7 @@ public sealed class GamepadTests
     {
         var scene = PlayerScene();
         var input = new DesktopInput(_devices, _settings);
+        input.SceneLive(LiveScene.Of(scene));
         _devices.Pad.IsConnected = true;
         _devices.Pad.Down.Add(PadButton.DpadRight);
 
@@ -93,7 +95,8 @@ public sealed class GamepadTests
     private InputFrame Read(DesktopInput input, Scene scene, float elapsed = Frame)
     {
         input.Pad.Update(_devices.Gamepad);
-        return input.Read(elapsed, scene, missedPresses: 0);
+        input.Poll(_devices.TakeLeftPresses(), new Vector2(1280f, 720f));
+        return input.Read(elapsed, scene);
     }
 
     private static Scene PlayerScene()

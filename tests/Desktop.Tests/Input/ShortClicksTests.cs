@@ -1,22 +1,32 @@
+using System.Numerics;
 using ChainDerby.Desktop.Input;
+using ChainDerby.Desktop.Settings;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Platform;
 
 namespace ChainDerby.Desktop.Tests.Input;
 
+/// <summary>A click pressed and released between two polls, which the polled button state never saw.</summary>
 public sealed class ShortClicksTests
 {
-    /// <summary>Each frame: polled state, presses counted since the poll, pointer over the window; and the state reported.</summary>
+    private static readonly Vector2 Screen = new(1280f, 720f);
+
+    /// <summary>Counted over the window, it goes down in one frame and up in the next; elsewhere, or unfocused, it is not the game's.</summary>
     [Theory]
-    // A press and release between two polls: down for one frame, then up.
-    [InlineData(new[] { false, false }, new[] { 1, 0 }, true, new[] { true, false })]
-    // Outside the window (another window's click) it is not the game's.
-    [InlineData(new[] { false, false }, new[] { 1, 0 }, false, new[] { false, false })]
-    // A click the poll saw is reported as it was, not stretched.
-    [InlineData(new[] { true, true, false, false }, new[] { 1, 0, 0, 0 }, true, new[] { true, true, false, false })]
-    // Released and pressed again within one poll while held: it stays down.
-    [InlineData(new[] { true, true }, new[] { 0, 1 }, true, new[] { true, true })]
-    public void APressTheCountSawButThePollDidNot_IsHeldForOneFrame(bool[] polled, int[] presses, bool overWindow, bool[] reported)
+    [InlineData(600f, 400f, true, true)]
+    [InlineData(1400f, 400f, true, false)]
+    [InlineData(600f, 400f, false, false)]
+    public void AMissedPressOverTheWindow_IsHeldForOneFrame(float x, float y, bool focused, bool clicks)
     {
-        var clicks = new ShortClicks();
-        Assert.Equal(reported, polled.Select((down, i) => clicks.Apply(down, presses[i], overWindow)).ToArray());
+        var devices = new FakeDevices { MousePosition = new Vector2(x, y), WindowFocused = focused, LeftPresses = 1 };
+        var input = new DesktopInput(devices, PlayerSettings.Load(SettingsStore.InMemory(), "settings.json", TextWriter.Null));
+        var scene = new Runtime().Scene;
+
+        input.Poll(devices.TakeLeftPresses(), Screen);
+        var first = input.Read(1f / 60f, scene);
+        input.Poll(devices.TakeLeftPresses(), Screen);
+        var second = input.Read(1f / 60f, scene);
+
+        Assert.Equal((clicks, false), (first.Button0, second.Button0));
     }
 }

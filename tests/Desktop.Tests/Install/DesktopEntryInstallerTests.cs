@@ -6,7 +6,7 @@ namespace ChainDerby.Desktop.Tests.Install;
 public sealed class DesktopEntryInstallerTests
 {
     [Fact]
-    public void Install_WritesTheEntryAndIcon_UnderTheXdgDataFolder_AndNothingElse()
+    public void Install_WritesAValidEntryAndAnIconOfEachSize_UnderTheXdgDataFolder_AndNothingElse()
     {
         using var temp = new TempFolder();
         string program = temp.File("chain derby");
@@ -17,16 +17,32 @@ public sealed class DesktopEntryInstallerTests
         int code = DesktopEntryInstaller.Install(program, environment.GetValueOrDefault, TextWriter.Null, new FaultWriter());
 
         Assert.Equal(0, code);
-        var (entry, icon) = DesktopEntryInstaller.PathsUnder(dataHome);
+        var (entry, icons) = DesktopEntryInstaller.PathsUnder(dataHome);
         Assert.Equal(
-            new[] { entry, icon, program }.Order(StringComparer.Ordinal),
+            new[] { entry, program }.Concat(icons).Order(StringComparer.Ordinal),
             Directory.GetFiles(temp.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
         var lines = File.ReadAllLines(entry);
         Assert.Equal("[Desktop Entry]", lines[0]);
         Assert.Contains($"Exec=\"{program}\"", lines);
-        Assert.Contains($"Icon={icon}", lines);
-        var png = Png.Load(icon);
-        Assert.Equal((GameIcon.Size, GameIcon.Size), (png.Width, png.Height));
+        Assert.Contains("Icon=chainderby", lines);
+        Assert.Equal(GameIcon.Sizes.Select(size => (size, size)), icons.Select(icon => Png.Load(icon)).Select(png => (png.Width, png.Height)));
+        Assert.Equal("", Validate(entry));
+    }
+
+    /// <summary>What desktop-file-validate says of the entry: nothing when it is clean.</summary>
+    private static string Validate(string entry)
+    {
+        if (!File.Exists("/usr/bin/desktop-file-validate"))
+        {
+            Assert.Fail("desktop-file-validate is not installed (Debian package desktop-file-utils)");
+        }
+        using var validate = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("desktop-file-validate", [entry])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        string said = validate.StandardOutput.ReadToEnd();
+        validate.WaitForExit();
+        return said.Trim();
     }
 
     [Theory]
@@ -84,18 +100,7 @@ public sealed class DesktopEntryInstallerTests
         Assert.Equal(0, DesktopEntryInstaller.Install(program, environment.GetValueOrDefault, TextWriter.Null, new FaultWriter()));
 
         string entry = DesktopEntryInstaller.PathsUnder(temp.File("50% data")).Entry;
-        if (!File.Exists("/usr/bin/desktop-file-validate"))
-        {
-            Assert.Fail("desktop-file-validate is not installed (Debian package desktop-file-utils)");
-        }
-        using var validate = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("desktop-file-validate", [entry])
-        {
-            RedirectStandardOutput = true,
-        })!;
-        string said = validate.StandardOutput.ReadToEnd();
-        validate.WaitForExit();
-        // Only what the paths bring in: the entry's other fields are judged elsewhere.
-        Assert.DoesNotContain(said.Split('\n'), line => line.Contains("key \"Exec\"", StringComparison.Ordinal) || line.Contains("key \"Icon\"", StringComparison.Ordinal));
+        Assert.Equal("", Validate(entry));
     }
 
     [Theory]
@@ -105,7 +110,7 @@ public sealed class DesktopEntryInstallerTests
     [InlineData(@"/back\slash/chainderby", @"Exec=""/back\\\\slash/chainderby""")]
     public void EntryText_QuotesTheProgramPath_AsDesktopEntriesUnescapeIt(string executable, string execLine)
     {
-        var lines = DesktopEntryInstaller.EntryText(executable, "/icons/chainderby.png").Split('\n');
+        var lines = DesktopEntryInstaller.EntryText(executable).Split('\n');
 
         Assert.Equal(execLine, Assert.Single(lines, line => line.StartsWith("Exec=", StringComparison.Ordinal)));
         Assert.Contains("Name=ChainDerby", lines);

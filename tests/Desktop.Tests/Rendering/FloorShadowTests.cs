@@ -47,7 +47,7 @@ public sealed class FloorShadowTests
     private DrawList Walk()
     {
         var list = new DrawList();
-        new SceneWalker().Walk(_scene, 1f, new StaticBatch(), collectStill: false, list);
+        new SceneWalker(new EnginePoses()).Walk(_scene, new StaticBatch(), collectStill: false, list);
         return list;
     }
 }

@@ -167,8 +167,8 @@ public sealed partial class ReplayRunTests : IDisposable
             session.LoadStartScene();
             var devices = new FakeDevices();
             using var stateTrace = StateTrace.Create(trace, TextWriter.Null);
-            var driver = new FrameDriver(session.Runtime, session.Settings, devices, new FrameClock(0.0), autoplay: null,
-                new SoundCues(new RecordingSink(), session.Runtime.Events), stateTrace)
+            var driver = new FrameDriver(session.Runtime, session.Settings, devices, new EngineFrameClock(0.0), autoplay: null,
+                new Overlays(session.Runtime), stateTrace)
             {
                 EngineFrame = session.RunFrame,
                 RestartScene = session.RestartScene,

@@ -1,3 +1,4 @@
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Tests.Hardening;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
@@ -65,7 +66,7 @@ public sealed class EndPanelStatsTests : IDisposable
     private ShippedGame Game()
     {
         var game = new ShippedGame(_folder.Path);
-        _stats = new EndPanelStats(game.Session.Runtime.Events);
+        _stats = new Overlays(game.Runtime).Add(new EndPanelStats(game.Runtime.Events));
         return game;
     }
 
@@ -74,7 +75,7 @@ public sealed class EndPanelStatsTests : IDisposable
         for (int i = 0; i < count; i++)
         {
             game.Frame();
-            _stats.AfterFrame(game.Scene, Frame);
+            _stats.AfterFrame(game.Runtime, Frame);
         }
     }
 

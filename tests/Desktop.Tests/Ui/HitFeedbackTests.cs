@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Desktop.Tests.Hardening;
 using ChainDerby.Desktop.Ui;
@@ -64,29 +65,31 @@ public sealed class HitFeedbackTests : IDisposable
     {
         var game = new ShippedGame(_folder.Path, level: 0);
         var lesson = new WhipLesson(game.Settings, game.Runtime.Events);
+        lesson.SceneLive(LiveScene.Of(game.Scene));
         game.Click("HUD/StartPanel");
         var player = game.Scene.First<CarPlayer>()!;
         foreach (var far in game.Scene.All<AIcars>())
         {
             far.Transform.Position = player.Transform.Position - player.Transform.Forward * 100f;
         }
-        lesson.AfterFrame(game.Scene, WhipLesson.HintSeconds);
-        lesson.AfterFrame(game.Scene, 1f / 60f);
+        lesson.Advance(WhipLesson.HintSeconds);
+        lesson.Advance(1f / 60f);
         Assert.False(lesson.Showing.Hint);
 
         var opponent = game.Scene.First<AIcars>()!;
         opponent.Transform.Position = player.Transform.Position + player.Transform.Forward * 30f + player.Transform.Right * 8f;
-        lesson.AfterFrame(game.Scene, 1f / 60f);
+        lesson.Advance(1f / 60f);
         Assert.Equal((true, 1, false), lesson.Showing);
 
         game.Runtime.Events.Raise(new CarHit(opponent, player.ball!.SceneObject, HitKind.Ball, 50f, opponent.Transform.Position, 0.2f));
         game.Frame();
-        lesson.AfterFrame(game.Scene, 1f / 60f);
+        lesson.Advance(1f / 60f);
         Assert.Equal((false, true), (lesson.Showing.Hint, lesson.Showing.Praise));
         Assert.Equal(1, game.Settings.Read(WhipLesson.TaughtKey, 0));
 
         var again = new WhipLesson(game.Settings, game.Runtime.Events);
-        again.AfterFrame(game.Scene, 1f / 60f);
+        again.SceneLive(LiveScene.Of(game.Scene));
+        again.Advance(1f / 60f);
         Assert.False(again.Showing.Hint);
     }
 
@@ -98,7 +101,7 @@ public sealed class HitFeedbackTests : IDisposable
         _ = new LoseTip(game.Settings, game.Runtime.Events);
         game.Frame();
         var manager = game.Manager;
-        var tip = EndPanelStats.ObjectAt(manager.losePanel!, LoseTip.TipPath)!.Get<TextLabel>()!;
+        var tip = manager.losePanel!.Transform.Find(LoseTip.TipPath)!.SceneObject.Get<TextLabel>()!;
 
         manager.currentNumberOfenemies = manager.totalNumberOfenemies - 1;
         game.Runtime.Events.Raise(new LevelLost(manager));

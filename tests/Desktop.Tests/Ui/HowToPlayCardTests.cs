@@ -1,3 +1,4 @@
+using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Tests.Hardening;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
@@ -15,7 +16,7 @@ public sealed class HowToPlayCardTests : IDisposable
     public void FirstLaunch_ShowsTheCard_UntilTheStartClick_AndNoLaunchAfterShowsItAgain()
     {
         var game = new ShippedGame(_folder.Path);
-        var card = new HowToPlayCard(game.Settings);
+        var card = Registered(game);
         Frame(game, card);
         Assert.True(card.Showing);
 
@@ -35,7 +36,7 @@ public sealed class HowToPlayCardTests : IDisposable
         Assert.False(card.Showing);
         game.Session.Dispose();
         var next = new ShippedGame(_folder.Path);
-        var nextCard = new HowToPlayCard(next.Settings);
+        var nextCard = Registered(next);
         Frame(next, nextCard);
         Assert.False(nextCard.Showing);
         Assert.NotNull(HowToPlayCard.StartButton(next.Scene));
@@ -46,7 +47,7 @@ public sealed class HowToPlayCardTests : IDisposable
     public void SceneWithoutAStartButton_ShowsNoCard_AndRemembersNothing()
     {
         var game = new ShippedGame(_folder.Path, scene: "sandbox");
-        var card = new HowToPlayCard(game.Settings);
+        var card = Registered(game);
 
         Frame(game, card);
 
@@ -55,9 +56,12 @@ public sealed class HowToPlayCardTests : IDisposable
         game.Session.Dispose();
     }
 
+    /// <summary>A card as the window has it: registered once, told of each scene going live.</summary>
+    private static HowToPlayCard Registered(ShippedGame game) => new Overlays(game.Runtime).Add(new HowToPlayCard(game.Settings));
+
     private static void Frame(ShippedGame game, HowToPlayCard card)
     {
         game.Frame();
-        card.AfterFrame(game.Scene);
+        card.AfterFrame(game.Runtime, 1.0 / 60.0);
     }
 }

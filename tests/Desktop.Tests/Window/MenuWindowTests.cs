@@ -75,7 +75,7 @@ public sealed class MenuWindowTests : IDisposable
         }
     }
 
-    private static void EndIfRunning(System.Diagnostics.Process game)
+    private static void EndIfRunning(RunningGame game)
     {
         if (!game.HasExited)
         {

@@ -39,10 +39,17 @@ internal sealed class Png
     public static Png Load(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");
-        var image = Raylib.LoadImage(path);
+        return Read(Raylib.LoadImage(path), path);
+    }
+
+    /// <summary>A PNG held in memory (an icon file's entry).</summary>
+    public static Png Decode(byte[] bytes) => Read(Raylib.LoadImageFromMemory(".png", bytes), "the PNG bytes");
+
+    private static Png Read(Image image, string what)
+    {
         try
         {
-            Assert.True(image.Width > 0 && image.Height > 0, $"{path} is not a readable image");
+            Assert.True(image.Width > 0 && image.Height > 0, $"{what} is not a readable image");
             var pixels = new Color[image.Width * image.Height];
             for (int y = 0; y < image.Height; y++)
             {

@@ -34,6 +34,27 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void AnAutopilotRun_PlaysTheSameEngineFrames_HeadlessCappedAtThirtyAndUncapped()
+    {
+        string[] run = ["--level", "1", "--autoplay", "--seed", "11", "--frames", "300", "--mute"];
+        string Play(string name, params string[] how)
+        {
+            string data = _folder.File(name);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"FrameCap\": 30 }");
+            string trace = _folder.File(name + ".trace");
+            var (code, output, errors) = GameProcess.Run(GameProcess.BuiltProgram, data, Patience, [.. run, .. how, "--trace", trace, "--data-dir", data]);
+            Assert.True(code == 0, $"{name} exited {code}: {output}{errors}");
+            return File.ReadAllText(trace);
+        }
+
+        string headless = Play("headless", "--headless");
+
+        Assert.Equal(headless, Play("capped"));
+        Assert.Equal(headless, Play("uncapped", "--uncapped"));
+    }
+
+    [WindowFact]
     public void ObjectToTheCamerasRight_IsDrawnInTheRightHalf()
     {
         string shot = Path.Combine(_folder.Path, "right.png");

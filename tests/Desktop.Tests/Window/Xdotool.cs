@@ -10,9 +10,9 @@ internal static class Xdotool
     public static bool IsAvailable => Environment.GetEnvironmentVariable("PATH")?.Split(':')
         .Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
 
-    /// <summary>The game's window, once it is open (waiting up to 30 s for it).</summary>
+    /// <summary>The game's window, once it is open and mapped (waiting up to 30 s for it): an unmapped one cannot take the focus.</summary>
     public static string GameWindow() =>
-        Run(TimeSpan.FromSeconds(30), "search", "--sync", "--name", $"^{Regex.Escape(WindowHost.Title)}$").Split('\n')[0];
+        Run(TimeSpan.FromSeconds(30), "search", "--sync", "--onlyvisible", "--name", $"^{Regex.Escape(WindowHost.Title)}$").Split('\n')[0];
 
     /// <summary>Runs xdotool with the arguments; returns its standard output, throws on failure or after the timeout.</summary>
     public static string Run(TimeSpan timeout, params string[] args)

@@ -23,7 +23,7 @@ public sealed class MeshColliderTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
 
         mesh.Vertices = [.. mesh.Vertices.Select(v => v * 3f)];
-        await Task.Run(() => rig.Scene.Physics.BakeMesh(mesh, convex: true));
+        await Task.Run(() => rig.Scene.Physics.KeepBake(BakedMesh.Of(mesh, convex: true)));
         rig.Seconds(0.5f);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
 

@@ -41,7 +41,6 @@ public sealed class MeshShapeTests
         computedHere.Vertices = moved;
         computedHere.ComputeNormals();
         computedHere.ComputeBounds();
-        computedHere.ComputeTangents();
         var shape = installed.BeginShape(moved);
         int version = installed.Version;
         await Task.Run(shape.Compute);
@@ -49,7 +48,6 @@ public sealed class MeshShapeTests
 
         Assert.Equal(computedHere.Vertices, installed.Vertices);
         Assert.Equal(computedHere.Normals, installed.Normals);
-        Assert.Equal(computedHere.Tangents, installed.Tangents);
         Assert.Equal(computedHere.Bounds, installed.Bounds);
         Assert.Equal(computedHere.Indices, installed.Indices);
         Assert.Equal(version + 1, installed.Version);

@@ -107,22 +107,27 @@ public sealed class KeptContentTests : ContentTest
     }
 
     [Fact]
-    public void MeshOfTheSource_KeepsItsHullAcrossLoads_UntilWritten()
+    public void MeshOfTheSource_KeepsItsHullAcrossLoads_AndANewerBakeReplacesIt()
     {
         const string crate = """
             [ { "name": "Crate", "components": [ { "type": "RigidBody" },
                 { "type": "MeshCollider", "Convex": true, "Asset": { "generate": "box", "size": [1, 2, 3] } } ] } ]
             """;
         var runtime = Content.NewRuntime();
-        var mesh = Content.Load(crate, runtime).Get<MeshCollider>("Crate").Asset!;
-        var hull = KeptBakes.Take(mesh, convex: true);
-        runtime.LoadSceneNow("test");
+        var first = Content.Load(crate, runtime);
+        var mesh = first.Get<MeshCollider>("Crate").Asset!;
+        var hull = first.Physics.Bakes.Take(mesh, convex: true);
 
-        Assert.NotNull(hull);
-        Assert.Same(hull, KeptBakes.Take(mesh, convex: true));
+        var again = runtime.LoadSceneNow("test");
+
+        Assert.Same(mesh, again.Get<MeshCollider>("Crate").Asset);
+        Assert.Same(first.Physics.Bakes, again.Physics.Bakes);
+        Assert.Same(hull, again.Physics.Bakes.Take(mesh, convex: true));
         mesh.Vertices = [.. mesh.Vertices.Select(v => v * 2f)];
-        Assert.NotSame(hull, KeptBakes.Take(mesh, convex: true));
-        Assert.Null(KeptBakes.Take(new Mesh(), convex: true));
+        var newer = BakedMesh.Of(mesh, convex: true);
+        again.Physics.KeepBake(newer);
+        again.Physics.KeepBake(hull);
+        Assert.Same(newer, again.Physics.Bakes.Take(mesh, convex: true));
     }
 
     private static Colour Hex(string text) => Colour.TryParseHex(text, out var colour) ? colour : throw new ArgumentException(text);

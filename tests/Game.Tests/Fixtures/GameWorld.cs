@@ -12,7 +12,8 @@ namespace ChainDerby.Game.Tests.Fixtures;
 /// </summary>
 internal sealed class GameWorld : TestWorld
 {
-    public const int LevelScenes = 4;
+    /// <summary>As many as the shipped list holds, so a level's NEXT wraps where the game's does.</summary>
+    public static readonly int LevelScenes = ShippedContent.Levels.Count;
 
     public GameWorld(Action<Scene> level, int startScene = 0, SettingsStore? settings = null, TextWriter? errors = null,
         IAnalyticsSink? analytics = null)

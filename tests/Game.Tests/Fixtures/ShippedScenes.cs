@@ -7,7 +7,7 @@ namespace ChainDerby.Game.Tests.Fixtures;
 internal static class ShippedScenes
 {
     /// <summary>The level scenes, in the order of the scene list.</summary>
-    public static readonly string[] Levels = ["level1", "level2", "level3", "level4"];
+    public static readonly string[] Levels = [.. ShippedContent.Levels];
 
     public static SceneFileSource Source() => new(ShippedContent.Root, [GameAssembly.Assembly]);
 

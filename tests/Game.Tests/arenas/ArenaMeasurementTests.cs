@@ -13,7 +13,7 @@ namespace ChainDerby.Game.Tests.arenas;
 [SlowTest]
 public sealed class ArenaMeasurementTests(ITestOutputHelper output)
 {
-    private const int Levels = 4;
+    private static readonly int Levels = ShippedContent.Levels.Count;
     private static readonly int[] Seeds = [1, 2, 3, 4, 5];
     private const double HeldSeconds = 180;
     private const float HeldPixels = 90f;

@@ -29,7 +29,7 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
         Assert.True(run.PlayUntil(() => run.Scene.ListIndex != level, 120));
 
         Assert.Equal([(winFrame, "win")], run.LogByFrame);
-        Assert.Equal((level + 1) % 4, run.Scene.ListIndex);
+        Assert.Equal((level + 1) % ShippedContent.Levels.Count, run.Scene.ListIndex);
         Assert.Equal(2, run.Settings.Read("LevelNumber", 0));
         Assert.Equal([.. Enumerable.Repeat(("level_start", 8), attempts), ("level_finish", 12)],
             run.Analytics.Events.Select(e => (e.Name, e.Parameters.Count)));

@@ -169,20 +169,6 @@ public class DeformMeshTests
     }
 
     [Fact]
-    public void StrikeTowardCentre_DentsInwardAtThePoint()
-    {
-        var world = new DeformFixture(TestMeshes.Sphere());
-        var before = world.Deformer.currentVertices.ToArray();
-
-        world.Deformer.StrikeTowardCentre(new Vector3(0.5f, 0, 0));
-
-        var after = world.Deformer.currentVertices;
-        int nearest = Array.FindIndex(before, p => Vector3.Distance(p, new Vector3(0.5f, 0, 0)) < 1e-4f);
-        Assert.Equal(-0.5f, after[nearest].X, 4);
-        Assert.True(after.Select((p, i) => (p - before[i]).X).All(dx => dx <= 0f));
-    }
-
-    [Fact]
     public void WithoutAMeshComponent_DeformMeshDoesNothing()
     {
         var world = new DeformFixture(TestMeshes.Sphere());

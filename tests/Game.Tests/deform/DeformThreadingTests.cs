@@ -75,7 +75,6 @@ public class DeformThreadingTests
 
         Assert.Equal(inline.Mesh.Vertices, onWorkers.Mesh.Vertices);
         Assert.Equal(inline.Mesh.Normals, onWorkers.Mesh.Normals);
-        Assert.Equal(inline.Mesh.Tangents, onWorkers.Mesh.Tangents);
         Assert.Equal(inline.Mesh.Bounds, onWorkers.Mesh.Bounds);
         Assert.NotEqual(CarBodyMesh.Generate(MeshParameters.Empty).Vertices, onWorkers.Mesh.Vertices);
         Assert.Same(onWorkers.Mesh, onWorkers.Collider!.Asset);

@@ -5,6 +5,7 @@ using ChainDerby.Engine.Physics;
 using ChainDerby.Engine.Rendering;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.events;
+using ChainDerby.Game.pickups;
 using ChainDerby.Game.Tests.ball;
 using ChainDerby.Game.Tests.cars;
 using ChainDerby.Game.Tests.Fixtures;

@@ -1,8 +1,0 @@
-namespace ChainDerby.Game.events;
-
-public enum PickupKind
-{
-    ScaleUp,
-    ScaleDown,
-    BallGift,
-}
