@@ -13,11 +13,10 @@ namespace ChainDerby.Desktop.Debug;
 
 /// <summary>
 /// --debug: every collider's outline, the selected object's own selection drawing, and the frame
-/// figures (frame rate, frame time, draw calls) with the selection in a corner.
+/// figures (presented and engine frame rates, frame time, draw calls) with the selection in a corner.
 /// </summary>
 internal sealed class DebugView(CtrlClicks clicks) : IOverlay
 {
-    private const int FigureFrames = 30;
     private static readonly Color StaticColour = new(150, 170, 200, 255);
     private static readonly Color BodyColour = new(60, 230, 110, 255);
     private static readonly Color TriggerColour = new(255, 210, 40, 255);
@@ -25,8 +24,7 @@ internal sealed class DebugView(CtrlClicks clicks) : IOverlay
 
     private readonly List<ColliderView> _colliders = [];
     private readonly DebugDraw _selectionDrawing = new();
-    private readonly Queue<double> _frameTimes = new();
-    private double _frameTimeSum;
+    private readonly FrameRates _rates = new();
     private int _drawCalls;
 
     public SceneObject? Selected { get; private set; }
@@ -88,15 +86,10 @@ internal sealed class DebugView(CtrlClicks clicks) : IOverlay
         return ObjectPicker.Pick(origin, direction, _colliders, list.Meshes);
     }
 
-    /// <summary>One frame's length and draw calls, for the figures.</summary>
-    public void Record(double frameSeconds, int drawCalls)
+    /// <summary>One present's length, the engine frames run since the one before, and its draw calls, for the figures.</summary>
+    public void Record(double frameSeconds, int engineFrames, int drawCalls)
     {
-        _frameTimes.Enqueue(frameSeconds);
-        _frameTimeSum += frameSeconds;
-        if (_frameTimes.Count > FigureFrames)
-        {
-            _frameTimeSum -= _frameTimes.Dequeue();
-        }
+        _rates.Record(frameSeconds, engineFrames);
         _drawCalls = drawCalls;
     }
 
@@ -141,10 +134,9 @@ internal sealed class DebugView(CtrlClicks clicks) : IOverlay
     /// <summary>The figures and the selection, top left.</summary>
     public void DrawOverlay()
     {
-        double mean = _frameTimes.Count > 0 ? _frameTimeSum / _frameTimes.Count : 0;
         var lines = new List<string>
         {
-            string.Create(CultureInfo.InvariantCulture, $"FPS {(mean > 0 ? 1.0 / mean : 0):F1}   frame {mean * 1000:F2} ms   draw calls {_drawCalls}"),
+            string.Create(CultureInfo.InvariantCulture, $"{_rates}   draw calls {_drawCalls}"),
             Selected is { } obj
                 ? string.Create(CultureInfo.InvariantCulture, $"selected {obj.Path} at {obj.Transform.Position.X:F1}, {obj.Transform.Position.Y:F1}, {obj.Transform.Position.Z:F1}")
                 : "nothing selected",

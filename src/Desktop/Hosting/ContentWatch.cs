@@ -47,6 +47,9 @@ internal sealed class ContentWatch : IDisposable
     /// <summary>What the overlay shows: that the folder is not watched, if so, and the errors of the last check that failed (none once one passes).</summary>
     public IReadOnlyList<string> Errors { get; private set; } = [];
 
+    /// <summary>The overlay's title while the watch has stopped; null while it shows content errors.</summary>
+    public string? StoppedTitle => _notWatching is null ? null : "CONTENT WATCH STOPPED: edits are not seen until the folder is back";
+
     /// <summary>Called once per frame on the frame thread: finishes a check, or starts one when the writes have settled.</summary>
     public void Poll(Runtime runtime)
     {

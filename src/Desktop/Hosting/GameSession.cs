@@ -41,7 +41,7 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Builds the runtime for the options, deterministic in the window too (a manual clock the host
-    /// advances by each frame's measured time, workers joined before each frame), so that any run
+    /// advances by each engine frame's step, workers joined before each frame), so that any run
     /// can be replayed. A replay reads and writes no settings file: it brings its own. Fails (with a
     /// message naming the option) when the requested level or scene does not exist.
     /// </summary>
@@ -88,7 +88,7 @@ internal sealed class GameSession : IDisposable
         {
             return scenes.Contains(name)
                 ? name
-                : throw new LaunchException($"--scene: there is no scene named '{name}'; the scenes are {string.Join(", ", scenes.AllScenes)}.",
+                : throw new LaunchException($"{(options.Edit ? "--edit" : "--scene")}: there is no scene named '{name}'; the scenes are {string.Join(", ", scenes.AllScenes)}.",
                     GameCommandLine.UsageError);
         }
         int count = scenes.ListedScenes.Count;

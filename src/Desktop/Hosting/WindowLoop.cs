@@ -116,6 +116,7 @@ internal sealed class WindowLoop
         double lastPresent = _realTime.Now;
         double sampled = lastPresent;
         int presents = 0;
+        int framesAtLastPresent = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
 
         // The first frame runs on the input the window's opening polled. A present showing an engine
@@ -165,7 +166,8 @@ internal sealed class WindowLoop
             _stats?.Add(new FrameSample(presented - lastPresent, presented - frameStart - waited, _renderer.DrawCalls,
                 _renderer.Triangles, allocatedNow - allocated, newFrameShown ? presented - shownSample : double.NaN));
             presents++;
-            _debug?.Record(presented - lastPresent, _renderer.DrawCalls);
+            _debug?.Record(presented - lastPresent, _driver.Frames - framesAtLastPresent, _renderer.DrawCalls);
+            framesAtLastPresent = _driver.Frames;
             lastPresent = presented;
             allocated = allocatedNow;
             if (lastFrame)
@@ -195,7 +197,11 @@ internal sealed class WindowLoop
         _ui.IndicatorsHidden = covered;
         _overlays.Draw(new OverlayCanvas(_runtime.Scene, _renderer.DrawList, _renderer.View, _ui, _screen, _runtime.Input,
             _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }, PlayCovered: covered));
-        if (_watch is { Errors.Count: > 0 })
+        if (_watch is { StoppedTitle: { } stopped })
+        {
+            _ui.DrawContentErrors(_screen, _watch.Errors, stopped);
+        }
+        else if (_watch is { Errors.Count: > 0 })
         {
             _ui.DrawContentErrors(_screen, _watch.Errors);
         }

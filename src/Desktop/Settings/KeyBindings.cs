@@ -19,7 +19,7 @@ internal sealed class KeyBindings
     public static readonly SettingRange Range = new(1, (int)KeyboardKey.KeyboardMenu)
     {
         Form = SettingForm.Names(Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).Distinct()
-            .ToDictionary(k => (int)k, k => k.ToString())),
+            .ToDictionary(k => (int)k, k => k.ToString()), "a key name such as \"P\" or \"F12\""),
     };
 
     public static readonly IReadOnlySet<KeyboardKey> Reserved = new HashSet<KeyboardKey>

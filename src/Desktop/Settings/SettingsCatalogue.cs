@@ -15,7 +15,7 @@ internal static class SettingsCatalogue
     public static readonly Setting VSync = Setting.Toggle("VSync", "Vertical sync", on: true);
 
     /// <summary>Frames per second; 0 is uncapped.</summary>
-    public static readonly Setting FrameCap = new("FrameCap", "Frame cap", 60, [30, 60, 120, 0],
+    public static readonly Setting FrameCap = new("FrameCap", "Frame cap (drawing)", 60, [30, 60, 120, 0],
         v => v == 0 ? "UNCAPPED" : string.Create(CultureInfo.InvariantCulture, $"{v} FPS"));
 
     public static readonly Setting Msaa = Setting.Toggle("Msaa", "Anti-aliasing (next start)");

@@ -24,7 +24,7 @@ internal static class EdgeArrows
     /// The arrow's tip and direction for an object projected to point (inFront false: point is the
     /// far extrapolation of an object behind the camera); false when the object shows and needs none.
     /// </summary>
-    public static bool TryPlace(bool inFront, Vector2 point, Vector2 screen, IReadOnlyList<ScreenRect> panels, out Vector2 tip, out Vector2 direction)
+    public static bool TryPlace(bool inFront, Vector2 point, Vector2 screen, List<ScreenRect> panels, out Vector2 tip, out Vector2 direction)
     {
         var centre = screen * 0.5f;
         tip = direction = default;
@@ -55,7 +55,7 @@ internal static class EdgeArrows
     }
 
     /// <summary>The screen-space images of the frame's screen canvases opaque enough to hide the view behind them.</summary>
-    public static void CollectPanels(IReadOnlyList<Canvas> screenCanvases, Vector2 screen, List<ScreenRect> into)
+    public static void CollectPanels(List<Canvas> screenCanvases, Vector2 screen, List<ScreenRect> into)
     {
         into.Clear();
         foreach (var canvas in screenCanvases)

@@ -1,9 +1,10 @@
 namespace ChainDerby.Engine.Core;
 
 /// <summary>
-/// Drives a runtime on a manual clock: every frame lasts 1/60 s (or the length the host measured,
-/// in a window), real time moves only between frames and workers are joined before each frame, so
-/// a seeded run repeats exactly, and so does a recorded one given its frames.
+/// Drives a runtime on a manual clock: every frame lasts the step it is given (1/60 s headless and
+/// in a window; a replay's recorded steps), real time moves only between frames and workers are
+/// joined before each frame, so a seeded run repeats exactly, and so does a recorded one given its
+/// frames.
 /// </summary>
 public sealed class HeadlessLoop
 {

@@ -13,7 +13,7 @@ public sealed class RuntimeOptions
     /// </summary>
     public bool Deterministic { get; init; } = true;
 
-    /// <summary>A clock of the caller's own in place of the one the run mode brings (tests of time budgets).</summary>
+    /// <summary>A clock of the caller's own in place of the one the run mode brings (tests).</summary>
     internal IClock? Clock { get; init; }
 
     public ISceneSource Scenes { get; init; } = new SceneCatalog();

@@ -29,7 +29,7 @@ public sealed class DataFolderLock : IDisposable
             }
             catch (IOException)
             {
-                warnings.WriteLine($"warning: another copy of the game is using the data folder '{folder.Path}'; this one plays on without saving settings");
+                warnings.WriteLine($"warning: another copy of the game is using its folder '{folder.Path}'; this one plays on without saving settings");
                 return new DataFolderLock(null);
             }
             catch (UnauthorizedAccessException e)
@@ -37,7 +37,7 @@ public sealed class DataFolderLock : IDisposable
                 problem = e.Message;
             }
         }
-        warnings.WriteLine($"warning: cannot lock the data folder '{folder.Path}' ('{path}' {problem}); settings will not be saved");
+        warnings.WriteLine($"warning: cannot lock the game's folder '{folder.Path}' ('{path}' {problem}); settings will not be saved");
         return new DataFolderLock(null);
     }
 

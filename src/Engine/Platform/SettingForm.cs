@@ -14,8 +14,8 @@ public abstract class SettingForm
     /// <summary>true and false for 1 and 0.</summary>
     public static readonly SettingForm Switch = new SwitchForm();
 
-    /// <summary>A name for each value (a key's name for its code); names are read in any case.</summary>
-    public static SettingForm Names(IReadOnlyDictionary<int, string> names) => new NameForm(names);
+    /// <summary>A name for each value (a key's name for its code); names are read in any case. expected says what a name looks like, for a warning.</summary>
+    public static SettingForm Names(IReadOnlyDictionary<int, string> names, string expected) => new NameForm(names, expected);
 
     internal abstract void Write(Utf8JsonWriter json, string key, int value);
 
@@ -59,7 +59,7 @@ public abstract class SettingForm
         internal override string Expected => "true or false";
     }
 
-    private sealed class NameForm(IReadOnlyDictionary<int, string> names) : SettingForm
+    private sealed class NameForm(IReadOnlyDictionary<int, string> names, string expected) : SettingForm
     {
         private readonly Dictionary<string, int> _values = names.ToDictionary(n => n.Value, n => n.Key, StringComparer.OrdinalIgnoreCase);
 
@@ -85,7 +85,7 @@ public abstract class SettingForm
             return PlainNumber(element, out plain);
         }
 
-        internal override string Expected => "a key name such as \"" + names.Values.First() + "\"";
+        internal override string Expected => expected;
     }
 
     private static int Spelt(int value, out bool plain)

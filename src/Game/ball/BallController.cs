@@ -7,7 +7,6 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Engine.Ui;
 using ChainDerby.Game.camera;
-using ChainDerby.Game.events;
 using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Game.ball;
@@ -67,7 +66,7 @@ public sealed class BallController : Behaviour
         {
             return;
         }
-        Runtime.Events.Raise(new PickupTaken(PickupKind.BallGift, carBallSize, c.Collider.SceneObject.Transform.Position, SceneObject));
+        PickupKind.BallGift.Taken(this, carBallSize, c.Collider.SceneObject);
         ChangeCarBallNumber();
         StartRoutine(ChangeColor(1));
         StartRoutine(ChangeScale(1));

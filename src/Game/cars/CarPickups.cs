@@ -1,7 +1,6 @@
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Physics;
 using ChainDerby.Game.ball;
-using ChainDerby.Game.events;
 using ChainDerby.Game.pickups;
 
 namespace ChainDerby.Game.cars;
@@ -28,7 +27,7 @@ internal static class CarPickups
     {
         int a = BallNumber.Parse(car.ballNumber?.Text);
         int p = BallNumber.Parse(pickup.Name);
-        Raise(car, PickupKind.ScaleUp, p, pickup);
+        PickupKind.ScaleUp.Taken(car, p, pickup);
         SetBallNumber(car, (double)a * Multiplier(p));
         StepBall(car, p);
         if (car.giftCreator is { } gifts)
@@ -53,7 +52,7 @@ internal static class CarPickups
         {
             return false;
         }
-        Raise(car, PickupKind.ScaleDown, p, pickup);
+        PickupKind.ScaleDown.Taken(car, p, pickup);
         SetBallNumber(car, Math.Truncate(a / m));
         StepBall(car, -p);
         if (car.giftCreator is { } gifts)
@@ -63,9 +62,6 @@ internal static class CarPickups
         car.Scene!.Destroy(pickup);
         return true;
     }
-
-    private static void Raise(CarBehaviour car, PickupKind kind, int number, SceneObject pickup) =>
-        car.Runtime.Events.Raise(new PickupTaken(kind, number, pickup.Transform.Position, car.SceneObject));
 
     /// <summary>The ball's colour and size, and the player's camera, step by n together.</summary>
     private static void StepBall(CarBehaviour car, int n)

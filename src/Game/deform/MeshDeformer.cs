@@ -11,14 +11,19 @@ namespace ChainDerby.Game.deform;
 
 /// <summary>
 /// Dents the body mesh where the car is struck. The vertices are sorted into chunks so that an
-/// impact visits only those near it; a dent is spread over frames under a real-time budget, then
-/// written back (normals and box), re-chunked and baked for the collider, those three
-/// optionally on workers so that the main thread only installs their results.
+/// impact visits only those near it; a dent visits at most <see cref="VerticesPerFrame"/> vertices
+/// a frame (a count, so a seeded run spreads it over the same frames), then is written back
+/// (normals and box), re-chunked and baked for the collider, those three optionally on workers so
+/// that the main thread only installs their results.
 /// </summary>
 public sealed class MeshDeformer : Behaviour
 {
-    /// <summary>Real time a dent may take before it waits for the next frame.</summary>
-    internal const double SliceBudget = 1.0 / 120.0;
+    /// <summary>
+    /// Vertices a dent visits before it waits for the next frame: about 0.03 ms of main-thread work
+    /// (see the dent benchmarks), so a dent on the largest shipped body (the car's, 2,200 vertices)
+    /// ends in the frame it starts in and one on a body of 20,000 takes five.
+    /// </summary>
+    internal const int VerticesPerFrame = 4096;
 
     public MeshSlot? meshToDeform;
     public bool useCollisions = true;
@@ -44,6 +49,9 @@ public sealed class MeshDeformer : Behaviour
     internal List<MG_GizmoCube> gizmoCubes = [];
     internal List<Vector3> gizmoSpheres = [];
     internal int specificChunk = -1;
+
+    /// <summary>This deformer's <see cref="VerticesPerFrame"/>; tests of the budget lower it.</summary>
+    internal int verticesPerFrame = VerticesPerFrame;
 
     /// <summary>The list the newest finished set-up published; never changed once published.</summary>
     internal IReadOnlyList<DeformChunk> deformChunks => _deformChunks.Chunks;
@@ -155,10 +163,9 @@ public sealed class MeshDeformer : Behaviour
 
     private IEnumerator<Wait?> RunDeformationOverFrames(List<int> _inRangeChunkIndexes, Vector3 _deformPoint, Vector3 _relativeVelocity)
     {
-        var time = Time;
         deformationsRunning++;
-        // Kept in double: a float deadline loses the 1/120 s resolution after some hours of play.
-        double newFrameTime = time.RealSeconds + SliceBudget;
+        int budget = Math.Max(1, verticesPerFrame);
+        int visited = 0;
         bool changedMesh = false;
         float m = _relativeVelocity.Length();
         foreach (int c in _inRangeChunkIndexes)
@@ -173,13 +180,12 @@ public sealed class MeshDeformer : Behaviour
             for (int i = 0; i < indexes.Count; i++)
             {
                 int vertindex = indexes[i];
-                double now = time.RealSeconds;
-                if (now >= newFrameTime)
+                if (visited == budget)
                 {
-                    // The deadline counts from the pause, not from the resume.
-                    newFrameTime = now + SliceBudget;
+                    visited = 0;
                     yield return null;
                 }
+                visited++;
                 var position = currentVertices[vertindex];
                 float d = Vector3.Distance(_deformPoint, position);
                 if (d < m)

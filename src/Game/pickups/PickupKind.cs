@@ -3,6 +3,7 @@ using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Game.ball;
 using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 
 namespace ChainDerby.Game.pickups;
 
@@ -68,6 +69,10 @@ public sealed class PickupKind
     public static string Label(int number) => GiftNumber.PowerOfTwoText(number);
 
     public string PopText(int number) => _popsNumber ? Pop + Label(number) : Pop;
+
+    /// <summary>Says that one was taken, by the taker's behaviour, where it was.</summary>
+    internal void Taken(Behaviour taker, int number, SceneObject pickup) =>
+        taker.Runtime.Events.Raise(new PickupTaken(this, number, pickup.Transform.Position, taker.SceneObject));
 
     public override string ToString() => Tag;
 }

@@ -3,6 +3,8 @@ using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
+using ChainDerby.Engine.Core;
+using Raylib_cs;
 using ChainDerby.Game.cars;
 using ChainDerby.Game.level;
 using Xunit.Abstractions;
@@ -18,6 +20,7 @@ public sealed partial class PresentRateTests(ITestOutputHelper output)
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(120)]
+    [InlineData(144)]
     [InlineData(240)]
     public void AHitsRecovery_LastsTheSameRealTime_AtEveryPresentRate(int presentRate)
     {
@@ -39,6 +42,40 @@ public sealed partial class PresentRateTests(ITestOutputHelper output)
         output.WriteLine($"present rate {presentRate}: recovered after {recovery:F3} s");
         // Half a second's pause, then 100 a frame up to 2400 and past it: 0.9 s, as tuned at 60 Hz.
         Assert.InRange(recovery, 0.9 - EngineFrame, 0.9 + EngineFrame);
+    }
+
+    /// <summary>
+    /// A key held from a poll reaches the next engine frame due, whose picture is presented a
+    /// present after the step that ran it (the window draws a step's result while the next step's
+    /// input is read): from the poll, at most one engine frame plus one present.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void InputReachesTheNextEngineFrame_AndIsOnScreenAPresentAfterIt(int presentRate)
+    {
+        var rig = DriverRig.On(new SceneCatalog().Add("button", TestButtons.Centred), presentRate: presentRate);
+        double present = 1.0 / presentRate;
+        var latencies = new List<double>();
+        for (int press = 0; press < 60; press++)
+        {
+            rig.Steps(press % 7 + 3);
+            rig.Devices.Held.Add(KeyboardKey.A);
+            double polled = rig.Now + present;
+            do
+            {
+                rig.Step();
+            }
+            while (rig.Runtime.Input.Axis("Horizontal") == 0f);
+            latencies.Add(rig.Now - polled + present);
+            rig.Devices.Held.Clear();
+            rig.Steps(3);
+        }
+
+        output.WriteLine($"present rate {presentRate}: poll to photon mean {latencies.Average() * 1000:F1} ms, max {latencies.Max() * 1000:F1} ms; "
+            + $"from the input, up to {present * 1000:F1} ms more");
+        Assert.InRange(latencies.Max(), present - 1e-9, EngineFrame + present + 1e-9);
     }
 
     [Fact]

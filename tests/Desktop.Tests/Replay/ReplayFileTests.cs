@@ -216,6 +216,16 @@ public sealed class ReplayFileTests
         Assert.StartsWith($"replay {path}: cannot be read: {reason}", e.Message);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(16384, 16384, 2160, 2160)]
+    [InlineData(7680, 4320, 3840, 2160)]
+    [InlineData(16384, 120, 3840, 120)]
+    public void ARecordedWindow_OpensNoLargerThan4K_ItsShapeKept(int width, int height, int openedWidth, int openedHeight)
+    {
+        Assert.Equal((openedWidth, openedHeight), ChainDerby.Desktop.Hosting.GameLauncher.FitOnScreen(width, height));
+    }
+
     [Fact]
     public void TheChecksum_IsTheStandardCrc32()
     {

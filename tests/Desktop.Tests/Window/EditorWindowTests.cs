@@ -41,8 +41,7 @@ public sealed class EditorWindowTests : IDisposable
         string saved = ContentPath.Full(content, File);
         try
         {
-            string window = Xdotool.GameWindow();
-            Xdotool.Run(Patience, "windowfocus", "--sync", window);
+            string window = FocusedWindowOf(game.Id);
             Thread.Sleep(1500);
             string X(float v) => ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
             // A click selects it; a drag from it moves it.
@@ -91,6 +90,28 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(Vector3.Distance(expected, pillar.Transform.Position) <= FloorGizmo.Grid * 1.5f, $"put at {pillar.Transform.Position}, dragged to {expected}");
         Assert.Equal(pillar.Transform.Position, FloorGizmo.Moved(GizmoPart.Move, pillar.Transform.Position, Vector3.Zero, Vector3.Zero, free: false));
         Assert.True(Vector3.Distance(start, expected) > 10f, $"the drag moved it only from {start} to {expected}");
+    }
+
+    /// <summary>
+    /// That process's game window, given the keyboard: found by its process (other tests' games may
+    /// have windows of the same title open), and focused again while it is still being mapped.
+    /// </summary>
+    private static string FocusedWindowOf(int process)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string window = Xdotool.Run(Patience, "search", "--sync", "--pid", process.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--name", "^ChainDerby").Split('\n')[0].Trim();
+            try
+            {
+                Xdotool.Run(Patience, "windowfocus", "--sync", window);
+                return window;
+            }
+            catch (InvalidOperationException) when (attempt < 10)
+            {
+                Thread.Sleep(300);
+            }
+        }
     }
 
     /// <summary>The first placed pillar of the scene, where it stands, and the editor's opening view of the arena.</summary>

@@ -75,6 +75,53 @@ public sealed class MenuWindowTests : IDisposable
         }
     }
 
+    /// <summary>The sandbox locks the cursor at start and its Escape toggles the lock (raylib puts a locked cursor at the window's centre); P is its menu key.</summary>
+    [WindowFact(needsXdotool: true)]
+    public void InTheSandbox_EscapeTogglesTheScenesCursorLock_AndThePauseKeyOpensTheMenu()
+    {
+        string trace = _folder.File("sandbox.trace");
+        using var game = GameProcess.Start(GameProcess.BuiltProgram, _folder.Path, "--scene", "sandbox", "--data-dir", _folder.Path,
+            "--frames", "36000", "--trace", trace);
+        try
+        {
+            string window = Focus();
+            // Keys pressed while the scene still loads are not the scene's.
+            for (int i = 0; i < 300 && Frames(trace) < 10; i++)
+            {
+                Thread.Sleep(100);
+            }
+            Xdotool.Run(Patience, "key", "--delay", "120", "Escape");
+            Thread.Sleep(500);
+            Xdotool.Run(Patience, "mousemove", "--window", window, "100", "100");
+            Thread.Sleep(300);
+            Assert.Equal((100, 100), Pointer(window));
+            // The scene's Escape: no menu came up, play goes on.
+            Assert.True(FramesRun(trace, 500), "Escape paused the sandbox");
+
+            Xdotool.Run(Patience, "key", "--delay", "120", "Escape");
+            Thread.Sleep(500);
+            var (x, y) = Pointer(window);
+            Assert.True(Math.Abs(x - 640) < 8 && Math.Abs(y - 360) < 8, $"the locked cursor is at {x}, {y}");
+
+            Xdotool.Run(Patience, "key", "--delay", "120", "p");
+            Thread.Sleep(800);
+            Assert.False(FramesRun(trace, 500), "P did not pause the sandbox");
+        }
+        finally
+        {
+            EndIfRunning(game);
+        }
+    }
+
+    /// <summary>The pointer's place in the window, in pixels.</summary>
+    private static (int X, int Y) Pointer(string window)
+    {
+        var place = Xdotool.Run(Patience, "getwindowgeometry", "--shell", window).Split('\n');
+        int At(string[] lines, string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..]);
+        var pointer = Xdotool.Run(Patience, "getmouselocation", "--shell").Split('\n');
+        return (At(pointer, "X") - At(place, "X"), At(pointer, "Y") - At(place, "Y"));
+    }
+
     private static void EndIfRunning(RunningGame game)
     {
         if (!game.HasExited)
@@ -98,15 +145,11 @@ public sealed class MenuWindowTests : IDisposable
             Xdotool.Run(Patience, ["key", "--delay", "120", .. Enumerable.Repeat("Down", SettingsCatalogue.All.Count + 2), "Return", "q"]);
             Xdotool.Run(Patience, "key", "--delay", "120", "Escape", "Escape");
             Thread.Sleep(800);
-            int playing = Frames(trace);
-            Thread.Sleep(500);
-            Assert.True(Frames(trace) > playing, "play did not go on after the menu closed");
+            Assert.True(FramesRun(trace, 500), "play did not go on after the menu closed");
 
             Xdotool.Run(Patience, "key", "--delay", "120", "q");
             Thread.Sleep(500);
-            int paused = Frames(trace);
-            Thread.Sleep(800);
-            Assert.Equal(paused, Frames(trace));
+            Assert.False(FramesRun(trace, 800), "the new pause key did not pause");
         }
         finally
         {
@@ -138,6 +181,14 @@ public sealed class MenuWindowTests : IDisposable
             Thread.Sleep(100);
         }
         throw new TimeoutException($"F12 saved no screenshot in {folder}");
+    }
+
+    /// <summary>Whether the trace gained frames over the wait.</summary>
+    private static bool FramesRun(string trace, int milliseconds)
+    {
+        int before = Frames(trace);
+        Thread.Sleep(milliseconds);
+        return Frames(trace) > before;
     }
 
     private static int Frames(string trace)

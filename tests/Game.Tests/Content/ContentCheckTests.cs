@@ -1,4 +1,5 @@
 using ChainDerby.Engine.Scenes;
+using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.Content;
 
@@ -11,7 +12,7 @@ public sealed class ContentCheckTests
     {
         var output = new StringWriter();
         Assert.Equal(0, ContentChecker.Run(ShippedContent.Root, Assemblies, output));
-        Assert.StartsWith("content OK: 5 scenes", output.ToString());
+        Assert.StartsWith($"content OK: {ShippedScenes.Source().AllScenes.Count} scenes", output.ToString());
     }
 
     [Fact]

@@ -12,11 +12,10 @@ public sealed class ShippedLevelPlaythroughTests(ITestOutputHelper output)
     // person would, within four levels' worth of play.
     private const int Levels = 4;
 
+    public static TheoryData<int> ShippedLevels => [.. Enumerable.Range(0, ShippedContent.Levels.Count)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedLevels))]
     public void Autopilot_WinsTheLevel_ThenNextLoadsTheFollowingScene(int level)
     {
         var run = new ShippedLevel(level, seed: 1);

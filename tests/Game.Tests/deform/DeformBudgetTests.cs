@@ -1,21 +1,20 @@
 using System.Numerics;
+using ChainDerby.Game.deform;
+using ChainDerby.Game.meshes;
+using ChainDerby.Engine.Meshes;
 
 namespace ChainDerby.Game.Tests.deform;
 
 public class DeformBudgetTests
 {
     [Theory]
-    // Each clock read takes 1/1024 s: a slice is 8 reads after its deadline was set.
-    [InlineData(1.0 / 1024, 0.0, new[] { 8, 17, 26 })]
-    // Time passing between frames counts against the slice: the deadline was set at the pause.
-    [InlineData(1.0 / 1024, 4.0 / 1024, new[] { 8, 13, 18 })]
-    // Frames longer than the budget: one vertex a frame.
-    [InlineData(1.0, 0.0, new[] { 0, 1, 2 })]
-    public void Dent_PausesOnceTheSliceBudgetIsSpent(double perRead, double betweenFrames, int[] movedAfterEachFrame)
+    [InlineData(500, new[] { 500, 1000, 1500, 1986 })]
+    [InlineData(1, new[] { 1, 2, 3 })]
+    [InlineData(MeshDeformer.VerticesPerFrame, new[] { 1986 })]
+    public void Dent_WaitsForTheNextFrame_OnceItHasVisitedItsBudgetOfVertices(int verticesPerFrame, int[] movedAfterEachFrame)
     {
-        var clock = new SteppingClock(perRead);
-        // The whole sphere within reach of a dent at its centre: every vertex visited moves.
-        var world = new DeformFixture(TestMeshes.Sphere(), clock: clock);
+        // The whole sphere (1,986 vertices) within reach of a dent at its centre: every vertex visited moves.
+        var world = new DeformFixture(TestMeshes.Sphere(), d => d.verticesPerFrame = verticesPerFrame);
         var before = world.Deformer.currentVertices.ToArray();
         int Moved() => before.Where((p, i) => p != world.Deformer.currentVertices[i]).Count();
 
@@ -23,19 +22,17 @@ public class DeformBudgetTests
         var moved = new List<int> { Moved() };
         for (int frame = 1; frame < movedAfterEachFrame.Length; frame++)
         {
-            clock.Advance(betweenFrames);
             world.Frame();
             moved.Add(Moved());
         }
 
         Assert.Equal(movedAfterEachFrame, moved);
-        Assert.Equal(1, world.Deformer.deformationsRunning);
     }
 
     [Fact]
     public void PausedDent_FinishesOverFrames_AndWritesBackOnce()
     {
-        var world = new DeformFixture(TestMeshes.Sphere(), clock: new SteppingClock(1.0 / 1024));
+        var world = new DeformFixture(TestMeshes.Sphere(), d => d.verticesPerFrame = 9);
         int version = world.Mesh.Version;
 
         world.Deformer.DeformMesh(Vector3.Zero, new Vector3(0, -30f, 0));
@@ -47,8 +44,21 @@ public class DeformBudgetTests
             frames++;
         }
 
-        Assert.InRange(frames, 1986 / 9, 1986 / 9 + 1);
+        Assert.Equal(1986 / 9, frames);
         Assert.Equal(world.Deformer.currentVertices, world.Mesh.Vertices);
         DeformMeshTests.AssertChunksAreFresh(world.Deformer);
+    }
+
+    [Fact]
+    public void ADentReachingTheWholeShippedCarBody_EndsInTheFrameItStarts()
+    {
+        var body = CarBodyMesh.Generate(MeshParameters.Empty);
+        var world = new DeformFixture(body, d => d.deformationMagnitudeScale = body.Bounds.Size.Length());
+        var before = world.Deformer.currentVertices.ToArray();
+
+        world.Deformer.DeformMesh(body.Bounds.Centre, new Vector3(0, -30f, 0));
+
+        Assert.Equal(0, world.Deformer.deformationsRunning);
+        Assert.All(world.Deformer.currentVertices, (p, i) => Assert.NotEqual(before[i], p));
     }
 }

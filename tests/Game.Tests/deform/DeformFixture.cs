@@ -9,9 +9,8 @@ namespace ChainDerby.Game.Tests.deform;
 /// <summary>A runtime whose scene holds one body (mesh, convex mesh collider, deformer), started and stepped by hand.</summary>
 internal sealed class DeformFixture
 {
-    /// <param name="clock">A clock in place of the run mode's own.</param>
     /// <param name="deterministic">False for the system clock and worker threads.</param>
-    public DeformFixture(Mesh mesh, Action<MeshDeformer>? configure = null, IClock? clock = null, bool collider = true, float scale = 1f, bool deterministic = true)
+    public DeformFixture(Mesh mesh, Action<MeshDeformer>? configure = null, bool collider = true, float scale = 1f, bool deterministic = true)
     {
         var catalog = new SceneCatalog().Add("body", scene =>
         {
@@ -27,7 +26,7 @@ internal sealed class DeformFixture
             Deformer.useThreading = false;
             configure?.Invoke(Deformer);
         });
-        Runtime = new Runtime(new RuntimeOptions { Scenes = catalog, Deterministic = deterministic, Clock = clock, ErrorOutput = Errors });
+        Runtime = new Runtime(new RuntimeOptions { Scenes = catalog, Deterministic = deterministic, ErrorOutput = Errors });
         Runtime.LoadSceneNow(0);
         Frame();
     }
@@ -54,22 +53,4 @@ internal sealed class DeformFixture
             Frame();
         }
     }
-}
-
-/// <summary>Real time that moves by a set amount at every read, and between frames when told.</summary>
-internal sealed class SteppingClock(double perRead) : IClock
-{
-    private double _now;
-
-    public double Now
-    {
-        get
-        {
-            double now = _now;
-            _now += perRead;
-            return now;
-        }
-    }
-
-    public void Advance(double seconds) => _now += seconds;
 }

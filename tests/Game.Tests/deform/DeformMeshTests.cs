@@ -130,9 +130,9 @@ public class DeformMeshTests
     [Fact]
     public void TwoPausedImpacts_CountTwo_AndOnlyAFrameThatFindsNoneEmptiesTheIgnoreList()
     {
-        // Every read of the clock is past the deadline: each frame handles one vertex of each dent.
-        var world = new DeformFixture(TestMeshes.Points(new(0, 0, 0), new(1, 0, 0)), d => d.deformationMagnitudeScale = 10f,
-            new SteppingClock(1.0), collider: false);
+        // A budget of one vertex a frame: each frame handles one vertex of each dent.
+        var world = new DeformFixture(TestMeshes.Points(new(0, 0, 0), new(1, 0, 0)), d => (d.deformationMagnitudeScale, d.verticesPerFrame) = (10f, 1),
+            collider: false);
         var deformer = world.Deformer;
         deformer.tempIgnoreObjects.Add(world.Runtime.Scene.CreateObject("ignored"));
 
@@ -149,7 +149,7 @@ public class DeformMeshTests
         }
         world.Frame();
 
-        Assert.Equal(3, frames);
+        Assert.Equal(2, frames);
         Assert.Empty(deformer.tempIgnoreObjects);
     }
 

@@ -55,8 +55,7 @@ public class DeformThreadingTests
     {
         Vector3[] points = [new(1.5f, 0.8f, 3.5f), new(-1.8f, 0.4f, 0f), new(1.4f, 0.7f, 3.2f)];
         var inline = new DeformFixture(CarBodyMesh.Generate(MeshParameters.Empty));
-        var onWorkers = new DeformFixture(CarBodyMesh.Generate(MeshParameters.Empty), d => d.useThreading = true,
-            clock: new SteppingClock(0), deterministic: false);
+        var onWorkers = new DeformFixture(CarBodyMesh.Generate(MeshParameters.Empty), d => d.useThreading = true, deterministic: false);
         // The first chunk set-up, begun at start on a worker, is delivered as the next frame starts.
         onWorkers.Frame();
 

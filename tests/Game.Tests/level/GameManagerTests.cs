@@ -147,11 +147,13 @@ public sealed class GameManagerTests
         Assert.Equal("10", world.Manager.nextLevelText!.Text);
     }
 
+    // -1: the last listed scene, from which NEXT wraps to the first.
     [Theory]
-    [InlineData(3, 0)]
+    [InlineData(-1, 0)]
     [InlineData(1, 2)]
     public void NextLevel_LoadsTheFollowingSceneInALoop_AndSavesTheRaisedLevel(int scene, int next)
     {
+        scene = scene < 0 ? GameWorld.LevelScenes - 1 : scene;
         using var folder = new TempFolder();
         var settings = folder.Settings();
         settings.Write("LevelNumber", 6);
