@@ -21,7 +21,7 @@ internal sealed class EngineSounds(ISoundSink sink) : IOverlay
     public void SceneLive(LiveScene scene) => _car = scene.Player;
 
     /// <summary>Once a present: both loops follow the car as drawn, silent while play stands still.</summary>
-    public void Draw(in OverlayCanvas canvas) => Update(canvas.Paused);
+    public void Draw(in OverlayCanvas canvas) => Update(canvas.Paused || canvas.FrontScreen);
 
     public void Update(bool paused)
     {

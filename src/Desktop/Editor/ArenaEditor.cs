@@ -139,16 +139,14 @@ internal sealed class ArenaEditor
         {
             return "Save or undo the changes first (Ctrl+S saves)";
         }
-        string listPath = ContentPath.Full(ContentRoot, SceneListFile);
-        var list = SceneText.Parse(File.ReadAllText(listPath));
         string name = NewSceneName();
         string file = $"scenes/{name}.json";
-        string text = Headed(File.ReadAllText(ContentPath.Full(ContentRoot, Edits.File)), $"// {name}: a new arena, made in the editor from {Edits.File}.");
-        var listItems = list.Find("$.list")!;
-        var listed = list.WithItem("$.list", listItems.Items.Count, SceneText.Quote(name));
         IReadOnlyList<SceneLoadError> errors;
         try
         {
+            var list = SceneText.Parse(SceneSave.Read(ContentPath.Full(ContentRoot, SceneListFile)));
+            string text = Headed(SceneSave.Read(ContentPath.Full(ContentRoot, Edits.File)), $"// {name}: a new arena, made in the editor from {Edits.File}.");
+            var listed = list.WithItem("$.list", list.Find("$.list")!.Items.Count, SceneText.Quote(name));
             errors = SceneSave.CheckAndWrite(ContentRoot, GameScenes.ComponentAssemblies, [(file, text), (SceneListFile, listed.Text)]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -266,7 +264,7 @@ internal sealed class ArenaEditor
     {
         SceneName = scene;
         string file = $"scenes/{scene}.json";
-        Edits = new ArenaEdits(file, File.ReadAllText(ContentPath.Full(ContentRoot, file)));
+        Edits = new ArenaEdits(file, SceneSave.Read(ContentPath.Full(ContentRoot, file)));
         Palette = TemplatePalette.Of(ContentRoot, Edits.Document);
         _builtVersion = -1;
         if (_runtime.Scene.Name != scene)

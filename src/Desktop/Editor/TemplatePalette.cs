@@ -40,7 +40,7 @@ internal static class TemplatePalette
         SceneText text;
         try
         {
-            text = SceneText.Parse(File.ReadAllText(sceneFile));
+            text = SceneText.Parse(SceneSave.Read(sceneFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {

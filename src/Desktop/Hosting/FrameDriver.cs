@@ -1,9 +1,11 @@
 using System.Numerics;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Menu;
+using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
+using ChainDerby.Game.level;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Hosting;
@@ -62,6 +64,24 @@ internal sealed class FrameDriver : IDisposable
 
     public PauseMenu Menu { get; }
 
+    /// <summary>The ARENAS screen, over the title.</summary>
+    public ArenaSelect Arenas { get; } = new();
+
+    /// <summary>True while the title screen or the ARENAS screen is up: frames run under it on no input.</summary>
+    public bool OnFrontScreens => Menu.IsTitle || Arenas.IsOpen;
+
+    /// <summary>PLAY: the saved level; nothing by default.</summary>
+    public Action? PlaySavedLevel { get; init; }
+
+    /// <summary>An arena chosen on the ARENAS screen, by list index.</summary>
+    public Action<int>? PlayArena { get; init; }
+
+    /// <summary>The pause menu's TITLE SCREEN: the title's arena comes up behind it.</summary>
+    public Action? ShowTitle { get; init; }
+
+    /// <summary>The cards the ARENAS screen shows and the statistics under them, as they are now.</summary>
+    public Func<(IReadOnlyList<ArenaCardView> Cards, PlayTotals Totals)>? ArenaCards { get; init; }
+
     /// <summary>Runs the engine frames; the runtime's own by default.</summary>
     public EngineFrameRunner? EngineFrame { get; init; }
 
@@ -108,17 +128,42 @@ internal sealed class FrameDriver : IDisposable
         bool pauseKey = _devices.KeyPressed(keys[GameAction.Pause]) || _input.Pad.Pressed(PadButton.Start);
         bool focusLost = _wasFocused && !_devices.WindowFocused;
         _wasFocused = _devices.WindowFocused;
-        bool wasOpen = Menu.IsOpen;
-        if (Menu.IsOpen)
+        bool wasPaused = Menu.IsOpen && !Menu.IsTitle;
+        bool wasFront = OnFrontScreens;
+        if (Arenas.IsOpen)
         {
-            var command = pauseKey && Menu.Rebinding is null ? Resume() : Menu.Handle(menuInput, screen);
-            if (command == MenuCommand.Restart)
+            var choice = Arenas.Handle(menuInput, screen, _settings[SettingsCatalogue.UiScale] / 100f);
+            if (choice.IsBack)
             {
-                Restart();
+                Arenas.Close();
             }
-            else if (command == MenuCommand.Quit)
+            else if (choice.Arena is { } arena)
             {
-                requests |= HostRequests.Quit;
+                Arenas.Close();
+                Menu.Close();
+                PlayArena?.Invoke(arena);
+            }
+        }
+        else if (Menu.IsOpen)
+        {
+            var command = pauseKey && Menu.Rebinding is null && !Menu.IsTitle ? Resume() : Menu.Handle(menuInput, screen);
+            switch (command)
+            {
+                case MenuCommand.Restart:
+                    Restart();
+                    break;
+                case MenuCommand.Quit:
+                    requests |= HostRequests.Quit;
+                    break;
+                case MenuCommand.Play:
+                    PlaySavedLevel?.Invoke();
+                    break;
+                case MenuCommand.Arenas:
+                    OpenArenas();
+                    break;
+                case MenuCommand.TitleScreen:
+                    ShowTitle?.Invoke();
+                    break;
             }
         }
         else if (pauseKey || focusLost || _devices.KeyPressed(KeyboardKey.Escape) && _input.HasPlayerCar)
@@ -130,7 +175,8 @@ internal sealed class FrameDriver : IDisposable
             Restart();
         }
         // The key or click that closes the menu is not also the game's: play goes on from the next step.
-        if (_clock.Paused != (Menu.IsOpen || wasOpen))
+        bool paused = Menu.IsOpen && !Menu.IsTitle;
+        if (_clock.Paused != (paused || wasPaused))
         {
             _clock.TogglePause();
         }
@@ -143,6 +189,12 @@ internal sealed class FrameDriver : IDisposable
         {
             _input.Poll(presses, screen);
         }
+        // Under the title and the ARENAS screen the arena idles: the person's input is the menus'.
+        bool front = wasFront || OnFrontScreens;
+        if (front)
+        {
+            _input.Discard();
+        }
         int due = _clock.Due(now, _runtime.Time.TargetFrameRate);
         if (FrameLimit is { } limit)
         {
@@ -151,8 +203,8 @@ internal sealed class FrameDriver : IDisposable
         for (int i = 0; i < due; i++)
         {
             double elapsed = EngineFrameClock.PeriodOf(_runtime.Time.TargetFrameRate);
-            var frame = _input.Read((float)elapsed, _runtime.Scene);
-            if (_autoplay is not null)
+            var frame = front ? default : _input.Read((float)elapsed, _runtime.Scene);
+            if (_autoplay is not null && !front)
             {
                 frame = _autoplay.Next(_runtime, frame, elapsed);
             }
@@ -160,6 +212,19 @@ internal sealed class FrameDriver : IDisposable
         }
         Fraction = _clock.Fraction;
         return requests;
+    }
+
+    /// <summary>Opens the ARENAS screen on the cards as they are, the saved level's arena picked.</summary>
+    private void OpenArenas()
+    {
+        if (ArenaCards is null)
+        {
+            return;
+        }
+        var (cards, totals) = ArenaCards();
+        int saved = _runtime.Settings.Read(SettingsKeys.LevelNumber, 1);
+        int count = Math.Max(cards.Count, 1);
+        Arenas.Open(cards, totals, ((saved - 1) % count + count) % count);
     }
 
     private HostRequests StepReplay(double now, ReplayPlayer replay)

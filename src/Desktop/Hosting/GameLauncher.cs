@@ -113,7 +113,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors, Cancell
                     state => new ReplayHeader(GameVersion.Text, contentHash.Value, options.Width, options.Height, state),
                     options.Record, keepRecent: !options.Headless, errors);
             }
-            var player = replay is null ? null : new ReplayPlayer(replay.Frames(), options.ReplaySpeed);
+            // The window's banner shows the whole length: a pass of its own over the file sums it.
+            var player = replay is null ? null : new ReplayPlayer(replay.Frames(), options.ReplaySpeed)
+            {
+                Length = options.Headless ? null : Task.Run(() => ReplayFile.SecondsOf(options.Replay!)),
+            };
             if (options.Headless)
             {
                 session.LoadStartScene();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Engine.Core;
@@ -14,8 +15,10 @@ internal sealed class GameSession : IDisposable
     private readonly ISceneSource _source;
     private bool _restartedBeforeFrame;
 
-    private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, GameFolders folders, string startScene, DataFolderLock? folderLock)
+    private GameSession(Runtime runtime, ISceneSource scenes, PlayerSettings settings, PlayRecords records, GameFolders folders, string startScene,
+        DataFolderLock? folderLock)
     {
+        Records = records;
         Runtime = runtime;
         _source = scenes;
         Settings = settings;
@@ -27,8 +30,14 @@ internal sealed class GameSession : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The scenes this run plays: the listed levels and the others.</summary>
+    public ISceneSource Scenes => _source;
+
     /// <summary>The player's settings for this run, the command line's overrides applied.</summary>
     public PlayerSettings Settings { get; }
+
+    /// <summary>The player's records per arena and statistics (records.json in the data folder).</summary>
+    public PlayRecords Records { get; }
 
     /// <summary>Runs the runtime's frames on its manual clock, advanced by each frame's real time step.</summary>
     public HeadlessLoop Frames { get; }
@@ -78,7 +87,13 @@ internal sealed class GameSession : IDisposable
         });
         runtime.Log.LineWritten += line => output.WriteLine(line);
         var player = PlayerSettings.Load(settings, settingsFile, errors, options.SettingOverrides());
-        return new GameSession(runtime, scenes, player, folders, ChooseStartScene(options, scenes, settings), folderLock);
+        string recordsFile = Path.Combine(folders.Data, PlayRecords.FileName);
+        string? asideFolder = state.IsAvailable ? state.Path : null;
+        // A replay plays someone's run again: it is no run of this player's.
+        var records = options.Replay is not null ? PlayRecords.InMemory()
+            : folderLock is { IsHeld: true } ? PlayRecords.Open(recordsFile, errors, asideFolder)
+            : PlayRecords.OpenReadOnly(recordsFile, errors);
+        return new GameSession(runtime, scenes, player, records, folders, ChooseStartScene(options, scenes, settings), folderLock);
     }
 
     /// <summary>--scene, else --level, else the saved level: scene (LevelNumber - 1) mod count, 0 on a first launch.</summary>
@@ -103,8 +118,45 @@ internal sealed class GameSession : IDisposable
                 ? scenes.ListedScenes[level - 1]
                 : throw new LaunchException($"--level: {level} is not a level (1 to {count}).", GameCommandLine.UsageError);
         }
+        return scenes.ListedScenes[SavedLevelArena(settings, count)];
+    }
+
+    /// <summary>The list index of the saved level's arena: (LevelNumber - 1) mod count, 0 on a first launch.</summary>
+    private static int SavedLevelArena(SettingsStore settings, int count)
+    {
         long saved = settings.Read(SettingsKeys.LevelNumber, 1);
-        return scenes.ListedScenes[(int)(((saved - 1) % count + count) % count)];
+        return (int)(((saved - 1) % count + count) % count);
+    }
+
+    /// <summary>PLAY: the saved level's arena, fresh from its file, played as the saved level.</summary>
+    public void PlaySavedLevel()
+    {
+        Runtime.Settings.Forget(SettingsKeys.PlayedLevel);
+        Runtime.LoadScene(SavedLevelArena(Runtime.Settings, Runtime.SceneCount));
+    }
+
+    /// <summary>
+    /// An arena chosen on the ARENAS screen, played as the level of its latest pass at or below the
+    /// saved counter (the counter's own level for its arena); nothing happens to a locked one.
+    /// </summary>
+    public void PlayArena(int arena)
+    {
+        var settings = Runtime.Settings;
+        int counter = settings.Read(SettingsKeys.LevelNumber, 1);
+        int level = LevelLoop.LatestLevelOf(arena, counter, Runtime.SceneCount);
+        if (level < 1)
+        {
+            return;
+        }
+        if (level == counter)
+        {
+            settings.Forget(SettingsKeys.PlayedLevel);
+        }
+        else
+        {
+            settings.WriteForRun(SettingsKeys.PlayedLevel, level);
+        }
+        Runtime.LoadScene(arena);
     }
 
     /// <summary>

@@ -62,6 +62,13 @@ internal sealed record LaunchOptions
     /// <summary>The frame after which the run ends, if any.</summary>
     public int? FrameLimit => Frames ?? BenchFrames;
 
+    /// <summary>
+    /// The window opens on the title screen, unless the run is for a scene, a level, a replay, the
+    /// autopilot's demo, a count of frames or a recording: those start where they always did.
+    /// </summary>
+    public bool OpensOnTitle => Scene is null && Level is null && Replay is null && AutoplayAfter is not 0.0 && FrameLimit is null
+        && Record is null && !Headless;
+
     /// <summary>A file that gets one state line per frame, for end-to-end tests and determinism checks.</summary>
     public string? Trace { get; init; }
 

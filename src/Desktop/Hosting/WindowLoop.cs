@@ -3,7 +3,9 @@ using ChainDerby.Desktop.Audio;
 using ChainDerby.Desktop.Debug;
 using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Menu;
+using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
@@ -32,6 +34,8 @@ internal sealed class WindowLoop
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly MenuRenderer _menuRenderer;
+    private readonly FrontScreens _front;
+    private readonly ReplayBanner? _replayBanner;
     private readonly Runtime _runtime;
     // Real time here decides only how many engine frames fall due; each is given one period of
     // the target rate, which a replay gives it again.
@@ -54,8 +58,9 @@ internal sealed class WindowLoop
 
     public WindowLoop(GameSession session, LaunchOptions options, string contentRoot, TextWriter output, TextWriter errors,
         StateTrace? trace, ReplayPlayer? replay, WindowSettings window, SceneRenderer renderer, UiRenderer ui,
-        MenuRenderer menuRenderer, ISoundSink sound)
+        MenuRenderer menuRenderer, FrontScreens front, ISoundSink sound)
     {
+        _front = front;
         _session = session;
         _options = options;
         _output = output;
@@ -91,18 +96,29 @@ internal sealed class WindowLoop
         }
         _overlays.Add(new SoundCues(sound, events));
         _overlays.Add(new EngineSounds(sound));
-        _endPanels = _overlays.Add(new EndPanelStats(events));
+        // The autopilot's demo is nobody's record.
+        _endPanels = _overlays.Add(new EndPanelStats(events, options.AutoplayAfter is 0.0 ? null : new RecordsKeeper(session.Records, events)));
+        _overlays.Add(front);
         _stats = options.BenchFrames is { } benchFrames ? new FrameStats(benchFrames) : null;
         _toast = new Toast(() => _realTime.Now);
+        _replayBanner = replay is null ? null : new ReplayBanner(replay, _toast);
         _watch = options.Watch ? new ContentWatch(contentRoot, _realTime, output, errors) : null;
         _driver = new FrameDriver(_runtime, session.Settings, _devices, new EngineFrameClock(_realTime.Now),
             autoplay, _overlays, trace, _debug?.Clicks)
         {
             EngineFrame = session.RunFrame,
             RestartScene = session.RestartScene,
+            PlaySavedLevel = session.PlaySavedLevel,
+            PlayArena = session.PlayArena,
+            ShowTitle = session.PlaySavedLevel,
+            ArenaCards = front.Cards,
             FrameLimit = options.Frames,
             Replay = replay,
         };
+        if (options.OpensOnTitle)
+        {
+            Menu.OpenTitle();
+        }
         _pacer = NewPacer();
     }
 
@@ -175,6 +191,7 @@ internal sealed class WindowLoop
                 break;
             }
         }
+        _endPanels.Close();
         if (_replay is not null)
         {
             _output.WriteLine($"replay: played {_replay.Played} frames");
@@ -190,13 +207,16 @@ internal sealed class WindowLoop
     private bool Draw(bool lastFrame)
     {
         _renderer.Poses.Fraction = _driver.Fraction;
+        bool front = _driver.OnFrontScreens;
+        _front.BeforeDrawing(_driver.Arenas);
+        _renderer.FreeCamera = _front.View(_renderer, front);
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime.Scene, _screen, _driver.FrameTime, _hitStop.Holding);
         // An end panel or the menu covers the play: nothing placed in the arena shows over it.
         bool covered = _endPanels.LevelOver || Menu.IsOpen;
         _ui.IndicatorsHidden = covered;
         _overlays.Draw(new OverlayCanvas(_runtime.Scene, _renderer.DrawList, _renderer.View, _ui, _screen, _runtime.Input,
-            _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }, PlayCovered: covered));
+            _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }, PlayCovered: covered, FrontScreen: front));
         if (_watch is { StoppedTitle: { } stopped })
         {
             _ui.DrawContentErrors(_screen, _watch.Errors, stopped);
@@ -205,10 +225,8 @@ internal sealed class WindowLoop
         {
             _ui.DrawContentErrors(_screen, _watch.Errors);
         }
-        if (Menu.IsOpen)
-        {
-            _menuRenderer.Draw(Menu, _screen);
-        }
+        _front.Draw(Menu, _driver.Arenas, _screen);
+        _replayBanner?.Draw(_ui, _screen);
         if (_replay is { Paused: true })
         {
             _ui.DrawPause(_screen);
@@ -249,6 +267,7 @@ internal sealed class WindowLoop
     {
         _screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         int before = _driver.Frames;
+        _front.Up = _driver.OnFrontScreens;
         Handle(_driver.Step(_realTime.Now, _screen));
         _watch?.Poll(_runtime);
         if (_window.Apply())
@@ -263,6 +282,7 @@ internal sealed class WindowLoop
         _renderer.Shake.ReduceMotion = reduceMotion;
         _renderer.Flash.ReduceMotion = reduceMotion;
         _hitStop.ReduceMotion = reduceMotion;
+        _renderer.Shadows = (ShadowQuality)_session.Settings[SettingsCatalogue.Shadows];
         _ui.ColourBlindSafe = _session.Settings.IsOn(SettingsCatalogue.ColourBlindSafe);
         return _driver.Frames != before;
     }
@@ -287,5 +307,5 @@ internal sealed class WindowLoop
         _quit |= requests.HasFlag(HostRequests.Quit);
     }
 
-    private FramePacer NewPacer() => new(() => _realTime.Now, Thread.Sleep, watchDisplay: _window.VSync);
+    private FramePacer NewPacer() => new(() => _realTime.Now, PreciseSleep.Sleep, watchDisplay: _window.VSync);
 }

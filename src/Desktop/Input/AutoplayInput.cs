@@ -9,6 +9,12 @@ namespace ChainDerby.Desktop.Input;
 /// </summary>
 internal sealed class AutoplayInput(double after)
 {
+    /// <summary>
+    /// Handed the car by a person, the autopilot leaves an end panel up this long before pressing
+    /// its button, so the run's figures and stars can be read; the demo presses at its own pace.
+    /// </summary>
+    public const double PanelSecondsAfterHandOver = 3.0;
+
     private Autopilot? _autopilot;
     private double _played;
 
@@ -24,7 +30,7 @@ internal sealed class AutoplayInput(double after)
             return person;
         }
         // Played with the run's seed: --seed picks the autopilot's styles as well as the game's draws.
-        _autopilot ??= new Autopilot(runtime.Random.Seed);
+        _autopilot ??= after > 0 ? new Autopilot(runtime.Random.Seed) { EndPanelReadDelay = PanelSecondsAfterHandOver } : new Autopilot(runtime.Random.Seed);
         return _autopilot.NextInput(runtime.Scene);
     }
 }

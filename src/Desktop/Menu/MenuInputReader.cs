@@ -19,8 +19,9 @@ internal sealed class MenuInputReader(IInputDevices devices)
         bool released = !button && (_buttonWasDown || missedPresses > 0);
         _buttonWasDown = button;
         return new MenuInput(
-            Up: Any(KeyboardKey.Up, KeyboardKey.W) || pad.Pressed(PadButton.DpadUp),
-            Down: Any(KeyboardKey.Down, KeyboardKey.S) || pad.Pressed(PadButton.DpadDown),
+            // The wheel moves the pick as the arrows do, so a page that scrolls follows it.
+            Up: Any(KeyboardKey.Up, KeyboardKey.W) || pad.Pressed(PadButton.DpadUp) || devices.MouseWheel > 0f,
+            Down: Any(KeyboardKey.Down, KeyboardKey.S) || pad.Pressed(PadButton.DpadDown) || devices.MouseWheel < 0f,
             Left: devices.KeyPressed(KeyboardKey.Left) || pad.Pressed(PadButton.DpadLeft),
             Right: devices.KeyPressed(KeyboardKey.Right) || pad.Pressed(PadButton.DpadRight),
             Confirm: Any(KeyboardKey.Enter, KeyboardKey.KpEnter) || devices.KeyPressed(KeyboardKey.Space) || pad.Pressed(PadButton.A),

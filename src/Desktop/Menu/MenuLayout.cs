@@ -16,15 +16,20 @@ internal sealed class MenuLayout
     private const float Padding = 28f;
     private const float Gap = 8f;
 
+    /// <summary>A page shrinks rather than show fewer of its rows than this at once.</summary>
+    private const int FewestRowsShown = 6;
+
     private readonly ScreenRect[] _rows;
 
-    private MenuLayout(ScreenRect panel, ScreenRect title, ScreenRect notice, ScreenRect[] rows, float scale)
+    private MenuLayout(ScreenRect panel, ScreenRect title, ScreenRect notice, ScreenRect[] rows, float scale, int firstRow, int shownRows)
     {
         Panel = panel;
         Title = title;
         Notice = notice;
         _rows = rows;
         Scale = scale;
+        FirstRow = firstRow;
+        ShownRows = shownRows;
     }
 
     public ScreenRect Panel { get; }
@@ -34,32 +39,53 @@ internal sealed class MenuLayout
     /// <summary>Factor for font sizes and line widths.</summary>
     public float Scale { get; }
 
+    /// <summary>Every row's rectangle, by row index; a row scrolled out of the panel has an empty one.</summary>
     public IReadOnlyList<ScreenRect> Rows => _rows;
 
-    /// <summary>Rows of the main page are big buttons; those of the settings page, lines with a value.</summary>
-    public static MenuLayout For(Vector2 screen, int rowCount, bool wide, float uiScale)
+    /// <summary>The first row in the panel, and how many are: a long page at a large UI scale scrolls.</summary>
+    public int FirstRow { get; }
+    public int ShownRows { get; }
+
+    public bool MoreAbove => FirstRow > 0;
+    public bool MoreBelow => FirstRow + ShownRows < _rows.Length;
+
+    /// <summary>
+    /// Rows of the main page are big buttons; those of the settings page, lines with a value. The
+    /// panel is sized by the UI scale; the rows that do not fit at it scroll, from firstRow on.
+    /// A low panel sits under the middle of the screen, leaving its top to a title.
+    /// </summary>
+    public static MenuLayout For(Vector2 screen, int rowCount, bool wide, float uiScale, int firstRow = 0, bool low = false)
     {
         float rowHeight = wide ? 32f : 62f;
         float rowWidth = wide ? 700f : 380f;
         float gap = wide ? 3f : Gap * 2f;
-        float content = TitleHeight + rowCount * rowHeight + (rowCount - 1) * gap + NoticeHeight + Padding * 2f;
-        float scale = screen.Y / ReferenceHeight * uiScale;
-        scale = MathF.Max(0.1f, MathF.Min(scale, MathF.Min(screen.Y * 0.96f / content, screen.X * 0.96f / (rowWidth + Padding * 2f))));
+        float frame = TitleHeight + NoticeHeight + Padding * 2f - gap;
+        float room = screen.Y * 0.96f;
+        float scale = MathF.Min(screen.Y / ReferenceHeight * uiScale, screen.X * 0.96f / (rowWidth + Padding * 2f));
+        int fit = scale > 0f ? (int)((room / scale - frame) / (rowHeight + gap)) : 0;
+        int shown = Math.Clamp(fit, Math.Min(rowCount, FewestRowsShown), rowCount);
+        float content = frame + shown * (rowHeight + gap);
+        scale = MathF.Max(0.1f, MathF.Min(scale, room / content));
+        int first = Math.Clamp(firstRow, 0, rowCount - shown);
         var size = new Vector2(rowWidth + Padding * 2f, content) * scale;
         var min = (screen - size) * 0.5f;
+        if (low)
+        {
+            min.Y = MathF.Min(screen.Y * 0.66f - size.Y * 0.5f, screen.Y - size.Y - 8f * scale);
+        }
         var panel = new ScreenRect(min, min + size);
         float x = min.X + Padding * scale;
         float y = min.Y + Padding * scale;
         var title = new ScreenRect(new Vector2(x, y), new Vector2(x + rowWidth * scale, y + TitleHeight * scale));
         y += TitleHeight * scale;
         var rows = new ScreenRect[rowCount];
-        for (int i = 0; i < rowCount; i++)
+        for (int i = first; i < first + shown; i++)
         {
             rows[i] = new ScreenRect(new Vector2(x, y), new Vector2(x + rowWidth * scale, y + rowHeight * scale));
             y += (rowHeight + gap) * scale;
         }
         var notice = new ScreenRect(new Vector2(x, y), new Vector2(x + rowWidth * scale, y + NoticeHeight * scale));
-        return new MenuLayout(panel, title, notice, rows, scale);
+        return new MenuLayout(panel, title, notice, rows, scale, first, shown);
     }
 
     /// <summary>The row under the point, or -1.</summary>

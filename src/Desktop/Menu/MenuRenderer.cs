@@ -18,10 +18,16 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
     private static readonly Color Ink = new(42, 44, 51, 255);
     private static readonly Color Soft = new(200, 208, 224, 255);
 
-    public void Draw(PauseMenu menu, Vector2 screen)
+    /// <summary>The menu over the game; the title screen's first page is the game's name over its buttons, with line under the name.</summary>
+    public void Draw(PauseMenu menu, Vector2 screen, string? line = null)
     {
         var layout = menu.LayoutFor(screen);
         float s = layout.Scale;
+        if (menu.IsTitle && !menu.OnSettingsPage)
+        {
+            DrawTitle(menu, layout, screen, line);
+            return;
+        }
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Backdrop);
         var panel = Rect(layout.Panel);
         Raylib.DrawRectangleRounded(panel with { Y = panel.Y + 6f * s }, RoundedBox.Roundness(panel, 28f * s), 8, new Color(0, 0, 0, 70));
@@ -29,7 +35,7 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
         Raylib.DrawRectangleRoundedLinesEx(panel, RoundedBox.Roundness(panel, 28f * s), 8, 2f, CardEdge);
         ui.DrawText(menu.OnSettingsPage ? "SETTINGS" : "PAUSED", fonts.Bold, 52f * s, Color.White, TextAlignment.Centre, Rect(layout.Title), shadow: true);
         var rows = menu.Rows;
-        for (int i = 0; i < rows.Count; i++)
+        for (int i = layout.FirstRow; i < layout.FirstRow + layout.ShownRows; i++)
         {
             bool picked = i == menu.Selected;
             if (menu.OnSettingsPage)
@@ -41,11 +47,39 @@ internal sealed class MenuRenderer(UiRenderer ui, FontSet fonts, PlayerSettings 
                 DrawButton(rows[i].Label, Rect(layout.Rows[i]), picked, s);
             }
         }
+        // A page that scrolls says so at the title's corner.
+        var scrollHint = Rect(layout.Title) with { X = layout.Title.Max.X - 60f * s, Width = 60f * s };
+        if (layout.MoreAbove || layout.MoreBelow)
+        {
+            ui.DrawText(layout.MoreAbove && layout.MoreBelow ? "\u2191\u2193" : layout.MoreAbove ? "\u2191" : "\u2193", fonts.Bold, 28f * s, Soft,
+                TextAlignment.Centre, scrollHint, shadow: false);
+        }
         string notice = menu.Notice ?? (menu.OnSettingsPage ? "\u2191\u2193 pick   \u2190\u2192 change   Enter / A   Esc / B back" : $"Esc / {KeyBindings.Name(settings.Keys[GameAction.Pause])} / Start resumes");
         ui.DrawText(notice, fonts.Regular, 20f * s, menu.Notice is null ? Soft : Picked, TextAlignment.Centre, Rect(layout.Notice), shadow: false);
         // The about line, under the card: the window's title leaves the version out.
         var about = panel with { Y = panel.Y + panel.Height + 10f * s, Height = 24f * s };
         ui.DrawText(About, fonts.Regular, 16f * s, Soft, TextAlignment.Centre, about, shadow: true);
+    }
+
+    private void DrawTitle(PauseMenu menu, MenuLayout layout, Vector2 screen, string? line)
+    {
+        float s = layout.Scale;
+        // The arena stays bright; a shade at the top carries the name and one at the bottom the buttons.
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)(screen.Y * 0.45f), new Color(8, 12, 24, 170), new Color(8, 12, 24, 0));
+        Raylib.DrawRectangleGradientV(0, (int)(screen.Y * 0.45f), (int)screen.X, (int)(screen.Y * 0.55f) + 1, new Color(8, 12, 24, 0), new Color(8, 12, 24, 150));
+        float top = layout.Panel.Min.Y;
+        var name = new Rectangle(0, top * 0.18f, screen.X, top * 0.5f);
+        ui.DrawText("CHAINDERBY", fonts.Bold, MathF.Min(130f * s, screen.X / 7.5f), Picked, TextAlignment.Centre, name, shadow: true);
+        if (line is not null)
+        {
+            ui.DrawText(line, fonts.Bold, 28f * s, Color.White, TextAlignment.Centre, name with { Y = name.Y + name.Height, Height = 44f * s }, shadow: true);
+        }
+        var rows = menu.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            DrawButton(rows[i].Label, Rect(layout.Rows[i]), i == menu.Selected, s);
+        }
+        ui.DrawText("\u2191\u2193 pick   Enter / A", fonts.Regular, 20f * s, Soft, TextAlignment.Centre, Rect(layout.Notice), shadow: true);
     }
 
     public static string About => $"ChainDerby {GameVersion.Text}";

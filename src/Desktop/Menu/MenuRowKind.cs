@@ -1,3 +1,3 @@
 namespace ChainDerby.Desktop.Menu;
 
-internal enum MenuRowKind { Resume, Restart, Settings, Quit, Setting, Binding, Back }
+internal enum MenuRowKind { Resume, Restart, Settings, Quit, Setting, Binding, Back, Play, Arenas, TitleScreen }

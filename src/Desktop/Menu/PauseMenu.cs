@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace ChainDerby.Desktop.Menu;
 
 /// <summary>
-/// The pause menu and its settings page: which page is up, which row is picked, and what a
-/// move, a confirm, a click or a key press does. Settings are changed and saved at once;
-/// a binding waits for the next key, and a key the bindings refuse is named and waited past.
+/// The pause menu, the title screen's menu and their settings page: which page is up, which row
+/// is picked, and what a move, a confirm, a click or a key press does. Settings are changed and
+/// saved at once; a binding waits for the next key, and a key the bindings refuse is named and
+/// waited past. The title's menu has no going back: it stays up until PLAY, an arena or QUIT.
 /// </summary>
 internal sealed class PauseMenu(PlayerSettings settings)
 {
@@ -16,10 +17,17 @@ internal sealed class PauseMenu(PlayerSettings settings)
         new(MenuRowKind.Resume, "RESUME"),
         new(MenuRowKind.Restart, "RESTART LEVEL"),
         new(MenuRowKind.Settings, "SETTINGS"),
+        new(MenuRowKind.TitleScreen, "TITLE SCREEN"),
         new(MenuRowKind.Quit, "QUIT"),
     ];
 
-    private static readonly int SettingsRowIndex = MainRows.ToList().FindIndex(row => row.Kind == MenuRowKind.Settings);
+    public static readonly IReadOnlyList<MenuRow> TitleRows =
+    [
+        new(MenuRowKind.Play, "PLAY"),
+        new(MenuRowKind.Arenas, "ARENAS"),
+        new(MenuRowKind.Settings, "SETTINGS"),
+        new(MenuRowKind.Quit, "QUIT"),
+    ];
 
     public static readonly IReadOnlyList<MenuRow> SettingsRows =
     [
@@ -29,8 +37,13 @@ internal sealed class PauseMenu(PlayerSettings settings)
     ];
 
     private Vector2? _lastPointer;
+    private int _firstRow;
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>True while the menu is the title screen's; play is not paused under it.</summary>
+    public bool IsTitle { get; private set; }
+
     public bool OnSettingsPage { get; private set; }
     public int Selected { get; private set; }
 
@@ -40,14 +53,36 @@ internal sealed class PauseMenu(PlayerSettings settings)
     /// <summary>A line under the rows: what a key press is for, or why a key was refused.</summary>
     public string? Notice { get; private set; }
 
-    public IReadOnlyList<MenuRow> Rows => OnSettingsPage ? SettingsRows : MainRows;
+    public IReadOnlyList<MenuRow> Rows => OnSettingsPage ? SettingsRows : RootRows;
 
-    public MenuLayout LayoutFor(Vector2 screen) =>
-        MenuLayout.For(screen, Rows.Count, OnSettingsPage, settings[SettingsCatalogue.UiScale] / 100f);
+    private IReadOnlyList<MenuRow> RootRows => IsTitle ? TitleRows : MainRows;
 
-    public void Open()
+    /// <summary>Where the page sits on this screen, scrolled so that the picked row is in the panel.</summary>
+    public MenuLayout LayoutFor(Vector2 screen)
+    {
+        float scale = settings[SettingsCatalogue.UiScale] / 100f;
+        bool low = IsTitle && !OnSettingsPage;
+        var layout = MenuLayout.For(screen, Rows.Count, OnSettingsPage, scale, _firstRow, low);
+        _firstRow = layout.FirstRow;
+        if (Selected >= _firstRow && Selected < _firstRow + layout.ShownRows)
+        {
+            return layout;
+        }
+        _firstRow = Selected < _firstRow ? Selected : Selected - layout.ShownRows + 1;
+        return MenuLayout.For(screen, Rows.Count, OnSettingsPage, scale, _firstRow, low);
+    }
+
+    /// <summary>Opens the pause menu on its first page.</summary>
+    public void Open() => Open(title: false);
+
+    /// <summary>Opens the title screen's menu, PLAY picked.</summary>
+    public void OpenTitle() => Open(title: true);
+
+    private void Open(bool title)
     {
         IsOpen = true;
+        IsTitle = title;
+        _firstRow = 0;
         _lastPointer = null;
         OnSettingsPage = false;
         Selected = 0;
@@ -58,6 +93,7 @@ internal sealed class PauseMenu(PlayerSettings settings)
     public void Close()
     {
         IsOpen = false;
+        IsTitle = false;
         Rebinding = null;
     }
 
@@ -83,7 +119,8 @@ internal sealed class PauseMenu(PlayerSettings settings)
         if (input.PointerReleased && under >= 0)
         {
             Selected = under;
-            return Activate(Rows[under], layout.StepAt(under, input.Pointer));
+            int step = layout.StepAt(under, input.Pointer);
+            return Activate(Rows[under], step, press: step > 0);
         }
         if (input.Up || input.Down)
         {
@@ -95,12 +132,12 @@ internal sealed class PauseMenu(PlayerSettings settings)
             var row = Rows[Selected];
             if (row.Kind == MenuRowKind.Setting)
             {
-                return Activate(row, input.Right ? 1 : -1);
+                return Activate(row, input.Right ? 1 : -1, press: false);
             }
         }
         if (input.Confirm)
         {
-            return Activate(Rows[Selected], 1);
+            return Activate(Rows[Selected], 1, press: true);
         }
         if (input.Back)
         {
@@ -109,13 +146,18 @@ internal sealed class PauseMenu(PlayerSettings settings)
                 ShowPage(settingsPage: false);
                 return MenuCommand.None;
             }
+            if (IsTitle)
+            {
+                return MenuCommand.None;
+            }
             Close();
             return MenuCommand.Resume;
         }
         return MenuCommand.None;
     }
 
-    private MenuCommand Activate(MenuRow row, int direction)
+    /// <summary>Runs a row; a setting steps toward direction, except that a press (Enter, a click on the row) flips an on/off one.</summary>
+    private MenuCommand Activate(MenuRow row, int direction, bool press)
     {
         Notice = null;
         switch (row.Kind)
@@ -128,6 +170,14 @@ internal sealed class PauseMenu(PlayerSettings settings)
                 return MenuCommand.Restart;
             case MenuRowKind.Quit:
                 return MenuCommand.Quit;
+            case MenuRowKind.Play:
+                Close();
+                return MenuCommand.Play;
+            case MenuRowKind.Arenas:
+                return MenuCommand.Arenas;
+            case MenuRowKind.TitleScreen:
+                OpenTitle();
+                return MenuCommand.TitleScreen;
             case MenuRowKind.Settings:
                 ShowPage(settingsPage: true);
                 return MenuCommand.None;
@@ -135,7 +185,8 @@ internal sealed class PauseMenu(PlayerSettings settings)
                 ShowPage(settingsPage: false);
                 return MenuCommand.None;
             case MenuRowKind.Setting:
-                settings.Set(row.Setting!, row.Setting!.Step(settings[row.Setting], direction));
+                var setting = row.Setting!;
+                settings.Set(setting, press && setting.IsToggle ? 1 - settings[setting] : setting.Step(settings[setting], direction));
                 return MenuCommand.None;
             default:
                 Rebinding = row.Action;
@@ -168,8 +219,9 @@ internal sealed class PauseMenu(PlayerSettings settings)
     private void ShowPage(bool settingsPage)
     {
         OnSettingsPage = settingsPage;
-        // Back on the main page, the pick stays on SETTINGS, where the player came from.
-        Selected = settingsPage ? 0 : SettingsRowIndex;
+        _firstRow = 0;
+        // Back on the first page, the pick stays on SETTINGS, where the player came from.
+        Selected = settingsPage ? 0 : RootRows.ToList().FindIndex(row => row.Kind == MenuRowKind.Settings);
         Notice = null;
     }
 }

@@ -1,3 +1,5 @@
+using ChainDerby.Desktop.Rendering.Shadows;
+
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>
@@ -7,12 +9,13 @@ namespace ChainDerby.Desktop.Rendering;
 /// haze stays exact: the eye vector interpolates without error, so the pixel only takes its
 /// length (a wall face 386 long would haze its near end by its far corners otherwise).
 /// Vertex colours, where a mesh has them, multiply the material's colour (white where it has
-/// none). Same uniforms as the lit shader.
+/// none). The floor's shade is looked up per pixel, between the colours in full sun and in shade,
+/// both worked out per vertex. The same light and haze as the lit shader (<see cref="ShaderLighting"/>),
+/// the same uniforms.
 /// </summary>
 internal static class FlatShading
 {
     public const string VertexSource = $$"""
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -20,42 +23,40 @@ internal static class FlatShading
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColour;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
-        uniform float emission;
         out vec3 fragColour;
+        out vec3 fragShade;
         out vec3 fragToEye;
-        {{LitShader.Shoulder}}
+        {{ShaderLighting.Light}}
+        {{SunShadowGlsl.Vertex}}
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 base = colDiffuse.rgb * vertexColor.rgb;
-            vec3 toLight = -lightDirection;
-            float diffuse = max(dot(n, toLight), 0.0);
-            float wrap = max(dot(n, -toLight), 0.0) * 0.15;
-            vec3 toEye = normalize(viewPosition - position);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18 * diffuse;
-            vec3 lit = base * (ambient + lightColour * (diffuse + wrap)) + lightColour * highlight;
-            fragColour = mix(shoulder(lit), base, clamp(emission, 0.0, 1.0));
+            fragColour = lightPaint(colDiffuse.rgb * vertexColor.rgb, n, position, 1.0);
+            fragShade = lightPaint(colDiffuse.rgb * vertexColor.rgb, n, position, SHADE_SUN);
+            passSunShadow(position, n);
             fragToEye = viewPosition - position;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string FragmentSource = """
-        #version 330
+    public const string FragmentSource = $$"""
         in vec3 fragColour;
+        in vec3 fragShade;
         in vec3 fragToEye;
         uniform vec4 colDiffuse;
-        uniform vec3 hazeColour;
         out vec4 finalColor;
+        {{ShaderLighting.Haze}}
+        {{SunShadowGlsl.Fragment}}
         void main()
         {
-            float haze = clamp((length(fragToEye) - 180.0) / 900.0, 0.0, 0.45);
-            finalColor = vec4(mix(fragColour, hazeColour, haze), colDiffuse.a);
+            vec3 colour = fragColour;
+            // Faces the sun does not reach are the same in sun and shade: no lookup.
+            if (fragColour != fragShade)
+            {
+                colour = mix(fragShade, fragColour, sunVisibility());
+            }
+            finalColor = vec4(hazed(colour, length(fragToEye)), colDiffuse.a);
         }
         """;
 }

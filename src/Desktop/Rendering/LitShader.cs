@@ -1,17 +1,19 @@
 using System.Numerics;
+using ChainDerby.Desktop.Rendering.Shadows;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>
-/// Directional light plus ambient on per-vertex normals, a soft highlight and distance haze,
-/// in GLSL 330 (compiles under Mesa's software OpenGL). raylib fills mvp, matModel, matNormal
-/// and colDiffuse; the light and the per-draw emission are ours.
+/// Directional light plus ambient on per-vertex normals, a soft highlight and distance haze
+/// (<see cref="ShaderLighting"/>), per pixel, in GLSL 330 (compiles under Mesa's software OpenGL).
+/// raylib fills mvp, matModel, matNormal and colDiffuse; the light, the per-draw emission and the
+/// floor's shade maps are ours (the maps ride on the material's second and third texture slots,
+/// which raylib binds for each draw).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    private const string VertexSource = $$"""
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -19,49 +21,28 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        {{SunShadowGlsl.Vertex}}
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            passSunShadow(fragPosition, fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Bright light on light paint rolls off instead of clipping to flat white.</summary>
-    internal const string Shoulder = """
-        vec3 shoulder(vec3 c)
-        {
-            vec3 over = max(c - 0.75, 0.0);
-            return min(c, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
-        }
-        """;
-
     private const string FragmentSource = $$"""
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColour;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
-        uniform vec3 hazeColour;
-        uniform float emission;
         out vec4 finalColor;
-        {{Shoulder}}
+        {{ShaderLighting.Light}}
+        {{ShaderLighting.Haze}}
+        {{SunShadowGlsl.Fragment}}
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -lightDirection;
-            float diffuse = max(dot(n, toLight), 0.0);
-            // Light from below the horizon still shapes the undersides a little.
-            float wrap = max(dot(n, -toLight), 0.0) * 0.15;
-            vec3 toEye = normalize(viewPosition - fragPosition);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18 * diffuse;
-            vec3 lit = colDiffuse.rgb * (ambient + lightColour * (diffuse + wrap)) + lightColour * highlight;
-            vec3 colour = mix(shoulder(lit), colDiffuse.rgb, clamp(emission, 0.0, 1.0));
-            float haze = clamp((length(viewPosition - fragPosition) - 180.0) / 900.0, 0.0, 0.45);
-            finalColor = vec4(mix(colour, hazeColour, haze), colDiffuse.a);
+            vec3 colour = lightPaint(colDiffuse.rgb, normalize(fragNormal), fragPosition, sunLight());
+            finalColor = vec4(hazed(colour, length(viewPosition - fragPosition)), colDiffuse.a);
         }
         """;
 
@@ -71,17 +52,21 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _hazeColour;
     private readonly int _emission;
+    private readonly int _floorShade;
+    private readonly int _movingTexel;
     private float _currentEmission = float.NaN;
 
-    public LitShader()
-        : this(VertexSource, FragmentSource, "lit")
+    public LitShader(ShadowQuality shadows)
+        : this(VertexSource, FragmentSource, "lit", shadows)
     {
     }
 
-    /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>).</summary>
-    public LitShader(string vertexSource, string fragmentSource, string name)
+    /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>), under the header for the shadow quality.</summary>
+    public LitShader(string vertexSource, string fragmentSource, string name, ShadowQuality shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        Shadows = shadows;
+        string header = SunShadowGlsl.Header(shadows);
+        Shader = Raylib.LoadShaderFromMemory(header + vertexSource, header + fragmentSource);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException($"The {name} shader did not compile on this OpenGL driver (see the log above).");
@@ -92,9 +77,19 @@ internal sealed class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _hazeColour = Raylib.GetShaderLocation(Shader, "hazeColour");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _floorShade = Raylib.GetShaderLocation(Shader, "floorShade");
+        _movingTexel = Raylib.GetShaderLocation(Shader, "movingTexel");
+        unsafe
+        {
+            // DrawMesh points the sampler of texture slot i at the location in slot MapAlbedo + i.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "stillShade");
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "movingShade");
+        }
     }
 
     public Shader Shader { get; }
+
+    public ShadowQuality Shadows { get; }
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 hazeColour)
     {
@@ -103,6 +98,17 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _hazeColour, hazeColour, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Where the floor's shade maps lie, and the moving map's size in texels.</summary>
+    public void SetSun(FloorProjection floor, int movingSize)
+    {
+        if (Shadows == ShadowQuality.Off)
+        {
+            return;
+        }
+        Raylib.SetShaderValue(Shader, _floorShade, new Vector3(floor.Origin, floor.Size), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _movingTexel, 1f / movingSize, ShaderUniformDataType.Float);
     }
 
     public void SetEmission(float emission)

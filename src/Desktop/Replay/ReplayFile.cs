@@ -80,6 +80,18 @@ internal sealed class ReplayFile : IDisposable
     /// The frames, read as they are asked for: once, from the first. A damaged record throws a
     /// ReplayException where it is met; a file that ends inside one ends the frames and sets CutShort.
     /// </summary>
+    /// <summary>The recorded time of the replay at path, its frames' steps summed (up to a cut-short end).</summary>
+    public static double SecondsOf(string path)
+    {
+        using var file = Open(path);
+        double seconds = 0;
+        foreach (var frame in file.Frames())
+        {
+            seconds += frame.Elapsed;
+        }
+        return seconds;
+    }
+
     public IEnumerable<ReplayFrame> Frames()
     {
         if (_framesTaken)

@@ -19,6 +19,7 @@ internal sealed class ReplayPlayer(IEnumerable<ReplayFrame> frames, double speed
     private bool _ended;
     private int _next;
     private double _owed;
+    private double _playedSeconds;
 
     public bool Paused { get; private set; }
     public double Speed { get; private set; } = Math.Clamp(speed, MinSpeed, MaxSpeed);
@@ -28,6 +29,12 @@ internal sealed class ReplayPlayer(IEnumerable<ReplayFrame> frames, double speed
     public int Played => _next;
 
     public bool IsOver => QuitRequested || Due is null;
+
+    /// <summary>The recorded time of the frames handed out so far.</summary>
+    public double PlayedSeconds => _playedSeconds;
+
+    /// <summary>The recorded time of the whole replay, once a pass over its file has summed it; null before.</summary>
+    public Task<double>? Length { get; init; }
 
     public void TogglePause() => Paused = !Paused;
     public void Faster() => Speed = Math.Min(Speed * 2, MaxSpeed);
@@ -45,6 +52,7 @@ internal sealed class ReplayPlayer(IEnumerable<ReplayFrame> frames, double speed
         frame = Due!.Value;
         _due = null;
         _next++;
+        _playedSeconds += frame.Elapsed;
         return true;
     }
 

@@ -5,7 +5,7 @@ namespace ChainDerby.Desktop.Settings;
 
 /// <summary>
 /// One player setting: its key in the settings file, its label, the values it may take (in the
-/// order the menu steps through them); a toggle is off and on, saved as false and true.
+/// order the menu steps through them); a toggle is off and on, saved as false and true, and a press flips it.
 /// </summary>
 internal sealed record Setting(string Key, string Label, int Default, int[] Choices, Func<int, string> Format, bool IsToggle = false)
 {
@@ -20,10 +20,10 @@ internal sealed record Setting(string Key, string Label, int Default, int[] Choi
 
     public bool Allows(int value) => Array.IndexOf(Choices, value) >= 0;
 
-    /// <summary>The choice one step from value (wrapping round), direction +1 or -1.</summary>
+    /// <summary>The choice one step from value, direction +1 or -1; the first and last choices are ends, not a ring.</summary>
     public int Step(int value, int direction)
     {
         int at = Math.Max(Array.IndexOf(Choices, value), 0);
-        return Choices[((at + direction) % Choices.Length + Choices.Length) % Choices.Length];
+        return Choices[Math.Clamp(at + Math.Sign(direction), 0, Choices.Length - 1)];
     }
 }

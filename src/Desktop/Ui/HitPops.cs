@@ -38,7 +38,7 @@ internal sealed class HitPops : IOverlay
 
     public void Draw(in OverlayCanvas canvas)
     {
-        if (canvas.View is { } view && !canvas.PlayCovered)
+        if (canvas.View is { } view && !canvas.FrontScreen && !canvas.PlayCovered)
         {
             _texts.Draw(canvas.Ui, view);
         }

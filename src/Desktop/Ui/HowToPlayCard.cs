@@ -23,10 +23,11 @@ internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
 
     private static readonly (string Icon, float IconSize, Color IconColour, string Caption)[] Tips =
     [
-        ("\u2190 \u2192", 30f, new Color(255, 255, 255, 255), "DRAG LEFT OR RIGHT\nTO STEER"),
-        ("\u25CF", 56f, new Color(123, 192, 67, 255), "TURN HARD: YOUR BALL\nSWINGS INTO THEM"),
-        ("\u00D72 \u00F72", 24f, HudColours.Yellow, "NUMBERED PICKUPS\nGROW OR SHRINK IT"),
-        ("\u2605", 36f, new Color(255, 93, 93, 255), "WRECK THEM ALL\nTO WIN"),
+        ("\u2190 \u2192", 30f, new Color(255, 255, 255, 255), "DRAG LEFT\nOR RIGHT\nTO STEER"),
+        ("\u25CF", 56f, new Color(123, 192, 67, 255), "TURN HARD:\nYOUR BALL SWINGS\nINTO THEM"),
+        ("\u2191 \u2193", 30f, HudColours.Yellow, "ARROWS \u00D7 OR \u00F7\nYOUR BALL BY\nTHEIR NUMBER"),
+        ("16", 26f, new Color(90, 170, 255, 255), "A GIFT BALL OF\nYOUR NUMBER\nGROWS YOURS"),
+        ("\u2605", 36f, new Color(255, 93, 93, 255), "WRECK\nTHEM ALL\nTO WIN"),
     ];
 
     private bool _seen = settings.Read(HowToPlayCard.SeenKey, 0) == 1;
@@ -49,7 +50,13 @@ internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
         Showing = !_seen && _start is { IsAlive: true } && _start.SceneObject.ActiveInTree;
     }
 
-    public void Draw(in OverlayCanvas canvas) => Draw(canvas.Ui, canvas.Screen);
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (!canvas.FrontScreen)
+        {
+            Draw(canvas.Ui, canvas.Screen);
+        }
+    }
 
     public void Draw(UiRenderer ui, Vector2 screen)
     {
@@ -59,7 +66,7 @@ internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
         }
         float s = UiLayout.ScaleOf(_start, screen);
         var laid = UiLayout.RectOf(startCard, screen);
-        float height = 200f * s;
+        float height = 218f * s;
         var card = new Rectangle(laid.Min.X, Top * s, laid.Size.X, height);
         Raylib.DrawRectangleRounded(card, RoundedBox.Roundness(card, 12f), 8, HudColours.Card);
         ui.DrawText("HOW TO PLAY", 28f * s, HudColours.Yellow, card with { Y = card.Y + 12f * s, Height = 36f * s }, bold: true);
@@ -71,7 +78,7 @@ internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
             Raylib.DrawCircleV(centre, 32f * s, new Color(255, 255, 255, 30));
             ui.DrawText(icon, iconSize * s, colour, new Rectangle(centre.X - 40f * s, centre.Y - 30f * s, 80f * s, 60f * s), bold: true);
             ui.DrawText(caption, 15f * s, new Color(235, 238, 245, 255),
-                new Rectangle(card.X + tile * i + 6f * s, card.Y + 128f * s, tile - 12f * s, 60f * s), bold: true);
+                new Rectangle(card.X + tile * i + 4f * s, card.Y + 126f * s, tile - 8f * s, 84f * s), bold: true);
         }
     }
 

@@ -42,7 +42,13 @@ internal sealed class UiRenderer(FontSet fonts) : IOverlay
     /// <summary>The last scene's flashes go with it.</summary>
     public void SceneLive(LiveScene scene) => Flashes.Forget();
 
-    public void Draw(in OverlayCanvas canvas) => Draw(canvas.Drawn, canvas.View, canvas.Screen, canvas.Input);
+    public void Draw(in OverlayCanvas canvas)
+    {
+        if (!canvas.FrontScreen)
+        {
+            Draw(canvas.Drawn, canvas.View, canvas.Screen, canvas.Input);
+        }
+    }
 
     public void Draw(DrawList list, ViewProjection? view, Vector2 screen, InputState input)
     {

@@ -109,7 +109,7 @@ internal sealed class WhipLesson : IOverlay
 
     public void Draw(in OverlayCanvas canvas)
     {
-        if (!canvas.PlayCovered)
+        if (!canvas.FrontScreen && !canvas.PlayCovered)
         {
             Draw(canvas.Ui, canvas.Screen, canvas.Scene.Runtime.UiScale);
         }

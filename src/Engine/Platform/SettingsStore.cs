@@ -20,6 +20,9 @@ public sealed class SettingsStore
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     private readonly Dictionary<string, int> _values = [];
+
+    // Held for this run and carried into its replays, never saved.
+    private readonly Dictionary<string, int> _runOnly = [];
     private readonly string? _path;
     private readonly TextWriter _warnings;
     private readonly IReadOnlyDictionary<string, SettingRange> _ranges;
@@ -81,14 +84,32 @@ public sealed class SettingsStore
 
     internal string? Path => _path;
 
-    public bool TryRead(string key, out int value) => _values.TryGetValue(key, out value);
+    public bool TryRead(string key, out int value) => _runOnly.TryGetValue(key, out value) || _values.TryGetValue(key, out value);
 
-    public int Read(string key, int fallback) => _values.GetValueOrDefault(key, fallback);
+    public int Read(string key, int fallback) => TryRead(key, out int value) ? value : fallback;
 
-    public void Write(string key, int value) => _values[key] = value;
+    public void Write(string key, int value)
+    {
+        _runOnly.Remove(key);
+        _values[key] = value;
+    }
+
+    /// <summary>Holds a value for this run only: read back like any other, never saved, gone with <see cref="Forget"/>.</summary>
+    public void WriteForRun(string key, int value) => _runOnly[key] = value;
+
+    /// <summary>Drops a value held for this run only; a saved one under the key stays.</summary>
+    public void Forget(string key) => _runOnly.Remove(key);
 
     /// <summary>Every entry, in key order: a copy, not a view.</summary>
-    public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, int> Snapshot()
+    {
+        var all = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+        foreach (var (key, value) in _runOnly)
+        {
+            all[key] = value;
+        }
+        return all;
+    }
 
     /// <summary>
     /// Writes a temporary file beside the store and renames it over the old one, so a crash
@@ -191,12 +212,7 @@ public sealed class SettingsStore
     private string? Parse(byte[] bytes, out bool olderForm)
     {
         olderForm = false;
-        var text = bytes.AsMemory();
-        if (text.Span.StartsWith("\uFEFF"u8))
-        {
-            text = text[3..];
-        }
-        if (text.Span.Trim(" \t\r\n"u8).IsEmpty)
+        if (!JsonFileText.TryContent(bytes, out var text))
         {
             return null;
         }
@@ -268,17 +284,9 @@ public sealed class SettingsStore
 
     private SettingForm FormOf(string key) => _ranges.TryGetValue(key, out var range) ? range.Form : SettingForm.Number;
 
-    /// <summary>Renames the file at path to a free .corrupt-&lt;UTC time&gt; name and returns that name.</summary>
     private string MoveCorruptAside(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string kept = _asideFolder is null ? path : System.IO.Path.Combine(_asideFolder, System.IO.Path.GetFileName(path));
-        string aside = $"{kept}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{kept}.corrupt-{stamp}-{n}";
-        }
-        File.Move(path, aside);
+        string aside = AtomicFile.MoveAside(path, _asideFolder);
         _corruptInPlace = false;
         return aside;
     }

@@ -16,8 +16,8 @@ namespace ChainDerby.Game.autopilot;
 /// </summary>
 public sealed class Autopilot(int seed = 0)
 {
-    private static readonly string[] Controls =
-        [nameof(GameManager.NextLevel), nameof(GameManager.ResetTheGame), nameof(GameManager.StartTheGame)];
+    private static readonly string[] EndPanelControls = [nameof(GameManager.NextLevel), nameof(GameManager.ResetTheGame)];
+    private static readonly string[] StartControl = [nameof(GameManager.StartTheGame)];
 
     private readonly Steering _steering = new();
     private readonly Swing _swing = new();
@@ -36,6 +36,9 @@ public sealed class Autopilot(int seed = 0)
 
     /// <summary>Real seconds a control is on screen before it is pressed, as a person takes to read it.</summary>
     public double ReadDelay { get; init; } = 0.75;
+
+    /// <summary>Real seconds NEXT or RETRY is on screen before it is pressed; ReadDelay unless set.</summary>
+    public double? EndPanelReadDelay { get; init; }
 
     /// <summary>Where the drag starts, as a fraction of the screen (x right, y down).</summary>
     public Vector2 PressPoint { get; init; } = new(0.5f, 0.75f);
@@ -271,19 +274,26 @@ public sealed class Autopilot(int seed = 0)
 
     private InputFrame PressControl(ArenaView view)
     {
-        if (view.VisibleControl(Controls) is not { } control)
+        double delay = EndPanelReadDelay ?? ReadDelay;
+        var control = view.VisibleControl(EndPanelControls);
+        if (control is null)
+        {
+            control = view.VisibleControl(StartControl);
+            delay = ReadDelay;
+        }
+        if (control is not { } shown)
         {
             _controlSeenAt = null;
             return Output(held: false);
         }
         double now = view.Scene.Runtime.Time.RealSeconds;
         _controlSeenAt ??= now;
-        if (now - _controlSeenAt.Value < ReadDelay)
+        if (now - _controlSeenAt.Value < delay)
         {
             return Output(held: false);
         }
         _controlSeenAt = null;
-        _pointer = control.Point;
+        _pointer = shown.Point;
         return Output(held: true);
     }
 

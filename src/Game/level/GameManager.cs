@@ -32,6 +32,8 @@ public sealed class GameManager : Behaviour
     public TextLabel? nextLevelText;
     public UiImage? levelImage;
     public CarPlayer? carPlayer;
+    /// <summary>Shows the pass through the arenas from the second on ("LOOP 2"); hidden on the first.</summary>
+    public TextLabel? loopText;
 
     // Read-only so that a copy of this object builds its own record instead of sharing this one.
     public readonly OrderedDictionary<string, object> levelfinish = new();
@@ -39,7 +41,12 @@ public sealed class GameManager : Behaviour
     protected override void OnCreate()
     {
         var settings = Runtime.Settings;
-        if (settings.TryRead(SettingsKeys.LevelNumber, out int saved))
+        // An arena picked again plays as the level of its latest pass.
+        if (settings.TryRead(SettingsKeys.PlayedLevel, out int played) && settings.TryRead(SettingsKeys.LevelNumber, out _))
+        {
+            currentLevel = played;
+        }
+        else if (settings.TryRead(SettingsKeys.LevelNumber, out int saved))
         {
             currentLevel = saved;
         }
@@ -65,6 +72,13 @@ public sealed class GameManager : Behaviour
         SetText(currentLevelText, Decimal(currentLevel));
         SetText(nextLevelText, Decimal(currentLevel + 1));
         LevelRecords.AddFinishEntries(levelfinish, currentScene);
+        int loop = LevelLoop.LoopOf(currentLevel, Runtime.SceneCount);
+        LoopDifficulty.Apply(aIcars, loop);
+        if (loopText is not null)
+        {
+            loopText.Text = "LOOP " + Decimal(loop);
+            loopText.SceneObject.Active = loop > 1;
+        }
     }
 
     public void StartTheGame()
@@ -144,7 +158,12 @@ public sealed class GameManager : Behaviour
             currentLevel++;
         }
         var settings = Runtime.Settings;
-        settings.Write(SettingsKeys.LevelNumber, currentLevel);
+        // Winning an arena picked again never moves the saved counter back; the next arena plays on from it.
+        if (settings.TryRead(SettingsKeys.PlayedLevel, out _))
+        {
+            settings.WriteForRun(SettingsKeys.PlayedLevel, currentLevel);
+        }
+        settings.Write(SettingsKeys.LevelNumber, Math.Max(currentLevel, settings.Read(SettingsKeys.LevelNumber, 1)));
         settings.Save();
         Runtime.Analytics.Report(LevelRecords.FinishEvent, levelfinish);
     }

@@ -18,6 +18,12 @@ public static class SettingsKeys
     public const int LooksShort = 1;
     public const int LooksOn = 2;
 
+    /// <summary>
+    /// Held for the run only, while an arena picked again is played: the level it is played as
+    /// (its latest pass at or below the saved counter), which NEXT carries on from.
+    /// </summary>
+    public const string PlayedLevel = "PlayedLevel";
+
     /// <summary>What each key may hold: a stored value outside is a bad entry, kept aside.</summary>
     public static readonly IReadOnlyDictionary<string, SettingRange> Ranges =
         new Dictionary<string, SettingRange> { [LevelNumber] = new(1, int.MaxValue) };

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using ChainDerby.Desktop.Tests.Window;
 
 namespace ChainDerby.Desktop.Tests.Hardening;
@@ -15,21 +14,8 @@ public sealed class EndToEndTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly string _content;
 
-    /// <summary>
-    /// The shipped content with level 1's opponents wrecked by two ball hits: the shipped six or seven
-    /// make the autopilot's win take anything from 45 s to 4 minutes, which says nothing about the flow
-    /// this test follows but made it fail at random.
-    /// </summary>
-    public EndToEndTests()
-    {
-        _content = _folder.File("content");
-        ShippedContent.CopyTo(_content);
-        string level = Path.Combine(_content, "scenes", "level1.json");
-        string text = File.ReadAllText(level);
-        string weakened = Regex.Replace(text, "(AIcars\\.ballDamage\": )[0-9.]+", "${1}0.5");
-        Assert.NotEqual(text, weakened);
-        File.WriteAllText(level, weakened);
-    }
+    /// <summary>The shipped content with level 1's opponents wrecked by two ball hits (see <see cref="GameTrace.TwoHitOpponents"/>).</summary>
+    public EndToEndTests() => _content = GameTrace.TwoHitOpponents(_folder.Path, "level1");
 
     public void Dispose() => _folder.Dispose();
 
@@ -84,17 +70,17 @@ public sealed class EndToEndTests : IDisposable
             string playing = WaitFor(trace, l => l.Contains("playing=True", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
             // The heading grows clockwise seen from above: a turn to the right, which the mirrored view shows on the right.
             // A loaded machine runs the drag's frames a little after xdotool sent it: the trace is given time to show them.
-            float turned = TurnSince(Lines(trace), playing);
-            for (var waited = Stopwatch.StartNew(); turned <= 20f && waited.Elapsed < TimeSpan.FromSeconds(10); turned = TurnSince(Lines(trace), playing))
+            float turned = TurnSince(GameTrace.Lines(trace), playing);
+            for (var waited = Stopwatch.StartNew(); turned <= 20f && waited.Elapsed < TimeSpan.FromSeconds(10); turned = TurnSince(GameTrace.Lines(trace), playing))
             {
                 Thread.Sleep(100);
             }
             Assert.True(turned > 20f, $"the car turned {turned} degrees after {playing}");
 
             // The autopilot took over after four seconds of play; a person presses NEXT on the win panel.
-            if (!TryWaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), AttemptPatience, out _))
+            if (!GameTrace.TryWaitFor(trace, l => l.Contains("win=True", StringComparison.Ordinal), AttemptPatience, out _))
             {
-                stuckAt = Lines(trace).LastOrDefault();
+                stuckAt = GameTrace.Lines(trace).LastOrDefault();
                 return false;
             }
             won = true;
@@ -130,31 +116,8 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(1, finish.GetProperty("parameters").GetProperty("level_number").GetInt32());
     }
 
-    private static string[] Lines(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    }
-
     private static string WaitFor(string trace, Func<string, bool> match, TimeSpan patience) =>
-        TryWaitFor(trace, match, patience, out string? line) ? line! : throw new TimeoutException($"no trace line matched in {patience.TotalSeconds} s");
-
-    private static bool TryWaitFor(string trace, Func<string, bool> match, TimeSpan patience, out string? line)
-    {
-        var deadline = DateTime.UtcNow + patience;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (File.Exists(trace) && Lines(trace).FirstOrDefault(match) is { } found)
-            {
-                line = found;
-                return true;
-            }
-            Thread.Sleep(100);
-        }
-        line = null;
-        return false;
-    }
+        GameTrace.TryWaitFor(trace, match, patience, out string? line) ? line! : throw new TimeoutException($"no trace line matched in {patience.TotalSeconds} s");
 
     /// <summary>The heading change summed over the playing frames from the given line on, unwrapped.</summary>
     private static float TurnSince(string[] lines, string from)

@@ -1,4 +1,5 @@
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Tests.Hardening;
 using ChainDerby.Desktop.Ui;
 using ChainDerby.Engine.Core;
@@ -63,10 +64,48 @@ public sealed class EndPanelStatsTests : IDisposable
         game.Session.Dispose();
     }
 
-    private ShippedGame Game()
+    [Fact]
+    public void WithRecordsKept_TheWinPanelTellsANewBest_AndLightsItsStarsOneByOne_ThenASlowerWinShowsTheBest()
+    {
+        var game = Game(keepRecords: true);
+        string time = Win(game, framesOfPlay: 150);
+        var panel = game.Manager.winPanel!;
+        Assert.Equal("0:02", time);
+        Assert.Equal("NEW BEST 0:02", Value(panel, EndPanelStats.BestLine));
+        // A quick win, hit by nothing: three stars, none lit until the panel is up, then one after another.
+        Assert.Equal(0, _stats.StarsLit);
+        Frames(game, (int)(EndPanelStats.StarInterval * 60) + 1);
+        Assert.Equal(1, _stats.StarsLit);
+        Frames(game, (int)(EndPanelStats.StarInterval * 2 * 60) + 1);
+        Assert.Equal(3, _stats.StarsLit);
+        var records = game.Session.Records;
+        Assert.Equal((1, 3), (records.Arena("level1").Wins, records.Arena("level1").BestStars));
+
+        game.Session.Runtime.LoadScene("level1");
+        Frames(game, 2);
+        Win(game, framesOfPlay: 240);
+        Assert.Equal("BEST 0:02", Value(game.Manager.winPanel!, EndPanelStats.BestLine));
+        Assert.Equal(2, records.Arena("level1").Wins);
+        Assert.Equal(2, records.Totals.WinStreak);
+        game.Session.Dispose();
+    }
+
+    /// <summary>Starts the level, plays that many frames, wrecks both opponents and waits for the panel; the time it shows.</summary>
+    private string Win(ShippedGame game, int framesOfPlay)
+    {
+        Frames(game, 30);
+        game.Click("HUD/StartPanel");
+        Frames(game, framesOfPlay);
+        game.Manager.ChangeLevelBar();
+        game.Manager.ChangeLevelBar();
+        return Value(WaitFor(game, game.Manager.winPanel!), EndPanelStats.TimeValue);
+    }
+
+    private ShippedGame Game(bool keepRecords = false)
     {
         var game = new ShippedGame(_folder.Path);
-        _stats = new Overlays(game.Runtime).Add(new EndPanelStats(game.Runtime.Events));
+        var events = game.Runtime.Events;
+        _stats = new Overlays(game.Runtime).Add(new EndPanelStats(events, keepRecords ? new RecordsKeeper(game.Session.Records, events) : null));
         return game;
     }
 

@@ -54,4 +54,16 @@ public sealed class SceneSaveTests : IDisposable
         var atFault = errors.Where(e => e.File == File).Select(e => EntryPath.EntryOf(e.JsonPath)).ToList();
         Assert.Contains(atFault, entry => entry is not null && edits.Document.Find(entry)?.Member("template")?.Value.Contains("opponents", StringComparison.Ordinal) == true);
     }
+
+    [Fact]
+    public void ASceneGrownPastWhatAContentFileMayHold_IsNotWritten()
+    {
+        byte[] before = System.IO.File.ReadAllBytes(FullPath);
+        string grown = SceneSave.Text(before) + "\n// " + new string('x', (int)Engine.Platform.BoundedFile.ContentLimit);
+
+        var errors = SceneSave.CheckAndWrite(_folder.Path, [GameAssembly.Assembly], [(File, grown)]);
+
+        Assert.Contains("a content file may hold", Assert.Single(errors).Message);
+        Assert.Equal(before, System.IO.File.ReadAllBytes(FullPath));
+    }
 }

@@ -201,6 +201,6 @@ internal static class LevelScene
         rect.OffsetBottomRight = Vector2.Zero;
     }
 
-    private static TextLabel Label(Scene scene, string name, Transform parent) =>
+    public static TextLabel Label(Scene scene, string name, Transform parent) =>
         scene.CreateObject(name, parent).Add<TextLabel>();
 }

@@ -19,6 +19,14 @@ public static class SceneSave
         IReadOnlyList<(string File, string Text)> files)
     {
         var held = files.ToDictionary(f => f.File, f => Bytes(f.Text), StringComparer.Ordinal);
+        // The loads that come after read no more than a content file may hold.
+        var tooLarge = held.Where(f => f.Value.Length > BoundedFile.ContentLimit)
+            .Select(f => new SceneLoadError(f.Key, 1, "$", $"the file would be {f.Value.Length} bytes, over the {BoundedFile.ContentLimit} a content file may hold"))
+            .ToList();
+        if (tooLarge.Count > 0)
+        {
+            return tooLarge;
+        }
         var errors = ContentChecker.Errors(contentRoot, componentAssemblies, TextWriter.Null, held: held);
         if (errors.Count > 0)
         {
@@ -36,4 +44,7 @@ public static class SceneSave
     public static byte[] Bytes(string text) => Utf8.GetBytes(text);
 
     public static string Text(byte[] bytes) => Utf8.GetString(bytes);
+
+    /// <summary>A content file's text, read as every content read is: a regular file, within the content files' size.</summary>
+    public static string Read(string fullPath) => Text(BoundedFile.ReadAll(fullPath, BoundedFile.ContentLimit));
 }

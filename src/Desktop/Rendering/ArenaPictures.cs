@@ -1,0 +1,155 @@
+using System.Numerics;
+using ChainDerby.Desktop.Hosting;
+using ChainDerby.Engine.Core;
+using ChainDerby.Engine.Platform;
+using ChainDerby.Game.level;
+using Raylib_cs;
+
+namespace ChainDerby.Desktop.Rendering;
+
+/// <summary>
+/// The ARENAS screen's pictures and names, learnt an arena a frame while the screen is up: each
+/// listed scene is built in a runtime of its own (nothing of it runs), its card read and, unless
+/// the data folder holds its picture for this content already, drawn from the title's orbit into a
+/// texture and kept there as a PNG. A scene that cannot be built keeps its name and no picture.
+/// </summary>
+internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, string contentHash, TextWriter errors) : IDisposable
+{
+    public const int Width = 480;
+    public const int Height = 270;
+
+    /// <summary>A kept picture is a few hundred kilobytes; anything far larger is no picture of ours.</summary>
+    private const long PictureLimit = 8 << 20;
+
+    private readonly Dictionary<string, Arena> _arenas = new(StringComparer.Ordinal);
+    private SceneRenderer? _renderer;
+
+    /// <summary>
+    /// What is known of a scene: its card's name (null until learnt) and its picture (null without
+    /// one), upside down when it is a drawn target's (a texture's rows run bottom up).
+    /// </summary>
+    public (string? Title, Texture2D? Picture, bool UpsideDown) Of(string scene) =>
+        _arenas.TryGetValue(scene, out var arena) ? (arena.Title, arena.Picture, arena.Target is not null) : (null, null, false);
+
+    /// <summary>Learns the next arena not known yet, if any; call outside BeginDrawing and EndDrawing.</summary>
+    public void LearnNext()
+    {
+        foreach (string scene in scenes.ListedScenes)
+        {
+            if (!_arenas.ContainsKey(scene))
+            {
+                _arenas[scene] = Learn(scene);
+                return;
+            }
+        }
+        // All known: the drawing of pictures is over.
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        foreach (var arena in _arenas.Values)
+        {
+            if (arena.Target is { } target)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            else if (arena.Picture is { } picture)
+            {
+                Raylib.UnloadTexture(picture);
+            }
+        }
+        _arenas.Clear();
+    }
+
+    private Arena Learn(string scene)
+    {
+        Scene built;
+        var runtime = new Runtime(new RuntimeOptions { Scenes = scenes, AnalyticsSink = new NullAnalyticsSink(), ErrorOutput = errors });
+        try
+        {
+            built = runtime.LoadSceneNow(scene);
+        }
+        catch (Exception e)
+        {
+            errors.WriteLine($"chainderby: warning: arena '{scene}' has no card: {e.Message}");
+            return new Arena(scene.ToUpperInvariant(), null, null);
+        }
+        string title = built.First<ArenaCard>() is { Title.Length: > 0 } card ? card.Title : scene.ToUpperInvariant();
+        string kept = Path.Combine(cacheFolder, $"{scene}-{contentHash[..Math.Min(16, contentHash.Length)]}.png");
+        if (LoadKept(kept) is { } picture)
+        {
+            return new Arena(title, picture, null);
+        }
+        var target = Draw(built);
+        Keep(target, kept);
+        return new Arena(title, target.Texture, target);
+    }
+
+    private RenderTexture2D Draw(Scene scene)
+    {
+        _renderer ??= new SceneRenderer();
+        _renderer.SceneLive(LiveScene.Of(scene));
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        var size = new Vector2(Width, Height);
+        // The first passes gather the arena's still parts and their extent; the last draws them from the orbit.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Raylib.BeginTextureMode(target);
+            _renderer.FreeCamera = _renderer.ArenaBounds is { } bounds ? ArenaOrbit.At(bounds, ArenaOrbit.SecondsPerTurn * 0.125) : null;
+            _renderer.Draw(scene, size, 0f);
+            Raylib.EndTextureMode();
+        }
+        return target;
+    }
+
+    /// <summary>Writes the picture beside its final name and renames it there, so a kill leaves no half picture.</summary>
+    private void Keep(RenderTexture2D target, string path)
+    {
+        string temp = path + ".tmp.png";
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // A texture's rows run bottom up.
+            Raylib.ImageFlipVertical(ref image);
+            bool written = Raylib.ExportImage(image, temp);
+            Raylib.UnloadImage(image);
+            if (written)
+            {
+                File.Move(temp, path, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"chainderby: warning: arena picture not kept at '{path}': {e.Message}");
+        }
+    }
+
+    private static Texture2D? LoadKept(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAll(path, PictureLimit);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        if (image.Width != Width || image.Height != Height)
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture.Id == 0 ? null : texture;
+    }
+
+    /// <summary>A drawn picture keeps its render target; a kept one is a plain texture.</summary>
+    private sealed record Arena(string Title, Texture2D? Picture, RenderTexture2D? Target);
+}
