@@ -41,11 +41,12 @@ public static class SpecialFiles
         return Stream.Null;
     }
 
-    /// <summary>Runs work and fails the test if it has not finished in 10 s (a thread left blocked on a pipe is the fault shown).</summary>
-    public static T Bounded<T>(Func<T> work)
+    /// <summary>Runs work and fails the test if it has not finished in 10 s, or the patience given (a thread left blocked on a pipe is the fault shown).</summary>
+    public static T Bounded<T>(Func<T> work, TimeSpan? patience = null)
     {
+        var wait = patience ?? TimeSpan.FromSeconds(10);
         var task = Task.Run(work);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "blocked for more than 10 s");
+        Assert.True(task.Wait(wait), $"blocked for more than {wait.TotalSeconds} s");
         return task.Result;
     }
 }

@@ -12,6 +12,8 @@ namespace ChainDerby.Desktop.Replay;
 /// </summary>
 internal static class ReplayFrameCodec
 {
+    private static readonly float SmallestUiScale = SettingsCatalogue.UiScale.Range.Min / 100f, LargestUiScale = SettingsCatalogue.UiScale.Range.Max / 100f;
+
     private const byte NewElapsed = 1, NewScreen = 2, NewUiScale = 4, Restarted = 8, KnownFlags = NewElapsed | NewScreen | NewUiScale | Restarted;
 
     public static void Write(BinaryWriter writer, in ReplayFrame previous, in ReplayFrame frame)
@@ -71,8 +73,6 @@ internal static class ReplayFrameCodec
 
     /// <summary>A UI scale the settings can give: the HUD's scale never leaves the setting's range.</summary>
     public static bool IsUiScale(float scale) => scale >= SmallestUiScale && scale <= LargestUiScale;
-
-    private static readonly float SmallestUiScale = SettingsCatalogue.UiScale.Range.Min / 100f, LargestUiScale = SettingsCatalogue.UiScale.Range.Max / 100f;
 
     /// <summary>What the first frame of a replay is counted against: the start state's screen and input.</summary>
     public static ReplayFrame Before(RunState start) => new(0, start.ScreenSize, start.UiScale, start.PreviousInput);

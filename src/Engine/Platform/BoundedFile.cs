@@ -43,9 +43,11 @@ public static class BoundedFile
         {
             throw new IOException(notAFile);
         }
-        if (!File.Exists(path))
+        if (FileEntries.Identity(path) is null)
         {
-            throw new FileNotFoundException("there is no such file", path);
+            throw FileEntries.IsLink(path)
+                ? new IOException("is a link that leads nowhere, or round in a loop")
+                : new FileNotFoundException("there is no such file", path);
         }
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
     }

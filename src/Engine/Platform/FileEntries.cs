@@ -37,6 +37,9 @@ public static class FileEntries
         };
     }
 
+    /// <summary>True when path itself is a symbolic link, wherever it leads.</summary>
+    internal static bool IsLink(string path) => KindOf(path, followLinks: false) == EntryKind.Link;
+
     /// <summary>Null when path is a regular file or missing; otherwise what it is, for a warning.</summary>
     internal static string? NotARegularFile(string path, bool followLinks) => KindOf(path, followLinks) switch
     {

@@ -60,7 +60,8 @@ public sealed class ContentFaultTests : IDisposable
         using var special = Make(kind);
         var output = new StringWriter();
 
-        int errors = SpecialFiles.Bounded(() => ContentCheck.Run(Content, output));
+        // A minute: far past a loaded machine's check of the refused fan-out, far short of what building it all would take.
+        int errors = SpecialFiles.Bounded(() => ContentCheck.Run(Content, output), TimeSpan.FromMinutes(1));
 
         string report = output.ToString();
         if (checkError is null)

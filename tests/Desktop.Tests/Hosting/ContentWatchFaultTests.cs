@@ -19,6 +19,7 @@ public sealed class ContentWatchFaultTests : IDisposable
     [InlineData("the folder deleted and made again")]
     [InlineData("a pipe that comes and goes")]
     [InlineData("a link to /dev/zero that comes and goes")]
+    [InlineData("a folder link that loops, made and removed")]
     public void TheWatch_SeesEveryEditAfterAFault_AndSaysWhatIsWrong(string fault)
     {
         ShippedContent.CopyTo(Content);
@@ -33,6 +34,13 @@ public sealed class ContentWatchFaultTests : IDisposable
             Directory.Delete(Content, recursive: true);
             PollUntil(session, watch, () => watch.Errors.Any(e => e.Contains("the content folder is gone", StringComparison.Ordinal)));
             ShippedContent.CopyTo(Content);
+        }
+        else if (fault.StartsWith("a folder link", StringComparison.Ordinal))
+        {
+            string loop = Path.Combine(Content, "templates", "loop");
+            Directory.CreateSymbolicLink(loop, "..");
+            PollUntil(session, watch, () => watch.Errors.Any(e => e.Contains("templates/loop:1: $: a link to a folder", StringComparison.Ordinal)));
+            Directory.Delete(loop);
         }
         else
         {

@@ -200,6 +200,8 @@ public sealed class ReplayFileTests
     [InlineData("a link to /dev/zero", "is not a regular file")]
     [InlineData("/dev/zero", "is not a regular file")]
     [InlineData("no file", "there is no such file")]
+    [InlineData("a link to itself", "is a link that leads nowhere, or round in a loop")]
+    [InlineData(SpecialFiles.DanglingLink, "is a link that leads nowhere, or round in a loop")]
     public void ReplayThatIsNoRegularFile_IsRefusedAtOnce_NeverReadWhole(string kind, string reason)
     {
         using var folder = new TempFolder();
@@ -207,6 +209,8 @@ public sealed class ReplayFileTests
         using var special = kind switch
         {
             "a link to /dev/zero" => SpecialFiles.Make(SpecialFiles.LinkToAFile, path, "/dev/zero"),
+            "a link to itself" => SpecialFiles.Make(SpecialFiles.LinkToAFile, path, path),
+            SpecialFiles.DanglingLink => SpecialFiles.Make(SpecialFiles.DanglingLink, path, folder.File("gone")),
             "/dev/zero" or "no file" => null,
             _ => SpecialFiles.Make(kind, path),
         };
