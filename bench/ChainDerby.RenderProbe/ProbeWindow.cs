@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Engine.Maths;
 using Raylib_cs;
 
@@ -23,7 +24,7 @@ internal static unsafe class ProbeWindow
         Raylib.InitWindow(Width, Height, "render probe");
         try
         {
-            using var shader = new LitShader();
+            using var shader = new LitShader(ShadowQuality.Off);
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Shader;
             using var body = ProbeMeshes.Sphere(Math.Max(8, triangles / calls));

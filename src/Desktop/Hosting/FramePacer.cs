@@ -1,8 +1,10 @@
 namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
-/// Presents on a fixed grid of 1/rate s: the OS sleep oversleeps by a millisecond or more, so it
-/// sleeps to <see cref="SpinMargin"/> before a point and spins the rest. A present later than its
+/// Presents on a fixed grid of 1/rate s. It sleeps to a sliver before a point and spins the
+/// rest: the sliver follows how late the sleeps have woken lately (a fraction of a millisecond on
+/// a quiet machine, more under load), so a capped frame idles instead of spinning for its
+/// wake-up's worst case. A present later than its
 /// deadline keeps the grid; one a whole frame late starts a new grid rather than rushing to catch
 /// up. With vertical sync asked for, the first presents are watched unpaced: when the display
 /// already spaces them a frame apart, it paces and the host does not wait at all. Frames slow for
@@ -11,7 +13,13 @@ namespace ChainDerby.Desktop.Hosting;
 /// </summary>
 internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool watchDisplay)
 {
-    public const double SpinMargin = 0.003;
+    /// <summary>The least and most the spun sliver may be, and what is kept above the latest late wake.</summary>
+    public const double MinSpinMargin = 0.0003;
+    public const double MaxSpinMargin = 0.003;
+    private const double MarginSlack = 0.0002;
+
+    /// <summary>Each sleep lets the sliver shrink this much toward the latest lateness: a busy spell is forgotten in a second or so.</summary>
+    private const double MarginDecay = 0.98;
     private const int WatchedPresents = 40;
     private const int WatchSkipped = 10;
     private const double DisplayPacedShare = 0.9;
@@ -30,6 +38,10 @@ internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool 
     private int _rate;
     private int _checked;
     private int _short;
+    private double _spinMargin = MinSpinMargin;
+
+    /// <summary>How long before a point the sleep ends and the spin takes over.</summary>
+    public double SpinMargin => _spinMargin;
 
     /// <summary>True once the display was seen to space presents a frame apart by itself.</summary>
     public bool DisplayPaces { get; private set; }
@@ -113,9 +125,12 @@ internal sealed class FramePacer(Func<double> now, Action<TimeSpan> sleep, bool 
     private void WaitUntil(double point)
     {
         double remaining = point - now();
-        if (remaining > SpinMargin)
+        if (remaining > _spinMargin)
         {
-            sleep(TimeSpan.FromSeconds(remaining - SpinMargin));
+            double wake = point - _spinMargin;
+            sleep(TimeSpan.FromSeconds(remaining - _spinMargin));
+            double late = Math.Max(0, now() - wake);
+            _spinMargin = Math.Clamp(Math.Max(late + MarginSlack, _spinMargin * MarginDecay), MinSpinMargin, MaxSpinMargin);
         }
         while (now() < point)
         {

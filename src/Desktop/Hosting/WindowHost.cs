@@ -3,6 +3,7 @@ using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Ui;
@@ -64,7 +65,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             window.Placement?.Restore();
             window.Apply();
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer((ShadowQuality)session.Settings[SettingsCatalogue.Shadows]);
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);

@@ -5,6 +5,7 @@ using ChainDerby.Desktop.Input;
 using ChainDerby.Desktop.Menu;
 using ChainDerby.Desktop.Records;
 using ChainDerby.Desktop.Rendering;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Ui;
@@ -265,6 +266,7 @@ internal sealed class WindowLoop
         _frameRate = _window.FrameRate;
         // How the game is drawn follows the settings page at once.
         _renderer.Shake.ReduceMotion = _session.Settings.IsOn(SettingsCatalogue.ReduceMotion);
+        _renderer.Shadows = (ShadowQuality)_session.Settings[SettingsCatalogue.Shadows];
         _ui.ColourBlindSafe = _session.Settings.IsOn(SettingsCatalogue.ColourBlindSafe);
         return _driver.Frames != before;
     }
@@ -289,5 +291,5 @@ internal sealed class WindowLoop
         _quit |= requests.HasFlag(HostRequests.Quit);
     }
 
-    private FramePacer NewPacer() => new(() => _realTime.Now, Thread.Sleep, watchDisplay: _window.VSync);
+    private FramePacer NewPacer() => new(() => _realTime.Now, PreciseSleep.Sleep, watchDisplay: _window.VSync);
 }

@@ -120,11 +120,25 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
             if (written)
             {
                 File.Move(temp, path, overwrite: true);
+                ForgetOlder(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"chainderby: warning: arena picture not kept at '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>The pictures of the same arena drawn for other content are no use any more.</summary>
+    private void ForgetOlder(string kept)
+    {
+        string scene = Path.GetFileName(kept)[..Path.GetFileName(kept).LastIndexOf('-')];
+        foreach (string older in Directory.EnumerateFiles(cacheFolder, scene + "-*.png"))
+        {
+            if (older != kept && Path.GetFileName(older)[..Path.GetFileName(older).LastIndexOf('-')] == scene)
+            {
+                File.Delete(older);
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using ChainDerby.Desktop.Rendering.Shadows;
+
 namespace ChainDerby.Desktop.Rendering;
 
 /// <summary>
@@ -7,12 +9,13 @@ namespace ChainDerby.Desktop.Rendering;
 /// haze stays exact: the eye vector interpolates without error, so the pixel only takes its
 /// length (a wall face 386 long would haze its near end by its far corners otherwise).
 /// Vertex colours, where a mesh has them, multiply the material's colour (white where it has
-/// none). The same light and haze as the lit shader (<see cref="ShaderLighting"/>), the same uniforms.
+/// none). The floor's shade is looked up per pixel, between the colours in full sun and in shade,
+/// both worked out per vertex. The same light and haze as the lit shader (<see cref="ShaderLighting"/>),
+/// the same uniforms.
 /// </summary>
 internal static class FlatShading
 {
     public const string VertexSource = $$"""
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -21,28 +24,39 @@ internal static class FlatShading
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         out vec3 fragColour;
+        out vec3 fragShade;
         out vec3 fragToEye;
         {{ShaderLighting.Light}}
+        {{SunShadowGlsl.Vertex}}
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColour = lightPaint(colDiffuse.rgb * vertexColor.rgb, n, position);
+            fragColour = lightPaint(colDiffuse.rgb * vertexColor.rgb, n, position, 1.0);
+            fragShade = lightPaint(colDiffuse.rgb * vertexColor.rgb, n, position, SHADE_SUN);
+            passSunShadow(position, n);
             fragToEye = viewPosition - position;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string FragmentSource = $$"""
-        #version 330
         in vec3 fragColour;
+        in vec3 fragShade;
         in vec3 fragToEye;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         {{ShaderLighting.Haze}}
+        {{SunShadowGlsl.Fragment}}
         void main()
         {
-            finalColor = vec4(hazed(fragColour, length(fragToEye)), colDiffuse.a);
+            vec3 colour = fragColour;
+            // Faces the sun does not reach are the same in sun and shade: no lookup.
+            if (fragColour != fragShade)
+            {
+                colour = mix(fragShade, fragColour, sunVisibility());
+            }
+            finalColor = vec4(hazed(colour, length(fragToEye)), colDiffuse.a);
         }
         """;
 }

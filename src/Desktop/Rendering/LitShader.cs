@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainDerby.Desktop.Rendering.Shadows;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Rendering;
@@ -6,12 +7,13 @@ namespace ChainDerby.Desktop.Rendering;
 /// <summary>
 /// Directional light plus ambient on per-vertex normals, a soft highlight and distance haze
 /// (<see cref="ShaderLighting"/>), per pixel, in GLSL 330 (compiles under Mesa's software OpenGL).
-/// raylib fills mvp, matModel, matNormal and colDiffuse; the light and the per-draw emission are ours.
+/// raylib fills mvp, matModel, matNormal and colDiffuse; the light, the per-draw emission and the
+/// floor's shade maps are ours (the maps ride on the material's second and third texture slots,
+/// which raylib binds for each draw).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    private const string VertexSource = $$"""
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -19,25 +21,27 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        {{SunShadowGlsl.Vertex}}
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            passSunShadow(fragPosition, fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = $$"""
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         {{ShaderLighting.Light}}
         {{ShaderLighting.Haze}}
+        {{SunShadowGlsl.Fragment}}
         void main()
         {
-            vec3 colour = lightPaint(colDiffuse.rgb, normalize(fragNormal), fragPosition);
+            vec3 colour = lightPaint(colDiffuse.rgb, normalize(fragNormal), fragPosition, sunLight());
             finalColor = vec4(hazed(colour, length(viewPosition - fragPosition)), colDiffuse.a);
         }
         """;
@@ -48,17 +52,21 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _hazeColour;
     private readonly int _emission;
+    private readonly int _floorShade;
+    private readonly int _movingTexel;
     private float _currentEmission = float.NaN;
 
-    public LitShader()
-        : this(VertexSource, FragmentSource, "lit")
+    public LitShader(ShadowQuality shadows)
+        : this(VertexSource, FragmentSource, "lit", shadows)
     {
     }
 
-    /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>).</summary>
-    public LitShader(string vertexSource, string fragmentSource, string name)
+    /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>), under the header for the shadow quality.</summary>
+    public LitShader(string vertexSource, string fragmentSource, string name, ShadowQuality shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        Shadows = shadows;
+        string header = SunShadowGlsl.Header(shadows);
+        Shader = Raylib.LoadShaderFromMemory(header + vertexSource, header + fragmentSource);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException($"The {name} shader did not compile on this OpenGL driver (see the log above).");
@@ -69,9 +77,19 @@ internal sealed class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _hazeColour = Raylib.GetShaderLocation(Shader, "hazeColour");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _floorShade = Raylib.GetShaderLocation(Shader, "floorShade");
+        _movingTexel = Raylib.GetShaderLocation(Shader, "movingTexel");
+        unsafe
+        {
+            // DrawMesh points the sampler of texture slot i at the location in slot MapAlbedo + i.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "stillShade");
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "movingShade");
+        }
     }
 
     public Shader Shader { get; }
+
+    public ShadowQuality Shadows { get; }
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 hazeColour)
     {
@@ -80,6 +98,17 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _hazeColour, hazeColour, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Where the floor's shade maps lie, and the moving map's size in texels.</summary>
+    public void SetSun(FloorProjection floor, int movingSize)
+    {
+        if (Shadows == ShadowQuality.Off)
+        {
+            return;
+        }
+        Raylib.SetShaderValue(Shader, _floorShade, new Vector3(floor.Origin, floor.Size), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _movingTexel, 1f / movingSize, ShaderUniformDataType.Float);
     }
 
     public void SetEmission(float emission)

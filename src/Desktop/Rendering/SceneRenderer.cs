@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainDerby.Desktop.Hosting;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Rendering;
@@ -20,8 +21,10 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
-    private readonly LitShader _shader = new();
-    private readonly LitShader _flatShader = new(FlatShading.VertexSource, FlatShading.FragmentSource, "flat");
+    private LitShader _shader = null!;
+    private LitShader _flatShader = null!;
+    private SunShadows? _sun;
+    private ShadowQuality _shadowsInUse;
     private readonly MeshCache _meshes = new();
     private readonly SceneWalker _walker;
     private readonly ShadowBatch _shadows = new();
@@ -36,15 +39,18 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     private bool _newScene = true;
     private long _frame;
 
-    public SceneRenderer()
+    public SceneRenderer(ShadowQuality shadows = ShadowQuality.On)
     {
         _walker = new SceneWalker(Poses);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _flatMaterial = Raylib.LoadMaterialDefault();
-        _flatMaterial.Shader = _flatShader.Shader;
+        Shadows = shadows;
+        UseShadows(shadows);
         _drawShadow = DrawShadow;
     }
+
+    /// <summary>How the sun's shadows are to be drawn; a change takes effect from the next frame.</summary>
+    public ShadowQuality Shadows { get; set; }
 
     /// <summary>Draw calls of the last frame's 3D pass (meshes, batches, shadows).</summary>
     public int DrawCalls { get; private set; }
@@ -92,6 +98,10 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
+        if (Shadows != _shadowsInUse)
+        {
+            UseShadows(Shadows);
+        }
         bool newScene = _newScene;
         _newScene = false;
         _batch.Refresh();
@@ -120,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
             view = ViewProjection.Create(pose.Position + Shake.Offset(pose.Rotation, frameTime), pose.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip);
         }
         View = view;
+        DrawSunShadows(LightDirection(scene));
         // Below the horizon, void shows above the walls (and props taller than them): the sky's
         // gradient reaches down to where the arena's floor meets its edge.
         DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y), skyTop, skyHorizon);
@@ -148,7 +159,10 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         }
 
         Rlgl.DisableDepthMask();
-        DrawShadows();
+        if (_sun is null)
+        {
+            DrawFloorShadows();
+        }
         DrawMarker();
         _effects.Draw(DrawList, view, frameTime, _frame);
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -167,6 +181,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         _batch.Dispose();
         _meshes.Dispose();
         _shadows.Dispose();
+        _sun?.Dispose();
         _effects.Dispose();
         // Materials share our shader: free the maps only, the shader once.
         Raylib.MemFree(_material.Maps);
@@ -241,7 +256,68 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    private void DrawShadows()
+    /// <summary>Shaders and shadow maps for a quality; Off (and drivers that cannot compare depth) keep the floor discs.</summary>
+    private void UseShadows(ShadowQuality quality)
+    {
+        _shadowsInUse = quality;
+        SunShadows.Unbind(_material);
+        SunShadows.Unbind(_flatMaterial);
+        _sun?.Dispose();
+        _sun = null;
+        _shader?.Dispose();
+        _flatShader?.Dispose();
+        _shader = new LitShader(quality);
+        _flatShader = new LitShader(FlatShading.VertexSource, FlatShading.FragmentSource, "flat", quality);
+        _material.Shader = _shader.Shader;
+        _flatMaterial.Shader = _flatShader.Shader;
+        if (quality != ShadowQuality.Off)
+        {
+            _sun = new SunShadows(quality);
+            _sun.Bind(_material);
+            _sun.Bind(_flatMaterial);
+        }
+    }
+
+    /// <summary>The still map when the arena changed, then this frame's moving casters at their coarse level.</summary>
+    private void DrawSunShadows(Vector3 lightDirection)
+    {
+        if (_sun is null)
+        {
+            return;
+        }
+        _sun.Prepare(_batch, lightDirection);
+        if (_sun.BeginMoving())
+        {
+            foreach (var draw in DrawList.Meshes)
+            {
+                if (IsTransparent(draw))
+                {
+                    continue;
+                }
+                var subs = _meshes.Get(draw.Mesh, _frame, small: true);
+                var transform = Matrix4x4.Transpose(draw.World);
+                for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
+                {
+                    if (draw.Renderer.MaterialAt(i) is not null)
+                    {
+                        _sun.Cast(subs[i], transform);
+                    }
+                }
+            }
+            SunShadows.EndMoving();
+            _sun.Bind(_material);
+            _sun.Bind(_flatMaterial);
+        }
+        DrawCalls += _sun.DrawCalls;
+        Triangles += _sun.Triangles;
+        if (_sun.Floor is { } floor)
+        {
+            _shader.SetSun(floor, _sun.MovingSize);
+            _flatShader.SetSun(floor, _sun.MovingSize);
+        }
+    }
+
+    private void DrawFloorShadows()
     {
         _shader.SetEmission(1f);
         _shadows.Draw(DrawList.Shadows, _drawShadow);
@@ -263,6 +339,8 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static Vector3 LightDirection(Scene scene) => scene.First<Light>() is { } light ? light.Transform.Forward : DefaultLightDirection;
 
     private void SetLight(Scene scene, ViewProjection view, Colour haze)
     {

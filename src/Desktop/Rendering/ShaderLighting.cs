@@ -22,16 +22,17 @@ internal static class ShaderLighting
         }
 
         // The sun and the ambient on paint facing n at a point, with a soft highlight that follows
-        // the eye; emission fades it to the paint's own colour.
-        vec3 lightPaint(vec3 paint, vec3 n, vec3 position)
+        // the eye; sun is the share of the sun's direct light that reaches it (less in shadow);
+        // emission fades it to the paint's own colour.
+        vec3 lightPaint(vec3 paint, vec3 n, vec3 position, float sun)
         {
             vec3 toLight = -lightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
             // Light from below the horizon still shapes the undersides a little.
             float wrap = max(dot(n, -toLight), 0.0) * 0.15;
             vec3 toEye = normalize(viewPosition - position);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18 * diffuse;
-            vec3 lit = paint * (ambient + lightColour * (diffuse + wrap)) + lightColour * highlight;
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18 * diffuse * sun;
+            vec3 lit = paint * (ambient + lightColour * (diffuse * sun + wrap)) + lightColour * highlight;
             return mix(shoulder(lit), paint, clamp(emission, 0.0, 1.0));
         }
         """;

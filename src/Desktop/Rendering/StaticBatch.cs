@@ -27,6 +27,9 @@ internal sealed class StaticBatch : IDisposable
 
     public IReadOnlyList<(EngineMaterial Material, GpuMesh Mesh, bool Flat)> Groups => _groups;
 
+    /// <summary>Grows each time the merged meshes are made again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The world box around the merged geometry (floor, walls); null while nothing is merged.</summary>
     public Bounds? Bounds { get; private set; }
 
@@ -74,6 +77,7 @@ internal sealed class StaticBatch : IDisposable
     private void Rebuild()
     {
         Dispose();
+        Version++;
         var byMaterial = new Dictionary<(EngineMaterial, bool), (List<Vector3> Positions, List<Vector3> Normals, List<int> Indices)>();
         var order = new List<(EngineMaterial Material, bool Flat)>();
         foreach (var member in _members)

@@ -19,6 +19,9 @@ internal static class SettingsCatalogue
         v => v == 0 ? "UNCAPPED" : string.Create(CultureInfo.InvariantCulture, $"{v} FPS"));
 
     public static readonly Setting Msaa = Setting.Toggle("Msaa", "Anti-aliasing (next start)");
+    /// <summary>The sun's shadows: 0 the soft discs only, 1 shadow maps, 2 finer maps with softer edges.</summary>
+    public static readonly Setting Shadows = new("Shadows", "Shadows", 1, [0, 1, 2], v => v switch { 0 => "OFF", 1 => "ON", _ => "HIGH" });
+
     public static readonly Setting UiScale = Setting.Percent("UiScale", "UI scale", 100, 75, 90, 100, 115, 130, 150);
 
     /// <summary>Pixels per second the steering keys move the drag by.</summary>
@@ -32,7 +35,7 @@ internal static class SettingsCatalogue
     public static readonly Setting ReduceMotion = Setting.Toggle("ReduceMotion", "Reduce motion");
 
     public static readonly IReadOnlyList<Setting> All =
-        [Volume, Muted, Fullscreen, VSync, FrameCap, Msaa, UiScale, SteeringRate, ColourBlindSafe, ReduceMotion];
+        [Volume, Muted, Fullscreen, VSync, FrameCap, Msaa, Shadows, UiScale, SteeringRate, ColourBlindSafe, ReduceMotion];
 
     /// <summary>
     /// What every key in the settings file may hold: the game's own keys and the player's settings.

@@ -11,11 +11,14 @@ public sealed class FramePacerTests
     {
         public double Now;
         public double Slept;
+
+        /// <summary>How much later than asked each sleep wakes.</summary>
+        public double Oversleep;
         public double Read() => Now += 1e-6;
         public void Sleep(TimeSpan span)
         {
-            Now += span.TotalSeconds;
-            Slept += span.TotalSeconds;
+            Now += span.TotalSeconds + Oversleep;
+            Slept += span.TotalSeconds + Oversleep;
         }
     }
 
@@ -109,5 +112,25 @@ public sealed class FramePacerTests
 
         Assert.True(pacer.DisplayPaces);
         Assert.Equal(0, time.Slept);
+    }
+
+    [Fact]
+    public void SleepsThatWakeLate_WidenTheSpunSliver_SoPresentsStayOnTheGrid_AndItNarrowsOnceTheyAreOnTime()
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(time.Read, time.Sleep, watchDisplay: false);
+        Run(pacer, time, 0.004);
+        Assert.Equal(FramePacer.MinSpinMargin, pacer.SpinMargin, 6);
+
+        time.Oversleep = 0.0015;
+        var late = Run(pacer, time, Enumerable.Repeat(0.004, 10).ToArray());
+
+        Assert.InRange(pacer.SpinMargin, 0.0015, FramePacer.MaxSpinMargin);
+        // Only the first sleep, before the sliver widened, may overshoot its point.
+        Assert.All(late.Skip(2).Zip(late.Skip(3), (a, b) => b - a), gap => Assert.Equal(Period, gap, 4));
+
+        time.Oversleep = 0;
+        Run(pacer, time, Enumerable.Repeat(0.004, 300).ToArray());
+        Assert.Equal(FramePacer.MinSpinMargin, pacer.SpinMargin, 5);
     }
 }
