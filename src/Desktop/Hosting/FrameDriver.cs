@@ -120,7 +120,10 @@ internal sealed class FrameDriver : IDisposable
         var requests = HostKeys();
         _runtime.ScreenSize = screen;
         _runtime.UiScale = HudScale(_settings[SettingsCatalogue.UiScale] / 100f, screen);
-        var menuInput = _menuInput.Read(_input.Pad);
+        // Left presses the polled state missed (pressed and released between two polls): the menu's
+        // while it is up, the game's otherwise.
+        int presses = _devices.TakeLeftPresses();
+        var menuInput = _menuInput.Read(_input.Pad, Menu.IsOpen ? presses : 0);
         var keys = _settings.Keys;
         bool pauseKey = _devices.KeyPressed(keys[GameAction.Pause]) || _input.Pad.Pressed(PadButton.Start);
         bool focusLost = _wasFocused && !_devices.WindowFocused;
@@ -184,7 +187,7 @@ internal sealed class FrameDriver : IDisposable
         }
         else
         {
-            _input.Poll();
+            _input.Poll(presses, screen);
         }
         // Under the title and the ARENAS screen the arena idles: the person's input is the menus'.
         bool front = wasFront || OnFrontScreens;

@@ -7,7 +7,9 @@ namespace ChainDerby.Desktop.Hosting;
 
 /// <summary>
 /// One line of game state per frame, for tests that drive the real window as a person would:
-/// "frame=120 scene=level1 playing=True yaw=12.5 x=3.20 z=40.10 left=2 win=False lose=False".
+/// "frame=120 scene=level1 playing=True yaw=12.5 x=3.20 z=40.10 left=2 win=False lose=False
+/// timescale=1.00 health=0.86/1.00" (the time scale is below 1 in a slow-motion look; health lists
+/// the opponents' health bars in scene order).
 /// Kept apart from the game log, which carries only the game's own lines. A write that fails (a
 /// full disk) is one warning, and the trace stops there while play goes on.
 /// </summary>
@@ -53,9 +55,10 @@ internal sealed class StateTrace : IDisposable
             : string.Format(inv, "yaw={0:F2} x={1:F2} z={2:F2}", car.Angles.Y, car.Position.X, car.Position.Z);
         try
         {
-            _writer.WriteLine(string.Format(inv, "frame={0} scene={1} playing={2} {3} left={4} win={5} lose={6}",
+            _writer.WriteLine(string.Format(inv, "frame={0} scene={1} playing={2} {3} left={4} win={5} lose={6} timescale={7:F2} health={8}",
                 frame, scene.Name, manager?.gameIsStarted ?? false, carState, manager?.currentNumberOfenemies ?? 0,
-                manager?.winPanel?.ActiveInTree ?? false, manager?.losePanel?.ActiveInTree ?? false));
+                manager?.winPanel?.ActiveInTree ?? false, manager?.losePanel?.ActiveInTree ?? false, runtime.Time.TimeScale,
+                string.Join('/', scene.All<AIcars>().Select(c => (c.carHealthBar?.Fill ?? 0f).ToString("F2", inv)))));
         }
         catch (IOException e)
         {

@@ -47,6 +47,8 @@ internal sealed class WindowLoop
     private readonly Toast _toast;
     private readonly ContentWatch? _watch;
     private readonly FrameDriver _driver;
+    private readonly RaylibDevices _devices = new();
+    private readonly HitStop _hitStop;
     private readonly CursorLock _cursor = new();
     private FramePacer _pacer;
     private Vector2 _screen;
@@ -71,18 +73,26 @@ internal sealed class WindowLoop
         _runtime = session.Runtime;
         var events = _runtime.Events;
         renderer.Shake.Listen(events);
+        renderer.Flash.Listen(events);
+        renderer.Damage.Listen(events);
         ui.Flashes.Listen(events);
+        _hitStop = new HitStop(() => _realTime.Now);
+        _hitStop.Listen(events);
         // In drawing order: the debug outlines under the HUD, the pops and the card over it.
         _overlays = new Overlays(_runtime);
         _overlays.Add(renderer);
         _debug = options.Debug ? _overlays.Add(new DebugView(new CtrlClicks())) : null;
         _overlays.Add(ui);
         _overlays.Add(new PickupPops(events));
+        _overlays.Add(new HitPops(events));
         var autoplay = AutoplayInput.For(options.AutoplayAfter);
-        // The autopilot's demo neither needs the card nor may put it away for the player.
+        // The autopilot's demo neither needs the card and the lessons nor may put them away for the player.
         if (autoplay is null)
         {
             _overlays.Add(new HowToPlayCard(_runtime.Settings));
+            _overlays.Add(new WhipLesson(_runtime.Settings, events));
+            // Kept by the event it listens to: the loss it explains.
+            _ = new LoseTip(_runtime.Settings, events);
         }
         _overlays.Add(new SoundCues(sound, events));
         _overlays.Add(new EngineSounds(sound));
@@ -93,7 +103,7 @@ internal sealed class WindowLoop
         _toast = new Toast(() => _realTime.Now);
         _replayBanner = replay is null ? null : new ReplayBanner(replay, _toast);
         _watch = options.Watch ? new ContentWatch(contentRoot, _realTime, output, errors) : null;
-        _driver = new FrameDriver(_runtime, session.Settings, new RaylibDevices(), new EngineFrameClock(_realTime.Now),
+        _driver = new FrameDriver(_runtime, session.Settings, _devices, new EngineFrameClock(_realTime.Now),
             autoplay, _overlays, trace, _debug?.Clicks)
         {
             EngineFrame = session.RunFrame,
@@ -118,6 +128,7 @@ internal sealed class WindowLoop
     public int Run(CancellationToken stop)
     {
         using var watch = _watch;
+        using var devices = _devices;
         double lastPresent = _realTime.Now;
         double sampled = lastPresent;
         int presents = 0;
@@ -200,10 +211,12 @@ internal sealed class WindowLoop
         _front.BeforeDrawing(_driver.Arenas);
         _renderer.FreeCamera = _front.View(_renderer, front);
         Raylib.BeginDrawing();
-        _renderer.Draw(_runtime.Scene, _screen, _driver.FrameTime);
-        _ui.IndicatorsHidden = _endPanels.LevelOver || Menu.IsOpen;
+        _renderer.Draw(_runtime.Scene, _screen, _driver.FrameTime, _hitStop.Holding);
+        // An end panel or the menu covers the play: nothing placed in the arena shows over it.
+        bool covered = _endPanels.LevelOver || Menu.IsOpen;
+        _ui.IndicatorsHidden = covered;
         _overlays.Draw(new OverlayCanvas(_runtime.Scene, _renderer.DrawList, _renderer.View, _ui, _screen, _runtime.Input,
-            _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }, FrontScreen: front));
+            _driver.FrameTime, Paused: Menu.IsOpen || _replay is { Paused: true }, PlayCovered: covered, FrontScreen: front));
         if (_watch is { StoppedTitle: { } stopped })
         {
             _ui.DrawContentErrors(_screen, _watch.Errors, stopped);
@@ -265,7 +278,10 @@ internal sealed class WindowLoop
         _cursor.Apply(_runtime.Input.CursorLocked && !Menu.IsOpen);
         _frameRate = _window.FrameRate;
         // How the game is drawn follows the settings page at once.
-        _renderer.Shake.ReduceMotion = _session.Settings.IsOn(SettingsCatalogue.ReduceMotion);
+        bool reduceMotion = _session.Settings.IsOn(SettingsCatalogue.ReduceMotion);
+        _renderer.Shake.ReduceMotion = reduceMotion;
+        _renderer.Flash.ReduceMotion = reduceMotion;
+        _hitStop.ReduceMotion = reduceMotion;
         _renderer.Shadows = (ShadowQuality)_session.Settings[SettingsCatalogue.Shadows];
         _ui.ColourBlindSafe = _session.Settings.IsOn(SettingsCatalogue.ColourBlindSafe);
         return _driver.Frames != before;

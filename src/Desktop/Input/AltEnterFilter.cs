@@ -19,6 +19,7 @@ internal sealed class AltEnterFilter(IInputDevices devices) : IInputDevices
     public IGamepad Gamepad => devices.Gamepad;
 
     public bool MouseDown(MouseButton button) => devices.MouseDown(button);
+    public int TakeLeftPresses() => devices.TakeLeftPresses();
     public bool KeyDown(KeyboardKey key) => devices.KeyDown(key);
 
     public bool KeyPressed(KeyboardKey key) => devices.KeyPressed(key) && !(IsEnter(key) && AltHeld(devices));

@@ -40,12 +40,18 @@ internal sealed class DesktopInput(IInputDevices devices, PlayerSettings setting
 
     public void SceneLive(LiveScene scene) => HasPlayerCar = KeyboardSteering.AppliesIn(scene.Scene);
 
-    /// <summary>Keeps this poll's presses and motion for the next frame (the pad is updated first).</summary>
-    public void Poll()
+    /// <summary>
+    /// Keeps this poll's presses and motion for the next frame (the pad is updated first). A left
+    /// press the polled state missed, pressed and released since the last poll over the window of
+    /// the given size, counts as the button seen down.
+    /// </summary>
+    public void Poll(int missedLeftPresses, Vector2 screen)
     {
         _pressShown |= devices.KeyPressed(KeyboardKey.Enter) || devices.KeyPressed(KeyboardKey.KpEnter) || Pad.Pressed(PadButton.A);
         _escape |= devices.KeyPressed(KeyboardKey.Escape);
-        _leftSeenDown |= devices.MouseDown(MouseButton.Left);
+        var mouse = devices.MousePosition;
+        bool overWindow = devices.WindowFocused && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < screen.X && mouse.Y < screen.Y;
+        _leftSeenDown |= devices.MouseDown(MouseButton.Left) || missedLeftPresses > 0 && overWindow;
         _rightSeenDown |= devices.MouseDown(MouseButton.Right);
         _mouseDelta += devices.MouseDelta;
         _wheel += devices.MouseWheel;

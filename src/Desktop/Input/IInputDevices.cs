@@ -13,6 +13,9 @@ internal interface IInputDevices
     IGamepad Gamepad { get; }
 
     bool MouseDown(MouseButton button);
+
+    /// <summary>Left-button presses counted since the last call, apart from the polled state (0 where nothing counts them).</summary>
+    int TakeLeftPresses();
     bool KeyDown(KeyboardKey key);
 
     /// <summary>True in the frame the key went down.</summary>

@@ -43,10 +43,10 @@ internal sealed class ArenaSelectRenderer(UiRenderer ui, FontSet fonts)
         Raylib.DrawRectangleRounded(rect with { Y = rect.Y + 5f * s }, roundness, 8, new Color(0, 0, 0, 80));
         Raylib.DrawRectangleRounded(rect, roundness, 8, HudColours.Card);
         var picture = Rect(layout.PictureOf(index));
-        var (_, texture, upsideDown) = pictures.Of(card.Scene);
+        var (_, texture) = pictures.Of(card.Scene);
         if (texture is { } shown)
         {
-            var source = new Rectangle(0, 0, shown.Width, upsideDown ? -shown.Height : shown.Height);
+            var source = new Rectangle(0, 0, shown.Width, shown.Height);
             Raylib.DrawTexturePro(shown, source, picture, Vector2.Zero, 0f, Color.White);
         }
         else

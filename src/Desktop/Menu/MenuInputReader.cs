@@ -5,17 +5,18 @@ namespace ChainDerby.Desktop.Menu;
 
 /// <summary>
 /// The menu's input from the keyboard (arrows or W/S, Enter or Space, Escape or Backspace), the
-/// pad (d-pad, A, B) and the mouse (a click is the left button going up). Read every frame, so
-/// that a button held when the menu opens is no click.
+/// pad (d-pad, A, B) and the mouse (a click is the left button going up, or a press the polled
+/// state missed, released again before the poll). Read every frame, so that a button held when
+/// the menu opens is no click.
 /// </summary>
 internal sealed class MenuInputReader(IInputDevices devices)
 {
     private bool _buttonWasDown;
 
-    public MenuInput Read(PadState pad)
+    public MenuInput Read(PadState pad, int missedPresses)
     {
         bool button = devices.MouseDown(MouseButton.Left);
-        bool released = _buttonWasDown && !button;
+        bool released = !button && (_buttonWasDown || missedPresses > 0);
         _buttonWasDown = button;
         return new MenuInput(
             // The wheel moves the pick as the arrows do, so a page that scrolls follows it.

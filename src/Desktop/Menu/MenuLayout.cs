@@ -60,7 +60,8 @@ internal sealed class MenuLayout
         float rowWidth = wide ? 700f : 380f;
         float gap = wide ? 3f : Gap * 2f;
         float frame = TitleHeight + NoticeHeight + Padding * 2f - gap;
-        float room = screen.Y * 0.96f;
+        // A low panel leaves the screen's top half or so to the title over it.
+        float room = screen.Y * (low ? 0.5f : 0.96f);
         float scale = MathF.Min(screen.Y / ReferenceHeight * uiScale, screen.X * 0.96f / (rowWidth + Padding * 2f));
         int fit = scale > 0f ? (int)((room / scale - frame) / (rowHeight + gap)) : 0;
         int shown = Math.Clamp(fit, Math.Min(rowCount, FewestRowsShown), rowCount);

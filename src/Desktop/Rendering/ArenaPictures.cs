@@ -11,8 +11,8 @@ namespace ChainDerby.Desktop.Rendering;
 /// <summary>
 /// The ARENAS screen's pictures and names, learnt an arena a frame while the screen is up: each
 /// listed scene is built in a runtime of its own (nothing of it runs), its card read and, unless
-/// the data folder holds its picture for this content already, drawn from the title's orbit into a
-/// texture and kept there as a PNG. A scene that cannot be built keeps its name and no picture.
+/// the data folder holds its picture for this content already, drawn from the title's orbit and
+/// kept there as a PNG. A scene that cannot be built keeps its name and no picture.
 /// </summary>
 internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, string contentHash, TextWriter errors) : IDisposable
 {
@@ -25,14 +25,11 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
     private readonly Dictionary<string, Arena> _arenas = new(StringComparer.Ordinal);
     private SceneRenderer? _renderer;
 
-    /// <summary>
-    /// What is known of a scene: its card's name (null until learnt) and its picture (null without
-    /// one), upside down when it is a drawn target's (a texture's rows run bottom up).
-    /// </summary>
-    public (string? Title, Texture2D? Picture, bool UpsideDown) Of(string scene) =>
-        _arenas.TryGetValue(scene, out var arena) ? (arena.Title, arena.Picture, arena.Target is not null) : (null, null, false);
+    /// <summary>What is known of a scene: its card's name (null until learnt) and its picture (null without one).</summary>
+    public (string? Title, Texture2D? Picture) Of(string scene) =>
+        _arenas.TryGetValue(scene, out var arena) ? (arena.Title, arena.Picture) : (null, null);
 
-    /// <summary>Learns the next arena not known yet, if any; call outside BeginDrawing and EndDrawing.</summary>
+    /// <summary>Learns the next arena not known yet, if any; call before the frame's picture is drawn, which covers what this draws.</summary>
     public void LearnNext()
     {
         foreach (string scene in scenes.ListedScenes)
@@ -53,11 +50,7 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
         _renderer?.Dispose();
         foreach (var arena in _arenas.Values)
         {
-            if (arena.Target is { } target)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
-            else if (arena.Picture is { } picture)
+            if (arena.Picture is { } picture)
             {
                 Raylib.UnloadTexture(picture);
             }
@@ -76,57 +69,75 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
         catch (Exception e)
         {
             errors.WriteLine($"chainderby: warning: arena '{scene}' has no card: {e.Message}");
-            return new Arena(scene.ToUpperInvariant(), null, null);
+            return new Arena(scene.ToUpperInvariant(), null);
         }
         string title = built.First<ArenaCard>() is { Title.Length: > 0 } card ? card.Title : scene.ToUpperInvariant();
         string kept = Path.Combine(cacheFolder, $"{scene}-{contentHash[..Math.Min(16, contentHash.Length)]}.png");
         if (LoadKept(kept) is { } picture)
         {
-            return new Arena(title, picture, null);
+            return new Arena(title, picture);
         }
-        var target = Draw(built);
-        Keep(target, kept);
-        return new Arena(title, target.Texture, target);
+        return new Arena(title, Draw(built, kept));
     }
 
-    private RenderTexture2D Draw(Scene scene)
+    /// <summary>
+    /// Draws the arena on the window's back buffer, before the frame's own picture covers it, and
+    /// takes it from there: the renderer's shadow pass draws into a texture of its own, so the
+    /// picture cannot be drawn into one. The middle of the window at the picture's shape, scaled down.
+    /// </summary>
+    private Texture2D Draw(Scene scene, string kept)
     {
         // No shade maps: their passes draw into targets of their own, which would end this picture's.
         _renderer ??= new SceneRenderer(ShadowQuality.Off);
         _renderer.SceneLive(LiveScene.Of(scene));
-        var target = Raylib.LoadRenderTexture(Width, Height);
-        var size = new Vector2(Width, Height);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The first passes gather the arena's still parts and their extent; the last draws them from the orbit.
         for (int pass = 0; pass < 3; pass++)
         {
-            Raylib.BeginTextureMode(target);
             _renderer.FreeCamera = _renderer.ArenaBounds is { } bounds ? ArenaOrbit.At(bounds, ArenaOrbit.SecondsPerTurn * 0.125) : null;
-            _renderer.Draw(scene, size, 0f);
-            Raylib.EndTextureMode();
+            _renderer.Draw(scene, screen, 0f);
+            Rlgl.DrawRenderBatchActive();
         }
-        return target;
+        var image = Raylib.LoadImageFromScreen();
+        float width = MathF.Min(image.Width, image.Height * (float)Width / Height);
+        float height = width * Height / Width;
+        Raylib.ImageCrop(ref image, new Rectangle((image.Width - width) * 0.5f, (image.Height - height) * 0.5f, width, height));
+        Raylib.ImageResize(ref image, Width, Height);
+        Keep(image, kept);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
     }
 
     /// <summary>Writes the picture beside its final name and renames it there, so a kill leaves no half picture.</summary>
-    private void Keep(RenderTexture2D target, string path)
+    private void Keep(Image image, string path)
     {
         string temp = path + ".tmp.png";
         try
         {
             Directory.CreateDirectory(cacheFolder);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            // A texture's rows run bottom up.
-            Raylib.ImageFlipVertical(ref image);
-            bool written = Raylib.ExportImage(image, temp);
-            Raylib.UnloadImage(image);
-            if (written)
+            if (Raylib.ExportImage(image, temp))
             {
                 File.Move(temp, path, overwrite: true);
+                ForgetOlder(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"chainderby: warning: arena picture not kept at '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>The pictures of the same arena drawn for other content are no use any more.</summary>
+    private void ForgetOlder(string kept)
+    {
+        string scene = Path.GetFileName(kept)[..Path.GetFileName(kept).LastIndexOf('-')];
+        foreach (string older in Directory.EnumerateFiles(cacheFolder, scene + "-*.png"))
+        {
+            if (older != kept && Path.GetFileName(older)[..Path.GetFileName(older).LastIndexOf('-')] == scene)
+            {
+                File.Delete(older);
+            }
         }
     }
 
@@ -152,6 +163,5 @@ internal sealed class ArenaPictures(ISceneSource scenes, string cacheFolder, str
         return texture.Id == 0 ? null : texture;
     }
 
-    /// <summary>A drawn picture keeps its render target; a kept one is a plain texture.</summary>
-    private sealed record Arena(string Title, Texture2D? Picture, RenderTexture2D? Target);
+    private sealed record Arena(string Title, Texture2D? Picture);
 }

@@ -6,8 +6,8 @@ using EngineMesh = ChainDerby.Engine.Rendering.Mesh;
 
 namespace ChainDerby.Desktop.Rendering;
 
-/// <summary>One mesh to draw: its sub-meshes take the renderer's materials in order.</summary>
-internal readonly record struct MeshDraw(EngineMesh Mesh, Surface Renderer, Matrix4x4 World, float Alpha);
+/// <summary>One mesh to draw: its sub-meshes take the renderer's materials in order; Flash whitens it (0 none, 1 white).</summary>
+internal readonly record struct MeshDraw(EngineMesh Mesh, Surface Renderer, Matrix4x4 World, float Alpha, float Flash = 0f);
 
 /// <summary>A world-space piece of UI (a world canvas or a free label) at its drawn position.</summary>
 internal readonly record struct WorldOverlay(SceneObject Object, Vector3 Position);

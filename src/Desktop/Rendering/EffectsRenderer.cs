@@ -16,7 +16,8 @@ internal sealed class EffectsRenderer : IDisposable
     private const int MaxParticles = 4000;
 
     private readonly Dictionary<TrailEmitter, TrailState> _trails = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ParticleEffect, ParticleState> _effects = new(ReferenceEqualityComparer.Instance);
+    // Keyed by the effect component, or by whatever a burst or stream from the game's events names.
+    private readonly Dictionary<object, ParticleState> _effects = new(ReferenceEqualityComparer.Instance);
     private readonly Random _random = new(12345);
     private readonly Texture2D _glow;
     private double _time;
@@ -53,6 +54,33 @@ internal sealed class EffectsRenderer : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadTexture(_glow);
+
+    /// <summary>A burst of count particles at a point, drawn from the next frame on: no component plays it.</summary>
+    public void Burst(ParticleKind kind, Vector3 at, float size, int count)
+    {
+        var state = new ParticleState { Kind = kind, Size = size, Colour = Color.White, Position = at };
+        _effects[state] = state;
+        for (int i = 0; i < count; i++)
+        {
+            Spawn(state);
+        }
+    }
+
+    /// <summary>Particles that follow a point for as long as this is called each frame with the same key, at rate a second.</summary>
+    public void Stream(object key, ParticleKind kind, Vector3 at, float size, float rate, Color colour, float frameTime, long frame)
+    {
+        if (!_effects.TryGetValue(key, out var state))
+        {
+            _effects[key] = state = new ParticleState();
+        }
+        (state.Kind, state.Size, state.Colour, state.Position, state.SeenFrame) = (kind, size, colour, at, frame);
+        state.Pending += rate * frameTime;
+        while (state.Pending >= 1f)
+        {
+            state.Pending -= 1f;
+            Spawn(state);
+        }
+    }
 
     private void UpdateTrails(DrawList list, long frame)
     {
@@ -123,15 +151,14 @@ internal sealed class EffectsRenderer : IDisposable
             {
                 _effects[effect] = state = new ParticleState();
             }
-            state.SeenFrame = frame;
-            state.Position = position;
+            (state.Kind, state.Size, state.Colour, state.Position, state.SeenFrame) = (effect.Kind, effect.Size, effect.Colour.ToRaylib(), position, frame);
             if (effect.Loop)
             {
                 state.Pending += effect.Rate * dt;
                 while (state.Pending >= 1f)
                 {
                     state.Pending -= 1f;
-                    Spawn(effect, state);
+                    Spawn(state);
                 }
             }
             else if (!effect.ActivatedAt.Equals(state.BurstAt))
@@ -139,14 +166,14 @@ internal sealed class EffectsRenderer : IDisposable
                 state.BurstAt = effect.ActivatedAt;
                 for (int i = 0; i < Math.Min(effect.Rate, 300f); i++)
                 {
-                    Spawn(effect, state);
+                    Spawn(state);
                 }
             }
         }
         _particleCount = 0;
-        foreach (var (effect, state) in _effects)
+        foreach (var (key, state) in _effects)
         {
-            var gravity = new Vector3(0f, -Gravity(effect.Kind), 0f);
+            var gravity = new Vector3(0f, -Gravity(state.Kind), 0f);
             for (int i = state.Particles.Count - 1; i >= 0; i--)
             {
                 var p = state.Particles[i];
@@ -157,29 +184,29 @@ internal sealed class EffectsRenderer : IDisposable
                     continue;
                 }
                 p.Velocity += gravity * dt;
-                p.Velocity *= MathF.Max(0f, 1f - Drag(effect.Kind) * dt);
+                p.Velocity *= MathF.Max(0f, 1f - Drag(state.Kind) * dt);
                 p.Position += p.Velocity * dt;
                 state.Particles[i] = p;
             }
             _particleCount += state.Particles.Count;
             if (state.Particles.Count == 0 && state.SeenFrame != frame)
             {
-                _effects.Remove(effect);
+                _effects.Remove(key);
             }
         }
     }
 
-    private void Spawn(ParticleEffect effect, ParticleState state)
+    private void Spawn(ParticleState state)
     {
         if (_particleCount >= MaxParticles)
         {
             return;
         }
         _particleCount++;
-        float size = effect.Size;
+        float size = state.Size;
         var random = RandomUnit();
-        var p = new Particle { Position = state.Position + random * size * 0.3f, Colour = effect.Colour.ToRaylib() };
-        switch (effect.Kind)
+        var p = new Particle { Position = state.Position + random * size * 0.3f, Colour = state.Colour };
+        switch (state.Kind)
         {
             case ParticleKind.Fire:
                 p.Velocity = new Vector3(random.X * 0.6f, 2.5f + Next() * 2f, random.Z * 0.6f) * size;
@@ -220,17 +247,17 @@ internal sealed class EffectsRenderer : IDisposable
         foreach (bool additive in (ReadOnlySpan<bool>)[false, true])
         {
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            foreach (var (effect, state) in _effects)
+            foreach (var state in _effects.Values)
             {
-                if (IsAdditive(effect.Kind) != additive)
+                if (IsAdditive(state.Kind) != additive)
                 {
                     continue;
                 }
                 foreach (var p in state.Particles)
                 {
                     float t = p.Age / p.Life;
-                    float grow = effect.Kind is ParticleKind.Smoke or ParticleKind.Fire ? 0.6f + t : 1f;
-                    var colour = effect.Kind switch
+                    float grow = state.Kind is ParticleKind.Smoke or ParticleKind.Fire ? 0.6f + t : 1f;
+                    var colour = state.Kind switch
                     {
                         ParticleKind.Confetti => p.Colour.WithAlpha(1f - t * t),
                         // Flames start hot and pale, take the effect's colour, then redden as they fade.
@@ -319,6 +346,9 @@ internal sealed class EffectsRenderer : IDisposable
     private sealed class ParticleState
     {
         public readonly List<Particle> Particles = [];
+        public ParticleKind Kind;
+        public float Size;
+        public Color Colour;
         public Vector3 Position;
         public float Pending;
         public double BurstAt = double.NaN;

@@ -68,6 +68,12 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     /// <summary>The drawn view's shake on heavy hits (its ReduceMotion turns it off).</summary>
     public CameraShake Shake { get; } = new();
 
+    /// <summary>Struck bodies flash white (its ReduceMotion turns it off).</summary>
+    public HitFlash Flash { get; } = new();
+
+    /// <summary>Sparks at strikes, smoke from damaged cars.</summary>
+    public DamageEffects Damage { get; } = new();
+
     /// <summary>A camera of the host's own (the editor's), drawn from instead of the scene's main camera; null: the scene's.</summary>
     public FreeCamera? FreeCamera { get; set; }
 
@@ -85,6 +91,8 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         _effects.Reset();
         Poses.Clear();
         Shake.Reset();
+        Flash.Reset();
+        Damage.SceneLive(scene);
         _marker.SceneLive(scene);
         _newScene = true;
     }
@@ -92,8 +100,11 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     /// <summary>Keeps the moving objects' poses of the engine frame that just ran, to draw between it and the next.</summary>
     public void AfterFrame(Runtime runtime, double elapsed) => _walker.Record(runtime.Scene);
 
-    /// <summary>Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Scene scene, Vector2 screen, float frameTime)
+    /// <summary>
+    /// Clears, gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.
+    /// A held frame draws the last one's picture again, everything in it standing still.
+    /// </summary>
+    public void Draw(Scene scene, Vector2 screen, float frameTime, bool hold = false)
     {
         _frame++;
         DrawCalls = 0;
@@ -104,11 +115,21 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         }
         bool newScene = _newScene;
         _newScene = false;
-        _batch.Refresh();
-        _walker.Walk(scene, _batch, newScene, DrawList);
-        foreach (var (renderer, mesh) in DrawList.StillMeshes)
+        hold &= !newScene && DrawList.CameraPose is not null;
+        if (hold)
         {
-            _batch.Add(renderer, mesh);
+            frameTime = 0f;
+        }
+        else
+        {
+            _batch.Refresh();
+            _walker.Walk(scene, _batch, newScene, DrawList);
+            foreach (var (renderer, mesh) in DrawList.StillMeshes)
+            {
+                _batch.Add(renderer, mesh);
+            }
+            Flash.Apply(DrawList.Meshes, frameTime);
+            Damage.Feed(_effects, frameTime, _frame);
         }
 
         var sky = scene.First<Sky>();
@@ -135,7 +156,10 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         // gradient reaches down to where the arena's floor meets its edge.
         DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y), skyTop, skyHorizon);
         SetLight(scene, view, skyHorizon);
-        _marker.Update(DrawList.Meshes, view, frameTime);
+        if (!hold)
+        {
+            _marker.Update(DrawList.Meshes, view, frameTime);
+        }
 
         Mirrored3D.Begin(view);
 
@@ -215,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         {
             if (draw.Renderer.MaterialAt(i) is { } material)
             {
-                DrawGpu(subs[i], material, draw.Alpha, transform);
+                DrawGpu(subs[i], material, draw.Alpha, transform, flash: draw.Flash);
             }
         }
     }
@@ -246,11 +270,12 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     }
 
     /// <summary>Flat: a merged group of flat triangles, the same picture with the light worked out per vertex.</summary>
-    private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform, bool flat = false)
+    private void DrawGpu(GpuMesh mesh, EngineMaterial material, float alpha, Matrix4x4 raylibTransform, bool flat = false, float flash = 0f)
     {
         var target = flat ? _flatMaterial : _material;
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToRaylib(alpha);
-        (flat ? _flatShader : _shader).SetEmission(material.Emission);
+        var colour = flash > 0f ? Colour.Lerp(material.Colour, Colour.White with { A = material.Colour.A }, flash) : material.Colour;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib(alpha);
+        (flat ? _flatShader : _shader).SetEmission(flash > 0f ? material.Emission + (1f - material.Emission) * flash : material.Emission);
         mesh.Draw(target, raylibTransform);
         DrawCalls += mesh.PartCount;
         Triangles += mesh.TriangleCount;

@@ -34,11 +34,16 @@ internal static class SettingsCatalogue
     /// <summary>Followed by the drawing at once: opponents told apart by shape and pattern, not hue alone.</summary>
     public static readonly Setting ColourBlindSafe = Setting.Toggle("ColourBlindSafe", "Colour-blind safe");
 
-    /// <summary>Followed by the drawing at once: no screen shake.</summary>
-    public static readonly Setting ReduceMotion = Setting.Toggle("ReduceMotion", "Reduce motion");
+    /// <summary>Followed by the drawing at once: no screen shake, no flash or held picture on hits; slow-motion looks cut short from the next level.</summary>
+    public static readonly Setting ReduceMotion = Setting.Toggle(SettingsKeys.ReduceMotion, "Reduce motion");
+
+    /// <summary>The slow-motion look at a strike, from the next level on: whole, a brief dip, or none.</summary>
+    public static readonly Setting SlowMotionLooks = new(SettingsKeys.SlowMotionLooks, "Slow-motion looks", SettingsKeys.LooksOn,
+        [SettingsKeys.LooksOn, SettingsKeys.LooksShort, SettingsKeys.LooksOff],
+        v => v switch { SettingsKeys.LooksOn => "ON", SettingsKeys.LooksShort => "SHORT", _ => "OFF" });
 
     public static readonly IReadOnlyList<Setting> All =
-        [Volume, Muted, Fullscreen, VSync, FrameCap, Msaa, Shadows, UiScale, SteeringRate, ColourBlindSafe, ReduceMotion];
+        [Volume, Muted, Fullscreen, VSync, FrameCap, Msaa, Shadows, UiScale, SteeringRate, ColourBlindSafe, ReduceMotion, SlowMotionLooks];
 
     /// <summary>
     /// What every key in the settings file may hold: the game's own keys and the player's settings.
@@ -48,6 +53,8 @@ internal static class SettingsCatalogue
         .Concat(All.Select(s => KeyValuePair.Create(s.Key, s.Range)))
         .Concat(KeyBindings.Actions.Select(a => KeyValuePair.Create(KeyBindings.KeyOf(a), KeyBindings.Range)))
         .Append(KeyValuePair.Create(HowToPlayCard.SeenKey, SettingRange.Switch))
+        .Append(KeyValuePair.Create(WhipLesson.TaughtKey, SettingRange.Switch))
+        .Append(KeyValuePair.Create(LoseTip.ShownKey, SettingRange.Switch))
         .Concat(WindowPlacement.Ranges)
         .ToDictionary();
 }

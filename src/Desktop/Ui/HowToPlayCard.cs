@@ -19,12 +19,12 @@ internal sealed class HowToPlayCard(SettingsStore settings) : IOverlay
     public const string SeenKey = "HowToPlaySeen";
 
     /// <summary>Where the card's top sits: just under the level panel, leaving the car in view below it.</summary>
-    private const float Top = 128f;
+    private const float Top = 76f;
 
     private static readonly (string Icon, float IconSize, Color IconColour, string Caption)[] Tips =
     [
         ("\u2190 \u2192", 30f, new Color(255, 255, 255, 255), "DRAG LEFT\nOR RIGHT\nTO STEER"),
-        ("\u25CF", 56f, new Color(123, 192, 67, 255), "YOUR BALL\nSMASHES\nOPPONENTS"),
+        ("\u25CF", 56f, new Color(123, 192, 67, 255), "TURN HARD:\nYOUR BALL SWINGS\nINTO THEM"),
         ("\u2191 \u2193", 30f, HudColours.Yellow, "ARROWS \u00D7 OR \u00F7\nYOUR BALL BY\nTHEIR NUMBER"),
         ("16", 26f, new Color(90, 170, 255, 255), "A GIFT BALL OF\nYOUR NUMBER\nGROWS YOURS"),
         ("\u2605", 36f, new Color(255, 93, 93, 255), "WRECK\nTHEM ALL\nTO WIN"),

@@ -1,88 +1,41 @@
-using System.Numerics;
 using ChainDerby.Desktop.Hosting;
 using ChainDerby.Desktop.Rendering;
 using ChainDerby.Engine.Core;
 using ChainDerby.Game.events;
-using Raylib_cs;
 
 namespace ChainDerby.Desktop.Ui;
 
 /// <summary>
 /// A short text that rises and fades where a pickup was taken: "×n" for a scale-up, "÷n" for a
-/// scale-down (n the factor it showed), "+1" for a ball gift.
+/// scale-down (n the factor it showed), "+1" for a ball gift. Not drawn over an end panel or the menu.
 /// </summary>
 internal sealed class PickupPops : IOverlay
 {
     public const float LifeSeconds = 1.1f;
-    private const float RiseUnits = 9f;
 
-    private readonly List<Pop> _pops = [];
-    // Pops added by the frame just run, at the end of the list: first drawn at age 0.
-    private int _fresh;
+    private readonly RisingTexts _texts = new(LifeSeconds);
 
     public PickupPops(EventChannel events) => events.Listen<PickupTaken>(OnPickupTaken);
 
     /// <summary>The pops on show, youngest last.</summary>
-    public IReadOnlyList<Pop> Pops => _pops;
+    public IReadOnlyList<RisingTexts.Pop> Pops => _texts.Pops;
 
     /// <summary>A restart right after a pickup must not show its pop in the new scene.</summary>
-    public void SceneLive(LiveScene scene)
-    {
-        _pops.Clear();
-        _fresh = 0;
-    }
+    public void SceneLive(LiveScene scene) => _texts.Clear();
 
     /// <summary>After each engine frame: ages the pops by its scaled frame time.</summary>
     public void AfterFrame(Runtime runtime, double elapsed) => Age(runtime.Time.FrameTime);
 
-    public void Age(float frameTime)
-    {
-        for (int i = _pops.Count - _fresh - 1; i >= 0; i--)
-        {
-            var pop = _pops[i] with { Age = _pops[i].Age + frameTime };
-            if (pop.Age >= LifeSeconds)
-            {
-                _pops.RemoveAt(i);
-            }
-            else
-            {
-                _pops[i] = pop;
-            }
-        }
-        _fresh = 0;
-    }
+    public void Age(float frameTime) => _texts.Age(frameTime);
 
-    private void OnPickupTaken(PickupTaken taken)
-    {
-        _pops.Add(new Pop(taken.Kind.PopText(taken.Number), taken.Kind.PopColour.ToRaylib(), taken.Position, 0f));
-        _fresh++;
-    }
+    private void OnPickupTaken(PickupTaken taken) =>
+        _texts.Add(new RisingTexts.Pop(taken.Kind.PopText(taken.Number), taken.Kind.PopColour.ToRaylib(), taken.Position, 0f));
 
     public void Draw(in OverlayCanvas canvas)
     {
-        if (canvas.View is { } view && !canvas.FrontScreen)
+        if (canvas.View is { } view && !canvas.FrontScreen && !canvas.PlayCovered)
         {
-            Draw(canvas.Ui, view);
+            _texts.Draw(canvas.Ui, view);
         }
     }
-
-    public void Draw(UiRenderer ui, ViewProjection view)
-    {
-        foreach (var pop in _pops)
-        {
-            float t = pop.Age / LifeSeconds;
-            var at = pop.Position + Vector3.UnitY * (RiseUnits * (1f - (1f - t) * (1f - t)));
-            float depth = view.Depth(at);
-            if (depth <= 1e-3f || !view.TryProject(at, out var point))
-            {
-                continue;
-            }
-            float size = Math.Clamp(1600f / depth, 24f, 64f) * (t < 0.15f ? 0.7f + 2f * t : 1f);
-            float alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
-            var box = new Rectangle(point.X - size * 2f, point.Y - size, size * 4f, size * 2f);
-            ui.DrawText(pop.Text, size, pop.Colour.WithAlpha(alpha), box, bold: true, outline: true);
-        }
-    }
-
-    public readonly record struct Pop(string Text, Color Colour, Vector3 Position, float Age);
 }

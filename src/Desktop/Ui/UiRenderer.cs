@@ -20,13 +20,13 @@ internal sealed class UiRenderer(FontSet fonts) : IOverlay
     public const float MinWorldScale = 0.35f;
     public const float MaxWorldScale = 1.6f;
     public const float LabelReferenceDistance = 30f;
-    private const float IndicatorMargin = 42f;
     private const float TextSpacingRatio = 0.02f;
     private const float ReferenceHeight = 720f;
     private const float CornerRadius = 12f;
 
     private readonly List<(float Depth, WorldOverlay Overlay)> _overlays = [];
     private readonly TextLines _lines = new();
+    private readonly List<ScreenRect> _panels = [];
     private InputState? _input;
     private double _now;
 
@@ -231,13 +231,10 @@ internal sealed class UiRenderer(FontSet fonts) : IOverlay
     private void DrawIndicators(DrawList list, ViewProjection view, Vector2 screen)
     {
         var centre = screen * 0.5f;
+        EdgeArrows.CollectPanels(list.ScreenCanvases, screen, _panels);
         foreach (var (indicator, position) in list.Indicators)
         {
             bool inFront = view.TryProject(position, out var point);
-            if (inFront && point.X >= 0 && point.Y >= 0 && point.X <= screen.X && point.Y <= screen.Y)
-            {
-                continue;
-            }
             if (!inFront)
             {
                 // Behind the camera the divided point flips; the undivided clip x and y still say
@@ -245,17 +242,10 @@ internal sealed class UiRenderer(FontSet fonts) : IOverlay
                 var clip = Vector4.Transform(new Vector4(position, 1f), view.ViewProjectionMatrix);
                 point = centre + new Vector2(clip.X, -clip.Y) * 1e4f;
             }
-            var direction = point - centre;
-            if (direction.LengthSquared() < 1e-6f)
+            if (EdgeArrows.TryPlace(inFront, point, screen, _panels, out var tip, out var direction))
             {
-                continue;
+                DrawArrow(tip, direction, indicator.Shape, indicator.Colour.ToRaylib());
             }
-            direction = Vector2.Normalize(direction);
-            var half = centre - new Vector2(IndicatorMargin);
-            float reach = MathF.Min(MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.MaxValue,
-                MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue);
-            var tip = centre + direction * reach;
-            DrawArrow(tip, direction, indicator.Shape, indicator.Colour.ToRaylib());
         }
     }
 

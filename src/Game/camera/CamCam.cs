@@ -1,7 +1,9 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Platform;
 using ChainDerby.Engine.Routines;
+using ChainDerby.Game.level;
 
 namespace ChainDerby.Game.camera;
 
@@ -15,6 +17,9 @@ public sealed class CamCam : Behaviour
     private const float ArrivedDistance = 0.05f;
     private static readonly Vector3 ZoomStep = new(0f, 0.5f, -1f);
     private static readonly Quaternion RestingRotation = Rotation.FromAngles(30f, 0f, 0f);
+
+    /// <summary>The share of timerMax a look lasts when the player asks for short looks (or less motion).</summary>
+    public const float ShortLookShare = 0.4f;
 
     public Transform? playerCar;
     internal Vector3 relPos;
@@ -31,6 +36,9 @@ public sealed class CamCam : Behaviour
     public List<Vector3> cameraPositions = [];
     internal int cameraPosIndex;
 
+    /// <summary>The share of timerMax a look lasts, from the player's settings: 0 means no looks.</summary>
+    internal float lookShare = 1f;
+
     protected override void OnCreate()
     {
         // A scene left in slow motion must not carry it into the next one.
@@ -38,6 +46,20 @@ public sealed class CamCam : Behaviour
         firstPos = Transform.LocalPosition;
         NewCameraPositions();
         cameraPosIndex = 3;
+        lookShare = LookShareOf(Runtime.Settings);
+    }
+
+    /// <summary>How much of a look the player's settings leave: all of it, a brief dip, or none.</summary>
+    public static float LookShareOf(SettingsStore settings)
+    {
+        int looks = settings.TryRead(SettingsKeys.SlowMotionLooks, out int read) ? read : SettingsKeys.LooksOn;
+        bool reduceMotion = settings.TryRead(SettingsKeys.ReduceMotion, out int reduce) && reduce != 0;
+        return looks switch
+        {
+            SettingsKeys.LooksOff => 0f,
+            SettingsKeys.LooksOn when !reduceMotion => 1f,
+            _ => ShortLookShare,
+        };
     }
 
     /// <summary>Steps the zoom by n entries and eases the camera to the entry the index then names.</summary>
@@ -62,16 +84,20 @@ public sealed class CamCam : Behaviour
         }
     }
 
-    /// <summary>Turns toward a world point in slow motion for timerMax seconds, then back to rest.</summary>
+    /// <summary>Turns toward a world point in slow motion for timerMax seconds (the share the player's settings leave), then back to rest.</summary>
     public IEnumerator<Wait?> LookAtBall(Vector3 pos)
     {
+        if (lookShare <= 0f)
+        {
+            yield break;
+        }
         SlowMotion();
         colliding = true;
         timer = 0f;
         while (colliding)
         {
             timer += Time.FrameTime;
-            if (timer > timerMax)
+            if (timer > timerMax * lookShare)
             {
                 colliding = false;
                 yield return null;

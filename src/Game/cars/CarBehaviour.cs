@@ -55,6 +55,9 @@ public abstract class CarBehaviour : Behaviour
     public MeshDeformer? deformer;
     public GameManager? gameManager;
 
+    /// <summary>Counts the turns off a wall begun, so that a newer one takes over from one under way.</summary>
+    internal int wallEscapes;
+
     internal abstract CarRole Role { get; }
 
     /// <summary>The chain between car and ball, which the wreck shrinks.</summary>
@@ -62,6 +65,9 @@ public abstract class CarBehaviour : Behaviour
 
     /// <summary>The follow camera that zooms with the car's pickups; none for an opponent.</summary>
     internal virtual CamCam? PickupCamera => null;
+
+    /// <summary>The player is steering this car by hand, which a turn off a wall gives way to.</summary>
+    internal virtual bool SteeredByHand => false;
 
     /// <summary>The edge arrow hidden when the tyres fly; none for the player.</summary>
     internal virtual OffScreenIndicator? Arrow => null;

@@ -49,6 +49,7 @@ internal static class CarContacts
             Raise(car, c, HitKind.Wall, 0f);
             var f = HitReaction(car, c);
             car.carRigidbody?.AddForce(Vectors.Normalized(f) * (car.wallCrashPower * PushMultiplier), ForceKind.Force);
+            CarWallEscape.Start(car, f);
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class CarPlayer : CarBehaviour
     internal override CarRole Role => CarRole.Player;
     internal override Transform? Chain => chainSolver;
     internal override CamCam? PickupCamera => camCam;
+    internal override bool SteeredByHand => delta != 0f;
 
     protected override void OnCreate()
     {

@@ -49,7 +49,7 @@ public sealed class InputStormTests : IDisposable
 
     /// <summary>
     /// Steering thrown hard one way and the other to drive the player's car into the walls, and
-    /// held away from a wall the moment it touches one: it must be clear of that wall within
+    /// held away from a wall or pillar the moment it touches one: it must be clear of it within
     /// 1.5 s, and no car may leave the arena. The player's ball and the opponents go on as in play.
     /// </summary>
     [Theory]
@@ -67,11 +67,12 @@ public sealed class InputStormTests : IDisposable
         // The storm is about the walls: the player's car is not wrecked on the way.
         car.ballDamage = 0f;
         car.carDamage = 0f;
+        var walls = new WallTouch(game.Scene);
         float drag = 0f;
         int burst = 0, stuck = 0, longest = 0, touches = 0;
         for (int frame = 1; frame <= Frames && game.Manager.gameIsStarted; frame++)
         {
-            var inward = WorldChecks.InwardFromTouchedWalls(game.Scene, car);
+            var inward = walls.Touch(car.hull!.SceneObject, 0.5f).Away;
             if (inward != Vector3.Zero)
             {
                 touches += stuck == 0 ? 1 : 0;

@@ -23,8 +23,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
     private const int Levels = 8;
 
-    // Each level gets its 120 seconds of play, and as many again for retries.
-    private const int MaxFrames = Levels * 2 * 7200;
+    // Each level gets its 120 seconds of play, and twice as many again for retries: the later
+    // levels are meant to be lost now and then, by the autopilot too.
+    private const int MaxFrames = Levels * 3 * 7200;
 
     private readonly TempFolder _folder = new();
 

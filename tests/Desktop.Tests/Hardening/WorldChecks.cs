@@ -64,31 +64,6 @@ internal static class WorldChecks
         }
     }
 
-    /// <summary>
-    /// The sum of the inward normals of the outer walls the car's collider is within half a unit
-    /// of; zero when it touches none.
-    /// </summary>
-    public static Vector3 InwardFromTouchedWalls(Scene scene, CarBehaviour car)
-    {
-        if (scene.Find("Walls/East") is not { } east)
-        {
-            return Vector3.Zero;
-        }
-        var points = ColliderPoints.Of(scene, car.hull!.SceneObject);
-        const float Near = 0.5f;
-        const float HalfThickness = 1.5f;
-        float maxX = east.Transform.Position.X - HalfThickness;
-        float minX = scene.Find("Walls/West")!.Transform.Position.X + HalfThickness;
-        float maxZ = scene.Find("Walls/North")!.Transform.Position.Z - HalfThickness;
-        float minZ = scene.Find("Walls/South")!.Transform.Position.Z + HalfThickness;
-        var inward = Vector3.Zero;
-        inward -= points.Max(p => p.X) > maxX - Near ? Vector3.UnitX : Vector3.Zero;
-        inward += points.Min(p => p.X) < minX + Near ? Vector3.UnitX : Vector3.Zero;
-        inward -= points.Max(p => p.Z) > maxZ - Near ? Vector3.UnitZ : Vector3.Zero;
-        inward += points.Min(p => p.Z) < minZ + Near ? Vector3.UnitZ : Vector3.Zero;
-        return inward;
-    }
-
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);

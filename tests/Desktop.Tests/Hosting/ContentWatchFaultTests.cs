@@ -9,6 +9,7 @@ public sealed class ContentWatchFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly StringWriter _output = new();
+    private readonly StringWriter _errors = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -24,7 +25,7 @@ public sealed class ContentWatchFaultTests : IDisposable
     {
         ShippedContent.CopyTo(Content);
         var options = new LaunchOptions { Headless = true, Scene = "level1", Mute = true, Analytics = false, DataDir = _folder.File("data"), Content = Content };
-        using var session = GameSession.Create(options, GameScenes.Create(Content), TextWriter.Null, TextWriter.Null);
+        using var session = GameSession.Create(options, GameScenes.Create(Content), TextWriter.Null, _errors);
         session.LoadStartScene();
         using var watch = new ContentWatch(Content, new ChainDerby.Engine.Core.SystemClock(), _output, TextWriter.Null);
         string odd = Path.Combine(Content, "templates", "odd.json");
@@ -55,15 +56,17 @@ public sealed class ContentWatchFaultTests : IDisposable
         PollUntil(session, watch, () => watch.Errors.Count == 0 && _output.ToString().Contains("content: reloaded 'level1'", StringComparison.Ordinal));
     }
 
-    /// <summary>Frames of the watch until it shows what is asked, within 15 s.</summary>
-    private static void PollUntil(GameSession session, ContentWatch watch, Func<bool> shown)
+    /// <summary>Frames of the game and its watch, as a window runs them, until the watch shows what is asked (a minute at most: a loaded machine checks slowly).</summary>
+    private void PollUntil(GameSession session, ContentWatch watch, Func<bool> shown)
     {
         var waited = Stopwatch.StartNew();
         while (!shown())
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(15), $"not seen in 15 s; the overlay shows: {string.Join(" | ", watch.Errors)}");
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1),
+                $"not seen in a minute; the overlay shows: {string.Join(" | ", watch.Errors)}; the game said: {_output}{_errors}");
+            session.RunFrame(1.0 / 60, default);
             watch.Poll(session.Runtime);
-            Thread.Sleep(20);
+            Thread.Sleep(15);
         }
     }
 }

@@ -24,7 +24,17 @@ internal sealed class FakeDevices : IInputDevices
     /// <summary>Called after each frame: tapped keys go up.</summary>
     public void EndFrame() => _tapped.Clear();
 
+    /// <summary>Left presses counted apart from the button state, taken by the next read.</summary>
+    public int LeftPresses { get; set; }
+
     public bool MouseDown(MouseButton button) => Buttons.Contains(button);
+
+    public int TakeLeftPresses()
+    {
+        int presses = LeftPresses;
+        LeftPresses = 0;
+        return presses;
+    }
     public bool KeyDown(KeyboardKey key) => Held.Contains(key) || _tapped.Contains(key);
     public bool KeyPressed(KeyboardKey key) => _tapped.Contains(key);
     public KeyboardKey FirstKeyPressed() => _tapped.Count > 0 ? _tapped.First() : KeyboardKey.Null;

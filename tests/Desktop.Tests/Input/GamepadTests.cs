@@ -95,7 +95,7 @@ public sealed class GamepadTests
     private InputFrame Read(DesktopInput input, Scene scene, float elapsed = Frame)
     {
         input.Pad.Update(_devices.Gamepad);
-        input.Poll();
+        input.Poll(_devices.TakeLeftPresses(), new Vector2(1280f, 720f));
         return input.Read(elapsed, scene);
     }
 

@@ -123,6 +123,11 @@ public sealed class PauseMenuTests
     {
         int pause = PauseMenu.SettingsRows.ToList().FindIndex(r => r.Kind == MenuRowKind.Binding && r.Action == GameAction.Pause);
         Handle(Click(_menu.LayoutFor(Screen).Rows[2].Centre));
+        // Down to it first: a long page scrolls, and a row scrolled out of the panel takes no click.
+        for (int i = 0; i < pause; i++)
+        {
+            Handle(Keys(down: true));
+        }
         Handle(Click(_menu.LayoutFor(Screen).Rows[pause].Centre));
         Assert.Equal(GameAction.Pause, _menu.Rebinding);
 

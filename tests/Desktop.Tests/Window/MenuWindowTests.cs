@@ -1,3 +1,4 @@
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Desktop.Tests.Hardening;
 
 namespace ChainDerby.Desktop.Tests.Window;
@@ -139,9 +140,9 @@ public sealed class MenuWindowTests : IDisposable
         try
         {
             Focus();
-            // Escape, SETTINGS, then down past the eleven settings and the two steering keys to the pause key.
+            // Escape, SETTINGS, then down past the settings and the two steering keys to the pause key.
             Xdotool.Run(Patience, "key", "--delay", "120", "Escape", "Down", "Down", "Return");
-            Xdotool.Run(Patience, ["key", "--delay", "120", .. Enumerable.Repeat("Down", 13), "Return", "q"]);
+            Xdotool.Run(Patience, ["key", "--delay", "120", .. Enumerable.Repeat("Down", SettingsCatalogue.All.Count + 2), "Return", "q"]);
             Xdotool.Run(Patience, "key", "--delay", "120", "Escape", "Escape");
             Thread.Sleep(800);
             Assert.True(FramesRun(trace, 500), "play did not go on after the menu closed");

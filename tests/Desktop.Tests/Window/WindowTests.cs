@@ -104,7 +104,14 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void ScriptedClick_ReachesTheButtonsAction_AndTheSceneSeesItWhereThePointerIs()
+    public void ScriptedClick_ReachesTheButtonsAction_AndTheSceneSeesItWhereThePointerIs() =>
+        ClickReachesTheButton("mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    /// <summary>Pressed and released at once, between two polls of the window, as a short touchpad tap is: still a click.</summary>
+    [WindowFact(needsXdotool: true)]
+    public void ClickPressedAndReleasedBetweenTwoPolls_StillReachesTheButton() => ClickReachesTheButton("click", "1");
+
+    private void ClickReachesTheButton(params string[] click)
     {
         var scenes = TestScenes.ClickTarget(out var probe);
         using var stop = new CancellationTokenSource();
@@ -114,9 +121,8 @@ public sealed class WindowTests : IDisposable
             {
                 string window = Xdotool.GameWindow();
                 // The pointer's position is only known once it has moved inside the window.
-                Xdotool.Run(Patience, "mousemove", "--window", window, "630", "350", "sleep", "0.2",
-                    "mousemove", "--window", window, "640", "360", "sleep", "0.2",
-                    "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+                Xdotool.Run(Patience, ["mousemove", "--window", window, "630", "350", "sleep", "0.2",
+                    "mousemove", "--window", window, "640", "360", "sleep", "0.2", .. click]);
                 await Task.WhenAny(probe.Released, Task.Delay(TimeSpan.FromSeconds(10)));
             }
             finally

@@ -8,7 +8,8 @@ namespace ChainDerby.Game.Tests.arenas;
 /// <summary>
 /// Every level played headless over five seeds, by the autopilot and by one held drag, the runs
 /// side by side on their own worlds: how much of play is slow motion, whether the looks show the
-/// car they turn to, whether a held drag can win, and how long the autopilot takes.
+/// car they turn to, whether a held drag can win, how long the autopilot takes, and that the levels
+/// get harder in order.
 /// </summary>
 [SlowTest]
 public sealed class ArenaMeasurementTests(ITestOutputHelper output)
@@ -42,6 +43,7 @@ public sealed class ArenaMeasurementTests(ITestOutputHelper output)
 
         var table = new StringBuilder();
         var failures = new List<string>();
+        var firstTries = new int[Levels];
         for (int level = 0; level < Levels; level++)
         {
             var runs = Seeds.Select(s => autopilot[(level, s)]).ToList();
@@ -49,6 +51,16 @@ public sealed class ArenaMeasurementTests(ITestOutputHelper output)
             var summary = LevelSummary.Of(runs, drags);
             table.AppendLine(summary.Table($"level{level + 1}", Seeds));
             failures.AddRange(summary.Failures().Select(f => $"level{level + 1}: {f}"));
+            firstTries[level] = runs.Count(r => r.Won && r.Attempts == 1);
+        }
+        // A newcomer meets the levels in order: none may be won at the first try less often than the next.
+        table.AppendLine($"won at the first try, levels 1 to {Levels}: {string.Join(", ", firstTries.Select(w => $"{w}/{Seeds.Length}"))}");
+        for (int level = 0; level + 1 < Levels; level++)
+        {
+            if (firstTries[level] < firstTries[level + 1])
+            {
+                failures.Add($"level{level + 1} is won at the first try less often than level{level + 2}");
+            }
         }
         output.WriteLine(table.ToString());
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n\n" + table);

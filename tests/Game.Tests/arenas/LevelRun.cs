@@ -4,6 +4,7 @@ using ChainDerby.Engine.Rendering;
 using ChainDerby.Game.autopilot;
 using ChainDerby.Game.camera;
 using ChainDerby.Game.cars;
+using ChainDerby.Game.events;
 using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.Fixtures;
 
@@ -17,8 +18,11 @@ namespace ChainDerby.Game.Tests.arenas;
 /// <param name="PlayingFrames">Frames with play running, all attempts.</param>
 /// <param name="SlowFrames">Of those, the frames in slow motion.</param>
 /// <param name="SlowFramesInView">Of those, the frames with the car looked at inside the camera's view.</param>
+/// <param name="SlowFramesPlayerInView">Of those, the frames with the player's car inside the camera's view.</param>
+/// <param name="Looks">Looks begun (a look begun while another runs counts again).</param>
+/// <param name="LooksWithHit">Of those, the looks followed within a second of real time by a hit of the player's ball on the car looked at.</param>
 internal sealed record LevelRunResult(bool Won, int Attempts, double? WinSeconds, double EndSeconds, int PlayingFrames, int SlowFrames,
-    int SlowFramesInView);
+    int SlowFramesInView, int SlowFramesPlayerInView, int Looks, int LooksWithHit);
 
 /// <summary>
 /// Plays a shipped level headless with one seed, under the autopilot or a held drag, and keeps the
@@ -30,8 +34,13 @@ internal sealed class LevelRun
     private readonly TestWorld _world;
     private readonly Func<Scene, InputFrame> _driver;
     private readonly int _level;
+    private const int HitWithinFrames = 60;
+
     private AIcars? _lookedAt;
     private Vector3 _lookPoint;
+    private readonly List<(AIcars Car, int Frame)> _openLooks = [];
+    private int _looks;
+    private int _looksWithHit;
 
     private LevelRun(int level, int seed, Func<Scene, InputFrame> driver)
     {
@@ -39,6 +48,16 @@ internal sealed class LevelRun
         _world = new TestWorld(ShippedScenes.Source(), seed);
         _driver = driver;
         _world.Runtime.LoadSceneNow(level);
+        _world.Runtime.Events.Listen<CarHit>(OnHit);
+    }
+
+    private void OnHit(CarHit hit)
+    {
+        if (hit.Kind != HitKind.Ball || !PlayerObjects.IsPlayers(hit.By.Name))
+        {
+            return;
+        }
+        _looksWithHit += _openLooks.RemoveAll(look => ReferenceEquals(look.Car, hit.Car));
     }
 
     /// <summary>The autopilot plays, retrying after a loss, until it wins or the frames run out.</summary>
@@ -57,15 +76,29 @@ internal sealed class LevelRun
 
     private LevelRunResult Play(int maxFrames, bool retry)
     {
-        int attempts = 0, playing = 0, slow = 0, inView = 0, attemptFrames = 0;
+        int attempts = 0, playing = 0, slow = 0, inView = 0, playerInView = 0, attemptFrames = 0;
         bool wasPlaying = false;
+        float lastTimer = float.MaxValue;
+        LevelRunResult Result(bool won) =>
+            new(won, attempts, won ? attemptFrames / 60.0 : null, attemptFrames / 60.0, playing, slow, inView, playerInView, _looks, _looksWithHit);
         for (int frame = 0; frame < maxFrames; frame++)
         {
             var scene = _world.Scene;
+            _openLooks.RemoveAll(look => frame - look.Frame > HitWithinFrames);
             _world.Frame(_driver(scene));
             if (_world.Log.Contains("win"))
             {
-                return new LevelRunResult(true, attempts, attemptFrames / 60.0, attemptFrames / 60.0, playing, slow, inView);
+                return Result(true);
+            }
+            if (_world.Scene.MainCamera?.Get<CamCam>() is { } cam)
+            {
+                // A look begins when the shared timer starts again from 0.
+                if (cam.colliding && cam.timer < lastTimer && LookedAt(_world.Scene) is { } target)
+                {
+                    _looks++;
+                    _openLooks.Add((target, frame));
+                }
+                lastTimer = cam.colliding ? cam.timer : float.MaxValue;
             }
             var manager = _world.Scene.First<GameManager>();
             bool isPlaying = manager is { gameIsStarted: true };
@@ -89,6 +122,7 @@ internal sealed class LevelRun
             {
                 slow++;
                 inView += LookedAtIsInView(_world.Scene) ? 1 : 0;
+                playerInView += PlayerIsInView(_world.Scene) ? 1 : 0;
             }
             else
             {
@@ -99,15 +133,15 @@ internal sealed class LevelRun
                 break;
             }
         }
-        return new LevelRunResult(false, attempts, null, attemptFrames / 60.0, playing, slow, inView);
+        return Result(false);
     }
 
     /// <summary>The opponent nearest the point the look aims at, taken when the look begins or moves on to a new point.</summary>
-    private bool LookedAtIsInView(Scene scene)
+    private AIcars? LookedAt(Scene scene)
     {
         if (scene.MainCamera is not { } camera || camera.Get<CamCam>() is not { } cam)
         {
-            return false;
+            return null;
         }
         var point = camera.Transform.Position + cam.relPos;
         if (_lookedAt is null || Vector3.Distance(point, _lookPoint) > 1f)
@@ -115,6 +149,12 @@ internal sealed class LevelRun
             _lookPoint = point;
             _lookedAt = scene.All<AIcars>().MinBy(c => Vector3.Distance(c.Transform.Position, point));
         }
-        return _lookedAt is not null && ViewFrustum.Contains(camera, scene.Runtime.ScreenSize, _lookedAt.Transform.Position);
+        return _lookedAt;
     }
+
+    private bool LookedAtIsInView(Scene scene) =>
+        LookedAt(scene) is { } car && ViewFrustum.Contains(scene.MainCamera!, scene.Runtime.ScreenSize, car.Transform.Position);
+
+    private static bool PlayerIsInView(Scene scene) =>
+        scene.First<CarPlayer>() is { } car && scene.MainCamera is { } camera && ViewFrustum.Contains(camera, scene.Runtime.ScreenSize, car.Transform.Position);
 }

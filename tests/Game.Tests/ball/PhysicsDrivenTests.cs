@@ -88,4 +88,48 @@ public class PhysicsDrivenTests
         Assert.Equal(looks ? 0.2f : 1f, world.Time.TimeScale);
         Assert.Equal(!looks, zone.Enabled);
     }
+
+    /// <summary>
+    /// The look's zone riding ahead of a swinging ball: an opponent in the ball's path sets the look
+    /// off, the player's own car does not, a slow ball none, and the hide switches off the zone,
+    /// never the ball's own collider.
+    /// </summary>
+    [Theory]
+    [InlineData("CarA", 40f, true)]
+    [InlineData("Car0", 40f, false)]
+    [InlineData("CarA", 10f, false)]
+    public void AnOpponentInTheBallsPath_SetsOffTheLook_FromTheZoneThatRidesWithTheBall(string name, float ballSpeed, bool looks)
+    {
+        CamCam cam = null!;
+        SphereCollider ballCollider = null!, zone = null!;
+        var world = new TestWorld(scene =>
+        {
+            cam = CameraRig.Build(scene, timerMax: 0.5f);
+            scene.CreateObject("GameManager").Add<GameManager>();
+            var ball = scene.CreateObject("Ball0");
+            ball.Tag = "Ball";
+            ball.Transform.Position = new Vector3(0, 4, 0);
+            ball.Transform.LocalScale = new Vector3(8);
+            ballCollider = ball.Add<SphereCollider>();
+            Moving(ball, new Vector3(0, 0, ballSpeed));
+            var zoneObject = scene.CreateObject("BallZone0");
+            zone = new SphereCollider { IsTrigger = true };
+            zoneObject.Add(zone);
+            zoneObject.Add(new BallZone { ball = ball.Transform, sizeOverBall = 1.05f, leadSeconds = 0.05f, strikeSpeed = 30f });
+            zoneObject.Add<BallNewLayer>();
+            var body = scene.CreateObject(name);
+            body.Tag = "Car";
+            body.Transform.Position = new Vector3(0, 1, 12);
+            body.Add(new BoxCollider { Size = new Vector3(8, 2, 4) });
+            body.Add<RigidBody>().AffectedByGravity = false;
+        });
+        world.Frame();
+        world.Scene.First<GameManager>()!.gameIsStarted = true;
+
+        world.Frames(8);
+
+        Assert.Equal(looks, cam.colliding);
+        Assert.Equal(!looks, zone.Enabled);
+        Assert.True(ballCollider.Enabled);
+    }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
+using ChainDerby.Engine.Platform;
 using ChainDerby.Engine.Routines;
 using ChainDerby.Game.camera;
+using ChainDerby.Game.level;
 using ChainDerby.Game.Tests.Fixtures;
 
 namespace ChainDerby.Game.Tests.camera;
@@ -213,5 +215,45 @@ public class CamCamTests
         var toCar = Vectors.Normalized(car.Position - cam.Transform.Position);
         Assert.True(Vector3.Dot(cam.Transform.Forward, toCar) > 0.999f);
         Assert.False(lose.IsFinished);
+    }
+
+    /// <summary>The player's settings: whole looks, short ones (asked for, or with less motion), or none.</summary>
+    [Theory]
+    [InlineData(null, null, 1f)]
+    [InlineData(SettingsKeys.LooksOn, 0, 1f)]
+    [InlineData(SettingsKeys.LooksOn, 1, CamCam.ShortLookShare)]
+    [InlineData(SettingsKeys.LooksShort, 0, CamCam.ShortLookShare)]
+    [InlineData(SettingsKeys.LooksOff, 1, 0f)]
+    public void LookShare_FollowsTheLooksSetting_AndReduceMotionShortensWholeLooks(int? looks, int? reduceMotion, float share)
+    {
+        var settings = SettingsStore.InMemory();
+        if (looks is { } l)
+        {
+            settings.Write(SettingsKeys.SlowMotionLooks, l);
+        }
+        if (reduceMotion is { } r)
+        {
+            settings.Write(SettingsKeys.ReduceMotion, r);
+        }
+        Assert.Equal(share, CamCam.LookShareOf(settings));
+    }
+
+    /// <summary>A 0.2 s look at a fifth of the speed: about 60 frames, its share of them, or none at all.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(CamCam.ShortLookShare)]
+    [InlineData(0f)]
+    public void ALook_LastsItsShareOfTimerMax_AndNoneMeansNoSlowMotion(float share)
+    {
+        var (world, cam, host) = Level(timerMax: 0.2f);
+        cam.lookShare = share;
+        host.StartRoutine(cam.LookAtBall(new Vector3(50f, 0f, 50f)));
+        int slow = 0;
+        while (world.Time.TimeScale < 1f && slow < 500)
+        {
+            world.Frame();
+            slow++;
+        }
+        Assert.InRange(slow, 60 * share - 3, 60 * share);
     }
 }

@@ -25,9 +25,9 @@ public sealed class CarAgainstWallTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Nose-first to side-on: the car drives into the wall (side-on, steered toward it) and stays
-    /// pressed there half a second, then steering is held away from the wall: it turns as fast as
-    /// on open floor and its collider is clear of the wall within a second.
+    /// Nose-first to side-on: the car drives into the wall (side-on, steered toward it, which keeps
+    /// it pressed there half a second), then steering is held away from the wall: it turns as fast
+    /// as on open floor and its collider is clear of the wall within a second.
     /// </summary>
     [Theory]
     [InlineData(0f, 8f, 0f)]
@@ -44,7 +44,8 @@ public sealed class CarAgainstWallTests(ITestOutputHelper output)
         var car = world.Scene.First<CarPlayer>()!;
         PlayerRig.Drag(world, pressDrag);
         int pressing = 0;
-        while (HullReachZ(world.Scene, car) < WallFace - 0.3f)
+        // Until the wall stops it: a car that is not steered into the wall turns off it by itself.
+        while (!car.hitted && HullReachZ(world.Scene, car) < WallFace - 0.3f)
         {
             Assert.True(++pressing <= 90, $"the car never reached the wall: reach {HullReachZ(world.Scene, car)}");
             world.Frame();
@@ -63,5 +64,37 @@ public sealed class CarAgainstWallTests(ITestOutputHelper output)
             world.Frame();
         }
         output.WriteLine($"left the wall after {frames} frames, yaw {Angles.Yaw(car.Transform.Rotation):F2}");
+    }
+
+    /// <summary>
+    /// Into the north-east corner at a slant, then a hard drag either way the moment it touches: from
+    /// 0.2 s on it turns as fast as on open floor, whichever wall it has to swing past.
+    /// </summary>
+    [Theory]
+    [InlineData(45f, 250f)]
+    [InlineData(45f, -250f)]
+    [InlineData(20f, 250f)]
+    [InlineData(70f, -250f)]
+    public void ACarInACorner_TurnsAtItsOpenFloorRate_WithinAFifthOfASecond(float approach, float drag)
+    {
+        var open = PlayerRig.Placed(Vector3.Zero, approach);
+        PlayerRig.Drag(open, drag);
+        var openCar = open.Scene.First<CarPlayer>()!;
+        open.Frames(12);
+        float openTurn = TurnOver(open, openCar, 12);
+
+        var world = PlayerRig.Placed(new Vector3(WallFace - 12f, 0f, WallFace - 12f), approach);
+        var car = world.Scene.First<CarPlayer>()!;
+        var walls = new WallTouch(world.Scene);
+        for (int frames = 0; walls.Gap(car.hull!.SceneObject) > 0.3f; frames++)
+        {
+            Assert.True(frames <= 90, "the car never reached the corner");
+            world.Frame();
+        }
+        PlayerRig.Drag(world, drag);
+        world.Frames(12);
+        float cornerTurn = TurnOver(world, car, 12);
+        output.WriteLine($"turned {cornerTurn:F1} degrees from 0.2 s to 0.4 s in the corner, {openTurn:F1} on open floor");
+        Assert.InRange(MathF.Abs(cornerTurn), 0.9f * MathF.Abs(openTurn), 1.1f * MathF.Abs(openTurn));
     }
 }

@@ -81,7 +81,8 @@ public sealed class CarHitboxTests(ITestOutputHelper output)
         }
         world.Seconds(0.5);
 
-        var moved = car.deformer.currentVertices.Select((v, i) => (v, shift: (v - rest[i]).Length())).Where(m => m.shift > 1e-4f).ToList();
+        // Where the dented vertices were: the dent's own depth moves them inward from there.
+        var moved = car.deformer.currentVertices.Select((v, i) => (v: rest[i], shift: (v - rest[i]).Length())).Where(m => m.shift > 1e-4f).ToList();
         Assert.NotEmpty(moved);
         // On the body, which the push has moved on since.
         var centre = moved.Aggregate(Vector3.Zero, (sum, m) => sum + m.v * m.shift) / moved.Sum(m => m.shift);
