@@ -7,7 +7,7 @@ loop, side by side where a loop has fewer points than copies), then runs each in
 their opponent's names inside the rig, so copies of one opponent never damage each other: this
 measures drawing and physics, not play.
 
-    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/crowd/crowd.py [--game DLL] [--sizes 5,10,20,40]
+    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/crowd/crowd.py [--game DLL] [--content DIR] [--sizes 5,10,20,40]
 """
 import argparse
 import os
@@ -60,6 +60,7 @@ def figures(command):
 def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--game", default=os.path.join(ROOT, "src/Desktop/bin/Release/net10.0/chainderby.dll"))
+    parser.add_argument("--content", default=os.path.join(ROOT, "content"), help="the content folder to copy (another build's own, to compare)")
     parser.add_argument("--sizes", default="5,10,20,40")
     parser.add_argument("--frames", type=int, default=600)
     args = parser.parse_args()
@@ -69,7 +70,7 @@ def main():
     with tempfile.TemporaryDirectory(prefix="chainderby-crowd-") as work:
         for size in sizes:
             content = os.path.join(work, f"content-{size}")
-            shutil.copytree(os.path.join(ROOT, "content"), content)
+            shutil.copytree(args.content, content)
             scene = os.path.join(content, "scenes", "level4.json")
             with open(scene, encoding="utf-8") as f:
                 text = f.read()
