@@ -13,8 +13,14 @@ namespace ChainDerby.Desktop.Rendering;
 /// <summary>Draws the scene graph's 3D part from the main camera, mirrored so that +x is on the right.</summary>
 internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
 {
-    /// <summary>A mesh whose bounding sphere is smaller than this on screen (radius, pixels) is drawn at its coarse level.</summary>
+    /// <summary>A mesh whose bounding sphere is larger than this on screen (radius, pixels) is drawn at its fine level (balls).</summary>
+    private const float FineAbovePixels = 80f;
+
+    /// <summary>Smaller than this, a mesh is drawn at its coarse level.</summary>
     private const float CoarseBelowPixels = 60f;
+
+    /// <summary>Smaller than this, at its far level.</summary>
+    private const float FarBelowPixels = 20f;
 
     /// <summary>Rows of sky drawn past the horizon, so that no seam shows.</summary>
     private const float SkyMarginRows = 2f;
@@ -247,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
 
     private void DrawMesh(in MeshDraw draw, ViewProjection view)
     {
-        var subs = _meshes.Get(draw.Mesh, _frame, IsSmall(draw, view));
+        var subs = _meshes.Get(draw.Mesh, _frame, Detail(draw, view));
         var transform = Matrix4x4.Transpose(draw.World);
         // One material per sub-mesh; a sub-mesh without a material is not drawn.
         for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
@@ -262,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     /// <summary>An opaque mesh joins the frame's instances of its kind, drawn together by <see cref="DrawOpaque"/>.</summary>
     private void AddOpaque(in MeshDraw draw, ViewProjection view)
     {
-        var subs = _meshes.Get(draw.Mesh, _frame, IsSmall(draw, view));
+        var subs = _meshes.Get(draw.Mesh, _frame, Detail(draw, view));
         var transform = Matrix4x4.Transpose(draw.World);
         for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
         {
@@ -329,11 +335,20 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         }
     }
 
-    private static bool IsSmall(in MeshDraw draw, ViewProjection view)
+    /// <summary>The level of detail for a mesh's size on screen; one the camera is inside is drawn in full.</summary>
+    private static MeshDetail Detail(in MeshDraw draw, ViewProjection view)
     {
         var (centre, radius) = BoundingSphere(draw);
         float depth = view.Depth(centre);
-        return depth > radius && radius * view.PixelsPerUnitAtDepthOne < CoarseBelowPixels * depth;
+        if (depth <= radius)
+        {
+            return MeshDetail.Full;
+        }
+        float pixels = radius * view.PixelsPerUnitAtDepthOne / depth;
+        return pixels > FineAbovePixels ? MeshDetail.Fine
+            : pixels >= CoarseBelowPixels ? MeshDetail.Full
+            : pixels >= FarBelowPixels ? MeshDetail.Coarse
+            : MeshDetail.Far;
     }
 
     /// <summary>Flat: a merged group of flat triangles, the same picture with the light worked out per vertex.</summary>
