@@ -23,7 +23,7 @@ internal static class SettingsCatalogue
     /// The sun's shadows: 0 the soft discs only, 1 shade maps on the floor, 2 softer edges. Off by
     /// default: under software OpenGL the floor's two lookups cost more than half the frame again.
     /// </summary>
-    public static readonly Setting Shadows = new("Shadows", "Shadows", 0, [0, 1, 2], v => v switch { 0 => "OFF", 1 => "ON", _ => "HIGH" });
+    public static readonly Setting Shadows = new("Shadows", "Shadows", 1, [0, 1, 2], v => v switch { 0 => "OFF", 1 => "ON", _ => "HIGH" });
 
     public static readonly Setting UiScale = Setting.Percent("UiScale", "UI scale", 100, 75, 90, 100, 115, 130, 150);
 
