@@ -31,10 +31,14 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     private LitShader _flatShader = null!;
     private LitShader _instancedShader = null!;
     private SunShadows? _sun;
+    private PlanarShadows? _planar;
+    private readonly TextWriter? _warnings;
+    private bool _warnedNoStencil;
     private ShadowQuality _shadowsInUse;
     private readonly MeshCache _meshes = new();
     private readonly SceneWalker _walker;
     private readonly ShadowBatch _shadows = new();
+    private readonly ShadowMeshes _shadowMeshes = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
     private readonly MeshInstances _opaque = new();
@@ -48,8 +52,10 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     private bool _newScene = true;
     private long _frame;
 
-    public SceneRenderer(ShadowQuality shadows)
+    /// <param name="warnings">Where to say that a setting could not be honoured on this display (once each).</param>
+    public SceneRenderer(ShadowQuality shadows, TextWriter? warnings = null)
     {
+        _warnings = warnings;
         _walker = new SceneWalker(Poses);
         _material = Raylib.LoadMaterialDefault();
         _flatMaterial = Raylib.LoadMaterialDefault();
@@ -164,8 +170,9 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         DrawSunShadows(LightDirection(scene));
         // Below the horizon, void shows above the walls (and props taller than them): the sky's
         // gradient reaches down to where the arena's floor meets its edge.
-        DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y), skyTop, skyHorizon);
-        SetLight(scene, view, skyHorizon);
+        DrawSky(screen, MathF.Max(view.HorizonRow(), _batch.Bounds is { } arena ? view.LowestRowOfBase(arena) : screen.Y), skyTop, skyHorizon,
+            withStencil: _planar is not null);
+        var light = SetLight(scene, view, skyHorizon);
         if (!hold)
         {
             _marker.Update(DrawList.Meshes, view, frameTime);
@@ -201,8 +208,12 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         }
         DrawOpaque();
 
+        if (_planar is not null)
+        {
+            DrawPlanarShadows(view, light);
+        }
         Rlgl.DisableDepthMask();
-        if (_sun is null)
+        if (_sun is null && _planar is null)
         {
             DrawFloorShadows();
         }
@@ -217,6 +228,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         Rlgl.EnableDepthMask();
         Mirrored3D.End();
         _meshes.EvictUnused(_frame);
+        _shadowMeshes.EvictUnused(_frame);
     }
 
     public void Dispose()
@@ -225,6 +237,8 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         _meshes.Dispose();
         _shadows.Dispose();
         _sun?.Dispose();
+        _planar?.Dispose();
+        _shadowMeshes.Dispose();
         _effects.Dispose();
         // Materials share our shader: free the maps only, the shader once.
         Raylib.MemFree(_material.Maps);
@@ -324,11 +338,20 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     /// down to a row below which the floor and walls cover the screen, not filling it twice; the
     /// clear colour is the gradient's at that row.
     /// </summary>
-    private static void DrawSky(Vector2 screen, float row, Colour top, Colour horizon)
+    private static void DrawSky(Vector2 screen, float row, Colour top, Colour horizon, bool withStencil = false)
     {
         int rows = (int)MathF.Min(screen.Y, MathF.Ceiling(row) + SkyMarginRows);
         var bottom = Colour.Lerp(top, horizon, screen.Y > 0f ? rows / screen.Y : 1f);
-        Raylib.ClearBackground(bottom.ToRaylib());
+        if (withStencil)
+        {
+            var c = bottom.ToRaylib();
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            NativeGl.Clear(NativeGl.ColourBufferBit | NativeGl.DepthBufferBit | NativeGl.StencilBufferBit);
+        }
+        else
+        {
+            Raylib.ClearBackground(bottom.ToRaylib());
+        }
         if (rows > 0)
         {
             Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, rows, top.ToRaylib(), bottom.ToRaylib());
@@ -371,18 +394,26 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         SunShadows.Unbind(_instancedMaterial);
         _sun?.Dispose();
         _sun = null;
+        _planar?.Dispose();
+        _planar = quality == ShadowQuality.On ? PlanarShadows.ForWindow() : null;
+        if (quality == ShadowQuality.On && _planar is null && !_warnedNoStencil)
+        {
+            _warnedNoStencil = true;
+            _warnings?.WriteLine("warning: Shadows ON needs a stencil buffer, which this display's OpenGL did not give the window: soft discs are drawn under cars and balls instead (HIGH draws the sun's shadows without one).");
+        }
+        bool shadeMaps = quality == ShadowQuality.High;
         _shader?.Dispose();
         _flatShader?.Dispose();
         _instancedShader?.Dispose();
-        _shader = new LitShader(quality);
-        _flatShader = new LitShader(FlatShading.VertexSource, FlatShading.FragmentSource, "flat", quality);
-        _instancedShader = LitShader.Instanced(quality);
+        _shader = new LitShader(shadeMaps);
+        _flatShader = new LitShader(FlatShading.VertexSource, FlatShading.FragmentSource, "flat", shadeMaps);
+        _instancedShader = LitShader.Instanced(shadeMaps);
         _material.Shader = _shader.Shader;
         _flatMaterial.Shader = _flatShader.Shader;
         _instancedMaterial.Shader = _instancedShader.Shader;
-        if (quality != ShadowQuality.Off)
+        if (shadeMaps)
         {
-            _sun = new SunShadows(quality);
+            _sun = new SunShadows();
             _sun.Bind(_material);
             _sun.Bind(_flatMaterial);
             _sun.Bind(_instancedMaterial);
@@ -399,22 +430,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         _sun.Prepare(_batch, lightDirection);
         if (_sun.BeginMoving())
         {
-            foreach (var draw in DrawList.Meshes)
-            {
-                if (IsTransparent(draw))
-                {
-                    continue;
-                }
-                var subs = _meshes.Get(draw.Mesh, _frame, small: true);
-                var transform = Matrix4x4.Transpose(draw.World);
-                for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
-                {
-                    if (draw.Renderer.MaterialAt(i) is not null)
-                    {
-                        _sun.Cast(subs[i], transform);
-                    }
-                }
-            }
+            CastMoving(_sun);
             SunShadows.EndMoving();
             _sun.Bind(_material);
             _sun.Bind(_flatMaterial);
@@ -427,6 +443,48 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
             _shader.SetSun(floor, _sun.MovingSize);
             _flatShader.SetSun(floor, _sun.MovingSize);
             _instancedShader.SetSun(floor, _sun.MovingSize);
+        }
+    }
+
+    /// <summary>The still arena's casters, then this frame's moving ones as their shadow meshes, flattened onto the floor.</summary>
+    private void DrawPlanarShadows(ViewProjection view, (Vector3 Direction, Vector3 Colour, Vector3 Ambient) light)
+    {
+        var planar = _planar!;
+        planar.Begin(view, light.Direction, PlanarShadows.ShadeShare(light.Direction, light.Colour, light.Ambient, SunShadowGlsl.ShadeSun));
+        if (_batch.Casters is { } still)
+        {
+            planar.Cast(still, Matrix4x4.Identity);
+        }
+        foreach (var draw in DrawList.Meshes)
+        {
+            if (!IsTransparent(draw) && _shadowMeshes.Get(draw.Mesh, _frame) is { } shadow)
+            {
+                planar.Cast(shadow, Matrix4x4.Transpose(draw.World));
+            }
+        }
+        PlanarShadows.End();
+        DrawCalls += planar.DrawCalls;
+        Triangles += planar.Triangles;
+    }
+
+    /// <summary>Every opaque moving mesh of the frame, at its coarse level, into the moving shade map.</summary>
+    private void CastMoving(SunShadows caster)
+    {
+        foreach (var draw in DrawList.Meshes)
+        {
+            if (IsTransparent(draw))
+            {
+                continue;
+            }
+            var subs = _meshes.Get(draw.Mesh, _frame, small: true);
+            var transform = Matrix4x4.Transpose(draw.World);
+            for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
+            {
+                if (draw.Renderer.MaterialAt(i) is not null)
+                {
+                    caster.Cast(subs[i], transform);
+                }
+            }
         }
     }
 
@@ -455,7 +513,8 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
 
     private static Vector3 LightDirection(Scene scene) => scene.First<Light>() is { } light ? light.Transform.Forward : DefaultLightDirection;
 
-    private void SetLight(Scene scene, ViewProjection view, Colour haze)
+    /// <summary>Sets the frame's light on both shaders and returns it.</summary>
+    private (Vector3 Direction, Vector3 Colour, Vector3 Ambient) SetLight(Scene scene, ViewProjection view, Colour haze)
     {
         var light = scene.First<Light>();
         Vector3 direction = DefaultLightDirection, colour = Vector3.One * 0.75f, ambient = new(0.45f, 0.47f, 0.52f);
@@ -468,5 +527,6 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         _shader.SetFrame(direction, colour, ambient, view.Position, haze.Rgb());
         _flatShader.SetFrame(direction, colour, ambient, view.Position, haze.Rgb());
         _instancedShader.SetFrame(direction, colour, ambient, view.Position, haze.Rgb());
+        return (direction, colour, ambient);
     }
 }
