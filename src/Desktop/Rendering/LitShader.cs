@@ -31,6 +31,29 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The same for many copies in one call: each copy's model matrix is an attribute, mvp holds
+    /// the view and projection only, and the normals turn with the model matrix (copies scale
+    /// their three axes alike; see <see cref="MeshInstances.ScalesEvenly"/>).
+    /// </summary>
+    private const string InstancedVertexSource = $$"""
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        {{SunShadowGlsl.Vertex}}
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            passSunShadow(fragPosition, fragNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = $$"""
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -59,6 +82,15 @@ internal sealed class LitShader : IDisposable
     public LitShader(bool shadeMaps)
         : this(VertexSource, FragmentSource, "lit", shadeMaps)
     {
+    }
+
+    /// <summary>The lit shader for <see cref="GpuMesh.DrawInstanced"/>.</summary>
+    public static unsafe LitShader Instanced(bool shadeMaps)
+    {
+        var lit = new LitShader(InstancedVertexSource, FragmentSource, "instanced lit", shadeMaps);
+        // raylib's instanced draw feeds the transforms to the attribute in the model matrix's slot.
+        lit.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit.Shader, "instanceTransform");
+        return lit;
     }
 
     /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>), with or without the floor's shade maps.</summary>
