@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     private readonly SceneWalker _walker;
     private readonly ShadowBatch _shadows = new();
     private readonly ShadowMeshes _shadowMeshes = new();
+    private readonly MeshInstances _shadowInstances = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
     private readonly MeshInstances _opaque = new();
@@ -453,14 +454,19 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         planar.Begin(view, light.Direction, PlanarShadows.ShadeShare(light.Direction, light.Colour, light.Ambient, SunShadowGlsl.ShadeSun));
         if (_batch.Casters is { } still)
         {
-            planar.Cast(still, Matrix4x4.Identity);
+            planar.Cast(still, [Matrix4x4.Identity]);
         }
+        _shadowInstances.Clear();
         foreach (var draw in DrawList.Meshes)
         {
-            if (!IsTransparent(draw) && _shadowMeshes.Get(draw.Mesh, _frame) is { } shadow)
+            if (!IsTransparent(draw) && _shadowMeshes.Get(draw.Mesh, _frame, small: BoundingSphere(draw).Radius < ShadowMeshes.SmallRadius) is { } shadow)
             {
-                planar.Cast(shadow, Matrix4x4.Transpose(draw.World));
+                _shadowInstances.Add(shadow, default, Matrix4x4.Transpose(draw.World));
             }
+        }
+        foreach (var group in _shadowInstances.Groups)
+        {
+            planar.Cast(group.Mesh, group.Transforms);
         }
         PlanarShadows.End();
         DrawCalls += planar.DrawCalls;
