@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     private readonly SceneWalker _walker;
     private readonly ShadowBatch _shadows = new();
     private readonly ShadowMeshes _shadowMeshes = new();
+    private readonly MeshInstances _shadowInstances = new();
     private readonly Action<int, DynamicMesh> _drawShadow;
     private readonly List<(float Depth, MeshDraw Draw)> _transparent = [];
     private readonly MeshInstances _opaque = new();
@@ -296,10 +297,8 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     /// <summary>Each kind of opaque mesh in one call; a kind seen once draws as a single mesh.</summary>
     private void DrawOpaque()
     {
-        var groups = _opaque.Groups;
-        for (int i = 0; i < groups.Count; i++)
+        foreach (var group in _opaque.Groups)
         {
-            var group = groups[i];
             if (group.Count == 1)
             {
                 DrawGpu(group.Mesh, group.Look, 1f, group.Transforms[0]);
@@ -453,14 +452,19 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         planar.Begin(view, light.Direction, PlanarShadows.ShadeShare(light.Direction, light.Colour, light.Ambient, SunShadowGlsl.ShadeSun));
         if (_batch.Casters is { } still)
         {
-            planar.Cast(still, Matrix4x4.Identity);
+            planar.Cast(still, [Matrix4x4.Identity]);
         }
+        _shadowInstances.Clear();
         foreach (var draw in DrawList.Meshes)
         {
-            if (!IsTransparent(draw) && _shadowMeshes.Get(draw.Mesh, _frame) is { } shadow)
+            if (!IsTransparent(draw) && _shadowMeshes.Get(draw.Mesh, _frame, small: BoundingSphere(draw).Radius < ShadowMeshes.SmallRadius) is { } shadow)
             {
-                planar.Cast(shadow, Matrix4x4.Transpose(draw.World));
+                _shadowInstances.Add(shadow, default, Matrix4x4.Transpose(draw.World));
             }
+        }
+        foreach (var group in _shadowInstances.Groups)
+        {
+            planar.Cast(group.Mesh, group.Transforms);
         }
         PlanarShadows.End();
         DrawCalls += planar.DrawCalls;

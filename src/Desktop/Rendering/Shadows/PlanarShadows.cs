@@ -11,6 +11,7 @@ namespace ChainDerby.Desktop.Rendering.Shadows;
 /// that shade keeps. No texture is looked up anywhere, so the cost is the casters' vertices and
 /// the shaded pixels alone. The depth test keeps the shadow off whatever stands in front of the
 /// floor; the stencil lets each pixel be darkened once however many casters overlap there.
+/// Copies of one shadow mesh (tyres, hubs, balls) are drawn in one instanced call.
 /// </summary>
 internal sealed unsafe class PlanarShadows : IDisposable
 {
@@ -20,14 +21,14 @@ internal sealed unsafe class PlanarShadows : IDisposable
     private static readonly string VertexSource = string.Create(CultureInfo.InvariantCulture, $$"""
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 matModel;
+        in mat4 instanceTransform;
         uniform mat4 viewProjection;
         uniform vec2 shadowShift;
         uniform vec3 viewPosition;
         out float eyeDistance;
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
             float height = max(world.y - {{FloorProjection.FloorLevel:0.0##}}, 0.0);
             vec3 onFloor = vec3(world.x + shadowShift.x * height, {{FloorProjection.FloorLevel + Lift:0.0##}}, world.z + shadowShift.y * height);
             eyeDistance = length(viewPosition - onFloor);
@@ -66,6 +67,8 @@ internal sealed unsafe class PlanarShadows : IDisposable
         _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
         // The blend multiplies: a haze toward white fades the shade out with distance.
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "hazeColour"), Vector3.One, ShaderUniformDataType.Vec3);
+        // raylib's instanced draw feeds the transforms to the attribute in the model matrix's slot.
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -111,11 +114,12 @@ internal sealed unsafe class PlanarShadows : IDisposable
         NativeGl.BeginOncePerPixel();
     }
 
-    public void Cast(GpuMesh mesh, Matrix4x4 raylibTransform)
+    /// <summary>One mesh's shadows at every transform (raylib's layout), in one call per part.</summary>
+    public void Cast(GpuMesh mesh, ReadOnlySpan<Matrix4x4> raylibTransforms)
     {
-        mesh.Draw(_material, raylibTransform);
+        mesh.DrawInstanced(_material, raylibTransforms);
         DrawCalls += mesh.PartCount;
-        Triangles += mesh.TriangleCount;
+        Triangles += mesh.TriangleCount * raylibTransforms.Length;
     }
 
     public static void End()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EngineMesh = ChainDerby.Engine.Rendering.Mesh;
 
 namespace ChainDerby.Desktop.Rendering.Shadows;
@@ -14,21 +15,26 @@ internal sealed class ShadowMeshes : IDisposable
     /// <summary>The grid cell as a share of the mesh's largest extent.</summary>
     public const float CellShare = 1f / 5f;
 
+    /// <summary>Casters smaller than this across (world units, a wheel, a hub) cast a coarser outline still: their shadows are small or under a body's.</summary>
+    public const float SmallRadius = 1.5f;
+
+    private const float SmallCellShare = 1f / 3f;
+
     private const long EvictAfterFrames = 600;
 
-    private readonly Dictionary<EngineMesh, (GpuMesh? Mesh, long LastUsed)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(EngineMesh Mesh, bool Small), (GpuMesh? Mesh, long LastUsed)> _meshes = new(new MeshKeys());
     private long _lastEviction;
 
     public int Count => _meshes.Count;
 
-    /// <summary>The shadow mesh of a mesh; null when it has no triangles.</summary>
-    public GpuMesh? Get(EngineMesh mesh, long frame)
+    /// <summary>The shadow mesh of a mesh, coarser for a small caster; null when it has no triangles.</summary>
+    public GpuMesh? Get(EngineMesh mesh, long frame, bool small = false)
     {
-        if (!_meshes.TryGetValue(mesh, out var entry))
+        if (!_meshes.TryGetValue((mesh, small), out var entry))
         {
-            entry.Mesh = Make(mesh);
+            entry.Mesh = Make(mesh, small ? SmallCellShare : CellShare);
         }
-        _meshes[mesh] = (entry.Mesh, frame);
+        _meshes[(mesh, small)] = (entry.Mesh, frame);
         return entry.Mesh;
     }
 
@@ -40,12 +46,12 @@ internal sealed class ShadowMeshes : IDisposable
             return;
         }
         _lastEviction = frame;
-        foreach (var (mesh, (gpu, lastUsed)) in _meshes)
+        foreach (var (key, (gpu, lastUsed)) in _meshes)
         {
             if (frame - lastUsed > EvictAfterFrames)
             {
                 gpu?.Dispose();
-                _meshes.Remove(mesh);
+                _meshes.Remove(key);
             }
         }
     }
@@ -100,7 +106,7 @@ internal sealed class ShadowMeshes : IDisposable
         return ([.. sums.Select(s => s.Sum / s.Count)], [.. kept]);
     }
 
-    private static GpuMesh? Make(EngineMesh mesh)
+    private static GpuMesh? Make(EngineMesh mesh, float cellShare)
     {
         var positions = mesh.VertexData.Span;
         var indices = mesh.IndexData.Span;
@@ -108,10 +114,18 @@ internal sealed class ShadowMeshes : IDisposable
         {
             return null;
         }
-        float cell = CoarseIndices.Extent(positions, indices).Largest * CellShare;
+        float cell = CoarseIndices.Extent(positions, indices).Largest * cellShare;
         var (p, t) = cell > 0f ? Cluster(positions, indices, cell) : (positions.ToArray(), indices.ToArray());
         // Shadows need no normals: the positions stand in.
         return t.Length >= 3 ? new GpuMesh(p, p, t) : null;
+    }
+
+    /// <summary>Meshes by reference: copies of one shape are other meshes.</summary>
+    private sealed class MeshKeys : IEqualityComparer<(EngineMesh Mesh, bool Small)>
+    {
+        public bool Equals((EngineMesh Mesh, bool Small) a, (EngineMesh Mesh, bool Small) b) => ReferenceEquals(a.Mesh, b.Mesh) && a.Small == b.Small;
+
+        public int GetHashCode((EngineMesh Mesh, bool Small) key) => HashCode.Combine(RuntimeHelpers.GetHashCode(key.Mesh), key.Small);
     }
 
     private static (int, int, int) Sorted(int a, int b, int c)
