@@ -24,7 +24,7 @@ internal static unsafe class ProbeWindow
         Raylib.InitWindow(Width, Height, "render probe");
         try
         {
-            using var shader = new LitShader(ShadowQuality.Off);
+            using var shader = new LitShader(shadeMaps: false);
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Shader;
             using var body = ProbeMeshes.Sphere(Math.Max(8, triangles / calls));

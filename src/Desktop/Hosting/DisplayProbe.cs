@@ -7,7 +7,8 @@ namespace ChainDerby.Desktop.Hosting;
 /// library crashes the process when it cannot. Only calls that report failure by their result are
 /// made (the X error handler is replaced while the context is tried), so the probe itself cannot
 /// end the process. Costs one display connection (kept open through the run when the launcher asks)
-/// and one context, destroyed again.
+/// and two contexts, destroyed again: the second is made current on a one-pixel buffer to read
+/// whose renderer the window will get (a software rasteriser pays for every pixel of every sample).
 /// </summary>
 internal static class DisplayProbe
 {
@@ -16,7 +17,8 @@ internal static class DisplayProbe
 
     // GLX attribute names and values.
     private const int GlxDoubleBuffer = 5, GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10;
-    private const int GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxWindowBit = 1, GlxRgbaBit = 1;
+    private const int GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxWindowBit = 1, GlxPbufferBit = 4, GlxRgbaBit = 1;
+    private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040, GlRenderer = 0x1F01;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfile = 0x9126, CoreProfileBit = 1;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -31,9 +33,11 @@ internal static class DisplayProbe
     /// caller disposes it, after the window has opened: a display server whose
     /// last client leaves resets itself (Xvfb does), and a window opened during that reset fails.
     /// </summary>
-    public static string? WhatIsMissing(out IDisposable? keptOpen)
+    /// <param name="softwareOpenGl">Set when the display's OpenGL is known to be a software rasteriser.</param>
+    public static string? WhatIsMissing(out IDisposable? keptOpen, out bool softwareOpenGl)
     {
         keptOpen = null;
+        softwareOpenGl = false;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -57,7 +61,7 @@ internal static class DisplayProbe
         string? missing;
         try
         {
-            missing = WhatTheDisplayLacks(connection, display);
+            missing = WhatTheDisplayLacks(connection, display, out softwareOpenGl);
         }
         catch
         {
@@ -87,8 +91,9 @@ internal static class DisplayProbe
         }
     }
 
-    private static string? WhatTheDisplayLacks(IntPtr connection, string display)
+    private static string? WhatTheDisplayLacks(IntPtr connection, string display, out bool softwareOpenGl)
     {
+        softwareOpenGl = false;
         int screen = XDefaultScreen(connection);
         int depth = XDefaultDepth(connection, screen);
         if (depth < 24)
@@ -103,7 +108,67 @@ internal static class DisplayProbe
         {
             return $"the OpenGL library ({Gl}) is not installed";
         }
-        return CanCreateContext(connection, screen) ? null : $"the display '{display}' offers no OpenGL 3.3 context";
+        if (!CanCreateContext(connection, screen))
+        {
+            return $"the display '{display}' offers no OpenGL 3.3 context";
+        }
+        softwareOpenGl = RendererName(connection, screen) is { } renderer && IsSoftwareRenderer(renderer);
+        return null;
+    }
+
+    /// <summary>Whether an OpenGL renderer's name is one of the software rasterisers'.</summary>
+    internal static bool IsSoftwareRenderer(string renderer) =>
+        SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software", "Basic Render", "GDI Generic"];
+
+    /// <summary>The renderer an OpenGL 3.3 context on this screen gets, or null when it cannot be read.</summary>
+    private static string? RendererName(IntPtr connection, int screen)
+    {
+        int[] frameAttributes = [GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxPbufferBit, GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, 0];
+        IntPtr configs = glXChooseFBConfig(connection, screen, frameAttributes, out int count);
+        IntPtr create = glXGetProcAddressARB("glXCreateContextAttribsARB");
+        if (configs == IntPtr.Zero || count == 0 || create == IntPtr.Zero)
+        {
+            if (configs != IntPtr.Zero)
+            {
+                XFree(configs);
+            }
+            return null;
+        }
+        ErrorHandler ignore = (_, _) => 0;
+        IntPtr previous = XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(ignore));
+        IntPtr context = IntPtr.Zero, buffer = IntPtr.Zero;
+        try
+        {
+            IntPtr config = Marshal.ReadIntPtr(configs);
+            context = Marshal.GetDelegateForFunctionPointer<CreateContextAttribs>(create)(connection, config, IntPtr.Zero, 1,
+                [ContextMajor, 3, ContextMinor, 3, ContextProfile, CoreProfileBit, 0]);
+            buffer = glXCreatePbuffer(connection, config, [GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0]);
+            XSync(connection, 0);
+            if (context == IntPtr.Zero || buffer == IntPtr.Zero || glXMakeContextCurrent(connection, buffer, buffer, context) == 0)
+            {
+                return null;
+            }
+            string? name = Marshal.PtrToStringAnsi(glGetString(GlRenderer));
+            glXMakeContextCurrent(connection, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+            return name;
+        }
+        finally
+        {
+            if (buffer != IntPtr.Zero)
+            {
+                glXDestroyPbuffer(connection, buffer);
+            }
+            if (context != IntPtr.Zero)
+            {
+                glXDestroyContext(connection, context);
+            }
+            XSync(connection, 0);
+            XSetErrorHandler(previous);
+            XFree(configs);
+            GC.KeepAlive(ignore);
+        }
     }
 
     private static bool CanCreateContext(IntPtr connection, int screen)
@@ -180,4 +245,16 @@ internal static class DisplayProbe
 
     [DllImport(Gl)]
     private static extern void glXDestroyContext(IntPtr display, IntPtr context);
+
+    [DllImport(Gl)]
+    private static extern IntPtr glXCreatePbuffer(IntPtr display, IntPtr config, int[] attributes);
+
+    [DllImport(Gl)]
+    private static extern void glXDestroyPbuffer(IntPtr display, IntPtr buffer);
+
+    [DllImport(Gl)]
+    private static extern int glXMakeContextCurrent(IntPtr display, IntPtr draw, IntPtr read, IntPtr context);
+
+    [DllImport(Gl)]
+    private static extern IntPtr glGetString(int name);
 }

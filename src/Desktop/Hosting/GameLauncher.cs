@@ -3,6 +3,7 @@ using ChainDerby.Desktop.Editor;
 using ChainDerby.Desktop.Install;
 using ChainDerby.Desktop.Replay;
 using ChainDerby.Desktop.Scenes;
+using ChainDerby.Desktop.Settings;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Platform;
 using ChainDerby.Engine.Scenes;
@@ -76,7 +77,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors, Cancell
     }
 
     /// <summary>Launches on a given scene source (tests bring their own scenes); the display is probed here unless a probe was begun.</summary>
-    public int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default, Task<(string? Missing, IDisposable? KeptOpen)>? probe = null)
+    public int Launch(LaunchOptions options, ISceneSource scenes, CancellationToken stop = default, Task<(string? Missing, IDisposable? KeptOpen, bool SoftwareOpenGl)>? probe = null)
     {
         probe ??= options.Headless ? null : Task.Run(ProbeDisplay);
         bool probeTaken = false;
@@ -126,7 +127,7 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors, Cancell
             // Scene loading touches no OpenGL: the start scene loads on a worker while the window
             // and its context open, the same load in the same order, only on another thread.
             var loading = Task.Run(session.LoadStartScene);
-            var (missing, probeConnection) = probe!.GetAwaiter().GetResult();
+            var (missing, probeConnection, softwareOpenGl) = probe!.GetAwaiter().GetResult();
             probeTaken = true;
             using var display = probeConnection;
             if (missing is not null)
@@ -135,6 +136,11 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors, Cancell
                 Task.WaitAny(loading);
                 errors.WriteLine($"chainderby: cannot open an OpenGL 3.3 window: {missing}; run under a desktop session or xvfb-run, or with --headless, which needs no display.");
                 return 1;
+            }
+            if (softwareOpenGl)
+            {
+                // Multisampling doubles a software rasteriser's frame: off here unless the player chose it.
+                session.Settings.DefaultOnThisMachine(SettingsCatalogue.Msaa, 0);
             }
             var window = new WindowHost(session, options, contentRoot, output, errors, trace)
             {
@@ -161,21 +167,21 @@ internal sealed class GameLauncher(TextWriter output, TextWriter errors, Cancell
         }
     }
 
-    private static (string? Missing, IDisposable? KeptOpen) ProbeDisplay()
+    private static (string? Missing, IDisposable? KeptOpen, bool SoftwareOpenGl) ProbeDisplay()
     {
         try
         {
-            return (DisplayProbe.WhatIsMissing(out var keptOpen), keptOpen);
+            return (DisplayProbe.WhatIsMissing(out var keptOpen, out bool software), keptOpen, software);
         }
         catch (Exception e)
         {
             // Said as what is missing: the launch that waits for the probe reports it and exits.
-            return ($"the display check failed ({e.GetType().Name}: {e.Message})", null);
+            return ($"the display check failed ({e.GetType().Name}: {e.Message})", null, false);
         }
     }
 
     /// <summary>Closes the display connection of a probe whose launch ended before its window.</summary>
-    private static void Release(Task<(string? Missing, IDisposable? KeptOpen)>? probe) => probe?.GetAwaiter().GetResult().KeptOpen?.Dispose();
+    private static void Release(Task<(string? Missing, IDisposable? KeptOpen, bool SoftwareOpenGl)>? probe) => probe?.GetAwaiter().GetResult().KeptOpen?.Dispose();
 
     /// <summary>The replay at path, open at its first frame and checked against this game and content; a mismatch is refused unless forced.</summary>
     private ReplayFile OpenReplay(string path, string contentRoot, bool force)

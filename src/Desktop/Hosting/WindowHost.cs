@@ -65,7 +65,7 @@ internal sealed class WindowHost(GameSession session, LaunchOptions options, str
             window.Placement?.Restore();
             window.Apply();
             sound = options.Mute ? new SilentSink() : SoundPlayer.Open(errors);
-            using var renderer = new SceneRenderer((ShadowQuality)session.Settings[SettingsCatalogue.Shadows]);
+            using var renderer = new SceneRenderer((ShadowQuality)session.Settings[SettingsCatalogue.Shadows], errors);
             using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), errors);
             startSceneLoad.GetAwaiter().GetResult();
             var ui = new UiRenderer(fonts);

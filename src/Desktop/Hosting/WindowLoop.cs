@@ -240,7 +240,7 @@ internal sealed class WindowLoop
             return false;
         }
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Now();
+        NativeGl.Flush();
         return true;
     }
 

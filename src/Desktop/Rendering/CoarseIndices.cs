@@ -13,15 +13,8 @@ internal static class CoarseIndices
     /// <summary>The coarse list, with the grid cell a fraction of the mesh's largest extent.</summary>
     public static int[] Of(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, float cellShare)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (int i in indices)
-        {
-            min = Vector3.Min(min, positions[i]);
-            max = Vector3.Max(max, positions[i]);
-        }
-        var extent = max - min;
-        float cell = MathF.Max(MathF.Max(extent.X, extent.Y), extent.Z) * cellShare;
+        var (min, largest) = Extent(positions, indices);
+        float cell = largest * cellShare;
         if (indices.Length == 0 || cell <= 0f)
         {
             return indices.ToArray();
@@ -56,6 +49,20 @@ internal static class CoarseIndices
             coarse.Add(c);
         }
         return [.. coarse];
+    }
+
+    /// <summary>The corner of the box around the vertices the triangles use, and the box's largest side.</summary>
+    public static (Vector3 Min, float Largest) Extent(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (int i in indices)
+        {
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
+        }
+        var extent = max - min;
+        return (min, MathF.Max(MathF.Max(extent.X, extent.Y), extent.Z));
     }
 
     /// <summary>A moved triangle that turned its back on where the original faced would show as a hole or a fold.</summary>

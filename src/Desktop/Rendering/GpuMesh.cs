@@ -62,6 +62,18 @@ internal sealed class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>Copies at many transforms in one call per part; the material's shader places them (its instanceTransform).</summary>
+    public unsafe void DrawInstanced(Material material, ReadOnlySpan<Matrix4x4> raylibTransforms)
+    {
+        fixed (Matrix4x4* transforms = raylibTransforms)
+        {
+            foreach (var part in _parts)
+            {
+                Raylib.DrawMeshInstanced(part.Mesh, material, transforms, raylibTransforms.Length);
+            }
+        }
+    }
+
     /// <summary>New positions and normals for the same triangles (the source's vertex order).</summary>
     public void Update(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {

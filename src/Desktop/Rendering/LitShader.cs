@@ -31,6 +31,29 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The same for many copies in one call: each copy's model matrix is an attribute, mvp holds
+    /// the view and projection only, and the normals turn with the model matrix (copies scale
+    /// their three axes alike; see <see cref="MeshInstances.ScalesEvenly"/>).
+    /// </summary>
+    private const string InstancedVertexSource = $$"""
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        {{SunShadowGlsl.Vertex}}
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            passSunShadow(fragPosition, fragNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = $$"""
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -56,16 +79,25 @@ internal sealed class LitShader : IDisposable
     private readonly int _movingTexel;
     private float _currentEmission = float.NaN;
 
-    public LitShader(ShadowQuality shadows)
-        : this(VertexSource, FragmentSource, "lit", shadows)
+    public LitShader(bool shadeMaps)
+        : this(VertexSource, FragmentSource, "lit", shadeMaps)
     {
     }
 
-    /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>), under the header for the shadow quality.</summary>
-    public LitShader(string vertexSource, string fragmentSource, string name, ShadowQuality shadows)
+    /// <summary>The lit shader for <see cref="GpuMesh.DrawInstanced"/>.</summary>
+    public static unsafe LitShader Instanced(bool shadeMaps)
     {
-        Shadows = shadows;
-        string header = SunShadowGlsl.Header(shadows);
+        var lit = new LitShader(InstancedVertexSource, FragmentSource, "instanced lit", shadeMaps);
+        // raylib's instanced draw feeds the transforms to the attribute in the model matrix's slot.
+        lit.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit.Shader, "instanceTransform");
+        return lit;
+    }
+
+    /// <summary>Other sources with the same uniforms (<see cref="FlatShading"/>), with or without the floor's shade maps.</summary>
+    public LitShader(string vertexSource, string fragmentSource, string name, bool shadeMaps)
+    {
+        ShadeMaps = shadeMaps;
+        string header = SunShadowGlsl.Header(shadeMaps);
         Shader = Raylib.LoadShaderFromMemory(header + vertexSource, header + fragmentSource);
         if (!Raylib.IsShaderValid(Shader))
         {
@@ -89,7 +121,8 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public ShadowQuality Shadows { get; }
+    /// <summary>Whether the floor looks its shade up in the sun's shade maps.</summary>
+    public bool ShadeMaps { get; }
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 hazeColour)
     {
@@ -103,7 +136,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Where the floor's shade maps lie, and the moving map's size in texels.</summary>
     public void SetSun(FloorProjection floor, int movingSize)
     {
-        if (Shadows == ShadowQuality.Off)
+        if (!ShadeMaps)
         {
             return;
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using ChainDerby.Desktop.Rendering.Shadows;
 using ChainDerby.Engine.Core;
 using ChainDerby.Engine.Maths;
 using ChainDerby.Engine.Rendering;
@@ -19,6 +21,9 @@ internal sealed class StaticBatch : IDisposable
 {
     private readonly List<Member> _members = [];
     private readonly HashSet<Surface> _memberSet = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The still casters' corners closer than this merge: a shadow needs no finer outline.</summary>
+    private const float CasterCell = 0.25f;
+
     /// <summary>Normals this close (dot product) count as equal.</summary>
     private const float SameNormal = 0.99999f;
 
@@ -32,6 +37,12 @@ internal sealed class StaticBatch : IDisposable
 
     /// <summary>The world box around the merged geometry (floor, walls); null while nothing is merged.</summary>
     public Bounds? Bounds { get; private set; }
+
+    /// <summary>
+    /// Every merged triangle that rises above the floor (walls, pillars, trees, lamps): what the
+    /// still arena casts its shadows with. Null while nothing stands.
+    /// </summary>
+    public GpuMesh? Casters { get; private set; }
 
     /// <summary>Renderers merged now; the renderer draws every other one itself.</summary>
     public bool Contains(Surface renderer) => _memberSet.Contains(renderer);
@@ -72,6 +83,8 @@ internal sealed class StaticBatch : IDisposable
             mesh.Dispose();
         }
         _groups.Clear();
+        Casters?.Dispose();
+        Casters = null;
     }
 
     private void Rebuild()
@@ -112,14 +125,48 @@ internal sealed class StaticBatch : IDisposable
             }
         }
         Bounds = null;
+        var casters = new List<int>();
+        var casterPositions = new List<Vector3>();
         foreach (var key in order)
         {
             var (p, n, i) = byMaterial[key];
+            AddCasters(p, i, casterPositions, casters);
             _groups.Add((key.Material, new GpuMesh([.. p], [.. n], [.. i]), key.Flat));
             foreach (var point in p)
             {
                 var (min, max) = Bounds is { } sofar ? (Vector3.Min(sofar.Min, point), Vector3.Max(sofar.Max, point)) : (point, point);
                 Bounds = new Bounds((min + max) * 0.5f, max - min);
+            }
+        }
+        if (casters.Count > 0)
+        {
+            var (p, i) = ShadowMeshes.Cluster(CollectionsMarshal.AsSpan(casterPositions), CollectionsMarshal.AsSpan(casters), CasterCell);
+            // Shadows need no normals: the positions stand in.
+            Casters = new GpuMesh(p, p, i);
+        }
+    }
+
+    /// <summary>Adds the triangles with a corner above the floor's painted lines (they cast nothing), their corners shared as in the group.</summary>
+    private static void AddCasters(List<Vector3> positions, List<int> indices, List<Vector3> casterPositions, List<int> casters)
+    {
+        const float AboveFloor = FloorProjection.FloorLevel + 0.1f;
+        var taken = new Dictionary<int, int>();
+        for (int t = 0; t + 2 < indices.Count; t += 3)
+        {
+            if (MathF.Max(positions[indices[t]].Y, MathF.Max(positions[indices[t + 1]].Y, positions[indices[t + 2]].Y)) <= AboveFloor)
+            {
+                continue;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int source = indices[t + k];
+                if (!taken.TryGetValue(source, out int index))
+                {
+                    index = casterPositions.Count;
+                    taken[source] = index;
+                    casterPositions.Add(positions[source]);
+                }
+                casters.Add(index);
             }
         }
     }

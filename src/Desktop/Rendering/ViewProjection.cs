@@ -156,6 +156,24 @@ internal readonly struct ViewProjection
         return MathF.Max(RowAt(MathF.Max(a.X, 0f)), RowAt(MathF.Min(b.X, Screen.X)));
     }
 
+    /// <summary>
+    /// Whether any of a sphere is inside the view's frustum (a conservative test: a sphere near a
+    /// corner outside may pass, none inside fails). Each side of the frustum is a plane read off
+    /// the view-projection's columns.
+    /// </summary>
+    public bool Sees(Vector3 centre, float radius)
+    {
+        var m = ViewProjectionMatrix;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        var point = new Vector4(centre, 1f);
+        return Inside(w + x) && Inside(w - x) && Inside(w + y) && Inside(w - y) && Inside(w + z) && Inside(w - z);
+
+        bool Inside(Vector4 plane) => Vector4.Dot(plane, point) >= -radius * new Vector3(plane.X, plane.Y, plane.Z).Length();
+    }
+
     /// <summary>Screen pixels (x right, y down) of a world point; false for points behind the camera.</summary>
     public bool TryProject(Vector3 world, out Vector2 screen)
     {

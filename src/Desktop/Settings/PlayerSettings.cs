@@ -67,6 +67,20 @@ internal sealed class PlayerSettings
         return settings;
     }
 
+    /// <summary>
+    /// This machine's default for a setting the player never chose (nothing saved, nothing on the
+    /// command line): held for this run like an override, so that choosing in the settings screen
+    /// saves and wins as ever.
+    /// </summary>
+    public void DefaultOnThisMachine(Setting setting, int value)
+    {
+        if (setting.Allows(value) && !_overrides.ContainsKey(setting) && !_store.TryRead(setting.Key, out _))
+        {
+            _overrides[setting] = value;
+            Version++;
+        }
+    }
+
     /// <summary>Sets and saves a setting; a value that is not one of its choices is ignored.</summary>
     public void Set(Setting setting, int value)
     {

@@ -18,12 +18,11 @@ internal static class SettingsCatalogue
     public static readonly Setting FrameCap = new("FrameCap", "Frame cap (drawing)", 60, [30, 60, 120, 0],
         v => v == 0 ? "UNCAPPED" : string.Create(CultureInfo.InvariantCulture, $"{v} FPS"));
 
-    public static readonly Setting Msaa = Setting.Toggle("Msaa", "Anti-aliasing (next start)");
-    /// <summary>
-    /// The sun's shadows: 0 the soft discs only, 1 shade maps on the floor, 2 softer edges. Off by
-    /// default: under software OpenGL the floor's two lookups cost more than half the frame again.
-    /// </summary>
-    public static readonly Setting Shadows = new("Shadows", "Shadows", 0, [0, 1, 2], v => v switch { 0 => "OFF", 1 => "ON", _ => "HIGH" });
+    /// <summary>4x multisampling: on by default, except where the display's OpenGL is a software rasteriser (see the launcher).</summary>
+    public static readonly Setting Msaa = Setting.Toggle("Msaa", "Anti-aliasing (next start)", on: true);
+
+    /// <summary>The sun's shadows: 0 the soft discs only, 1 every caster flattened over the floor, 2 the floor's soft shade maps.</summary>
+    public static readonly Setting Shadows = new("Shadows", "Shadows", 1, [0, 1, 2], v => v switch { 0 => "OFF", 1 => "ON", _ => "HIGH" });
 
     public static readonly Setting UiScale = Setting.Percent("UiScale", "UI scale", 100, 75, 90, 100, 115, 130, 150);
 

@@ -169,7 +169,12 @@ public sealed class Autopilot(int seed = 0)
             if (ArenaView.Alive(opponent) && opponent.ball is { } theirs)
             {
                 var drift = theirs.SceneObject.Get<RigidBody>() is { } body ? Flat(body.Velocity) : Vector2.Zero;
-                _dangers.Add(new Swing.Mark(Flat(theirs.Position), drift, theirs.WorldScale.X * 0.5f + CarRadius + BallRoom, 0f));
+                var danger = new Swing.Mark(Flat(theirs.Position), drift, theirs.WorldScale.X * 0.5f + CarRadius + BallRoom, 0f);
+                // A ball the car cannot reach within the look-ahead endangers no swing.
+                if (_swing.CanMeet(rig, danger, danger.Reach))
+                {
+                    _dangers.Add(danger);
+                }
             }
         }
         var dangers = CollectionsMarshal.AsSpan(_dangers);

@@ -31,6 +31,11 @@ internal sealed class Swing
     /// </summary>
     public float? StrikeTime(in Rig rig, float request, in Mark mark, ReadOnlySpan<Mark> dangers)
     {
+        // The ball stays within the rope of the hitch: a mark out of that reach is not stepped through.
+        if (!CanMeet(rig, mark, MathF.Abs(rig.HitchBack) + rig.Rope + mark.Reach))
+        {
+            return null;
+        }
         var car = rig.Position;
         var forward = rig.Forward;
         var ball = rig.Ball;
@@ -68,6 +73,17 @@ internal sealed class Swing
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether something moving on as the mark does can come within a distance of the car inside
+    /// the horizon. The bound is loose (speeds rounded up), so it never rules out what the
+    /// step-by-step trial would find; it spares the trial of what is far away.
+    /// </summary>
+    public bool CanMeet(in Rig rig, in Mark mark, float distance)
+    {
+        float travel = (MathF.Abs(rig.Speed) * MathF.Max(1f, rig.Forward.Length()) + mark.Velocity.Length()) * Horizon;
+        return Vector2.Distance(rig.Position, mark.Position) < (travel + distance) * 1.01f + 1f;
     }
 
     private static bool Endangered(Vector2 car, float t, ReadOnlySpan<Mark> dangers)

@@ -29,6 +29,22 @@ public sealed class ViewProjectionTests
         Assert.True(up.Y < Screen.Y / 2f - 50f, $"up at {up}");
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 30f, 1f, true)] // ahead
+    [InlineData(0f, 0f, -10f, 1f, false)] // behind
+    [InlineData(0f, 0f, -10f, 10.5f, true)] // behind, but big enough to reach past the camera
+    [InlineData(60f, 0f, 30f, 1f, false)] // far off to the right
+    [InlineData(-60f, 0f, 30f, 1f, false)] // and to the left
+    [InlineData(0f, 40f, 30f, 1f, false)] // above the top edge
+    [InlineData(30f, 0f, 30f, 16f, true)] // outside the right edge, reaching over it
+    [InlineData(0f, 0f, 1200f, 1f, false)] // past the far plane
+    public void ASphere_IsSeen_WhenAnyOfItIsInsideTheView(float x, float y, float z, float radius, bool seen)
+    {
+        var view = ViewProjection.Create(Vector3.Zero, Quaternion.Identity, 60f, Screen, 0.3f, 1000f);
+
+        Assert.Equal(seen, view.Sees(new Vector3(x, y, z), radius));
+    }
+
     [Fact]
     public void PointsBehindTheCamera_DoNotProject()
     {

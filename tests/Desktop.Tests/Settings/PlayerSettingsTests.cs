@@ -153,6 +153,26 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Contains("'KeyPause' is refused: Z is the default of Camera zoom step, which has no key of its own; Pause keeps its default", warning);
     }
 
+    [Theory]
+    // Never chosen: this machine's default holds for the run and is not saved.
+    [InlineData("{ }", null, 0)]
+    // Chosen in the settings screen once, or on the command line: the choice holds.
+    [InlineData("""{ "Msaa": true }""", null, 1)]
+    [InlineData("{ }", 1, 1)]
+    public void AMachinesDefault_HoldsOnlyWhereThePlayerNeverChose(string file, int? commandLine, int expected)
+    {
+        System.IO.File.WriteAllText(File, file);
+        var settings = Open(commandLine is { } v ? new Dictionary<Setting, int> { [SettingsCatalogue.Msaa] = v } : null);
+
+        settings.DefaultOnThisMachine(SettingsCatalogue.Msaa, 0);
+
+        Assert.Equal(expected, settings[SettingsCatalogue.Msaa]);
+        Assert.Equal(file.Contains("Msaa"), Saved().ContainsKey("Msaa"));
+        // Choosing afterwards saves and wins.
+        settings.Set(SettingsCatalogue.Msaa, 1);
+        Assert.Equal((1, 1), (settings[SettingsCatalogue.Msaa], Saved()["Msaa"]));
+    }
+
     private PlayerSettings Open(IReadOnlyDictionary<Setting, int>? overrides = null) =>
         PlayerSettings.Load(SettingsStore.Open(File, _warnings, SettingsCatalogue.Ranges), File, _warnings, overrides);
 

@@ -74,6 +74,23 @@ internal static class TestScenes
         car.Get<Circler>()!.Blast = blast;
     }
 
+    /// <summary>
+    /// A light floor under a slanting sun seen from high above, with two still pillars whose
+    /// shadows overlap and a box driving a circle (a moving caster), all red and lit by themselves.
+    /// </summary>
+    public static void SunOnPillar(Scene scene)
+    {
+        var b = new SceneBuilder(scene);
+        b.Camera(new Vector3(0f, 24f, -6f), new Vector3(0f, 0f, 6f));
+        b.Light(new Vector3(55f, 40f, 0f));
+        b.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f), new Colour(0.86f, 0.87f, 0.9f));
+        b.Box("Pillar", new Vector3(-4f, 4f, 6f), new Vector3(2f, 8f, 2f), Marker);
+        // Beside the first, so that their shadows overlap along their length.
+        b.Box("Post", new Vector3(-1.5f, 3f, 6.5f), new Vector3(1.5f, 6f, 1.5f), Marker);
+        b.Box("Car", Vector3.Zero, new Vector3(4f, 2f, 8f), Marker).Add<Circler>();
+        b.Material(Marker).Emission = 1f;
+    }
+
     /// <summary>A box with a collider in the middle of the view that draws when selected, and a probe of the pointer.</summary>
     public static SceneCatalog SelectableBox(out PointerProbe probe, out SelectionProbe selection)
     {

@@ -103,6 +103,46 @@ public sealed class WindowTests : IDisposable
         Assert.True(flames > 300, $"only {flames} flame pixels");
     }
 
+    [WindowFact]
+    public void SunShadows_DarkenTheFloorOnce_WhereverCastersOverlap_AndOffLeavesItInFullSun()
+    {
+        var scenes = new SceneCatalog().Add("sun", TestScenes.SunOnPillar);
+        Png Shot(int shadows)
+        {
+            File.WriteAllText(Path.Combine(_folder.Path, "settings.json"), $"{{ \"Shadows\": {shadows} }}");
+            string shot = Path.Combine(_folder.Path, $"sun-{shadows}.png");
+            Assert.Equal(0, Launch(new LaunchOptions { Scene = "sun", Frames = 30, Screenshot = shot }, scenes));
+            TestShots.Keep(shot);
+            return Png.Load(shot);
+        }
+        static bool Red(Raylib_cs.Color c) => c.R > c.G + 60;
+        static int Light(Raylib_cs.Color c) => c.R + c.G + c.B;
+        var off = Shot(0);
+        var on = Shot(1);
+        // The open floor's light, from the screen's top corners (far from both casters).
+        int floor = Math.Min(Light(off[10, 10]), Light(off[off.Width - 10, 10]));
+
+        var shade = new List<int>();
+        for (int y = 0; y < on.Height; y++)
+        {
+            for (int x = 0; x < on.Width; x++)
+            {
+                if (!Red(on[x, y]) && Light(on[x, y]) < floor * 0.85)
+                {
+                    shade.Add(Light(on[x, y]));
+                }
+            }
+        }
+
+        Assert.Equal(0, off.CountIn(c => !Red(c) && Light(c) < floor * 0.85, 0, 0, off.Width, off.Height));
+        Assert.True(shade.Count > 3000, $"only {shade.Count} pixels in shade");
+        // A box's own faces overlap on the floor, and so do the two pillars' shadows: darkened at
+        // each overlap they would show darker levels where they meet, and be darker throughout.
+        double mean = shade.Average();
+        Assert.True(shade.Min() > mean * 0.85, $"shade from {shade.Min()} to {shade.Max()} (mean {mean:F0}, open floor {floor})");
+        Assert.True(mean > floor * 0.4, $"shade at {mean / floor:P0} of the open floor's light");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void ScriptedClick_ReachesTheButtonsAction_AndTheSceneSeesItWhereThePointerIs() =>
         ClickReachesTheButton("mousedown", "1", "sleep", "0.1", "mouseup", "1");

@@ -5,8 +5,10 @@ internal enum ShadowQuality
 {
     /// <summary>Soft discs under cars, balls and pickups only.</summary>
     Off = 0,
+
+    /// <summary>Every caster's shadow flattened onto the floor and drawn over it: sharp edges, cheap.</summary>
     On = 1,
 
-    /// <summary>Finer maps and a wider, softer filter.</summary>
+    /// <summary>Shade maps over the floor looked up by its every pixel: soft edges, dear under software OpenGL.</summary>
     High = 2,
 }

@@ -4,17 +4,17 @@ namespace ChainDerby.Desktop.Rendering.Shadows;
 /// The GLSL the lit and flat shaders share for the sun's shadows on the floor: a point low on the
 /// floor and facing up looks its x and z up in the floor's two shade maps (the still arena's and
 /// this frame's moving casters'); a point in shade keeps its ambient light and a little of the
-/// sun. Without <c>SUN_SHADOWS</c> defined everything is in full sun.
+/// sun. Without <c>SUN_SHADOWS</c> defined everything is in full sun (the
+/// shadows are then drawn over the picture, <see cref="PlanarShadows"/>, or are discs).
 /// </summary>
 internal static class SunShadowGlsl
 {
-    /// <summary>The first lines of a shader for a quality: its version and what it defines.</summary>
-    public static string Header(ShadowQuality quality) => "#version 330\n#define SHADE_SUN 0.3\n" + quality switch
-    {
-        ShadowQuality.Off => "",
-        ShadowQuality.On => "#define SUN_SHADOWS\n",
-        _ => "#define SUN_SHADOWS\n#define SOFTER_SHADOWS\n",
-    };
+    /// <summary>The share of the sun's direct light a point in shade still gets, as skylight would give it.</summary>
+    public const float ShadeSun = 0.3f;
+
+    /// <summary>The first lines of a shader: its version and what it defines.</summary>
+    public static string Header(bool shadeMaps) =>
+        FormattableString.Invariant($"#version 330\n#define SHADE_SUN {ShadeSun}\n") + (shadeMaps ? "#define SUN_SHADOWS\n" : "");
 
     public const string Vertex = """
         #ifdef SUN_SHADOWS
@@ -46,15 +46,11 @@ internal static class SunShadowGlsl
             {
                 return 1.0;
             }
-        #ifdef SOFTER_SHADOWS
+            // Four taps soften the moving casters' edges.
             vec2 d = vec2(movingTexel * 0.75, -movingTexel * 0.75);
             float moving = 0.25 * (texture(movingShade, fragFloorMap + d.xx).r + texture(movingShade, fragFloorMap + d.yy).r
                 + texture(movingShade, fragFloorMap + d.xy).r + texture(movingShade, fragFloorMap + d.yx).r);
             return min(texture(stillShade, fragFloorMap).r, moving);
-        #else
-            float moving = texture(movingShade, fragFloorMap).r;
-            return min(texture(stillShade, fragFloorMap).r, moving);
-        #endif
         }
         #else
         float sunVisibility() { return 1.0; }

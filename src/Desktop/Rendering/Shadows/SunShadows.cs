@@ -60,9 +60,8 @@ internal sealed class SunShadows : IDisposable
     private int _stillVersion = -1;
     private Vector3 _stillLight;
 
-    public SunShadows(ShadowQuality quality)
+    public SunShadows()
     {
-        Quality = quality;
         _casterShader = Raylib.LoadShaderFromMemory(CasterVertex, CasterFragment);
         if (!Raylib.IsShaderValid(_casterShader))
         {
@@ -72,7 +71,7 @@ internal sealed class SunShadows : IDisposable
         _floorShade = Raylib.GetShaderLocation(_casterShader, "floorShade");
         _casterMaterial = Raylib.LoadMaterialDefault();
         _casterMaterial.Shader = _casterShader;
-        int still = quality == ShadowQuality.High ? 4096 : 2048;
+        const int still = 4096;
         try
         {
             _still = new FloorShadeMap(still);
@@ -91,8 +90,6 @@ internal sealed class SunShadows : IDisposable
             FloorShadeMap.End();
         }
     }
-
-    public ShadowQuality Quality { get; }
 
     /// <summary>Texels across the moving map; the still one has two to four times as many.</summary>
     public int MovingSize => 1024;
