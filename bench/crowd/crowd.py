@@ -7,9 +7,10 @@ loop, side by side where a loop has fewer points than copies), then runs each in
 their opponent's names inside the rig, so copies of one opponent never damage each other: this
 measures drawing and physics, not play.
 
-    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/crowd/crowd.py [--game DLL] [--content DIR] [--sizes 5,10,20,40]
+    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/crowd/crowd.py [--game DLL] [--content DIR] [--sizes 5,10,20,40] [--setting Shadows=0]
 """
 import argparse
+import json
 import os
 import re
 import shutil
@@ -63,7 +64,16 @@ def main():
     parser.add_argument("--content", default=os.path.join(ROOT, "content"), help="the content folder to copy (another build's own, to compare)")
     parser.add_argument("--sizes", default="5,10,20,40")
     parser.add_argument("--frames", type=int, default=600)
+    parser.add_argument("--setting", action="append", default=[], metavar="NAME=NUMBER",
+                        help="a saved setting for the runs (repeatable), e.g. Shadows=0")
     args = parser.parse_args()
+    settings = {}
+    for pair in args.setting:
+        name, _, value = pair.partition("=")
+        try:
+            settings[name] = json.loads(value)
+        except json.JSONDecodeError:
+            sys.exit(f"crowd: --setting {pair}: the value is not a number or JSON value")
     sizes = [int(s) for s in args.sizes.split(",")]
     if any(s % 5 or s < 5 for s in sizes):
         sys.exit("crowd: each size is a multiple of 5 (the level's five opponents, copied)")
@@ -77,6 +87,10 @@ def main():
             with open(scene, "w", encoding="utf-8") as f:
                 f.write(crowd_scene(text, size))
             data = os.path.join(work, f"data-{size}")
+            if settings:
+                os.makedirs(data, exist_ok=True)
+                with open(os.path.join(data, "settings.json"), "w", encoding="utf-8") as f:
+                    json.dump(settings, f)
             common = ["dotnet", args.game, "--content", content, "--scene", "level4", "--autoplay", "--mute", "--seed", "7", "--data-dir", data]
             window = figures(common + ["--uncapped", "--vsync", "off", "--bench-frames", str(args.frames)])
             headless = figures(common + ["--headless", "--bench-frames", str(args.frames * 6)])

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ChainDerby.Engine.Maths;
 
 namespace ChainDerby.Desktop.Rendering;
@@ -18,8 +19,8 @@ internal sealed class MeshInstances
     private readonly List<Group> _groups = [];
     private readonly Stack<Group> _spare = [];
 
-    /// <summary>This frame's groups, in the order their kinds were first added.</summary>
-    public IReadOnlyList<Group> Groups => _groups;
+    /// <summary>This frame's groups, in the order their kinds were first added (a span: walking it allocates nothing).</summary>
+    public ReadOnlySpan<Group> Groups => CollectionsMarshal.AsSpan(_groups);
 
     /// <summary>One more instance of a mesh in a look, at a transform in raylib's (transposed) layout.</summary>
     public void Add(GpuMesh mesh, MeshLook look, in Matrix4x4 raylibTransform)

@@ -297,10 +297,8 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
     /// <summary>Each kind of opaque mesh in one call; a kind seen once draws as a single mesh.</summary>
     private void DrawOpaque()
     {
-        var groups = _opaque.Groups;
-        for (int i = 0; i < groups.Count; i++)
+        foreach (var group in _opaque.Groups)
         {
-            var group = groups[i];
             if (group.Count == 1)
             {
                 DrawGpu(group.Mesh, group.Look, 1f, group.Transforms[0]);

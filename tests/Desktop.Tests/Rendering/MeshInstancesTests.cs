@@ -21,19 +21,19 @@ public sealed class MeshInstancesTests
         instances.Add(tyre, black, Matrix4x4.CreateTranslation(3f, 0f, 0f));
         instances.Add(tyre, flashed, Matrix4x4.CreateTranslation(4f, 0f, 0f));
 
-        Assert.Equal(3, instances.Groups.Count);
+        Assert.Equal(3, instances.Groups.Length);
         Assert.Same(tyre, instances.Groups[0].Mesh);
         Assert.Equal([1f, 3f], instances.Groups[0].Transforms.ToArray().Select(m => m.Translation.X));
         Assert.Same(link, instances.Groups[1].Mesh);
         Assert.Equal(flashed, instances.Groups[2].Look);
 
         instances.Clear();
-        Assert.Empty(instances.Groups);
+        Assert.True(instances.Groups.IsEmpty);
         for (int i = 0; i < 20; i++)
         {
             instances.Add(link, black, Matrix4x4.CreateTranslation(i, 0f, 0f));
         }
-        var group = Assert.Single(instances.Groups);
+        var group = Assert.Single(instances.Groups.ToArray());
         Assert.Equal(20, group.Count);
         Assert.Equal(19f, group.Transforms[19].Translation.X);
     }
