@@ -20,7 +20,7 @@ namespace ChainDerby.Game.Tests.arenas;
 /// <param name="SlowFramesInView">Of those, the frames with the car looked at inside the camera's view.</param>
 /// <param name="SlowFramesPlayerInView">Of those, the frames with the player's car inside the camera's view.</param>
 /// <param name="Looks">Looks begun (a look begun while another runs counts again).</param>
-/// <param name="LooksWithHit">Of those, the looks followed within a second of real time by a hit of the player's ball on the car looked at.</param>
+/// <param name="LooksWithHit">Of those, the looks with a hit of the player's ball on the car looked at in the frame they begin or within a second of real time after.</param>
 internal sealed record LevelRunResult(bool Won, int Attempts, double? WinSeconds, double EndSeconds, int PlayingFrames, int SlowFrames,
     int SlowFramesInView, int SlowFramesPlayerInView, int Looks, int LooksWithHit);
 
@@ -39,6 +39,7 @@ internal sealed class LevelRun
     private AIcars? _lookedAt;
     private Vector3 _lookPoint;
     private readonly List<(AIcars Car, int Frame)> _openLooks = [];
+    private readonly List<AIcars> _struckThisFrame = [];
     private int _looks;
     private int _looksWithHit;
 
@@ -58,6 +59,10 @@ internal sealed class LevelRun
             return;
         }
         _looksWithHit += _openLooks.RemoveAll(look => ReferenceEquals(look.Car, hit.Car));
+        if (hit.Car is AIcars car)
+        {
+            _struckThisFrame.Add(car);
+        }
     }
 
     /// <summary>The autopilot plays, retrying after a loss, until it wins or the frames run out.</summary>
@@ -85,6 +90,7 @@ internal sealed class LevelRun
         {
             var scene = _world.Scene;
             _openLooks.RemoveAll(look => frame - look.Frame > HitWithinFrames);
+            _struckThisFrame.Clear();
             _world.Frame(_driver(scene));
             if (_world.Log.Contains("win"))
             {
@@ -96,7 +102,15 @@ internal sealed class LevelRun
                 if (cam.colliding && cam.timer < lastTimer && LookedAt(_world.Scene) is { } target)
                 {
                     _looks++;
-                    _openLooks.Add((target, frame));
+                    // The zone met the car in the very step the ball struck it: the look is on the strike.
+                    if (_struckThisFrame.Contains(target))
+                    {
+                        _looksWithHit++;
+                    }
+                    else
+                    {
+                        _openLooks.Add((target, frame));
+                    }
                 }
                 lastTimer = cam.colliding ? cam.timer : float.MaxValue;
             }

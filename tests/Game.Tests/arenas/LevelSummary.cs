@@ -26,7 +26,7 @@ internal sealed class LevelSummary
     /// <summary>Slow-motion frames with the player's car inside the view, over all slow-motion frames.</summary>
     public double PlayerInViewShare => Share(_runs.Sum(r => r.SlowFramesPlayerInView), _runs.Sum(r => r.SlowFrames));
 
-    /// <summary>Looks followed within a second of real time by a hit of the player's ball on the car looked at, over all looks.</summary>
+    /// <summary>Looks with a hit of the player's ball on the car looked at, in their first frame or the second of real time after it, over all looks.</summary>
     public double LooksWithHitShare => Share(_runs.Sum(r => r.LooksWithHit), _runs.Sum(r => r.Looks));
 
     public double? MedianWin
@@ -45,10 +45,10 @@ internal sealed class LevelSummary
             yield return $"slow motion takes {SlowShare:P1} of play (3-10%)";
         }
         // Gates on the opponents' loops had about one look in twenty come with a strike; the zone on
-        // the player's ball has three in four (the aim is four in five).
-        if (LooksWithHitShare < 0.65)
+        // the player's ball, just ahead of it, has about nine in ten.
+        if (LooksWithHitShare < 0.80)
         {
-            yield return $"{LooksWithHitShare:P1} of the looks come with a strike (65% or more)";
+            yield return $"{LooksWithHitShare:P1} of the looks come with a strike (80% or more)";
         }
         if (PlayerInViewShare < 0.90)
         {

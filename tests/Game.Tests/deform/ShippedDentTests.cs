@@ -16,7 +16,7 @@ namespace ChainDerby.Game.Tests.deform;
 public sealed class ShippedDentTests(ITestOutputHelper output)
 {
     /// <summary>The least depth of the most-moved tenth of the vertices, as a share of the body's height.</summary>
-    private const float PlainlyCrumpled = 0.06f;
+    private const float PlainlyCrumpled = 0.5f;
 
     [Theory]
     [InlineData(1)]
