@@ -122,87 +122,76 @@ internal static class DisplayProbe
 
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software", "Basic Render", "GDI Generic"];
 
+    private static bool CanCreateContext(IntPtr connection, int screen) =>
+        WithCoreContext(connection, screen, [GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1], (_, _) => true, false);
+
     /// <summary>The renderer an OpenGL 3.3 context on this screen gets, or null when it cannot be read.</summary>
-    private static string? RendererName(IntPtr connection, int screen)
-    {
-        int[] frameAttributes = [GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxPbufferBit, GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, 0];
-        IntPtr configs = glXChooseFBConfig(connection, screen, frameAttributes, out int count);
-        IntPtr create = glXGetProcAddressARB("glXCreateContextAttribsARB");
-        if (configs == IntPtr.Zero || count == 0 || create == IntPtr.Zero)
+    private static string? RendererName(IntPtr connection, int screen) =>
+        WithCoreContext(connection, screen, [GlxDrawableType, GlxPbufferBit], (config, context) =>
         {
-            if (configs != IntPtr.Zero)
-            {
-                XFree(configs);
-            }
-            return null;
-        }
-        ErrorHandler ignore = (_, _) => 0;
-        IntPtr previous = XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(ignore));
-        IntPtr context = IntPtr.Zero, buffer = IntPtr.Zero;
-        try
-        {
-            IntPtr config = Marshal.ReadIntPtr(configs);
-            context = Marshal.GetDelegateForFunctionPointer<CreateContextAttribs>(create)(connection, config, IntPtr.Zero, 1,
-                [ContextMajor, 3, ContextMinor, 3, ContextProfile, CoreProfileBit, 0]);
-            buffer = glXCreatePbuffer(connection, config, [GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0]);
+            IntPtr buffer = glXCreatePbuffer(connection, config, [GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0]);
             XSync(connection, 0);
-            if (context == IntPtr.Zero || buffer == IntPtr.Zero || glXMakeContextCurrent(connection, buffer, buffer, context) == 0)
+            if (buffer == IntPtr.Zero)
             {
                 return null;
             }
-            string? name = Marshal.PtrToStringAnsi(glGetString(GlRenderer));
-            glXMakeContextCurrent(connection, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
-            return name;
-        }
-        finally
-        {
-            if (buffer != IntPtr.Zero)
+            try
+            {
+                if (glXMakeContextCurrent(connection, buffer, buffer, context) == 0)
+                {
+                    return null;
+                }
+                string? name = Marshal.PtrToStringAnsi(glGetString(GlRenderer));
+                glXMakeContextCurrent(connection, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+                return name;
+            }
+            finally
             {
                 glXDestroyPbuffer(connection, buffer);
             }
-            if (context != IntPtr.Zero)
-            {
-                glXDestroyContext(connection, context);
-            }
-            XSync(connection, 0);
-            XSetErrorHandler(previous);
-            XFree(configs);
-            GC.KeepAlive(ignore);
-        }
-    }
+        }, null);
 
-    private static bool CanCreateContext(IntPtr connection, int screen)
+    /// <summary>
+    /// Makes an OpenGL 3.3 core context on the first 8-bit RGBA frame config with the given
+    /// drawable attributes and hands it to use, then destroys it; fallback where there is no such
+    /// config or context. X errors meanwhile only make the calls fail.
+    /// </summary>
+    private static T WithCoreContext<T>(IntPtr connection, int screen, int[] drawable, Func<IntPtr, IntPtr, T> use, T fallback)
     {
-        int[] frameAttributes =
-        [
-            GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1,
-            GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, 0,
-        ];
+        int[] frameAttributes = [GlxRenderType, GlxRgbaBit, .. drawable, GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, 0];
         IntPtr configs = glXChooseFBConfig(connection, screen, frameAttributes, out int count);
         if (configs == IntPtr.Zero || count == 0)
         {
-            return false;
+            return fallback;
         }
         IntPtr create = glXGetProcAddressARB("glXCreateContextAttribsARB");
         if (create == IntPtr.Zero)
         {
             XFree(configs);
-            return false;
+            return fallback;
         }
         // The default X error handler ends the process; this one only lets the call fail.
         ErrorHandler ignore = (_, _) => 0;
         IntPtr previous = XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(ignore));
         try
         {
+            IntPtr config = Marshal.ReadIntPtr(configs);
             var createContext = Marshal.GetDelegateForFunctionPointer<CreateContextAttribs>(create);
-            IntPtr context = createContext(connection, Marshal.ReadIntPtr(configs), IntPtr.Zero, 1,
+            IntPtr context = createContext(connection, config, IntPtr.Zero, 1,
                 [ContextMajor, 3, ContextMinor, 3, ContextProfile, CoreProfileBit, 0]);
             XSync(connection, 0);
-            if (context != IntPtr.Zero)
+            if (context == IntPtr.Zero)
+            {
+                return fallback;
+            }
+            try
+            {
+                return use(config, context);
+            }
+            finally
             {
                 glXDestroyContext(connection, context);
             }
-            return context != IntPtr.Zero;
         }
         finally
         {

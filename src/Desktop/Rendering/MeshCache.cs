@@ -59,13 +59,7 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>
-    /// The GPU sub-meshes of a mesh, up to date with its current version; when small, the coarse
-    /// level of each sub-mesh that has one.
-    /// </summary>
-    public GpuMesh[] Get(EngineMesh mesh, long frame, bool small = false) => Get(mesh, frame, small ? MeshDetail.Coarse : MeshDetail.Full);
-
-    /// <summary>The GPU sub-meshes of a mesh at a level of detail, each falling back to the nearest finer level it has.</summary>
+    /// <summary>The GPU sub-meshes of a mesh, up to date with its current version, at a level of detail: each falls back to the nearest finer level it has.</summary>
     public GpuMesh[] Get(EngineMesh mesh, long frame, MeshDetail detail)
     {
         var entry = Current(mesh, frame);

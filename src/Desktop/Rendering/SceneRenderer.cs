@@ -429,7 +429,22 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         _sun.Prepare(_batch, lightDirection);
         if (_sun.BeginMoving())
         {
-            CastMoving(_sun);
+            foreach (var draw in DrawList.Meshes)
+            {
+                if (IsTransparent(draw))
+                {
+                    continue;
+                }
+                var subs = _meshes.Get(draw.Mesh, _frame, MeshDetail.Coarse);
+                var transform = Matrix4x4.Transpose(draw.World);
+                for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
+                {
+                    if (draw.Renderer.MaterialAt(i) is not null)
+                    {
+                        _sun.Cast(subs[i], transform);
+                    }
+                }
+            }
             SunShadows.EndMoving();
             _sun.Bind(_material);
             _sun.Bind(_flatMaterial);
@@ -471,27 +486,6 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
         Triangles += planar.Triangles;
     }
 
-    /// <summary>Every opaque moving mesh of the frame, at its coarse level, into the moving shade map.</summary>
-    private void CastMoving(SunShadows caster)
-    {
-        foreach (var draw in DrawList.Meshes)
-        {
-            if (IsTransparent(draw))
-            {
-                continue;
-            }
-            var subs = _meshes.Get(draw.Mesh, _frame, small: true);
-            var transform = Matrix4x4.Transpose(draw.World);
-            for (int i = 0; i < subs.Length && i < draw.Renderer.MaterialCount; i++)
-            {
-                if (draw.Renderer.MaterialAt(i) is not null)
-                {
-                    caster.Cast(subs[i], transform);
-                }
-            }
-        }
-    }
-
     private void DrawFloorShadows()
     {
         _shader.SetEmission(1f);
@@ -517,7 +511,7 @@ internal sealed unsafe class SceneRenderer : IOverlay, IDisposable
 
     private static Vector3 LightDirection(Scene scene) => scene.First<Light>() is { } light ? light.Transform.Forward : DefaultLightDirection;
 
-    /// <summary>Sets the frame's light on both shaders and returns it.</summary>
+    /// <summary>Sets the frame's light on every lit shader and returns it.</summary>
     private (Vector3 Direction, Vector3 Colour, Vector3 Ambient) SetLight(Scene scene, ViewProjection view, Colour haze)
     {
         var light = scene.First<Light>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using ChainDerby.Engine.Maths;
 using Raylib_cs;
 
 namespace ChainDerby.Desktop.Rendering.Shadows;
@@ -22,7 +23,7 @@ internal sealed unsafe class PlanarShadows : IDisposable
         #version 330
         in vec3 vertexPosition;
         in mat4 instanceTransform;
-        uniform mat4 viewProjection;
+        uniform mat4 mvp;
         uniform vec2 shadowShift;
         uniform vec3 viewPosition;
         out float eyeDistance;
@@ -32,7 +33,7 @@ internal sealed unsafe class PlanarShadows : IDisposable
             float height = max(world.y - {{FloorProjection.FloorLevel:0.0##}}, 0.0);
             vec3 onFloor = vec3(world.x + shadowShift.x * height, {{FloorProjection.FloorLevel + Lift:0.0##}}, world.z + shadowShift.y * height);
             eyeDistance = length(viewPosition - onFloor);
-            gl_Position = viewProjection * vec4(onFloor, 1.0);
+            gl_Position = mvp * vec4(onFloor, 1.0);
         }
         """);
 
@@ -50,7 +51,6 @@ internal sealed unsafe class PlanarShadows : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _viewProjection;
     private readonly int _shadowShift;
     private readonly int _viewPosition;
     private Material _material;
@@ -62,7 +62,6 @@ internal sealed unsafe class PlanarShadows : IDisposable
         {
             throw new InvalidOperationException("The shadow shader did not compile on this OpenGL driver (see the log above).");
         }
-        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
         _shadowShift = Raylib.GetShaderLocation(_shader, "shadowShift");
         _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
         // The blend multiplies: a haze toward white fades the shade out with distance.
@@ -103,11 +102,9 @@ internal sealed unsafe class PlanarShadows : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValueMatrix(_shader, _viewProjection, Matrix4x4.Transpose(view.View * view.Projection));
         Raylib.SetShaderValue(_shader, _shadowShift, FloorProjection.ShadowShift(lightDirection), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _viewPosition, view.Position, ShaderUniformDataType.Vec3);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
-            (byte)MathF.Round(shadeShare.X * 255f), (byte)MathF.Round(shadeShare.Y * 255f), (byte)MathF.Round(shadeShare.Z * 255f), (byte)255);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Colour(shadeShare.X, shadeShare.Y, shadeShare.Z).ToRaylib();
         Raylib.BeginBlendMode(BlendMode.Multiplied);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
